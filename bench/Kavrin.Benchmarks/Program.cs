@@ -1,0 +1,1 @@
+namespace Kavrin.Benchmarks; public static class Program { public static void Main(string[] args) { } }

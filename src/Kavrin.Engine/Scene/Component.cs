@@ -1,0 +1,71 @@
+using System.Collections;
+using Kavrin.Engine.Physics2D;
+
+namespace Kavrin.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The scene calls the lifecycle steps in this order:
+/// created, enabled, started (once, before the first frame it takes part in), every frame,
+/// late, disabled, destroyed; plus focus, pause and contact notifications.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+
+    public Scene Scene => Object.Scene;
+    public Transform Transform => Object.Transform;
+
+    internal bool IsCreated;
+    internal bool IsStarted;
+    internal bool IsEnabledCalled;
+    internal bool IsDestroyRequested;
+
+    /// <summary>True once the component (or its object) has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The component's own switch. Routines keep running while it is off; deactivating the object stops them.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Object?.Scene.RefreshEnabled(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnStarted() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>The application gained (true) or lost (false) the input focus.</summary>
+    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+
+    /// <summary>The application was paused (true, e.g. minimised) or resumed (false).</summary>
+    protected internal virtual void OnPauseChanged(bool paused) { }
+
+    /// <summary>A collider of this object's body began touching another collider.</summary>
+    protected internal virtual void OnContactBegin(in Contact2D contact) { }
+
+    /// <summary>Starts a routine on this component. It ends with the object, or when stopped.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
+
+    public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name} on {Object?.Name}";
+}

@@ -1,0 +1,44 @@
+namespace Kavrin.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The engine log. The game writes its internal problems here, never to the player.</summary>
+public interface ILog
+{
+    void Write(LogLevel level, string message);
+}
+
+public static class LogExtensions
+{
+    public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
+    public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, message);
+    public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
+}
+
+/// <summary>Writes to standard error, one line per entry.</summary>
+public sealed class ConsoleLog : ILog
+{
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        Console.Error.WriteLine($"[{level.ToString().ToLowerInvariant()}] {message}");
+    }
+}
+
+/// <summary>Keeps entries in memory; tests read them back.</summary>
+public sealed class MemoryLog : ILog
+{
+    private readonly List<(LogLevel Level, string Message)> _entries = new();
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Entries => _entries;
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_entries) _entries.Add((level, message));
+    }
+
+    public bool Contains(LogLevel level, string fragment) =>
+        _entries.Any(e => e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal));
+}

@@ -1,0 +1,192 @@
+using System.Collections;
+
+namespace Kavrin.Engine;
+
+/// <summary>What a routine can wait for besides one frame (<c>yield return null</c>).</summary>
+public abstract class Wait
+{
+    /// <summary>Waits this many seconds of engine (scaled) time. Zero or less waits one frame.</summary>
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
+
+    /// <summary>Waits this many seconds regardless of the time scale.</summary>
+    public static Wait UnscaledSeconds(float seconds) => new SecondsWait(seconds, scaled: false);
+
+    /// <summary>Waits until the condition holds; it is checked once a frame, first on the next frame.</summary>
+    public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
+
+    /// <summary>Waits while the condition holds.</summary>
+    public static Wait While(Func<bool> condition) => new ConditionWait(condition, expected: false);
+
+    /// <summary>Waits the given number of frames.</summary>
+    public static Wait Frames(int frames) => new FramesWait(frames);
+
+    internal abstract void Begin(Scene scene);
+    internal abstract bool IsDone(Scene scene);
+}
+
+internal sealed class SecondsWait(float seconds, bool scaled) : Wait
+{
+    private double _deadline;
+
+    internal override void Begin(Scene scene) =>
+        _deadline = (scaled ? scene.Clock.Time : scene.Clock.UnscaledTime) + Math.Max(0f, seconds);
+
+    internal override bool IsDone(Scene scene) =>
+        (scaled ? scene.Clock.Time : scene.Clock.UnscaledTime) >= _deadline - 1e-9;
+}
+
+internal sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
+{
+    internal override void Begin(Scene scene) { }
+    internal override bool IsDone(Scene scene) => condition() == expected;
+}
+
+internal sealed class FramesWait(int frames) : Wait
+{
+    private long _until;
+    internal override void Begin(Scene scene) => _until = scene.Clock.FrameCount + Math.Max(1, frames);
+    internal override bool IsDone(Scene scene) => scene.Clock.FrameCount >= _until;
+}
+
+/// <summary>A running routine. Stopping it is safe at any time, also after it has ended.</summary>
+public sealed class RoutineHandle
+{
+    internal readonly Component Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Wait? CurrentWait;
+    internal RoutineHandle? WaitingFor;
+    internal bool WaitOneFrame;
+    internal long ResumeFrame;
+
+    internal RoutineHandle(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    /// <summary>True while the routine has steps left to run.</summary>
+    public bool IsRunning { get; internal set; } = true;
+
+    public void Stop()
+    {
+        IsRunning = false;
+        Stack.Clear();
+        CurrentWait = null;
+        WaitingFor = null;
+    }
+}
+
+/// <summary>
+/// Runs the routines of a scene once a frame. A routine runs up to its first wait as soon as it
+/// is started; after that it resumes in the routine phase of the frame in which its wait is over.
+/// A routine may yield another routine (runs it inside, to its end) or a handle (waits for it).
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene _scene;
+    private readonly List<RoutineHandle> _running = new();
+
+    internal RoutineRunner(Scene scene) => _scene = scene;
+
+    public int Count => _running.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var handle = new RoutineHandle(owner, routine);
+        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        {
+            // Like a switched-off object, a routine that cannot run does not start.
+            handle.Stop();
+            return handle;
+        }
+        _running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].Stop();
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        for (var i = 0; i < _running.Count; i++)
+            if (_running[i].Owner.Object == obj) _running[i].Stop();
+    }
+
+    internal void Update()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var h = _running[i];
+            if (!h.IsRunning) continue;
+            if (h.Owner.IsDestroyed || !h.Owner.Object.ActiveInHierarchy) { h.Stop(); continue; }
+            if (!IsWaitOver(h)) continue;
+            Advance(h);
+        }
+        _running.RemoveAll(static h => !h.IsRunning);
+    }
+
+    private bool IsWaitOver(RoutineHandle h)
+    {
+        if (h.WaitOneFrame) return _scene.Clock.FrameCount >= h.ResumeFrame;
+        if (h.WaitingFor != null) return !h.WaitingFor.IsRunning;
+        if (h.CurrentWait != null) return h.CurrentWait.IsDone(_scene);
+        return true;
+    }
+
+    private void Advance(RoutineHandle h)
+    {
+        h.WaitOneFrame = false;
+        h.WaitingFor = null;
+        h.CurrentWait = null;
+        while (h.IsRunning && h.Stack.Count > 0)
+        {
+            var top = h.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                h.Stop();
+                _scene.ReportComponentError(h.Owner, "routine", e);
+                return;
+            }
+            if (!h.IsRunning) return; // stopped from inside its own step
+            if (!moved)
+            {
+                h.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    h.WaitOneFrame = true;
+                    h.ResumeFrame = _scene.Clock.FrameCount + 1;
+                    return;
+                case Wait wait:
+                    wait.Begin(_scene);
+                    h.CurrentWait = wait;
+                    return;
+                case RoutineHandle other:
+                    if (!other.IsRunning) continue;
+                    h.WaitingFor = other;
+                    return;
+                case IEnumerator nested:
+                    h.Stack.Push(nested);
+                    continue;
+                default:
+                    h.WaitOneFrame = true;
+                    h.ResumeFrame = _scene.Clock.FrameCount + 1;
+                    return;
+            }
+        }
+        if (h.Stack.Count == 0) h.IsRunning = false;
+    }
+}

@@ -1,0 +1,416 @@
+using Kavrin.Engine.App;
+using Kavrin.Engine.Audio;
+using Kavrin.Engine.Input;
+using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Rendering;
+using Kavrin.Engine.Time;
+using Kavrin.Engine.Tweening;
+
+namespace Kavrin.Engine;
+
+/// <summary>
+/// Owns the root objects and runs frames. One <see cref="Tick"/> is one frame:
+/// pending starts → input snapshot → fixed physics steps → every-frame steps → routines → tweens
+/// → late steps → destruction queue. Structural changes wait: objects destroyed during a frame go
+/// at its end, objects created during a frame start on the next one.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _pendingCreate = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _destroyComponentQueue = new();
+    private readonly List<Component> _scratch = new();
+    private readonly bool _throwErrors;
+    private int _buildDepth;
+    private bool _liveDirty;
+
+    public Scene(SceneOptions? options = null)
+    {
+        options ??= new SceneOptions();
+        Log = options.Log ?? new ConsoleLog();
+        WallClock = options.WallClock ?? SystemWallClock.Instance;
+        _throwErrors = options.ThrowComponentErrors;
+        Clock = new Clock();
+        Routines = new RoutineRunner(this);
+        Templates = new TemplateRegistry();
+        Random = new GameRandom(options.Seed);
+        Application = options.Application ?? ApplicationInfo.ForTests();
+        Input = new InputState();
+        Audio = new AudioSystem();
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld2D(this, options.Layers ?? CollisionLayers.Default);
+        Screen = new ScreenInfo();
+    }
+
+    public ILog Log { get; }
+    public IWallClock WallClock { get; }
+    public Clock Clock { get; }
+    public RoutineRunner Routines { get; }
+    public TemplateRegistry Templates { get; }
+    public GameRandom Random { get; }
+    public ApplicationInfo Application { get; }
+    public InputState Input { get; }
+    public AudioSystem Audio { get; }
+    public TweenRunner Tweens { get; }
+    public PhysicsWorld2D Physics { get; }
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The camera that game code means by "the main camera".</summary>
+    public Camera? MainCamera { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>True while a frame is being run.</summary>
+    public bool IsTicking { get; private set; }
+
+    /// <summary>Every component whose creation step has run and that is not destroyed, in creation order.</summary>
+    public IReadOnlyList<Component> LiveComponents => _live;
+
+    // ---------------------------------------------------------------- objects
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        _roots.Add(obj);
+        if (parent != null) obj.SetParent(parent);
+        else obj.SetActiveInHierarchy(obj.ComputeActiveInHierarchy());
+        return obj;
+    }
+
+    /// <summary>Makes a fresh copy of a template under a parent (or at the root).</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        using (BeginBuild())
+        {
+            var root = CreateObject(template.Name, parent);
+            root.SourceTemplate = template;
+            template.Build(root);
+            return root;
+        }
+    }
+
+    /// <summary>Instantiates a registered template by name.</summary>
+    public SceneObject Instantiate(string templateName, SceneObject? parent = null) =>
+        Instantiate(Templates.Get(templateName) ?? throw new KeyNotFoundException($"No template named '{templateName}'."), parent);
+
+    /// <summary>
+    /// Inside the block, components added to objects wait; when the outermost block ends every one
+    /// of them is created, and then every one enabled, in the order they were added.
+    /// </summary>
+    public IDisposable BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    private sealed class BuildScope(Scene scene) : IDisposable
+    {
+        private bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            scene.EndBuild();
+        }
+    }
+
+    private void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        FlushPendingCreates();
+    }
+
+    private void FlushPendingCreates()
+    {
+        while (_pendingCreate.Count > 0)
+        {
+            _scratch.Clear();
+            _scratch.AddRange(_pendingCreate);
+            _pendingCreate.Clear();
+            var created = new List<Component>();
+            foreach (var c in _scratch)
+            {
+                if (c.IsDestroyed || c.IsCreated) continue;
+                if (!c.Object.ActiveInHierarchy) continue; // created when first activated
+                Create(c);
+                created.Add(c);
+            }
+            foreach (var c in created)
+                if (!c.IsDestroyed && c.Enabled && c.Object.ActiveInHierarchy && !c.IsEnabledCalled) Enable(c);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
+        if (!c.Object.ActiveInHierarchy) return;
+        Create(c);
+        if (c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Create(Component c)
+    {
+        c.IsCreated = true;
+        _live.Add(c);
+        Safe(c, "created", static x => x.OnCreated());
+    }
+
+    private void Enable(Component c)
+    {
+        c.IsEnabledCalled = true;
+        Safe(c, "enabled", static x => x.OnEnabled());
+    }
+
+    private void Disable(Component c)
+    {
+        c.IsEnabledCalled = false;
+        Safe(c, "disabled", static x => x.OnDisabled());
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (!c.IsCreated || c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+        if (c.Enabled && !c.IsEnabledCalled) Enable(c);
+        else if (!c.Enabled && c.IsEnabledCalled) Disable(c);
+    }
+
+    internal void RefreshHierarchy(SceneObject obj)
+    {
+        var now = obj.ComputeActiveInHierarchy();
+        if (now == obj.ActiveInHierarchy)
+        {
+            // Children may still differ after a re-parenting.
+            var kids = obj.ChildList;
+            for (var i = 0; i < kids.Count; i++) RefreshHierarchy(kids[i]);
+            return;
+        }
+        obj.SetActiveInHierarchy(now);
+        if (now)
+        {
+            var comps = obj.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.IsDestroyed) continue;
+                if (!c.IsCreated)
+                {
+                    if (_buildDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); continue; }
+                    Create(c);
+                }
+                if (c.Enabled && !c.IsEnabledCalled && obj.ActiveInHierarchy && _buildDepth == 0) Enable(c);
+            }
+        }
+        else
+        {
+            Routines.StopAllOn(obj);
+            var comps = obj.ComponentList;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i].IsEnabledCalled) Disable(comps[i]);
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++) RefreshHierarchy(children[i]);
+    }
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    /// <summary>Destroys an object (and its children) at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroyRequested) return;
+        obj.IsDestroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys one component at the end of the frame; its object stays.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed || component.IsDestroyRequested) return;
+        component.IsDestroyRequested = true;
+        _destroyComponentQueue.Add(component);
+    }
+
+    /// <summary>Destroys at once. For tools and tests; game code uses <see cref="Destroy(SceneObject)"/>.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        DestroyTree(obj);
+        if (obj.Parent != null)
+        {
+            obj.Parent.RemoveChildForDestroy(obj);
+            obj.ClearParentForDestroy();
+        }
+        else _roots.Remove(obj);
+        _liveDirty = true;
+        CompactLive();
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        Routines.StopAllOn(obj);
+        foreach (var child in obj.ChildList.ToArray()) DestroyTree(child);
+        foreach (var c in obj.ComponentList.ToArray()) DestroyComponentNow(c);
+        obj.IsDestroyed = true;
+        obj.SetActiveInHierarchy(false);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Routines.StopAll(c);
+        if (c.IsEnabledCalled) Disable(c);
+        if (c.IsCreated) Safe(c, "destroyed", static x => x.OnDestroyed());
+        c.IsDestroyed = true;
+        _liveDirty = true;
+    }
+
+    private void FlushDestroyQueue()
+    {
+        // Destroy steps may destroy more; keep going until the queues are empty.
+        while (_destroyQueue.Count > 0 || _destroyComponentQueue.Count > 0)
+        {
+            if (_destroyComponentQueue.Count > 0)
+            {
+                var comps = _destroyComponentQueue.ToArray();
+                _destroyComponentQueue.Clear();
+                foreach (var c in comps)
+                {
+                    DestroyComponentNow(c);
+                    c.Object.ComponentList.Remove(c);
+                }
+            }
+            if (_destroyQueue.Count > 0)
+            {
+                var objs = _destroyQueue.ToArray();
+                _destroyQueue.Clear();
+                foreach (var o in objs) DestroyImmediate(o);
+            }
+        }
+        CompactLive();
+    }
+
+    private void CompactLive()
+    {
+        if (!_liveDirty) return;
+        _live.RemoveAll(static c => c.IsDestroyed);
+        _liveDirty = false;
+    }
+
+    // ---------------------------------------------------------------- finding
+
+    /// <summary>The first live component of type T in creation order.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _live)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        if (includeInactive)
+            foreach (var root in _roots)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive: true);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots) root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    /// <summary>Runs one frame of the given length in wall seconds.</summary>
+    public void Tick(float seconds)
+    {
+        if (IsTicking) throw new InvalidOperationException("A frame is already being run.");
+        IsTicking = true;
+        try
+        {
+            Clock.Advance(seconds);
+            RunPendingStarts();
+            Input.BeginFrame();
+            Physics.Simulate(Clock.DeltaTime);
+            ForEachLive(static c => c.OnUpdate(), "update");
+            Routines.Update();
+            Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+            ForEachLive(static c => c.OnLateUpdate(), "late update");
+            Audio.Update(Clock.UnscaledDeltaTime);
+            FlushDestroyQueue();
+        }
+        finally
+        {
+            IsTicking = false;
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.IsStarted = true;
+            Safe(c, "started", static x => x.OnStarted());
+        }
+    }
+
+    private void ForEachLive(Action<Component> step, string what)
+    {
+        var count = _live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _live[i];
+            if (!c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            Safe(c, what, step);
+        }
+    }
+
+    /// <summary>Tells every active component that the application gained or lost focus.</summary>
+    public void NotifyFocus(bool hasFocus)
+    {
+        Application.HasFocus = hasFocus;
+        foreach (var c in _live.ToArray())
+            if (c.IsActiveAndEnabled) Safe(c, "focus", x => x.OnFocusChanged(hasFocus));
+    }
+
+    /// <summary>Tells every active component that the application was paused or resumed.</summary>
+    public void NotifyPause(bool paused)
+    {
+        Application.IsPaused = paused;
+        foreach (var c in _live.ToArray())
+            if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.OnPauseChanged(paused));
+    }
+
+    internal void DispatchContact(SceneObject target, in Contact2D contact)
+    {
+        var comps = target.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsCreated || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try { c.OnContactBegin(contact); }
+            catch (Exception e) { ReportComponentError(c, "contact", e); }
+        }
+    }
+
+    private void Safe(Component c, string what, Action<Component> step)
+    {
+        try { step(c); }
+        catch (Exception e) { ReportComponentError(c, what, e); }
+    }
+
+    internal void ReportComponentError(Component c, string what, Exception e)
+    {
+        if (_throwErrors) throw new ComponentException($"{c.GetType().Name} on '{c.Object?.Name}' failed in its {what} step: {e.Message}", e);
+        Log.Error($"{c.GetType().Name} on '{c.Object?.Name}' failed in its {what} step: {e}");
+    }
+}
+
+/// <summary>Raised instead of logging when a scene is made to rethrow component failures.</summary>
+public sealed class ComponentException(string message, Exception inner) : Exception(message, inner);

@@ -1,0 +1,18 @@
+using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Time;
+
+namespace Kavrin.Engine;
+
+/// <summary>What a scene is made with; every part has a sensible default for tests.</summary>
+public sealed class SceneOptions
+{
+    public ILog? Log { get; init; }
+    public IWallClock? WallClock { get; init; }
+    public CollisionLayers? Layers { get; init; }
+    public ApplicationInfo? Application { get; init; }
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Rethrow exceptions raised by components instead of logging them (tests want to see them).</summary>
+    public bool ThrowComponentErrors { get; init; }
+}
