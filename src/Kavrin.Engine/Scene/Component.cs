@@ -1,5 +1,6 @@
 using System.Collections;
 using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Physics3D;
 
 namespace Kavrin.Engine;
 
@@ -57,6 +58,9 @@ public abstract class Component
 
     /// <summary>A collider of this object's body began touching another collider.</summary>
     protected internal virtual void OnContactBegin(in Contact2D contact) { }
+
+    /// <summary>A 3D collider of this object's body began touching another.</summary>
+    protected internal virtual void OnContactBegin3D(in Contact3D contact) { }
 
     /// <summary>Starts a routine on this component. It ends with the object, or when stopped.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);

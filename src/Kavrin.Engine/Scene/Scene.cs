@@ -2,6 +2,7 @@ using Kavrin.Engine.App;
 using Kavrin.Engine.Audio;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Physics3D;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.Time;
 using Kavrin.Engine.Tweening;
@@ -41,7 +42,10 @@ public sealed class Scene
         Audio = new AudioSystem();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this, options.Layers ?? CollisionLayers.Default);
+        Physics3D = new PhysicsWorld3D(this);
         Screen = new ScreenInfo();
+        Cameras = new CameraList();
+        Renderers = new RendererList();
     }
 
     public ILog Log { get; }
@@ -55,7 +59,10 @@ public sealed class Scene
     public AudioSystem Audio { get; }
     public TweenRunner Tweens { get; }
     public PhysicsWorld2D Physics { get; }
+    public PhysicsWorld3D Physics3D { get; }
     public ScreenInfo Screen { get; }
+    public CameraList Cameras { get; }
+    public RendererList Renderers { get; }
 
     /// <summary>The camera that game code means by "the main camera".</summary>
     public Camera? MainCamera { get; set; }
@@ -335,6 +342,7 @@ public sealed class Scene
             RunPendingStarts();
             Input.BeginFrame();
             Physics.Simulate(Clock.DeltaTime);
+            Physics3D.Simulate(Clock.DeltaTime);
             ForEachLive(static c => c.OnUpdate(), "update");
             Routines.Update();
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
@@ -385,6 +393,18 @@ public sealed class Scene
         Application.IsPaused = paused;
         foreach (var c in _live.ToArray())
             if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.OnPauseChanged(paused));
+    }
+
+    internal void DispatchContact3D(SceneObject target, in Contact3D contact)
+    {
+        var comps = target.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsCreated || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try { c.OnContactBegin3D(contact); }
+            catch (Exception e) { ReportComponentError(c, "contact", e); }
+        }
     }
 
     internal void DispatchContact(SceneObject target, in Contact2D contact)

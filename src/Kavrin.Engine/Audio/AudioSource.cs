@@ -1,0 +1,6 @@
+namespace Kavrin.Engine.Audio;
+
+/// <summary>Plays clips. (Stub: fleshed out with the audio layer.)</summary>
+public sealed class AudioSource : Component
+{
+}

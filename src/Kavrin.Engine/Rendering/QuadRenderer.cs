@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Kavrin.Engine.Rendering;
+
+/// <summary>A round cut-out through a quad, in the quad's local units (before the object's scale).</summary>
+public readonly record struct CircleCutout(Vector2 Center, float Radius);
+
+/// <summary>
+/// A flat rectangle in the object's x–y plane with rounded corners and circular cut-outs, filled
+/// with the material's colour (and texture). Papers, the board, holes and panels are quads.
+/// </summary>
+public sealed class QuadRenderer : Renderer
+{
+    /// <summary>Size in local units; the object's scale applies on top.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>Which point of the rectangle sits at the object's origin: (0.5, 0.5) is the centre.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Corner radius in local units; half the smaller side makes a pill or a circle.</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>Holes cut clean through: what lies behind shows through them.</summary>
+    public List<CircleCutout> Cutouts { get; } = new();
+
+    /// <summary>A coloured border drawn inside the edge, in local units (0 for none).</summary>
+    public float BorderWidth { get; set; }
+    public Color BorderColor { get; set; } = Color.Black;
+
+    /// <summary>A soft shadow cast onto what lies beneath, offset in local units.</summary>
+    public bool CastsShadow { get; set; }
+    public Vector2 ShadowOffset { get; set; } = new(0.08f, -0.12f);
+    public float ShadowSoftness { get; set; } = 0.15f;
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.28f);
+
+    /// <summary>A sunk look (darker at the top edge, lighter at the bottom): board holes use it.</summary>
+    public bool Inset { get; set; }
+
+    /// <summary>
+    /// Blend shapes: shape i moves the quad's top edge up by <see cref="BlendShapeHeights"/>[i]
+    /// local units at weight 1 (weights scale linearly). Skinned papers stretch through shape 0.
+    /// </summary>
+    public float[] BlendShapeWeights { get; set; } = [];
+    public float[] BlendShapeHeights { get; set; } = [];
+
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        if (index < 0) return;
+        if (index >= BlendShapeWeights.Length)
+        {
+            var grown = new float[index + 1];
+            BlendShapeWeights.CopyTo(grown, 0);
+            BlendShapeWeights = grown;
+        }
+        BlendShapeWeights[index] = weight;
+    }
+
+    public float GetBlendShapeWeight(int index) =>
+        index >= 0 && index < BlendShapeWeights.Length ? BlendShapeWeights[index] : 0f;
+
+    /// <summary>The rectangle after blend shapes, in local units: lower-left corner and size.</summary>
+    public (Vector2 Min, Vector2 Size) LocalRect
+    {
+        get
+        {
+            var extra = 0f;
+            for (var i = 0; i < BlendShapeWeights.Length && i < BlendShapeHeights.Length; i++)
+                extra += BlendShapeWeights[i] * BlendShapeHeights[i];
+            var size = new Vector2(Size.X, Math.Max(0f, Size.Y + extra));
+            var min = -Pivot * Size;
+            return (min, size);
+        }
+    }
+}
