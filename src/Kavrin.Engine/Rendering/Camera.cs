@@ -43,8 +43,8 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.12f, 0.12f, 0.16f);
 
     /// <summary>The scene's cameras, registered while enabled.</summary>
-    protected internal override void OnEnabled() => Scene.Cameras.Add(this);
-    protected internal override void OnDisabled() => Scene.Cameras.Remove(this);
+    protected override void OnEnabled() => Scene.Cameras.Add(this);
+    protected override void OnDisabled() => Scene.Cameras.Remove(this);
 
     public int PixelWidth => TargetTexture?.Width ?? Scene.Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Scene.Screen.Height;

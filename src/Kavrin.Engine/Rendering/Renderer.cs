@@ -48,6 +48,6 @@ public abstract class Renderer : Component
         }
     }
 
-    protected internal override void OnEnabled() => Scene.Renderers.Add(this);
-    protected internal override void OnDisabled() => Scene.Renderers.Remove(this);
+    protected override void OnEnabled() => Scene.Renderers.Add(this);
+    protected override void OnDisabled() => Scene.Renderers.Remove(this);
 }

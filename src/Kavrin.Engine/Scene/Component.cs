@@ -42,25 +42,38 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnStarted() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnLateUpdate() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnStarted() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
 
     /// <summary>The application gained (true) or lost (false) the input focus.</summary>
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
+    protected virtual void OnFocusChanged(bool hasFocus) { }
 
     /// <summary>The application was paused (true, e.g. minimised) or resumed (false).</summary>
-    protected internal virtual void OnPauseChanged(bool paused) { }
+    protected virtual void OnPauseChanged(bool paused) { }
 
     /// <summary>A collider of this object's body began touching another collider.</summary>
-    protected internal virtual void OnContactBegin(in Contact2D contact) { }
+    protected virtual void OnContactBegin(in Contact2D contact) { }
 
     /// <summary>A 3D collider of this object's body began touching another.</summary>
-    protected internal virtual void OnContactBegin3D(in Contact3D contact) { }
+    protected virtual void OnContactBegin3D(in Contact3D contact) { }
+
+    // The scene calls the steps through these, so subclasses anywhere override plain protected members.
+    internal void InvokeCreated() => OnCreated();
+    internal void InvokeEnabled() => OnEnabled();
+    internal void InvokeStarted() => OnStarted();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeDisabled() => OnDisabled();
+    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void InvokeContactBegin(in Contact2D contact) => OnContactBegin(contact);
+    internal void InvokeContactBegin3D(in Contact3D contact) => OnContactBegin3D(contact);
 
     /// <summary>Starts a routine on this component. It ends with the object, or when stopped.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);

@@ -161,19 +161,19 @@ public sealed class Scene
     {
         c.IsCreated = true;
         _live.Add(c);
-        Safe(c, "created", static x => x.OnCreated());
+        Safe(c, "created", static x => x.InvokeCreated());
     }
 
     private void Enable(Component c)
     {
         c.IsEnabledCalled = true;
-        Safe(c, "enabled", static x => x.OnEnabled());
+        Safe(c, "enabled", static x => x.InvokeEnabled());
     }
 
     private void Disable(Component c)
     {
         c.IsEnabledCalled = false;
-        Safe(c, "disabled", static x => x.OnDisabled());
+        Safe(c, "disabled", static x => x.InvokeDisabled());
     }
 
     internal void RefreshEnabled(Component c)
@@ -269,7 +269,7 @@ public sealed class Scene
         if (c.IsDestroyed) return;
         Routines.StopAll(c);
         if (c.IsEnabledCalled) Disable(c);
-        if (c.IsCreated) Safe(c, "destroyed", static x => x.OnDestroyed());
+        if (c.IsCreated) Safe(c, "destroyed", static x => x.InvokeDestroyed());
         c.IsDestroyed = true;
         _liveDirty = true;
     }
@@ -343,10 +343,10 @@ public sealed class Scene
             Input.BeginFrame();
             Physics.Simulate(Clock.DeltaTime);
             Physics3D.Simulate(Clock.DeltaTime);
-            ForEachLive(static c => c.OnUpdate(), "update");
+            ForEachLive(static c => c.InvokeUpdate(), "update");
             Routines.Update();
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-            ForEachLive(static c => c.OnLateUpdate(), "late update");
+            ForEachLive(static c => c.InvokeLateUpdate(), "late update");
             Audio.Update(Clock.UnscaledDeltaTime);
             FlushDestroyQueue();
         }
@@ -364,7 +364,7 @@ public sealed class Scene
             var c = _live[i];
             if (c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
-            Safe(c, "started", static x => x.OnStarted());
+            Safe(c, "started", static x => x.InvokeStarted());
         }
     }
 
@@ -384,7 +384,7 @@ public sealed class Scene
     {
         Application.HasFocus = hasFocus;
         foreach (var c in _live.ToArray())
-            if (c.IsActiveAndEnabled) Safe(c, "focus", x => x.OnFocusChanged(hasFocus));
+            if (c.IsActiveAndEnabled) Safe(c, "focus", x => x.InvokeFocusChanged(hasFocus));
     }
 
     /// <summary>Tells every active component that the application was paused or resumed.</summary>
@@ -392,7 +392,7 @@ public sealed class Scene
     {
         Application.IsPaused = paused;
         foreach (var c in _live.ToArray())
-            if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.OnPauseChanged(paused));
+            if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.InvokePauseChanged(paused));
     }
 
     internal void DispatchContact3D(SceneObject target, in Contact3D contact)
@@ -402,7 +402,7 @@ public sealed class Scene
         {
             var c = comps[i];
             if (!c.IsCreated || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            try { c.OnContactBegin3D(contact); }
+            try { c.InvokeContactBegin3D(contact); }
             catch (Exception e) { ReportComponentError(c, "contact", e); }
         }
     }
@@ -414,7 +414,7 @@ public sealed class Scene
         {
             var c = comps[i];
             if (!c.IsCreated || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-            try { c.OnContactBegin(contact); }
+            try { c.InvokeContactBegin(contact); }
             catch (Exception e) { ReportComponentError(c, "contact", e); }
         }
     }

@@ -1,0 +1,174 @@
+using System.Collections;
+using Kavrin.Engine;
+
+namespace Kavrin.Engine.Tests.Scene;
+
+public class RoutineTests
+{
+    private sealed class Host : Component { }
+
+    private static (Engine.Scene Scene, Host Host) Setup()
+    {
+        var scene = new Engine.Scene(new SceneOptions { Log = new MemoryLog(), ThrowComponentErrors = true });
+        var host = scene.CreateObject("host").AddComponent(new Host());
+        return (scene, host);
+    }
+
+    private static IEnumerator Steps(List<string> log, Engine.Scene scene)
+    {
+        log.Add($"begin@{scene.Clock.FrameCount}");
+        yield return null;
+        log.Add($"frame@{scene.Clock.FrameCount}");
+        yield return Wait.Seconds(0.5f);
+        log.Add($"half@{scene.Clock.Time:0.00}");
+        yield return Inner(log);
+        log.Add("end");
+    }
+
+    private static IEnumerator Inner(List<string> log)
+    {
+        log.Add("inner");
+        yield return null;
+        log.Add("inner-done");
+    }
+
+    [Fact]
+    public void Runs_to_the_first_wait_at_once_then_resumes_as_waits_end()
+    {
+        var (scene, host) = Setup();
+        var log = new List<string>();
+        var handle = host.StartRoutine(Steps(log, scene));
+        Assert.Equal(["begin@0"], log);
+
+        for (var i = 0; i < 8; i++) scene.Tick(0.1f);
+
+        Assert.Equal(["begin@0", "frame@1", "half@0.60", "inner", "inner-done", "end"], log);
+        Assert.False(handle.IsRunning);
+    }
+
+    [Fact]
+    public void Scaled_waits_freeze_with_the_time_scale_and_unscaled_ones_do_not()
+    {
+        var (scene, host) = Setup();
+        var scaledDone = false;
+        var unscaledDone = false;
+        host.StartRoutine(After(Wait.Seconds(1f), () => scaledDone = true));
+        host.StartRoutine(After(Wait.UnscaledSeconds(1f), () => unscaledDone = true));
+        scene.Clock.TimeScale = 0f;
+
+        for (var i = 0; i < 20; i++) scene.Tick(0.1f);
+
+        Assert.False(scaledDone);
+        Assert.True(unscaledDone);
+        scene.Clock.TimeScale = 1f;
+        for (var i = 0; i < 11; i++) scene.Tick(0.1f);
+        Assert.True(scaledDone);
+    }
+
+    [Fact]
+    public void Wait_until_checks_once_a_frame_and_a_handle_can_be_waited_for()
+    {
+        var (scene, host) = Setup();
+        var gate = false;
+        var order = new List<string>();
+        var first = host.StartRoutine(After(Wait.Until(() => gate), () => order.Add("first")));
+        host.StartRoutine(WaitFor(first, order));
+
+        scene.Tick(0.1f);
+        Assert.Empty(order);
+        gate = true;
+        scene.Tick(0.1f);
+        scene.Tick(0.1f);
+        Assert.Equal(["first", "second"], order);
+    }
+
+    private static IEnumerator WaitFor(RoutineHandle other, List<string> order)
+    {
+        yield return other;
+        order.Add("second");
+    }
+
+    private static IEnumerator After(Wait wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    [Fact]
+    public void Stop_ends_one_routine_and_stop_all_ends_every_routine_of_the_component()
+    {
+        var (scene, host) = Setup();
+        var hits = new int[3];
+        var a = host.StartRoutine(Forever(hits, 0));
+        host.StartRoutine(Forever(hits, 1));
+        var other = scene.CreateObject("other").AddComponent(new Host());
+        other.StartRoutine(Forever(hits, 2));
+
+        scene.Tick(0.1f);
+        a.Stop();
+        scene.Tick(0.1f);
+        host.StopAllRoutines();
+        scene.Tick(0.1f);
+
+        Assert.Equal(2, hits[0]);   // the start plus one frame
+        Assert.Equal(3, hits[1]);
+        Assert.Equal(4, hits[2]);
+    }
+
+    private static IEnumerator Forever(int[] hits, int slot)
+    {
+        while (true)
+        {
+            hits[slot]++;
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void Routines_end_with_a_deactivated_or_destroyed_object_and_do_not_start_on_an_inactive_one()
+    {
+        var (scene, host) = Setup();
+        var hits = new int[3];
+        var onDeactivated = host.StartRoutine(Forever(hits, 0));
+        var doomed = scene.CreateObject("doomed").AddComponent(new Host());
+        var onDestroyed = doomed.StartRoutine(Forever(hits, 1));
+
+        host.Object.SetActive(false);
+        doomed.Object.Destroy();
+        scene.Tick(0.1f);
+        scene.Tick(0.1f);
+        host.Object.SetActive(true);
+        scene.Tick(0.1f);
+
+        Assert.False(onDeactivated.IsRunning);
+        Assert.False(onDestroyed.IsRunning);
+        Assert.Equal(1, hits[0]);
+        Assert.Equal(2, hits[1]); // ran in the frame it was destroyed in, then no more
+
+        host.Object.SetActive(false);
+        var never = host.StartRoutine(Forever(hits, 2));
+        Assert.False(never.IsRunning);
+        Assert.Equal(0, hits[2]);
+    }
+
+    [Fact]
+    public void A_routine_may_stop_itself_from_inside_its_own_step()
+    {
+        var (scene, host) = Setup();
+        RoutineHandle? self = null;
+        var after = false;
+        self = host.StartRoutine(SelfStop(() => self!, () => after = true));
+        scene.Tick(0.1f);
+        scene.Tick(0.1f);
+        Assert.False(self.IsRunning);
+        Assert.False(after);
+    }
+
+    private static IEnumerator SelfStop(Func<RoutineHandle> self, Action after)
+    {
+        yield return null;
+        self().Stop();
+        yield return null;
+        after();
+    }
+}
