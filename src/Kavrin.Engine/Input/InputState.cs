@@ -1,7 +1,106 @@
+using System.Numerics;
+
 namespace Kavrin.Engine.Input;
 
-/// <summary>The input of the current frame. (Stub: fleshed out with the input feed.)</summary>
+/// <summary>
+/// The input of the current frame, snapshotted once at its start from the feed, so every
+/// component reads the same input for the whole frame. Nothing here allocates once the buffers
+/// have grown to the largest frame seen.
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginFrame() { }
+    private static readonly IReadOnlyList<Touch> NoTouches = Array.Empty<Touch>();
+
+    private readonly InputFrameBuilder _frame = new();
+    private List<Touch> _current = new(8);
+    private List<Touch> _previous = new(8);
+    private bool _reporting = true;
+    private bool _anyBegan;
+    private uint _pressed;
+    private uint _held;
+
+    /// <summary>Where input comes from; null means no input at all.</summary>
+    public IInputFeed? Feed { get; set; }
+
+    /// <summary>
+    /// The global switch, read at the start of each frame. While off, frames report no touches,
+    /// no actions and no text; the pointer keeps tracking, since hovering does nothing by itself.
+    /// Deltas stay right across the switch because positions are still followed while off.
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
+    public int TouchCount => _reporting ? _current.Count : 0;
+
+    /// <summary>This frame's touches in the order the feed reported them. Index it: a foreach over the interface allocates.</summary>
+    public IReadOnlyList<Touch> Touches => _reporting ? _current : NoTouches;
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {TouchCount} touches this frame.");
+        return _current[index];
+    }
+
+    /// <summary>This frame's touch with the given id, if there is one.</summary>
+    public bool TryGetTouchById(int id, out Touch touch)
+    {
+        if (_reporting && TryFind(_current, id, out touch)) return true;
+        touch = default;
+        return false;
+    }
+
+    /// <summary>Where the mouse is, in screen pixels (bottom-left origin, y up).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>False when there is no pointer, e.g. the mouse left the window.</summary>
+    public bool PointerPresent { get; private set; }
+
+    /// <summary>Some touch began this frame.</summary>
+    public bool AnyTouchBegan => _reporting && _anyBegan;
+
+    /// <summary>The action was triggered this frame: true for exactly one frame per press.</summary>
+    public bool WasPressed(InputAction action) => _reporting && (_pressed & InputFrameBuilder.Bit(action)) != 0;
+
+    /// <summary>The key or button behind the action is down this frame.</summary>
+    public bool IsHeld(InputAction action) => _reporting && (_held & InputFrameBuilder.Bit(action)) != 0;
+
+    /// <summary>Characters typed this frame.</summary>
+    public ReadOnlySpan<char> Text => _reporting ? _frame.Text : default;
+
+    internal void BeginFrame()
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        _frame.Clear();
+        Feed?.Poll(_frame);
+
+        _reporting = Enabled;
+        PointerPosition = _frame.PointerPosition;
+        PointerPresent = _frame.PointerPresent;
+        _pressed = _frame.PressedMask;
+        _held = _frame.HeldMask;
+        _anyBegan = false;
+
+        var raw = _frame.Touches;
+        for (var i = 0; i < raw.Count; i++)
+        {
+            var t = raw[i];
+            var delta = Vector2.Zero;
+            if (t.Phase == TouchPhase.Began) _anyBegan = true;
+            else if (TryFind(_previous, t.Id, out var before)) delta = t.Position - before.Position;
+            _current.Add(t with { DeltaPosition = delta });
+        }
+    }
+
+    private static bool TryFind(List<Touch> touches, int id, out Touch touch)
+    {
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Id != id) continue;
+            touch = touches[i];
+            return true;
+        }
+        touch = default;
+        return false;
+    }
 }

@@ -1,0 +1,23 @@
+namespace Kavrin.Engine.Input;
+
+/// <summary>
+/// Named things the player can ask for. The host decides which keys and buttons mean which
+/// action, so game code never reads a key code.
+/// </summary>
+public enum InputAction
+{
+    /// <summary>Leave the current panel or screen (Escape on the desktop).</summary>
+    Back,
+
+    /// <summary>Abandon what is in progress (right click on the desktop).</summary>
+    Cancel,
+
+    /// <summary>Accept the focused choice (Enter on the desktop).</summary>
+    Confirm,
+
+    Pause,
+    ToggleFullscreen,
+    Screenshot,
+    DebugNext,
+    DebugPrevious,
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+
+namespace Kavrin.Engine.Input;
+
+/// <summary>
+/// Input written ahead of time, for tests, tools and headless play. Every queued step comes out in
+/// its own frame, in order: a tap takes two frames (began, then ended), a press, a move, a release
+/// or an action one each. Touches held down report Stationary in every frame that does not move
+/// them. Mistakes in a script (moving a touch that is not down) fail when the step is queued,
+/// where the stack trace still points at the script.
+/// </summary>
+public sealed class ScriptedInputFeed : IInputFeed
+{
+    private enum StepKind { Touch, Action, Idle }
+
+    private readonly record struct Step(StepKind Kind, int Id, TouchPhase Phase, Vector2 Position, InputAction Action);
+
+    private readonly Queue<Step> _steps = new();
+    private readonly List<(int Id, Vector2 Position)> _down = new(4);   // as the frames run
+    private readonly Dictionary<int, Vector2> _planned = new();          // as the script was written
+    private Vector2 _pointer;
+    private bool _pointerPresent = true;
+
+    /// <summary>Frames still queued.</summary>
+    public int PendingFrames => _steps.Count;
+
+    /// <summary>True once every queued step has come out and no touch is held.</summary>
+    public bool IsIdle => _steps.Count == 0 && _down.Count == 0;
+
+    /// <summary>Touch <paramref name="id"/> begins at the point in one frame and ends there in the next.</summary>
+    public void Tap(Vector2 screen, int id = 0)
+    {
+        Press(screen, id);
+        Release(id);
+    }
+
+    /// <summary>Puts a touch down; it stays down (Stationary) until moved or released.</summary>
+    public void Press(Vector2 screen, int id = 0)
+    {
+        if (_planned.ContainsKey(id)) throw new InvalidOperationException($"Touch {id} is already down; release it first.");
+        _planned[id] = screen;
+        _steps.Enqueue(new Step(StepKind.Touch, id, TouchPhase.Began, screen, default));
+    }
+
+    /// <summary>Drags a touch that is down to a new point in one frame.</summary>
+    public void Move(Vector2 screen, int id = 0)
+    {
+        RequireDown(id, "move");
+        _planned[id] = screen;
+        _steps.Enqueue(new Step(StepKind.Touch, id, TouchPhase.Moved, screen, default));
+    }
+
+    /// <summary>Lifts a touch where it last was.</summary>
+    public void Release(int id = 0) => Lift(id, TouchPhase.Ended, "release");
+
+    /// <summary>The system takes a touch away (it reports Canceled where it last was).</summary>
+    public void Cancel(int id = 0) => Lift(id, TouchPhase.Canceled, "cancel");
+
+    /// <summary>Triggers an action in a frame of its own.</summary>
+    public void PressAction(InputAction action)
+    {
+        InputFrameBuilder.Bit(action); // fail now on an unknown action, not frames later
+        _steps.Enqueue(new Step(StepKind.Action, 0, default, default, action));
+    }
+
+    /// <summary>Queues frames in which nothing new happens (held touches stay Stationary).</summary>
+    public void Idle(int frames = 1)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        for (var i = 0; i < frames; i++) _steps.Enqueue(new Step(StepKind.Idle, 0, default, default, default));
+    }
+
+    /// <summary>Places the pointer at once; touches move it too as they come out.</summary>
+    public void SetPointer(Vector2 screen, bool present = true)
+    {
+        _pointer = screen;
+        _pointerPresent = present;
+    }
+
+    /// <summary>Drops every queued step and lifts nothing: held touches simply vanish. For resetting between scripted runs.</summary>
+    public void Clear()
+    {
+        _steps.Clear();
+        _down.Clear();
+        _planned.Clear();
+    }
+
+    public void Poll(InputFrameBuilder frame)
+    {
+        var changed = -1;
+        var phase = TouchPhase.Stationary;
+        if (_steps.TryDequeue(out var step))
+        {
+            if (step.Kind == StepKind.Action) frame.PressAction(step.Action);
+            else if (step.Kind == StepKind.Touch)
+            {
+                changed = IndexOfDown(step.Id);
+                if (changed < 0)
+                {
+                    _down.Add((step.Id, step.Position));
+                    changed = _down.Count - 1;
+                }
+                else _down[changed] = (step.Id, step.Position);
+                phase = step.Phase;
+                _pointer = step.Position;
+                _pointerPresent = true;
+            }
+        }
+
+        // Held touches come out in the order they went down, whichever of them changed.
+        for (var i = 0; i < _down.Count; i++)
+            frame.AddTouch(_down[i].Id, i == changed ? phase : TouchPhase.Stationary, _down[i].Position);
+        if (changed >= 0 && phase is TouchPhase.Ended or TouchPhase.Canceled) _down.RemoveAt(changed);
+
+        frame.SetPointer(_pointer, _pointerPresent);
+    }
+
+    private void Lift(int id, TouchPhase phase, string verb)
+    {
+        RequireDown(id, verb);
+        _steps.Enqueue(new Step(StepKind.Touch, id, phase, _planned[id], default));
+        _planned.Remove(id);
+    }
+
+    private void RequireDown(int id, string verb)
+    {
+        if (!_planned.ContainsKey(id)) throw new InvalidOperationException($"Cannot {verb} touch {id}: it is not down.");
+    }
+
+    private int IndexOfDown(int id)
+    {
+        for (var i = 0; i < _down.Count; i++)
+            if (_down[i].Id == id) return i;
+        return -1;
+    }
+}
