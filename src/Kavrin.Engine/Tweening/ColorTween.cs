@@ -1,0 +1,39 @@
+using Kavrin.Engine.Rendering;
+
+namespace Kavrin.Engine.Tweening;
+
+/// <summary>Drives a colour through a getter (read once, at the start) and a setter, channel by channel.</summary>
+internal sealed class ColorTween : ValueTween
+{
+    private readonly Func<Color> _getter;
+    private readonly Action<Color> _setter;
+    private readonly Color _to;
+    private Color _start;
+    private Color _end;
+
+    public ColorTween(Scene scene, Func<Color> getter, Action<Color> setter, Color to, float duration)
+        : base(scene, null, duration)
+    {
+        _getter = getter;
+        _setter = setter;
+        _to = to;
+    }
+
+    internal override void Capture()
+    {
+        _start = _getter();
+        _end = IsRelative
+            ? new Color(_start.R + _to.R, _start.G + _to.G, _start.B + _to.B, _start.A + _to.A)
+            : _to;
+    }
+
+    internal override void Apply(float eased, float progress, float offset)
+    {
+        var c = TweenMath.Lerp(_start, _end, eased);
+        if (offset != 0f)
+            c = new Color(
+                c.R + (_end.R - _start.R) * offset, c.G + (_end.G - _start.G) * offset,
+                c.B + (_end.B - _start.B) * offset, c.A + (_end.A - _start.A) * offset);
+        _setter(c);
+    }
+}

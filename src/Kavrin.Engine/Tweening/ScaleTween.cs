@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Kavrin.Engine.Tweening;
+
+/// <summary>Scales a transform (local scale).</summary>
+internal sealed class ScaleTween : ValueTween
+{
+    private readonly Transform _transform;
+    private readonly Vector3 _to;
+    private Vector3 _start;
+    private Vector3 _end;
+
+    public ScaleTween(Transform transform, Vector3 to, float duration)
+        : base(transform.Object.Scene, transform.Object, duration)
+    {
+        _transform = transform;
+        _to = to;
+        Target = transform;
+    }
+
+    internal override void Capture()
+    {
+        _start = _transform.LocalScale;
+        _end = IsRelative ? _start + _to : _to;
+    }
+
+    internal override void Apply(float eased, float progress, float offset)
+    {
+        var s = TweenMath.Lerp(_start, _end, eased);
+        if (offset != 0f) s += (_end - _start) * offset;
+        _transform.LocalScale = s;
+    }
+}

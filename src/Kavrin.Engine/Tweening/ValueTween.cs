@@ -1,0 +1,66 @@
+namespace Kavrin.Engine.Tweening;
+
+/// <summary>
+/// A tween from a value read when its delay ends to an end value, shaped by an ease or a curve.
+/// Position, rotation, scale, opacity, float and colour tweens are all value tweens.
+/// </summary>
+public abstract class ValueTween : Tween
+{
+    private readonly float _duration;
+
+    internal ValueTween(Scene scene, object? life, float duration) : base(scene, life)
+    {
+        _duration = float.IsNaN(duration) || duration < 0f ? 0f : duration;
+    }
+
+    public override float Duration => _duration;
+
+    public Ease Ease { get; internal set; } = Ease.Linear;
+
+    /// <summary>When set, shapes the progress instead of <see cref="Ease"/>; sampled at 0 to 1.</summary>
+    public AnimationCurve? Curve { get; internal set; }
+
+    /// <summary>The end value is an amount added to the start value.</summary>
+    public bool IsRelative { get; internal set; }
+
+    internal sealed override void OnStart() => Capture();
+
+    internal sealed override void Render(double played, bool fire)
+    {
+        int loop;
+        double t;
+        double d = _duration;
+        if (d <= 0)
+        {
+            loop = 0;
+            t = 1;
+        }
+        else if (Loops > 0 && played >= Loops * d)
+        {
+            loop = Loops - 1;
+            t = 1;
+        }
+        else
+        {
+            var n = Math.Floor(played / d);
+            loop = (int)Math.Min(n, int.MaxValue);
+            t = Math.Min((played - n * d) / d, 1.0);
+        }
+
+        var progress = (float)t;
+        if (LoopMode == LoopMode.Yoyo && (loop & 1) == 1) progress = 1f - progress;
+        var eased = Curve?.Evaluate(progress) ?? Easing.Evaluate(Ease, progress);
+        float offset = LoopMode == LoopMode.Incremental ? loop : 0f;
+        if (Parent != null) offset += Parent.ChildUnits * RunFactor;
+        Apply(eased, progress, offset);
+    }
+
+    /// <summary>Reads the start value and settles the end value (relative or not).</summary>
+    internal abstract void Capture();
+
+    /// <summary>
+    /// Sets the value: start to end by <paramref name="eased"/>, plus <paramref name="offset"/> times the
+    /// whole change (incremental loops). <paramref name="progress"/> is the uneased progress of the cycle.
+    /// </summary>
+    internal abstract void Apply(float eased, float progress, float offset);
+}
