@@ -1,0 +1,3 @@
+namespace Kavrin.Engine.Storage;
+
+internal enum ReadOutcome { Missing, Read, Failed }

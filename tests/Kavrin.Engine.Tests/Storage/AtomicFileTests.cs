@@ -1,0 +1,85 @@
+using Kavrin.Engine.Storage;
+
+namespace Kavrin.Engine.Tests.Storage;
+
+public sealed class AtomicFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private sealed class SimulatedCrash() : IOException("simulated crash");
+
+    [Theory]
+    [InlineData(nameof(AtomicFileStep.TempFlushed))]
+    [InlineData(nameof(AtomicFileStep.BackupKept))]
+    public void A_crash_before_the_rename_keeps_the_previous_content_and_the_next_write_succeeds(string crashPoint)
+    {
+        var crashAfter = Enum.Parse<AtomicFileStep>(crashPoint);
+        var file = new AtomicFile(_folder.File("save.json"));
+        file.WriteText("first");
+        file.WriteText("second");
+
+        file.AfterStep = step => { if (step == crashAfter) throw new SimulatedCrash(); };
+        Assert.Throws<SimulatedCrash>(() => file.WriteText("third"));
+        Assert.True(File.Exists(file.TempPath), "the crash should leave the prepared file behind");
+
+        // What a fresh run after the crash sees.
+        var reopened = new AtomicFile(file.Path);
+        Assert.True(reopened.TryReadText(out var survived));
+        Assert.Equal("second", survived);
+
+        reopened.WriteText("fourth");
+        Assert.True(reopened.TryReadText(out var latest));
+        Assert.Equal("fourth", latest);
+        Assert.Equal("second", File.ReadAllText(reopened.BackupPath));
+        Assert.False(File.Exists(reopened.TempPath));
+    }
+
+    [Fact]
+    public void Each_write_keeps_the_one_before_as_the_backup()
+    {
+        var file = new AtomicFile(_folder.File("prefs.json"));
+        var steps = new List<AtomicFileStep>();
+        file.AfterStep = steps.Add;
+
+        file.WriteText("a");
+        Assert.Equal([AtomicFileStep.TempFlushed, AtomicFileStep.Renamed], steps);
+        Assert.False(File.Exists(file.BackupPath));
+
+        file.WriteText("b");
+        file.WriteText("c");
+        Assert.Equal("c", File.ReadAllText(file.Path));
+        Assert.Equal("b", File.ReadAllText(file.BackupPath));
+        Assert.Equal(["prefs.json", "prefs.json.bak"], _folder.Names());
+    }
+
+    [Fact]
+    public void Reading_falls_back_to_the_backup_only_when_the_target_is_missing()
+    {
+        var file = new AtomicFile(_folder.File("data.json"));
+        Assert.False(file.TryRead(out _));
+        Assert.False(file.Exists);
+
+        File.WriteAllText(file.BackupPath, "old");
+        Assert.True(file.TryReadText(out var fromBackup));
+        Assert.Equal("old", fromBackup);
+
+        File.WriteAllText(file.Path, "new");
+        Assert.True(file.TryReadText(out var fromTarget));
+        Assert.Equal("new", fromTarget);
+    }
+
+    [Fact]
+    public void A_stale_temporary_file_is_replaced_not_appended_to()
+    {
+        var file = new AtomicFile(_folder.File("nested/deeper/data.json"));
+        Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
+        File.WriteAllText(file.TempPath, "a much longer half-written leftover from a crash");
+
+        file.WriteText("ok");
+
+        Assert.Equal("ok", File.ReadAllText(file.Path));
+        Assert.False(File.Exists(file.TempPath));
+    }
+}
