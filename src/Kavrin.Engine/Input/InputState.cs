@@ -29,6 +29,15 @@ public sealed class InputState
     /// </summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// With multi-touch off only one finger counts: the first to go down, until it lifts.
+    /// The scene keeps this in step with the application's multi-touch switch.
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    private int _primaryId = NoPrimary;
+    private const int NoPrimary = int.MinValue;
+
     public int TouchCount => _reporting ? _current.Count : 0;
 
     /// <summary>This frame's touches in the order the feed reported them. Index it: a foreach over the interface allocates.</summary>
@@ -85,11 +94,20 @@ public sealed class InputState
         for (var i = 0; i < raw.Count; i++)
         {
             var t = raw[i];
+            if (!MultiTouchEnabled && !IsPrimary(t)) continue;
             var delta = Vector2.Zero;
             if (t.Phase == TouchPhase.Began) _anyBegan = true;
             else if (TryFind(_previous, t.Id, out var before)) delta = t.Position - before.Position;
             _current.Add(t with { DeltaPosition = delta });
         }
+    }
+
+    private bool IsPrimary(in Touch t)
+    {
+        if (_primaryId == NoPrimary && t.Phase == TouchPhase.Began) _primaryId = t.Id;
+        if (t.Id != _primaryId) return false;
+        if (t.IsEnding) _primaryId = NoPrimary;
+        return true;
     }
 
     private static bool TryFind(List<Touch> touches, int id, out Touch touch)

@@ -340,6 +340,7 @@ public sealed class Scene
         {
             Clock.Advance(seconds);
             RunPendingStarts();
+            Input.MultiTouchEnabled = Application.MultiTouchEnabled;
             Input.BeginFrame();
             Physics.Simulate(Clock.DeltaTime);
             Physics3D.Simulate(Clock.DeltaTime);
@@ -391,6 +392,7 @@ public sealed class Scene
     public void NotifyPause(bool paused)
     {
         Application.IsPaused = paused;
+        Audio.ObserveApplicationPause(paused);
         foreach (var c in _live.ToArray())
             if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.InvokePauseChanged(paused));
     }

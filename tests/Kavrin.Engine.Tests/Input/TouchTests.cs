@@ -64,6 +64,25 @@ public class TouchTests
     }
 
     [Fact]
+    public void With_multi_touch_off_only_the_first_finger_counts_until_it_lifts()
+    {
+        var feed = new ScriptedInputFeed();
+        var scene = NewScene(feed);
+        scene.Application.MultiTouchEnabled = false;
+        feed.Press(new Vector2(1, 1), id: 0);
+        feed.Press(new Vector2(500, 900), id: 1);
+        feed.Release(id: 0);
+        feed.Release(id: 1);
+        feed.Press(new Vector2(7, 7), id: 2);
+
+        Assert.Equal(["0 Began 1,1 d0,0"], Frame(scene));
+        Assert.Equal(["0 Stationary 1,1 d0,0"], Frame(scene));
+        Assert.Equal(["0 Ended 1,1 d0,0"], Frame(scene));
+        Assert.Empty(Frame(scene)); // the second finger went down while the first was held
+        Assert.Equal(["2 Began 7,7 d0,0"], Frame(scene));
+    }
+
+    [Fact]
     public void Deltas_come_from_the_previous_frame_of_the_same_id_whatever_the_feed_reports()
     {
         // Frame by frame: touch 7 goes down, jumps; touch 3 shows up already moving (no history);
