@@ -254,6 +254,16 @@ public sealed class Scene
         CompactLive();
     }
 
+    /// <summary>Destroys every object at once, as when the scene is closed: each component gets its
+    /// disabled and destroyed steps, and single-instance registrations are let go.</summary>
+    public void Unload()
+    {
+        if (IsTicking) throw new InvalidOperationException("A scene cannot be unloaded while it runs a frame.");
+        while (_roots.Count > 0) DestroyImmediate(_roots[^1]);
+        _destroyQueue.Clear();
+        _destroyComponentQueue.Clear();
+    }
+
     private void DestroyTree(SceneObject obj)
     {
         if (obj.IsDestroyed) return;

@@ -26,6 +26,10 @@ public sealed class SceneObject
     public Template? SourceTemplate { get; internal set; }
 
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroyed or due to be destroyed at the end of this frame.</summary>
+    public bool IsBeingDestroyed => IsDestroyed || IsDestroyRequested;
+
     internal bool IsDestroyRequested;
     internal bool IsCreated;
 

@@ -98,7 +98,7 @@ public sealed class PoolScript : SingletonComponent<PoolScript>
         for (var i = 0; i < copies.Count; i++)
         {
             var copy = copies[i];
-            if (copy == null || copy.IsDestroyed || copy.ActiveSelf) continue;
+            if (copy == null || copy.IsBeingDestroyed || copy.ActiveSelf) continue;
             copy.SetActive(true);
             return copy;
         }

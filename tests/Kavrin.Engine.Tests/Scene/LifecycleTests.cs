@@ -249,4 +249,24 @@ public class LifecycleTests
         Assert.Null(leaf.GetComponentInParent<Probe>());
         Assert.Same(probe, leaf.GetComponentInParent<Probe>(includeInactive: true));
     }
+
+    [Fact]
+    public void Unloading_a_scene_destroys_every_object_with_its_steps()
+    {
+        var scene = NewScene();
+        var journal = new List<string>();
+        var a = scene.CreateObject("a");
+        a.AddComponent(new Probe { Journal = journal, Tag = "a" });
+        a.CreateChild("b").AddComponent(new Probe { Journal = journal, Tag = "b" });
+        a.Destroy();
+        Assert.True(a.IsBeingDestroyed);
+        Assert.False(a.IsDestroyed);
+        journal.Clear();
+
+        scene.Unload();
+
+        Assert.Empty(scene.Roots);
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(["b.disabled", "b.destroyed", "a.disabled", "a.destroyed"], journal);
+    }
 }
