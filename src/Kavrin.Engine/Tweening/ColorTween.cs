@@ -19,13 +19,15 @@ internal sealed class ColorTween : ValueTween
         _to = to;
     }
 
-    internal override void Capture()
+    internal override void Capture(bool keepChange)
     {
+        var change = new Color(_end.R - _start.R, _end.G - _start.G, _end.B - _start.B, _end.A - _start.A);
         _start = _getter();
-        _end = IsRelative
-            ? new Color(_start.R + _to.R, _start.G + _to.G, _start.B + _to.B, _start.A + _to.A)
-            : _to;
+        if (keepChange) _end = Add(_start, change);
+        else _end = IsRelative ? Add(_start, _to) : _to;
     }
+
+    private static Color Add(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
     internal override void Apply(float eased, float progress, float offset)
     {

@@ -17,10 +17,11 @@ internal sealed class FloatTween : ValueTween
         _to = to;
     }
 
-    internal override void Capture()
+    internal override void Capture(bool keepChange)
     {
+        var change = _end - _start;
         _start = _getter();
-        _end = IsRelative ? _start + _to : _to;
+        _end = keepChange ? _start + change : IsRelative ? _start + _to : _to;
     }
 
     internal override void Apply(float eased, float progress, float offset)

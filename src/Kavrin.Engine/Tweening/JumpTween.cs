@@ -27,10 +27,11 @@ internal sealed class JumpTween : ValueTween
         Target = transform;
     }
 
-    internal override void Capture()
+    internal override void Capture(bool keepChange)
     {
+        var change = _end - _start;
         _start = _local ? _transform.LocalPosition : _transform.Position;
-        _end = IsRelative ? _start + _to : _to;
+        _end = keepChange ? _start + change : IsRelative ? _start + _to : _to;
     }
 
     internal override void Apply(float eased, float progress, float offset)

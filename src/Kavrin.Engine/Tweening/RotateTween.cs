@@ -27,11 +27,13 @@ internal sealed class RotateTween : ValueTween
         Target = transform;
     }
 
-    internal override void Capture()
+    internal override void Capture(bool keepChange)
     {
+        var change = _end - _start;
         _start = _local ? _transform.LocalEulerAngles : _transform.EulerAngles;
         Vector3 turn;
-        if (IsRelative) turn = _zOnly ? new Vector3(0f, 0f, _to.Z) : _to;
+        if (keepChange) turn = change;
+        else if (IsRelative) turn = _zOnly ? new Vector3(0f, 0f, _to.Z) : _to;
         else
         {
             var to = _zOnly ? new Vector3(_start.X, _start.Y, _to.Z) : _to;

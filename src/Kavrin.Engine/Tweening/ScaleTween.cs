@@ -18,10 +18,11 @@ internal sealed class ScaleTween : ValueTween
         Target = transform;
     }
 
-    internal override void Capture()
+    internal override void Capture(bool keepChange)
     {
+        var change = _end - _start;
         _start = _transform.LocalScale;
-        _end = IsRelative ? _start + _to : _to;
+        _end = keepChange ? _start + change : IsRelative ? _start + _to : _to;
     }
 
     internal override void Apply(float eased, float progress, float offset)

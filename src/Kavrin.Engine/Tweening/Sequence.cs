@@ -5,7 +5,9 @@ namespace Kavrin.Engine.Tweening;
 /// (restart, yoyo, incremental, endless), a completion, and can sit inside another sequence.
 /// Build it before it first plays; a tween added to it leaves the scene's runner and is played
 /// by the sequence. Callbacks fire when the playhead passes them, in either direction, and are
-/// skipped when the sequence is completed by hand.
+/// skipped when the sequence is completed by hand. In an incremental loop every tween starts again
+/// from the values the previous loop left and makes the same change once more (played forward;
+/// on the way back through a yoyo around it, an incremental sequence rewinds like a restarting one).
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -13,9 +15,6 @@ public sealed class Sequence : Tween
     private double _duration;
     private double _lastStart;
     private double _cursor = -1;
-
-    /// <summary>The loop offset handed to the tweens inside for the cycle being played.</summary>
-    internal float ChildUnits;
 
     internal Sequence(Scene scene) : base(scene, null) { }
 
@@ -108,7 +107,6 @@ public sealed class Sequence : Tween
         _cursor = played;
         if (_duration <= 0)
         {
-            SetCycle(0);
             if (first) Move(0, 0, inclusive: true, fire);
             return;
         }
@@ -122,16 +120,17 @@ public sealed class Sequence : Tween
         LocateForward(to, out var l1, out var x1);
         for (var l = l0; l <= l1; l++)
         {
-            SetCycle(l);
             double a;
             var inc = inclusive;
             if (l == l0) a = x0;
             else
             {
                 a = Entry(l);
-                // A restarting cycle jumps back to its start; a yoyo turns where it is.
+                // A restarting cycle jumps back to its start, an incremental one goes on from
+                // where it is, a yoyo turns where it is.
                 inc = LoopMode != LoopMode.Yoyo;
-                if (inc) Jump(a);
+                if (LoopMode == LoopMode.Restart) Jump(a);
+                else if (LoopMode == LoopMode.Incremental) RearmChildren();
             }
             var b = l == l1 ? x1 : Exit(l);
             if (!Move(a, b, inc, fire)) return;
@@ -144,7 +143,6 @@ public sealed class Sequence : Tween
         LocateBackward(to, out var l1, out var x1);
         for (var l = l0; l >= l1; l--)
         {
-            SetCycle(l);
             double a;
             if (l == l0) a = x0;
             else
@@ -183,10 +181,16 @@ public sealed class Sequence : Tween
     private double Entry(long cycle) => Mirrored(cycle) ? _duration : 0.0;
     private double Exit(long cycle) => Mirrored(cycle) ? 0.0 : _duration;
 
-    private void SetCycle(long cycle)
+    internal override void Rearm()
     {
-        var inherited = Parent != null ? Parent.ChildUnits * RunFactor : 0f;
-        ChildUnits = inherited + (LoopMode == LoopMode.Incremental ? cycle : 0);
+        base.Rearm();
+        _cursor = -1;
+        RearmChildren();
+    }
+
+    private void RearmChildren()
+    {
+        for (var i = 0; i < _entries.Count; i++) _entries[i].Tween?.Rearm();
     }
 
     /// <summary>
@@ -265,7 +269,7 @@ public sealed class Sequence : Tween
         var length = tween.Length;
         if (at > length) at = length;
         // Finished tweens are not set again each frame, so a later tween on the same property keeps it.
-        if (at == tween.Position && tween.RenderedUnits == ChildUnits) return;
+        if (at == tween.Position) return;
         tween.GoTo(at, fire);
     }
 

@@ -65,8 +65,8 @@ public abstract class Tween
         }
     }
 
-    /// <summary>Neither completed nor killed (for a tween in a sequence: and its sequence still active).</summary>
-    public bool IsActive => _state == State.Playing && (Parent?.IsActive ?? true);
+    /// <summary>Neither completed nor killed, and its object not destroyed (in a sequence: and the sequence active).</summary>
+    public bool IsActive => _state == State.Playing && !IsTargetGone && (Parent?.IsActive ?? true);
 
     /// <summary>Active and not paused.</summary>
     public bool IsPlaying => IsActive && !_paused && (Parent?.IsPlaying ?? true);
@@ -104,9 +104,6 @@ public abstract class Tween
     /// <summary>The scene object or component whose destruction ends the tween quietly.</summary>
     internal object? Life;
 
-    /// <summary>The loop offset of the parent when this tween was last rendered (incremental sequences).</summary>
-    internal float RenderedUnits;
-
     internal bool IsStopped => _state != State.Playing;
     internal bool HasStarted => _started;
     internal bool WasReached => _position >= 0;
@@ -123,14 +120,6 @@ public abstract class Tween
             return Delay + (double)Loops * d;
         }
     }
-
-    /// <summary>How many runs of one cycle's change a full play leaves behind, for incremental sequences.</summary>
-    internal int RunFactor => LoopMode switch
-    {
-        LoopMode.Incremental => Math.Max(Loops, 1),
-        LoopMode.Yoyo => Loops & 1,
-        _ => 1,
-    };
 
     /// <summary>True once the object the tween works on (or its target) has been destroyed.</summary>
     internal bool IsTargetGone => IsDead(Life) || IsDead(Target);
@@ -164,7 +153,6 @@ public abstract class Tween
             return;
         }
         var wasAtEnd = _position >= Length;
-        RenderedUnits = Parent?.ChildUnits ?? 0f;
         if (position < Delay && !_started)
         {
             _position = position;
@@ -198,8 +186,18 @@ public abstract class Tween
         CompletedCallback?.Invoke();
     }
 
-    /// <summary>Called once, when the delay is over: value tweens read their start values here.</summary>
+    /// <summary>Called when the delay is over: value tweens read their start values here.</summary>
     internal virtual void OnStart() { }
+
+    /// <summary>
+    /// Makes the tween start afresh the next time it is reached, from the values found then
+    /// (an incremental sequence does this to its tweens at each new loop).
+    /// </summary>
+    internal virtual void Rearm()
+    {
+        _position = -1;
+        _started = false;
+    }
 
     /// <summary>Sets what the tween drives for a time past the delay, 0 to <see cref="TotalDuration"/>.</summary>
     internal abstract void Render(double played, bool fire);

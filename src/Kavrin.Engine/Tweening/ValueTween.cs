@@ -23,7 +23,13 @@ public abstract class ValueTween : Tween
     /// <summary>The end value is an amount added to the start value.</summary>
     public bool IsRelative { get; internal set; }
 
-    internal sealed override void OnStart() => Capture();
+    private bool _captured;
+
+    internal sealed override void OnStart()
+    {
+        Capture(keepChange: _captured);
+        _captured = true;
+    }
 
     internal sealed override void Render(double played, bool fire)
     {
@@ -50,13 +56,14 @@ public abstract class ValueTween : Tween
         var progress = (float)t;
         if (LoopMode == LoopMode.Yoyo && (loop & 1) == 1) progress = 1f - progress;
         var eased = Curve?.Evaluate(progress) ?? Easing.Evaluate(Ease, progress);
-        float offset = LoopMode == LoopMode.Incremental ? loop : 0f;
-        if (Parent != null) offset += Parent.ChildUnits * RunFactor;
-        Apply(eased, progress, offset);
+        Apply(eased, progress, LoopMode == LoopMode.Incremental ? loop : 0f);
     }
 
-    /// <summary>Reads the start value and settles the end value (relative or not).</summary>
-    internal abstract void Capture();
+    /// <summary>
+    /// Reads the start value and settles the end value (relative or not). Started again by an
+    /// incremental sequence, it keeps the change it made before and goes on from the new start.
+    /// </summary>
+    internal abstract void Capture(bool keepChange);
 
     /// <summary>
     /// Sets the value: start to end by <paramref name="eased"/>, plus <paramref name="offset"/> times the
