@@ -32,7 +32,8 @@ public sealed class TweenRunner
     /// <summary>
     /// Kills every active top-level tween aimed at the target and returns how many. A scene object or
     /// transform stands for the object: tweens on it, on its transform or on any of its components.
-    /// Anything else matches tweens whose target is that very instance.
+    /// Anything else matches tweens whose target is that very instance. Tweens inside a sequence are
+    /// the sequence's business: give the sequence a target to reach them this way.
     /// </summary>
     public int Kill(object target, bool complete = false)
     {

@@ -28,19 +28,10 @@ internal static class TweenFixture
     /// <summary>Compares angles in degrees modulo a full turn.</summary>
     public static void SameAngle(float expected, float actual, float tolerance = 1e-2f)
     {
-        var d = TweenMathForTests.Wrap(expected - actual);
+        var d = (expected - actual) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
         if (MathF.Abs(d) > tolerance) Assert.Fail($"Expected an angle of {expected}°, got {actual}°.");
-    }
-}
-
-internal static class TweenMathForTests
-{
-    public static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        if (degrees > 180f) degrees -= 360f;
-        if (degrees < -180f) degrees += 360f;
-        return degrees;
     }
 }
 

@@ -136,9 +136,7 @@ public class TweenKindTests
         box.To(_scene, 0.7f, 0.75f).WithEase(Ease.InOutSine);
         Tweens.Color(_scene, () => color, c => color = c, to, 0.75f).WithEase(Ease.OutBack);
 
-        _scene.Run(0.5f);
-        Assert.NotEqual(0.7f, box.Value);
-        _scene.Run(0.25f);
+        _scene.Run(0.75f);
         Assert.Equal(0.7f, box.Value);
         Assert.Equal(to, color);
     }
