@@ -1,10 +1,12 @@
+using Kavrin.Engine.Tweening;
+
 namespace Kavrin.Engine.Rendering;
 
 /// <summary>
 /// Base of everything the host draws. Renderers are data: what to draw, in which material, where.
 /// The depth is the world z of the object: the host draws far to near for each camera.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IFadeable
 {
     private static readonly Material DefaultMaterial = new("Default", Color.White);
     private Material? _shared;
