@@ -1,10 +1,595 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
 namespace Kavrin.Engine.Physics2D;
 
-/// <summary>The scene's 2D physics world. (Stub: wraps the physics library later.)</summary>
-public sealed class PhysicsWorld2D
+/// <summary>
+/// The scene's 2D physics world, in metres, in the x–y plane. The scene calls <see cref="Simulate"/> once a
+/// frame; it runs whole fixed steps of <see cref="Time.Clock.FixedDeltaTime"/>. Around each step: changes
+/// made by game code (bodies, colliders and pins added, removed, switched or resized; transforms moved) are
+/// applied first, bodies write their transforms after, and then contacts that began are delivered. Game code
+/// never runs inside the library's step, so callbacks may change anything.
+/// </summary>
+public sealed partial class PhysicsWorld2D
 {
+    private const float ShapeTolerance = 1e-4f;
+    private const float MinimumExtent = 1e-4f;
+
     private readonly Scene _scene;
-    internal PhysicsWorld2D(Scene scene, CollisionLayers layers) { _scene = scene; Layers = layers; }
+    private readonly World _world;
+    private readonly Body _ground;
+    private readonly List<PhysicsBody2D> _bodies = new();
+    private readonly List<RigidBody2D> _dirtyBodies = new();
+    private readonly List<Collider2D> _dirtyColliders = new();
+    private readonly List<HingeJoint2D> _dirtyHinges = new();
+    private readonly List<Collider2D> _scratchColliders = new();
+    private readonly List<HingeJoint2D> _scratchHinges = new();
+    private readonly HashSet<ulong> _ignoredPairs = new();
+    private readonly Predicate<ulong> _involvesPurgedCollider;
+    private PendingContact[] _contacts = new PendingContact[64];
+    private int _contactCount;
+    private double _accumulator;
+    private int _layersVersion;
+    private int _nextColliderId;
+    private int _purgeId;
+    private bool _stepping;
+    private bool _dispatching;
+    private bool _flushing;
+
+    internal PhysicsWorld2D(Scene scene, CollisionLayers layers)
+    {
+        _scene = scene;
+        Layers = layers;
+        _layersVersion = layers.Version;
+        _world = new World(new AVector2(0f, -9.81f));
+        // Pins hang from this fixture-less body: the library has no joint anchored to the world itself.
+        _ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        _ground.IgnoreCCD = true;
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.ContactFilter = AllowsPair;
+        _onQueryFixture = OnQueryFixture;
+        _involvesPurgedCollider = key => (int)(key >> 32) == _purgeId || (int)(uint)key == _purgeId;
+    }
+
+    /// <summary>The layer names and the matrix of which layers collide.</summary>
     public CollisionLayers Layers { get; }
-    internal void Simulate(float scaledFrameSeconds) { _ = _scene; }
+
+    /// <summary>Metres per second squared; (0, −9.81) unless changed.</summary>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set => _world.Gravity = value.ToAether();
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Scaled seconds waiting for the next whole step.</summary>
+    internal double Accumulator => _accumulator;
+
+    // ---------------------------------------------------------------- stepping
+
+    /// <summary>Runs as many fixed steps as the accumulated time holds, at most the clock's cap per frame.</summary>
+    internal void Simulate(float scaledFrameSeconds)
+    {
+        var clock = _scene.Clock;
+        double dt = clock.FixedDeltaTime;
+        if (!(dt > 0)) return;
+        if (scaledFrameSeconds > 0f) _accumulator += scaledFrameSeconds;
+        // A frame exactly one step long must not lose its step to rounding.
+        var slack = dt * 1e-4;
+        var steps = 0;
+        while (_accumulator + slack >= dt)
+        {
+            if (steps >= clock.MaxFixedStepsPerFrame)
+            {
+                // Behind by more than the cap allows: drop the whole steps, keep the fraction.
+                _accumulator -= Math.Floor((_accumulator + slack) / dt) * dt;
+                break;
+            }
+            Step();
+            _accumulator -= dt;
+            steps++;
+        }
+        if (_accumulator < 0) _accumulator = 0;
+    }
+
+    /// <summary>Runs one fixed step now and delivers the contacts that began in it. For tests and tools.</summary>
+    public void Step()
+    {
+        if (_stepping || _dispatching) throw new InvalidOperationException("The physics world cannot step from inside its own step or a contact callback.");
+        _stepping = true;
+        try
+        {
+            Flush();
+            ReadScene();
+            Flush();
+            ApplyForces();
+            _world.Step(_scene.Clock.FixedDeltaTime);
+            StepCount++;
+            WriteScene();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        DispatchContacts();
+    }
+
+    /// <summary>Picks up what game code changed since the last step: moved transforms, scales, layers, the layer table.</summary>
+    private void ReadScene()
+    {
+        var refilterAll = Layers.Version != _layersVersion;
+        _layersVersion = Layers.Version;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            var t = h.Owner.Transform;
+            if (t.Version != h.SeenVersion)
+            {
+                // Moved by game code (or a parent moved): the transform wins over the body.
+                h.SeenVersion = t.Version;
+                var frame = Frame2D.Of(t);
+                var position = frame.Origin.ToAether();
+                h.Body.SetTransform(ref position, frame.Radians);
+                if (h.Body.BodyType != BodyType.Static) h.Body.Awake = true;
+            }
+
+            var colliders = h.Colliders;
+            for (var j = 0; j < colliders.Count; j++)
+            {
+                var c = colliders[j];
+                if (c.Fixture != null && (refilterAll || c.Object.Layer != c.BuiltLayer)) ApplyFilter(c, c.Fixture);
+                var ct = c.Transform;
+                if (ct.Version == c.SeenVersion) continue;
+                c.SeenVersion = ct.Version;
+                if (c.Object == h.Owner)
+                {
+                    var scale = ct.LossyScale;
+                    if (scale.X != c.BuiltScale.X || scale.Y != c.BuiltScale.Y) MarkRebuild(c);
+                    continue;
+                }
+                // Moving the body moves its children along; only a change relative to the body needs a new shape.
+                var shape = c.ComputeLocalShape(Frame2D.Of(t));
+                if (!shape.NearlyEquals(c.LocalShape, ShapeTolerance)) MarkRebuild(c);
+            }
+        }
+    }
+
+    private void ApplyForces()
+    {
+        var gravity = _world.Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            var b = h.Body;
+            h.WasAwake = b.Awake;
+            if (h.Component is not { } rb) continue;
+            if (b.BodyType == BodyType.Dynamic)
+            {
+                if (rb.PendingForce != Vector2.Zero)
+                {
+                    var f = rb.PendingForce.ToAether();
+                    b.ApplyForce(ref f);
+                }
+                if (rb.PendingTorque != 0f) b.ApplyTorque(rb.PendingTorque);
+                var scale = rb.GravityScale;
+                if (scale != 1f && scale != 0f && b.Awake)
+                {
+                    var k = b.Mass * scale;
+                    var g = new AVector2(gravity.X * k, gravity.Y * k);
+                    b.ApplyForce(ref g);
+                }
+                h.WasAwake = b.Awake;
+            }
+            rb.PendingForce = Vector2.Zero;
+            rb.PendingTorque = 0f;
+        }
+    }
+
+    /// <summary>Bodies drive their transforms: position (x, y) and the angle about z; depth and tilt stay.</summary>
+    private void WriteScene()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            if (h.Component == null) continue;
+            var b = h.Body;
+            if (b.BodyType == BodyType.Static || (!b.Awake && !h.WasAwake)) continue;
+            var t = h.Owner.Transform;
+            var p = b.Position;
+            var depth = t.Position.Z;
+            var tilt = t.EulerAngles;
+            t.SetPositionAndRotation(new Vector3(p.X, p.Y, depth),
+                Transform.FromEuler(new Vector3(tilt.X, tilt.Y, b.Rotation * AetherConvert.RadiansToDegrees)));
+            h.SeenVersion = t.Version;
+        }
+    }
+
+    // ---------------------------------------------------------------- structural changes
+
+    internal int NextColliderId() => ++_nextColliderId;
+
+    internal void MarkDirty(RigidBody2D rb)
+    {
+        if (rb.Queued) return;
+        rb.Queued = true;
+        _dirtyBodies.Add(rb);
+    }
+
+    internal void MarkDirty(Collider2D c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        _dirtyColliders.Add(c);
+    }
+
+    internal void MarkDirty(HingeJoint2D h, bool rebuild)
+    {
+        if (rebuild) h.NeedsRebuild = true;
+        if (h.Queued) return;
+        h.Queued = true;
+        _dirtyHinges.Add(h);
+    }
+
+    private void MarkRebuild(Collider2D c)
+    {
+        c.NeedsRebuild = true;
+        MarkDirty(c);
+    }
+
+    internal void OnColliderDestroyed(Collider2D c)
+    {
+        MarkDirty(c);
+        if (c.IgnoreCount > 0)
+        {
+            _purgeId = c.Id;
+            _ignoredPairs.RemoveWhere(_involvesPurgedCollider);
+            c.IgnoreCount = 0;
+        }
+    }
+
+    /// <summary>
+    /// Applies queued changes: bodies first, then colliders (which need their bodies), then pins.
+    /// Never inside the library's step; the next step or query picks them up.
+    /// </summary>
+    internal void Flush()
+    {
+        if (_flushing || _world.IsLocked) return;
+        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyHinges.Count == 0) return;
+        _flushing = true;
+        try
+        {
+            while (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0 || _dirtyHinges.Count > 0)
+            {
+                for (var i = 0; i < _dirtyBodies.Count; i++) ApplyBody(_dirtyBodies[i]);
+                _dirtyBodies.Clear();
+                for (var i = 0; i < _dirtyColliders.Count; i++) ApplyCollider(_dirtyColliders[i]);
+                _dirtyColliders.Clear();
+                for (var i = 0; i < _dirtyHinges.Count; i++) ApplyHinge(_dirtyHinges[i]);
+                _dirtyHinges.Clear();
+            }
+        }
+        finally
+        {
+            _flushing = false;
+        }
+    }
+
+    private void ApplyBody(RigidBody2D rb)
+    {
+        rb.Queued = false;
+        var want = rb.WantInWorld && !rb.Destroying && !rb.IsDestroyed;
+        var h = rb.Handle;
+        if (want && h == null)
+        {
+            var frame = Frame2D.Of(rb.Transform);
+            var body = _world.CreateBody(frame.Origin.ToAether(), frame.Radians, BodyType.Dynamic);
+            rb.Configure(body);
+            h = new PhysicsBody2D(body, rb.Object, rb) { SeenVersion = rb.Transform.Version, WasAwake = true };
+            body.Tag = h;
+            rb.Handle = h;
+            _bodies.Add(h);
+            ClaimParts(rb);
+        }
+        else if (!want && h != null)
+        {
+            RemoveBody(h);
+        }
+        else if (h != null)
+        {
+            rb.ApplyBodyType();
+        }
+    }
+
+    /// <summary>Colliders and pins below a body that now belong to it (they may have waited, or had bodies of their own).</summary>
+    private void ClaimParts(RigidBody2D rb)
+    {
+        _scratchColliders.Clear();
+        rb.Object.GetComponentsInChildren(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.WantInWorld && c.Body?.Component != rb && Collider2D.FindBody(c.Object) == rb) MarkDirty(c);
+        }
+        _scratchColliders.Clear();
+
+        _scratchHinges.Clear();
+        rb.Object.GetComponentsInChildren(_scratchHinges);
+        for (var i = 0; i < _scratchHinges.Count; i++)
+        {
+            var j = _scratchHinges[i];
+            if (j.WantInWorld && j.Joint == null && Collider2D.FindBody(j.Object) == rb) MarkDirty(j, rebuild: false);
+        }
+        _scratchHinges.Clear();
+    }
+
+    private void RemoveBody(PhysicsBody2D h)
+    {
+        h.Component?.RememberState();
+        for (var i = 0; i < h.Colliders.Count; i++)
+        {
+            var c = h.Colliders[i];
+            c.Fixture = null;
+            c.Body = null;
+            MarkDirty(c);
+        }
+        h.Colliders.Clear();
+        for (var i = 0; i < h.Hinges.Count; i++)
+        {
+            var j = h.Hinges[i];
+            j.Joint = null;
+            j.Body = null;
+            MarkDirty(j, rebuild: false);
+        }
+        h.Hinges.Clear();
+        // Removing the body takes its fixtures and joints with it.
+        _world.Remove(h.Body);
+        _bodies.Remove(h);
+        if (h.Component != null) h.Component.Handle = null;
+    }
+
+    private void ApplyCollider(Collider2D c)
+    {
+        c.Queued = false;
+        var want = c.WantInWorld && !c.Destroying && !c.IsDestroyed;
+        PhysicsBody2D? target = null;
+        if (want)
+        {
+            var rb = Collider2D.FindBody(c.Object);
+            // A body that is switched off keeps its colliders out until it comes back.
+            target = rb == null ? c.OwnStaticBody ?? CreateOwnStaticBody(c) : rb.Handle;
+        }
+        if (c.Body != null && (c.Body != target || c.NeedsRebuild)) Detach(c);
+        if (c.OwnStaticBody != null && target != c.OwnStaticBody)
+        {
+            RemoveBody(c.OwnStaticBody);
+            c.OwnStaticBody = null;
+        }
+        c.NeedsRebuild = false;
+        if (target != null && c.Body == null) Attach(c, target);
+    }
+
+    private PhysicsBody2D CreateOwnStaticBody(Collider2D c)
+    {
+        var frame = Frame2D.Of(c.Transform);
+        var body = _world.CreateBody(frame.Origin.ToAether(), frame.Radians, BodyType.Static);
+        body.IgnoreCCD = true;
+        var h = new PhysicsBody2D(body, c.Object, null) { SeenVersion = c.Transform.Version };
+        body.Tag = h;
+        _bodies.Add(h);
+        c.OwnStaticBody = h;
+        return h;
+    }
+
+    private void Attach(Collider2D c, PhysicsBody2D h)
+    {
+        var shape = c.ComputeLocalShape(Frame2D.Of(h.Owner.Transform));
+        c.LocalShape = shape;
+        c.BuiltScale = c.Transform.LossyScale;
+        c.SeenVersion = c.Transform.Version;
+        c.Body = h;
+        h.Colliders.Add(c);
+        if (IsDegenerate(shape)) return; // nothing to collide with; it still counts as attached
+
+        Shape libraryShape;
+        if (shape.Kind == ShapeKind.Circle)
+        {
+            libraryShape = new CircleShape(shape.Radius, c.Density) { Position = shape.Center.ToAether() };
+        }
+        else
+        {
+            var corners = new Vertices(ShapeGeometry.PolygonCorners);
+            for (var i = 0; i < ShapeGeometry.PolygonCorners; i++) corners.Add(shape.Corners[i].ToAether());
+            libraryShape = new PolygonShape(corners, c.Density);
+        }
+        var f = h.Body.CreateFixture(libraryShape);
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Bounciness;
+        ApplyFilter(c, f);
+        c.Fixture = f;
+        h.Component?.ApplyMassOverride();
+    }
+
+    private void Detach(Collider2D c)
+    {
+        var h = c.Body!;
+        if (c.Fixture != null) h.Body.Remove(c.Fixture);
+        c.Fixture = null;
+        c.Body = null;
+        h.Colliders.Remove(c);
+        h.Component?.ApplyMassOverride();
+    }
+
+    private static bool IsDegenerate(in ShapeGeometry s)
+    {
+        if (s.Kind == ShapeKind.Circle) return s.Radius < MinimumExtent;
+        var area = ShapeGeometry.Cross(s.Corners[1] - s.Corners[0], s.Corners[2] - s.Corners[0])
+                   + ShapeGeometry.Cross(s.Corners[2] - s.Corners[0], s.Corners[3] - s.Corners[0]);
+        return area < MinimumExtent * MinimumExtent;
+    }
+
+    private void ApplyFilter(Collider2D c, Fixture f)
+    {
+        var layer = c.Object.Layer;
+        if ((uint)layer >= CollisionLayers.MaxLayers) layer = 0;
+        c.BuiltLayer = c.Object.Layer;
+        f.CollisionCategories = (Category)unchecked((int)(1u << layer));
+        f.CollidesWith = (Category)unchecked((int)Layers.GetCollisionMask(layer));
+    }
+
+    private void ApplyHinge(HingeJoint2D j)
+    {
+        j.Queued = false;
+        var want = j.WantInWorld && !j.IsDestroyed;
+        var target = want ? Collider2D.FindBody(j.Object)?.Handle : null;
+        if (j.Joint != null && (j.Body != target || j.NeedsRebuild))
+        {
+            _world.Remove(j.Joint);
+            j.Body?.Hinges.Remove(j);
+            j.Joint = null;
+            j.Body = null;
+        }
+        j.NeedsRebuild = false;
+        if (target == null || j.Joint != null) return;
+        var anchor = j.TakeAnchor().ToAether();
+        j.Joint = JointFactory.CreateRevoluteJoint(_world, _ground, target.Body, anchor, anchor, useWorldCoordinates: true);
+        j.Body = target;
+        target.Hinges.Add(j);
+        target.Body.Awake = true;
+    }
+
+    // ---------------------------------------------------------------- per-pair ignore
+
+    /// <summary>
+    /// Makes two colliders pass through each other (or collide again), whatever their layers say.
+    /// Takes effect for a pair already touching, and lasts while both colliders exist.
+    /// </summary>
+    public void IgnoreCollision(Collider2D a, Collider2D b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (a == b) return;
+        var key = PairKey(a.Id, b.Id);
+        if (ignore ? !_ignoredPairs.Add(key) : !_ignoredPairs.Remove(key)) return;
+        var change = ignore ? 1 : -1;
+        a.IgnoreCount += change;
+        b.IgnoreCount += change;
+        Flush();
+        // The library judges a pair only when it first meets; nudging a filter setting makes it judge this one again.
+        if (a.Fixture is { } f)
+        {
+            var group = f.CollisionGroup;
+            f.CollisionGroup = group == short.MaxValue ? (short)(group - 1) : (short)(group + 1);
+            f.CollisionGroup = group;
+        }
+    }
+
+    public bool IsIgnoringCollision(Collider2D a, Collider2D b) =>
+        a != b && _ignoredPairs.Count > 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
+
+    private static ulong PairKey(int x, int y) =>
+        x < y ? ((ulong)(uint)x << 32) | (uint)y : ((ulong)(uint)y << 32) | (uint)x;
+
+    private bool AllowsPair(Fixture a, Fixture b) =>
+        _ignoredPairs.Count == 0
+        || a.Tag is not Collider2D ca || b.Tag is not Collider2D cb
+        || !_ignoredPairs.Contains(PairKey(ca.Id, cb.Id));
+
+    // ---------------------------------------------------------------- contacts
+
+    private struct PendingContact
+    {
+        public Collider2D A, B;
+        public SceneObject BodyObjectA, BodyObjectB;
+        public Vector2 Normal, Point0, Point1, VelocityA, VelocityB;
+        public int PointCount;
+    }
+
+    /// <summary>Called by the library inside its step: only note the contact, deliver it after the step.</summary>
+    private bool OnBeginContact(Contact contact)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return true;
+
+        var count = 0;
+        var normal = Vector2.Zero;
+        Vector2 p0 = default, p1 = default;
+        if (!fa.IsSensor && !fb.IsSensor)
+        {
+            contact.GetWorldManifold(out var n, out var points);
+            count = Math.Clamp(contact.Manifold.PointCount, 0, 2);
+            normal = n.ToNumerics();
+            if (count > 0) p0 = points[0].ToNumerics();
+            if (count > 1) p1 = points[1].ToNumerics();
+        }
+        var bodyA = fa.Body;
+        var bodyB = fb.Body;
+        var sample = count switch
+        {
+            2 => (p0 + p1) * 0.5f,
+            1 => p0,
+            _ => (bodyA.WorldCenter.ToNumerics() + bodyB.WorldCenter.ToNumerics()) * 0.5f,
+        };
+        var at = sample.ToAether();
+
+        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        _contacts[_contactCount++] = new PendingContact
+        {
+            A = a,
+            B = b,
+            BodyObjectA = ((PhysicsBody2D)bodyA.Tag).Owner,
+            BodyObjectB = ((PhysicsBody2D)bodyB.Tag).Owner,
+            Normal = normal,
+            PointCount = count,
+            Point0 = p0,
+            Point1 = p1,
+            VelocityA = bodyA.GetLinearVelocityFromWorldPoint(ref at).ToNumerics(),
+            VelocityB = bodyB.GetLinearVelocityFromWorldPoint(ref at).ToNumerics(),
+        };
+        return true;
+    }
+
+    private void DispatchContacts()
+    {
+        if (_contactCount == 0) return;
+        _dispatching = true;
+        try
+        {
+            for (var i = 0; i < _contactCount; i++)
+            {
+                var pc = _contacts[i];
+                _contacts[i] = default;
+                var a = pc.A;
+                var b = pc.B;
+                // An earlier callback may have taken one of them out of the world.
+                if (!a.WantInWorld || a.IsDestroyed || !b.WantInWorld || b.IsDestroyed) continue;
+                var view = new Contact2D(a, b, pc.Normal, pc.PointCount, pc.Point0, pc.Point1, pc.VelocityA - pc.VelocityB);
+                Deliver(a, pc.BodyObjectA, view);
+                Deliver(b, pc.BodyObjectB, view.Flipped());
+            }
+        }
+        finally
+        {
+            Array.Clear(_contacts, 0, _contactCount);
+            _contactCount = 0;
+            _dispatching = false;
+        }
+    }
+
+    private void Deliver(Collider2D c, SceneObject bodyObject, in Contact2D view)
+    {
+        _scene.DispatchContact(c.Object, view);
+        if (bodyObject != c.Object && !bodyObject.IsDestroyed) _scene.DispatchContact(bodyObject, view);
+    }
 }

@@ -1,0 +1,71 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+
+namespace Kavrin.Engine.Physics2D;
+
+/// <summary>
+/// Pins the nearest body (on this object or above it) to a point of the world, free to turn about it.
+/// A body may have several: two pins hold a paper by two points. Enabling and disabling the component
+/// puts the pin in and takes it out; it goes with its object.
+/// </summary>
+public sealed class HingeJoint2D : Component
+{
+    private Vector2 _anchor;
+    private bool _anchorSet;
+
+    // World bookkeeping.
+    internal bool WantInWorld;
+    internal bool Queued;
+    internal bool NeedsRebuild;
+    internal PhysicsBody2D? Body;
+    internal RevoluteJoint? Joint;
+
+    /// <summary>
+    /// The pin's point in world metres (x, y). Unless set, the object's position when the pin first goes in.
+    /// Setting it re-pins the body where it stands now: the body point under the new anchor becomes the pivot.
+    /// </summary>
+    public Vector2 WorldAnchor
+    {
+        get
+        {
+            if (_anchorSet) return _anchor;
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set
+        {
+            _anchor = value;
+            _anchorSet = true;
+            if (WantInWorld) Scene.Physics.MarkDirty(this, rebuild: true);
+        }
+    }
+
+    /// <summary>The body this pin holds, or null if there is none on the object or above it.</summary>
+    public RigidBody2D? AttachedBody => Collider2D.FindBody(Object);
+
+    /// <summary>Fixes the default anchor the first time the pin goes in, so it does not follow the body afterwards.</summary>
+    internal Vector2 TakeAnchor()
+    {
+        _anchor = WorldAnchor;
+        _anchorSet = true;
+        return _anchor;
+    }
+
+    protected override void OnEnabled()
+    {
+        WantInWorld = true;
+        Scene.Physics.MarkDirty(this, rebuild: false);
+    }
+
+    protected override void OnDisabled()
+    {
+        WantInWorld = false;
+        Scene.Physics.MarkDirty(this, rebuild: false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        WantInWorld = false;
+        Scene.Physics.MarkDirty(this, rebuild: false);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Kavrin.Engine.Physics2D;
+using static Kavrin.Engine.Tests.Physics2D.PhysicsKit;
+
+namespace Kavrin.Engine.Tests.Physics2D;
+
+public class HingeTests
+{
+    private static readonly Vector2 PaperSize = new(2f, 1f);
+
+    [Fact]
+    public void One_pin_lets_the_paper_swing_about_it()
+    {
+        var scene = NewScene();
+        var paper = Paper(scene, Vector2.Zero, PaperSize);
+        var pin = new Vector2(0.8f, 0.3f);
+        Pin(paper, pin);
+        var pinOnPaper = paper.Transform.InverseTransformPoint(new Vector3(pin, 0f));
+        var startAngle = paper.Transform.Angle;
+
+        var worstDrift = 0f;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            scene.Tick(Frame);
+            var now = paper.Transform.TransformPoint(pinOnPaper);
+            worstDrift = MathF.Max(worstDrift, Vector2.Distance(new Vector2(now.X, now.Y), pin));
+        }
+
+        Assert.True(worstDrift < 1e-3f, $"the pinned point drifted {worstDrift} m from the pin");
+        Assert.True(AngleBetween(startAngle, paper.Transform.Angle) > 10f, $"the paper turned only to {paper.Transform.Angle}°");
+        Assert.True(paper.Transform.Position.Y < 0f, "the paper's centre should swing down below the pin");
+    }
+
+    [Fact]
+    public void Two_pins_and_a_static_body_hold_the_paper_still()
+    {
+        var scene = NewScene();
+        var paper = Paper(scene, new Vector2(1f, 2f), PaperSize);
+        Pin(paper, new Vector2(0.3f, 2.2f));
+        Pin(paper, new Vector2(1.7f, 2.2f));
+        paper.BodyType = RigidBodyType.Static;
+        var start = paper.Transform.Position;
+
+        Run(scene, 2f);
+
+        Assert.Equal(start, paper.Transform.Position);
+        Assert.Equal(0f, paper.Transform.Angle, 3);
+    }
+
+    [Fact]
+    public void Without_a_pin_the_paper_falls_and_reports_one_contact_on_the_top_face_below()
+    {
+        var scene = NewScene();
+        var floor = StaticBox(scene, new Vector2(0f, -3f), new Vector2(6f, 1f), name: "floor");
+        var floorLog = floor.Object.AddComponent<ContactLog>();
+        var paper = Paper(scene, new Vector2(0.5f, 0f), PaperSize);
+        var paperLog = paper.Object.AddComponent<ContactLog>();
+
+        Run(scene, 2f);
+
+        var contact = Assert.Single(paperLog.Contacts);
+        Assert.Same(floor, contact.Other);
+        Assert.InRange(contact.PointCount, 1, 2);
+        const float floorTop = -2.5f;
+        for (var i = 0; i < contact.PointCount; i++)
+        {
+            var p = contact.GetPoint(i);
+            Assert.InRange(p.Y, floorTop - 0.02f, floorTop + 0.02f);
+            Assert.InRange(p.X, -0.5f - 0.02f, 1.5f + 0.02f);
+        }
+        Assert.True(contact.Normal.Y < -0.99f, $"the paper's normal should point down at the floor, was {contact.Normal}");
+        Assert.True(contact.RelativeVelocity.Y < -1f, "the paper was falling onto the floor");
+
+        var seenFromFloor = Assert.Single(floorLog.Contacts);
+        Assert.Same(paper.Object.GetComponent<BoxCollider2D>(), seenFromFloor.Other);
+        Assert.Equal(-contact.Normal, seenFromFloor.Normal);
+        Assert.InRange(paper.Transform.Position.Y, floorTop + 0.5f - 0.03f, floorTop + 0.5f + 0.03f);
+    }
+
+    public static TheoryData<string> WaysToPullThePin => new() { "disable the hinge", "destroy the hinge", "deactivate the hinge's object" };
+
+    [Theory]
+    [MemberData(nameof(WaysToPullThePin))]
+    public void Pulling_the_only_pin_lets_the_paper_fall(string how)
+    {
+        var scene = NewScene();
+        var paper = Paper(scene, Vector2.Zero, PaperSize);
+        var hingeObject = paper.Object.CreateChild("pin");
+        var hinge = hingeObject.AddComponent<HingeJoint2D>();
+        hinge.WorldAnchor = Vector2.Zero;
+        Run(scene, 0.5f);
+        Assert.Equal(0f, paper.Transform.Position.Y, 3);
+
+        switch (how)
+        {
+            case "disable the hinge": hinge.Enabled = false; break;
+            case "destroy the hinge": scene.DestroyImmediate(hingeObject); break;
+            default: hingeObject.SetActive(false); break;
+        }
+        Run(scene, 0.5f);
+
+        Assert.True(paper.Transform.Position.Y < -0.5f, $"the paper should fall once the pin is gone, is at {paper.Transform.Position.Y}");
+    }
+
+    [Fact]
+    public void A_pin_put_back_holds_the_paper_where_it_is()
+    {
+        var scene = NewScene();
+        var paper = Paper(scene, Vector2.Zero, PaperSize);
+        var hinge = Pin(paper, Vector2.Zero);
+        hinge.Enabled = false;
+        Run(scene, 0.25f);
+        var fallen = paper.Transform.XY();
+        Assert.True(fallen.Y < -0.1f);
+
+        hinge.WorldAnchor = fallen;
+        hinge.Enabled = true;
+        Run(scene, 1f);
+
+        Assert.True(Vector2.Distance(fallen, paper.Transform.XY()) < 1e-3f, "the paper's centre is pinned and should stay put");
+    }
+
+    private static float AngleBetween(float a, float b)
+    {
+        var d = MathF.Abs(a - b) % 360f;
+        return d > 180f ? 360f - d : d;
+    }
+}
