@@ -1,0 +1,174 @@
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
+using Raylib_cs;
+
+namespace Kavrin.Desktop;
+
+/// <summary>
+/// The game in a desktop window: opens the window and the sound device, builds the scene, then
+/// runs one scene frame per presented frame until the window closes (or the frame budget of
+/// <c>--frames</c> runs out).
+/// </summary>
+public sealed class DesktopHost
+{
+    public const int ExitOk = 0;
+    public const int ExitNoDisplay = 2;
+    public const int ExitNoWindow = 3;
+    public const int ExitNoDataFolder = 4;
+
+    /// <summary>A slow frame (a debugger stop, a dragged window) must not throw the papers across the board.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    public const string WindowTitle = "Kavrin";
+
+    private readonly ILog _log;
+
+    public DesktopHost(ILog? log = null) => _log = log ?? new ConsoleLog();
+
+    public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// Why no window can be opened here, or null when a display is there. Raylib kills the process
+    /// outright when it finds no display, so this is asked before it is touched.
+    /// </summary>
+    public static string? MissingDisplayMessage(Func<string, string?> environment, bool isLinux)
+    {
+        if (!isLinux) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "kavrin: no display found (DISPLAY is not set). Start it from a desktop session, or run under Xvfb: xvfb-run -a kavrin";
+    }
+
+    public int Run(HostOptions options)
+    {
+        if (MissingDisplayMessage(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } missing)
+        {
+            Console.Error.WriteLine(missing);
+            return ExitNoDisplay;
+        }
+
+        ApplicationInfo application;
+        try
+        {
+            application = ApplicationInfo.ForDesktop(options.DataDirectory, _log);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"kavrin: {e.Message}");
+            return ExitNoDataFolder;
+        }
+        _log.Info($"data folder {application.DataPath}");
+
+        // Raylib's own chatter (every texture and shader it loads) would bury the game's log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Opened hidden: its size depends on the monitor, which can only be asked once it is open.
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var (width, height) = WindowLayout.InitialSize(options.Width, options.Height, 0, 0);
+        Raylib.InitWindow(width, height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("the window could not be opened");
+            return ExitNoWindow;
+        }
+
+        AudioDevice? audio = null;
+        SceneRenderer? renderer = null;
+        try
+        {
+            FitToMonitor(options);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            // Escape is the game's Back action, not a way out of it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(application.TargetFrameRate);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            audio = AudioDevice.Open(_log);
+            var scene = new Scene(new SceneOptions
+            {
+                Application = application,
+                Seed = options.Seed,
+                Log = _log,
+                Layers = LoadLayers(ContentDirectory, _log),
+            });
+            scene.Input.Feed = new InputFeed();
+            scene.Audio.Backend = audio;
+            scene.Screen.Width = Raylib.GetRenderWidth();
+            scene.Screen.Height = Raylib.GetRenderHeight();
+            FirstScene.Build(scene);
+
+            renderer = new SceneRenderer(ContentDirectory);
+            renderer.Load();
+
+            RunFrames(scene, renderer, options, application);
+            return ExitOk;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void RunFrames(Scene scene, SceneRenderer renderer, HostOptions options, ApplicationInfo application)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        bool minimized = Raylib.IsWindowMinimized();
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            // Only changes are reported: under a virtual display with no window manager the
+            // window never gets focus, and the game must not think it lost it.
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) scene.NotifyFocus(focused = nowFocused);
+            bool nowMinimized = Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized) scene.NotifyPause(minimized = nowMinimized);
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+            var screenWidth = Raylib.GetRenderWidth();
+            var screenHeight = Raylib.GetRenderHeight();
+            scene.Screen.Width = screenWidth;
+            scene.Screen.Height = screenHeight;
+            scene.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+
+            frames++;
+            var last = options.Frames is { } budget && frames >= budget;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, screenWidth, screenHeight);
+            if (last && options.ScreenshotPath is { } path) Screenshot.Save(path, _log);
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now), _log);
+            Raylib.EndDrawing();
+
+            // Said once the first frame is on screen: tests wait for this line before clicking.
+            if (frames == 1)
+                _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {application.TargetFrameRate} fps target");
+            if (last) break;
+        }
+        _log.Info($"quit after {frames} frames");
+    }
+
+    private void FitToMonitor(HostOptions options)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowLayout.InitialSize(options.Width, options.Height, monitorWidth, monitorHeight);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+        if (monitorWidth > width && monitorHeight > height)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
+        }
+    }
+
+    /// <summary>The collision layers of the content folder; a missing file leaves every layer colliding.</summary>
+    internal static CollisionLayers LoadLayers(string contentDirectory, ILog log)
+    {
+        var path = Path.Combine(contentDirectory, "physics.json");
+        if (File.Exists(path)) return CollisionLayers.Load(path);
+        log.Warning($"{path} is missing: every layer collides with every other");
+        return CollisionLayers.Default;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Kavrin.Engine.Input;
+using Raylib_cs;
+
+namespace Kavrin.Desktop;
+
+/// <summary>
+/// The window's mouse and keyboard as the engine's input. Raylib reports no touches for a mouse,
+/// so the left button becomes touch 0 here; the right button and a few keys become named actions.
+/// </summary>
+public sealed class InputFeed : IInputFeed
+{
+    public const int MouseTouchId = 0;
+
+    /// <summary>Which key means which action; the game never sees the keys themselves.</summary>
+    internal static readonly (KeyboardKey Key, InputAction Action)[] KeyActions =
+    [
+        (KeyboardKey.Escape, InputAction.Back),
+        (KeyboardKey.Enter, InputAction.Confirm),
+        (KeyboardKey.KpEnter, InputAction.Confirm),
+        (KeyboardKey.P, InputAction.Pause),
+        (KeyboardKey.F11, InputAction.ToggleFullscreen),
+        (KeyboardKey.F12, InputAction.Screenshot),
+        (KeyboardKey.PageDown, InputAction.DebugNext),
+        (KeyboardKey.PageUp, InputAction.DebugPrevious),
+    ];
+
+    private bool _wasDown;
+    private bool _wasFocused = true;
+    private bool _waitForRelease;
+    private Vector2 _lastPosition;
+
+    public void Poll(InputFrameBuilder frame)
+    {
+        Translate(ReadPointer(), frame);
+
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) frame.PressAction(InputAction.Cancel);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Right)) frame.HoldAction(InputAction.Cancel);
+        foreach (var (key, action) in KeyActions)
+        {
+            if (Raylib.IsKeyPressed(key)) frame.PressAction(action);
+            else if (Raylib.IsKeyDown(key)) frame.HoldAction(action);
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) frame.AddText((char)c);
+    }
+
+    private static PointerReading ReadPointer()
+    {
+        // Mouse positions are in window points; the scene works in render pixels.
+        var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        var screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var renderWidth = Raylib.GetRenderWidth();
+        var renderHeight = Raylib.GetRenderHeight();
+        var scale = new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
+        return new PointerReading(
+            Raylib.GetMousePosition() * scale,
+            renderHeight,
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsCursorOnScreen(),
+            Raylib.IsWindowFocused());
+    }
+
+    /// <summary>
+    /// Turns one frame's pointer reading into touch 0. The phases come from the button's state in
+    /// consecutive frames rather than from press and release events, so a frame can never report
+    /// an end without a beginning. Losing focus while held cancels the touch, and the button must
+    /// be let go before it can begin a new one. A window that never had focus (no window manager
+    /// under a virtual display) still takes clicks: only the loss of focus counts.
+    /// </summary>
+    internal void Translate(in PointerReading reading, InputFrameBuilder frame)
+    {
+        var position = new Vector2(reading.Position.X, reading.RenderHeight - reading.Position.Y);
+        frame.SetPointer(position, reading.OnScreen);
+        var focusLost = _wasFocused && !reading.Focused;
+        _wasFocused = reading.Focused;
+
+        if (_waitForRelease)
+        {
+            if (!reading.LeftDown) _waitForRelease = false;
+            _wasDown = false;
+            return;
+        }
+
+        if (_wasDown && focusLost)
+        {
+            frame.AddTouch(MouseTouchId, TouchPhase.Canceled, _lastPosition);
+            _wasDown = false;
+            _waitForRelease = reading.LeftDown;
+            return;
+        }
+
+        if (reading.LeftDown && !_wasDown)
+            frame.AddTouch(MouseTouchId, TouchPhase.Began, position);
+        else if (reading.LeftDown)
+            frame.AddTouch(MouseTouchId, position == _lastPosition ? TouchPhase.Stationary : TouchPhase.Moved, position);
+        else if (_wasDown)
+            frame.AddTouch(MouseTouchId, TouchPhase.Ended, position);
+
+        _wasDown = reading.LeftDown;
+        _lastPosition = position;
+    }
+}
+
+/// <summary>One frame's mouse as the window reports it: position in render pixels from the top left.</summary>
+internal readonly record struct PointerReading(Vector2 Position, int RenderHeight, bool LeftDown, bool OnScreen, bool Focused);

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Xunit.Abstractions;
+
+namespace Kavrin.Desktop.Tests.Infrastructure;
+
+/// <summary>
+/// An X display for the window tests: the one the tests were started on, or an Xvfb of our own
+/// when there is none. Without Xvfb the window tests cannot run: they fail under CI and are
+/// skipped (with the reason in their output) on a developer's machine.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private const int FirstDisplayNumber = 70;
+    private const int DisplayNumbersToTry = 60;
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
+
+    private readonly Process? _xvfb;
+
+    public VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            Display = existing;
+            return;
+        }
+
+        var xvfb = Tools.Find("Xvfb");
+        if (xvfb == null)
+        {
+            Unavailable = "Xvfb is not installed (Debian: apt-get install xvfb xauth), and DISPLAY is not set.";
+            return;
+        }
+
+        // Start at a number chosen by the process id so parallel test runs rarely collide, and
+        // step on past numbers whose lock or socket is taken.
+        var start = FirstDisplayNumber + Environment.ProcessId % DisplayNumbersToTry;
+        for (var i = 0; i < DisplayNumbersToTry && Display == null; i++)
+        {
+            var number = FirstDisplayNumber + (start - FirstDisplayNumber + i) % DisplayNumbersToTry;
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            var process = TryStart(xvfb, number);
+            if (process == null) continue;
+            _xvfb = process;
+            Display = $":{number}";
+        }
+        if (Display == null) Unavailable = "Xvfb did not start on any free display number.";
+    }
+
+    /// <summary>The DISPLAY value for the game, or null when there is none.</summary>
+    public string? Display { get; }
+
+    /// <summary>Why there is no display, for the test output.</summary>
+    public string? Unavailable { get; }
+
+    public bool StartedOwnServer => _xvfb != null;
+
+    /// <summary>
+    /// True when a window test can go on. Otherwise the test fails under CI (a missing display is
+    /// a broken set-up there) and returns early elsewhere, after saying why.
+    /// </summary>
+    public bool Require(ITestOutputHelper output)
+    {
+        if (Display != null) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+            Assert.Fail($"No display for the window tests: {Unavailable}");
+        output.WriteLine($"Skipped: no display for the window tests. {Unavailable}");
+        return false;
+    }
+
+    private static Process? TryStart(string xvfb, int number)
+    {
+        var info = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var arg in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            info.ArgumentList.Add(arg);
+        var process = Process.Start(info);
+        if (process == null) return null;
+        process.StandardInput.Close();
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+
+        var socket = $"/tmp/.X11-unix/X{number}";
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < StartTimeout)
+        {
+            if (process.HasExited) return null;
+            if (File.Exists(socket)) return process;
+            Thread.Sleep(20); // waiting on an external server, not on game time
+        }
+        process.Kill();
+        process.WaitForExit();
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb == null) return;
+        try
+        {
+            if (!_xvfb.HasExited)
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        _xvfb.Dispose();
+    }
+}
+
+/// <summary>The window tests share one display and run one at a time on it.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>
+{
+    public const string Name = "Window";
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+
+namespace Kavrin.Desktop.Tests.Infrastructure;
+
+/// <summary>Real mouse input for a window on a display, through xdotool.</summary>
+public sealed class XDoTool(string display, string path)
+{
+    private static readonly TimeSpan CommandTimeout = TimeSpan.FromSeconds(30);
+
+    public static XDoTool? Find(string display) => Tools.Find("xdotool") is { } path ? new XDoTool(display, path) : null;
+
+    /// <summary>The id of the first window with this name, waiting until it is there.</summary>
+    public string FindWindow(string name)
+    {
+        var output = Run("search", "--sync", "--name", name);
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        return id ?? throw new InvalidOperationException($"xdotool found no window named {name}.");
+    }
+
+    /// <summary>
+    /// Presses and releases the left button at a point of the window (pixels from its top left).
+    /// The game samples buttons once a frame, so the button is held for several frames: a press
+    /// and release inside one frame would never be seen.
+    /// </summary>
+    public void Click(string window, int x, int y, TimeSpan hold)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(hold); // the game must see the pointer at rest before the press
+        Run("mousedown", "1");
+        Thread.Sleep(hold);
+        Run("mouseup", "1");
+    }
+
+    private string Run(params string[] arguments)
+    {
+        var info = new ProcessStartInfo(path)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(CommandTimeout))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', arguments)} did not finish.");
+        }
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException($"xdotool {string.Join(' ', arguments)} failed ({process.ExitCode}): {stderr.Result}");
+        return stdout.Result;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Kavrin.Desktop.Tests.Infrastructure;
+using Kavrin.Engine;
+using Xunit.Abstractions;
+
+namespace Kavrin.Desktop.Tests;
+
+/// <summary>
+/// The built game in a real window on an X display. These wait on a real process, so they poll
+/// its output with generous time limits and never assert how long anything took.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private readonly VirtualDisplay _display;
+    private readonly ITestOutputHelper _output;
+    private readonly string _folder;
+
+    public WindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+        _folder = Path.Combine(Path.GetTempPath(), $"kavrin-window-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private KavrinProcess StartGame(params string[] extra)
+    {
+        string[] args = ["--width", $"{Width}", "--height", $"{Height}", "--data-dir", Path.Combine(_folder, "data"), .. extra];
+        return KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
+    }
+
+    private void Report(KavrinProcess game) => _output.WriteLine(game.Transcript);
+
+    [Fact]
+    public void Frames_render_and_the_screenshot_shows_the_board()
+    {
+        if (!_display.Require(_output)) return;
+        var shot = Path.Combine(_folder, "shots", "shot.png");
+
+        using var game = StartGame("--frames", "120", "--screenshot", shot);
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.True(File.Exists(shot), "the screenshot is written where it was asked for, folders included");
+        Assert.Contains(game.StandardError, line => line.Contains("screenshot written:"));
+        Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((Width, Height), (image.Width, image.Height));
+        var colors = image.CountDistinctColors();
+        _output.WriteLine($"distinct colours: {colors}");
+        Assert.True(colors > 200, $"a lit, anti-aliased board has many colours, not {colors}");
+
+        // The corner shows the camera's background; the middle of the window shows the board.
+        var corner = image.Pixel(2, 2);
+        var background = FirstScene.BackgroundColor;
+        Assert.True(Near(corner, background, 6), $"corner {corner} is the background {background.ToHex()}");
+        Assert.False(Near(image.Pixel(Width / 2, Height / 2), background, 20), "the middle is not background");
+    }
+
+    [Fact]
+    public void A_click_on_a_pin_head_lifts_it_and_a_click_on_a_hole_puts_it_there()
+    {
+        if (!_display.Require(_output)) return;
+        var xdotool = XDoTool.Find(_display.Display!);
+        if (xdotool == null)
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("xdotool is not installed.");
+            _output.WriteLine("Skipped: xdotool is not installed (Debian: apt-get install xdotool).");
+            return;
+        }
+
+        var (pinX, pinY, holeX, holeY) = ClickTargets();
+        using var game = StartGame("--frames", "400", "--screenshot", Path.Combine(_folder, "after-clicks.png"));
+        var started = game.WaitForErrorLine(line => line.Contains($"window {Width}x{Height}"), KavrinProcess.DefaultTimeout);
+        Assert.True(started, game.Transcript);
+
+        var window = xdotool.FindWindow(DesktopHost.WindowTitle);
+        var hold = TimeSpan.FromMilliseconds(60);
+        xdotool.Click(window, pinX, pinY, hold);
+        var lifted = game.WaitForErrorLine(line => line.Contains($"pin lifted: {FirstScene.SwingingPinName}"), KavrinProcess.DefaultTimeout);
+        xdotool.Click(window, holeX, holeY, hold);
+        var placed = game.WaitForErrorLine(line => line.Contains($"pin placed: {FirstScene.SwingingPinName} at {FirstScene.HoleName(TargetHole)}"), KavrinProcess.DefaultTimeout);
+
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+        Assert.True(lifted, $"clicked the pin head at ({pinX}, {pinY})\n{game.Transcript}");
+        Assert.True(placed, $"clicked the hole at ({holeX}, {holeY})\n{game.Transcript}");
+        Assert.Equal(0, exit);
+    }
+
+    /// <summary>An empty hole in the middle of the board.</summary>
+    private const int TargetHole = 4;
+
+    /// <summary>
+    /// Where the red pin's head and an empty hole appear in the window, in pixels from its top
+    /// left: the same scene and camera as the game's, projected by the engine's camera.
+    /// </summary>
+    private static (int PinX, int PinY, int HoleX, int HoleY) ClickTargets()
+    {
+        var scene = new Scene(new SceneOptions { Log = new MemoryLog() });
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
+        var board = FirstScene.Build(scene).GetComponent<PinBoard>()!;
+        var camera = scene.MainCamera!;
+
+        var head = board.Pin(FirstScene.SwingingPinName).Object.Transform.Position - new Vector3(0f, 0f, FirstScene.PinShaftLength);
+        var pin = camera.WorldToScreenPoint(head);
+        var hole = camera.WorldToScreenPoint(new Vector3(FirstScene.HolePositions[TargetHole], 0f));
+        return ((int)MathF.Round(pin.X), (int)MathF.Round(Height - pin.Y), (int)MathF.Round(hole.X), (int)MathF.Round(Height - hole.Y));
+    }
+
+    private static bool Near((byte R, byte G, byte B, byte A) pixel, Kavrin.Engine.Rendering.Color color, int tolerance) =>
+        Math.Abs(pixel.R - color.R * 255f) <= tolerance
+        && Math.Abs(pixel.G - color.G * 255f) <= tolerance
+        && Math.Abs(pixel.B - color.B * 255f) <= tolerance;
+}
