@@ -80,7 +80,7 @@ public sealed class DesktopHost
             // Escape is the game's Back action, not a way out of it.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(application.TargetFrameRate);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (options.Fullscreen) ToggleFullscreen();
 
             audio = AudioDevice.Open(_log);
             var scene = new Scene(new SceneOptions
@@ -124,7 +124,7 @@ public sealed class DesktopHost
             bool nowMinimized = Raylib.IsWindowMinimized();
             if (nowMinimized != minimized) scene.NotifyPause(minimized = nowMinimized);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             var screenWidth = Raylib.GetRenderWidth();
             var screenHeight = Raylib.GetRenderHeight();
@@ -147,6 +147,16 @@ public sealed class DesktopHost
             if (last) break;
         }
         _log.Info($"quit after {frames} frames");
+    }
+
+    /// <summary>
+    /// Full screen as a borderless window the size of the monitor: switching is instant and the
+    /// monitor keeps its resolution, so the game just sees a bigger screen.
+    /// </summary>
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        _log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
 
     private void FitToMonitor(HostOptions options)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavrin.Engine;
+using Kavrin.Engine.Audio;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
@@ -58,6 +59,7 @@ public static class FirstScene
         using var build = scene.BeginBuild();
         var root = scene.CreateObject("First Scene");
         var board = root.AddComponent<PinBoard>();
+        board.Voice = root.AddComponent<AudioSource>();
 
         var cameraObject = scene.CreateObject("Camera", root);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -CameraDistance);
@@ -176,7 +178,7 @@ internal sealed class PinBoard : Component
     public const float LiftHeight = 0.6f;
 
     /// <summary>A lifted pin leans a little, so it reads as held rather than stuck.</summary>
-    public static readonly Vector3 LiftTilt = new(-14f, 10f, 0f);
+    public static readonly Vector3 LiftTilt = new(-24f, 16f, 0f);
 
     /// <summary>A click this close to a free hole (in board units) puts the lifted pin there.</summary>
     public const float DropReach = 0.9f;
@@ -187,8 +189,14 @@ internal sealed class PinBoard : Component
     /// <summary>The pick collider is a little larger than the head, so a click on its rim counts.</summary>
     public const float PickRadius = FirstScene.PinHeadRadius + 0.12f;
 
+    private static readonly AudioClip LiftSound = Click("pin out", 1320f, 0.07f);
+    private static readonly AudioClip PlaceSound = Click("pin in", 660f, 0.09f);
+
     private readonly List<BoardPaper> _papers = new();
     private readonly List<BoardPin> _pins = new();
+
+    /// <summary>Plays the clicks of pins going out and in; none in a scene built without one.</summary>
+    public AudioSource? Voice { get; set; }
 
     public uint PinMask { get; set; } = uint.MaxValue;
 
@@ -316,6 +324,7 @@ internal sealed class PinBoard : Component
         }
         pin.Hinges.Clear();
         Lifted = pin;
+        Voice?.PlayOneShot(LiftSound);
         Scene.Log.Info($"pin lifted: {pin.Name}");
     }
 
@@ -342,7 +351,9 @@ internal sealed class PinBoard : Component
                 break;
             }
         }
-        if (log) Scene.Log.Info($"pin placed: {pin.Name} at {FirstScene.HoleName(hole)}");
+        if (!log) return;
+        Voice?.PlayOneShot(PlaceSound);
+        Scene.Log.Info($"pin placed: {pin.Name} at {FirstScene.HoleName(hole)}");
     }
 
     /// <summary>
@@ -369,6 +380,20 @@ internal sealed class PinBoard : Component
         var offset = Vector3.Transform(new Vector3(position.X - pivot.X, position.Y - pivot.Y, 0f), rotation);
         transform.LocalPosition = new Vector3(pivot.X + offset.X, pivot.Y + offset.Y, position.Z);
         transform.LocalRotation = Quaternion.Normalize(rotation * transform.LocalRotation);
+    }
+
+    /// <summary>A short wooden click: a sine that dies away fast, with a little of its octave for body.</summary>
+    private static AudioClip Click(string name, float frequency, float seconds)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(rate * seconds)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = (float)i / rate;
+            var envelope = MathF.Exp(-t * 60f) * MathF.Min(1f, t * 2000f);
+            samples[i] = 0.5f * envelope * (MathF.Sin(MathF.Tau * frequency * t) + 0.3f * MathF.Sin(MathF.Tau * 2f * frequency * t));
+        }
+        return new AudioClip(name, samples, rate);
     }
 
     /// <summary>Two pins or more hold a paper still; one lets it swing; none lets it fall.</summary>

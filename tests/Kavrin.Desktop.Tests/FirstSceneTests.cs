@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
+using Kavrin.Engine.Audio;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
 
@@ -12,6 +13,7 @@ public sealed class FirstSceneTests
     private const float Tolerance = 0.03f;
 
     private readonly MemoryLog _log = new();
+    private readonly RecordingAudioBackend _sound = new();
     private readonly HeadlessHost _host;
     private readonly PinBoard _board;
 
@@ -19,6 +21,7 @@ public sealed class FirstSceneTests
     {
         var layers = DesktopHost.LoadLayers(Path.Combine(AppContext.BaseDirectory, "content"), _log);
         var scene = new Scene(new SceneOptions { Log = _log, Layers = layers, ThrowComponentErrors = true });
+        scene.Audio.Backend = _sound;
         _host = new HeadlessHost(scene, screenWidth: 540, screenHeight: 960);
         _board = FirstScene.Build(scene).GetComponent<PinBoard>()!;
         _host.RunFrame();
@@ -151,6 +154,9 @@ public sealed class FirstSceneTests
 
         Assert.Null(_board.Lifted);
         Assert.True(_log.Contains(LogLevel.Info, $"pin placed: {FirstScene.RightFixedPinName} at Hole 9"));
+        Assert.Equal(
+            ["pin out", "pin in", "pin out", "pin in"],
+            _sound.Calls.Where(c => c.Method == "PlayOneShot").Select(c => c.Clip!.Name));
     }
 
     [Fact]
