@@ -71,8 +71,8 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
-    /// <summary>Scaled seconds waiting for the next whole step.</summary>
-    internal double Accumulator => _accumulator;
+    /// <summary>Library bodies in the world (bodies, and colliders' own static bodies); for tests.</summary>
+    internal int BodyCount => _bodies.Count;
 
     // ---------------------------------------------------------------- stepping
 
@@ -138,8 +138,8 @@ public sealed partial class PhysicsWorld2D
                 h.SeenVersion = t.Version;
                 var frame = Frame2D.Of(t);
                 var position = frame.Origin.ToAether();
+                WakeTouching(h.Body);
                 h.Body.SetTransform(ref position, frame.Radians);
-                if (h.Body.BodyType != BodyType.Static) h.Body.Awake = true;
             }
 
             var colliders = h.Colliders;
@@ -430,6 +430,18 @@ public sealed partial class PhysicsWorld2D
         h.Component?.ApplyMassOverride();
     }
 
+    /// <summary>
+    /// Wakes a body and whatever touches it. The library wakes bodies when their contacts are destroyed,
+    /// but not when a body is moved by hand: a paper asleep on a board edge that game code slides away
+    /// would hang in the air.
+    /// </summary>
+    private static void WakeTouching(Body body)
+    {
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            if (edge.Other.BodyType != BodyType.Static) edge.Other.Awake = true;
+    }
+
     private static bool IsDegenerate(in ShapeGeometry s)
     {
         if (s.Kind == ShapeKind.Circle) return s.Radius < MinimumExtent;
@@ -443,8 +455,11 @@ public sealed partial class PhysicsWorld2D
         var layer = c.Object.Layer;
         if ((uint)layer >= CollisionLayers.MaxLayers) layer = 0;
         c.BuiltLayer = c.Object.Layer;
-        f.CollisionCategories = (Category)unchecked((int)(1u << layer));
-        f.CollidesWith = (Category)unchecked((int)Layers.GetCollisionMask(layer));
+        var category = (Category)unchecked((int)(1u << layer));
+        var collidesWith = (Category)unchecked((int)Layers.GetCollisionMask(layer));
+        if (f.CollisionCategories == category && f.CollidesWith == collidesWith) return;
+        f.CollisionCategories = category;
+        f.CollidesWith = collidesWith;
     }
 
     private void ApplyHinge(HingeJoint2D j)

@@ -73,7 +73,8 @@ public sealed class RigidBody2D : Component
         get
         {
             Scene.Physics.Flush();
-            return LiveBody?.Mass ?? (float.IsNaN(_massOverride) ? 0f : _massOverride);
+            if (LiveBody is { } b) return b.BodyType == LibraryBodyType.Dynamic ? b.Mass : 0f;
+            return _bodyType != RigidBodyType.Dynamic || float.IsNaN(_massOverride) ? 0f : _massOverride;
         }
         set
         {
