@@ -194,6 +194,7 @@ internal sealed class PinBoard : Component
 
     private readonly List<BoardPaper> _papers = new();
     private readonly List<BoardPin> _pins = new();
+    private readonly List<(BoardPin Pin, BoardPaper Paper, long Step)> _waiting = new();
 
     /// <summary>Plays the clicks of pins going out and in; none in a scene built without one.</summary>
     public AudioSource? Voice { get; set; }
@@ -253,6 +254,7 @@ internal sealed class PinBoard : Component
 
     protected override void OnUpdate()
     {
+        ConnectWaiting();
         var input = Scene.Input;
         if (input.WasPressed(InputAction.Cancel) && Lifted is { } held && held.LiftedFrom >= 0 && IsFree(held.LiftedFrom))
             Insert(held, held.LiftedFrom, log: true);
@@ -323,6 +325,13 @@ internal sealed class PinBoard : Component
             UpdateBodyType(paper, except: hinge);
         }
         pin.Hinges.Clear();
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            if (_waiting[i].Pin != pin) continue;
+            var paper = _waiting[i].Paper;
+            _waiting.RemoveAt(i);
+            UpdateBodyType(paper, except: null);
+        }
         Lifted = pin;
         Voice?.PlayOneShot(LiftSound);
         Scene.Log.Info($"pin lifted: {pin.Name}");
@@ -343,10 +352,11 @@ internal sealed class PinBoard : Component
             for (var i = 0; i < paper.LocalHoles.Length; i++)
             {
                 if (Vector2.Distance(paper.HoleWorld(i), at) > CatchRadius) continue;
-                AlignHole(paper, i, at);
-                var hinge = paper.Object.AddComponent<HingeJoint2D>();
-                hinge.WorldAnchor = at;
-                pin.Hinges.Add((paper, hinge));
+                // The physics world learns of a moved paper only at its next step, and a hinge made
+                // before then would hold the paper where it was. So a paper that had to be moved
+                // onto the pin is hinged once the world has stepped with it in place.
+                if (AlignHole(paper, i, at)) _waiting.Add((pin, paper, Scene.Physics.StepCount));
+                else Hinge(pin, paper);
                 UpdateBodyType(paper, except: null);
                 break;
             }
@@ -356,30 +366,52 @@ internal sealed class PinBoard : Component
         Scene.Log.Info($"pin placed: {pin.Name} at {FirstScene.HoleName(hole)}");
     }
 
+    private void Hinge(BoardPin pin, BoardPaper paper)
+    {
+        var hinge = paper.Object.AddComponent<HingeJoint2D>();
+        hinge.WorldAnchor = FirstScene.HolePositions[pin.Hole];
+        pin.Hinges.Add((paper, hinge));
+    }
+
+    private void ConnectWaiting()
+    {
+        for (var i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var (pin, paper, step) = _waiting[i];
+            if (Scene.Physics.StepCount <= step) continue;
+            _waiting.RemoveAt(i);
+            Hinge(pin, paper);
+        }
+    }
+
     /// <summary>
     /// Moves a paper so its hole sits exactly on the pin: slid into place when nothing else holds
     /// it, turned about the pin that does otherwise, so that pin stays centred in its hole too.
+    /// Returns whether the paper had to move.
     /// </summary>
-    private void AlignHole(BoardPaper paper, int holeIndex, Vector2 target)
+    private bool AlignHole(BoardPaper paper, int holeIndex, Vector2 target)
     {
         var transform = paper.Object.Transform;
         var current = paper.HoleWorld(holeIndex);
-        var other = _pins.FirstOrDefault(p => p.Hinges.Any(h => h.Paper == paper));
+        if (Vector2.Distance(current, target) < 1e-4f) return false;
+        var other = _pins.FirstOrDefault(p => p.Hinges.Any(h => h.Paper == paper))
+                    ?? _waiting.FirstOrDefault(w => w.Paper == paper).Pin;
         if (other == null)
         {
             transform.LocalPosition += new Vector3(target - current, 0f);
-            return;
+            return true;
         }
         var pivot = FirstScene.HolePositions[other.Hole];
         var from = current - pivot;
         var to = target - pivot;
-        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return;
+        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return false;
         var turn = MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to));
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, turn);
         var position = transform.LocalPosition;
         var offset = Vector3.Transform(new Vector3(position.X - pivot.X, position.Y - pivot.Y, 0f), rotation);
         transform.LocalPosition = new Vector3(pivot.X + offset.X, pivot.Y + offset.Y, position.Z);
         transform.LocalRotation = Quaternion.Normalize(rotation * transform.LocalRotation);
+        return true;
     }
 
     /// <summary>A short wooden click: a sine that dies away fast, with a little of its octave for body.</summary>
@@ -403,6 +435,8 @@ internal sealed class PinBoard : Component
         foreach (var pin in _pins)
             foreach (var (p, hinge) in pin.Hinges)
                 if (p == paper && hinge != except && hinge.Enabled) holding++;
+        foreach (var waiting in _waiting)
+            if (waiting.Paper == paper) holding++;
         var type = holding >= 2 ? RigidBodyType.Static : RigidBodyType.Dynamic;
         if (paper.Body.BodyType != type) paper.Body.BodyType = type;
         if (type == RigidBodyType.Dynamic) paper.Body.WakeUp();

@@ -127,6 +127,29 @@ public sealed class FirstSceneTests
     }
 
     [Fact]
+    public void A_paper_pulled_onto_a_pin_hangs_from_that_very_spot()
+    {
+        // Paper B swings down about the yellow pin; its left hole passes close to the bottom
+        // right hole, and the blue pin goes in there while the hole is still a little off.
+        TapPin(FirstScene.LeftFixedPinName);
+        Assert.True(_host.RunUntil(() => Vector2.Distance(Held.HoleWorld(0), Hole(12)) < 0.25f, 10f));
+        Assert.True(Vector2.Distance(Held.HoleWorld(0), Hole(12)) > 0.05f, "the paper has to be pulled onto the pin");
+        TapBoard(Hole(12));
+        Assert.True(_log.Contains(LogLevel.Info, $"pin placed: {FirstScene.LeftFixedPinName} at Hole 12"));
+        _host.RunSeconds(0.5f);
+        Assert.Equal(RigidBodyType.Static, Held.Body.BodyType);
+
+        // Taking the yellow pin out leaves it hanging from the blue one, exactly where that pin is.
+        TapPin(FirstScene.RightFixedPinName);
+        for (var i = 0; i < 120; i++)
+        {
+            _host.RunFrame();
+            Assert.True(Vector2.Distance(Held.HoleWorld(0), Hole(12)) < Tolerance,
+                $"frame {i}: the hole drifted to {Held.HoleWorld(0)}");
+        }
+    }
+
+    [Fact]
     public void Taps_that_reach_no_free_hole_keep_the_pin_in_the_hand()
     {
         TapPin(FirstScene.SwingingPinName);
