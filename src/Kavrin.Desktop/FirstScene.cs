@@ -40,7 +40,7 @@ public static class FirstScene
     internal const string RightFixedPinName = "Yellow Pin";
 
     /// <summary>The swinging paper starts this far off its resting angle, so it visibly swings.</summary>
-    internal const float SwingStartAngle = 30f;
+    internal const float SwingStartAngle = 20f;
 
     private static Vector2[] BuildHoleGrid()
     {
