@@ -16,6 +16,7 @@ public sealed class DesktopHost
     public const int ExitNoDisplay = 2;
     public const int ExitNoWindow = 3;
     public const int ExitNoDataFolder = 4;
+    public const int ExitBadContent = 5;
 
     /// <summary>A slow frame (a debugger stop, a dragged window) must not throw the papers across the board.</summary>
     public const float MaxFrameSeconds = 0.1f;
@@ -59,6 +60,17 @@ public sealed class DesktopHost
         }
         _log.Info($"data folder {application.DataPath}");
 
+        CollisionLayers layers;
+        try
+        {
+            layers = LoadLayers(ContentDirectory, _log);
+        }
+        catch (PhysicsConfigException e)
+        {
+            Console.Error.WriteLine($"kavrin: {e.Message}");
+            return ExitBadContent;
+        }
+
         // Raylib's own chatter (every texture and shader it loads) would bury the game's log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opened hidden: its size depends on the monitor, which can only be asked once it is open.
@@ -88,7 +100,7 @@ public sealed class DesktopHost
                 Application = application,
                 Seed = options.Seed,
                 Log = _log,
-                Layers = LoadLayers(ContentDirectory, _log),
+                Layers = layers,
             });
             scene.Input.Feed = new InputFeed();
             scene.Audio.Backend = audio;

@@ -87,7 +87,7 @@ public sealed class WindowTests : IDisposable
         Assert.True(started, game.Transcript);
 
         var window = xdotool.FindWindow(DesktopHost.WindowTitle);
-        var hold = TimeSpan.FromMilliseconds(60);
+        var hold = TimeSpan.FromMilliseconds(150); // several frames even on a loaded machine
         xdotool.Click(window, pinX, pinY, hold);
         var lifted = game.WaitForErrorLine(line => line.Contains($"pin lifted: {FirstScene.SwingingPinName}"), KavrinProcess.DefaultTimeout);
         xdotool.Click(window, holeX, holeY, hold);
