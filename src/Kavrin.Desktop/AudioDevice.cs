@@ -39,9 +39,6 @@ public sealed class AudioDevice : IAudioBackend, IDisposable
         return new AudioDevice(log, ready);
     }
 
-    /// <summary>A device that never plays anything (tests, or a machine without sound).</summary>
-    public static AudioDevice Silent(ILog log) => new(log, ready: false);
-
     public void Play(AudioSource source, AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!IsReady) return;

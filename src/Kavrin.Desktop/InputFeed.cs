@@ -12,7 +12,11 @@ public sealed class InputFeed : IInputFeed
 {
     public const int MouseTouchId = 0;
 
-    /// <summary>Which key means which action; the game never sees the keys themselves.</summary>
+    /// <summary>
+    /// Which key means which action; the game never sees the keys themselves. The window acts on
+    /// F11 and F12 itself (full screen, screenshot) whatever the game does; the actions only let
+    /// the game know.
+    /// </summary>
     internal static readonly (KeyboardKey Key, InputAction Action)[] KeyActions =
     [
         (KeyboardKey.Escape, InputAction.Back),
