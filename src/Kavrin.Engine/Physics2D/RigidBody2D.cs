@@ -48,6 +48,8 @@ public sealed class RigidBody2D : Component
         get => LiveBody is { } b ? b.LinearVelocity.ToNumerics() : _velocity;
         set
         {
+            // A type switch still queued would swallow the velocity (a static body ignores it).
+            Scene.Physics.Flush();
             _velocity = value;
             if (LiveBody is { } b) b.LinearVelocity = value.ToAether();
         }
@@ -59,6 +61,7 @@ public sealed class RigidBody2D : Component
         get => LiveBody is { } b ? b.AngularVelocity * AetherConvert.RadiansToDegrees : _angularVelocity;
         set
         {
+            Scene.Physics.Flush();
             _angularVelocity = value;
             if (LiveBody is { } b) b.AngularVelocity = value * AetherConvert.DegreesToRadians;
         }

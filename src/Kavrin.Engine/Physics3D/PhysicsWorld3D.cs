@@ -105,6 +105,7 @@ public sealed class PhysicsWorld3D
         {
             Flush();
             ReadScene();
+            ApplyForces();
             var world = LibraryWorld;
             _libraryStepping = true;
             try
@@ -138,6 +139,15 @@ public sealed class PhysicsWorld3D
                 b.Position = t.Position.ToJitter();
                 b.Orientation = t.Rotation.ToJitter();
             }
+        }
+    }
+
+    private void ApplyForces()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            var b = h.Body;
             if (h.Component is not { } rb) continue;
             if (b.MotionType == MotionType.Dynamic)
             {

@@ -48,6 +48,8 @@ public sealed class RigidBody3D : Component
         get => LiveBody is { } b ? b.Velocity.ToNumerics() : _velocity;
         set
         {
+            // A type switch still queued would swallow the velocity (a static body refuses it).
+            Scene.Physics3D.Flush();
             _velocity = value;
             if (LiveBody is { MotionType: not MotionType.Static } b) b.Velocity = value.ToJitter();
         }
@@ -59,6 +61,7 @@ public sealed class RigidBody3D : Component
         get => LiveBody is { } b ? b.AngularVelocity.ToNumerics() * JitterConvert.RadiansToDegrees : _angularVelocity;
         set
         {
+            Scene.Physics3D.Flush();
             _angularVelocity = value;
             if (LiveBody is { MotionType: not MotionType.Static } b) b.AngularVelocity = (value * JitterConvert.DegreesToRadians).ToJitter();
         }

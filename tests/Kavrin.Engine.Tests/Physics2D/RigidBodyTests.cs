@@ -149,6 +149,24 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_velocity_given_right_after_freeing_a_static_body_is_kept()
+    {
+        var scene = NewScene();
+        scene.Physics.Gravity = Vector2.Zero;
+        var paper = Paper(scene, Vector2.Zero, new Vector2(1f, 1f));
+        paper.BodyType = RigidBodyType.Static;
+        scene.Tick(Frame);
+
+        paper.BodyType = RigidBodyType.Dynamic;
+        paper.Velocity = new Vector2(3f, 0f);
+        paper.AngularVelocity = 30f;
+        Run(scene, 1f);
+
+        Assert.Equal(3f, paper.Transform.Position.X, 2);
+        Assert.Equal(30f, paper.Transform.Angle, 0);
+    }
+
+    [Fact]
     public void Mass_comes_from_density_and_a_set_mass_survives_a_rebuild()
     {
         var scene = NewScene();
