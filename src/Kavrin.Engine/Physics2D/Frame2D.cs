@@ -25,6 +25,4 @@ internal readonly struct Frame2D
     }
 
     public Vector2 ToLocal(Vector2 world) => ShapeGeometry.Rotate(world - Origin, Cos, -Sin);
-
-    public Vector2 ToWorld(Vector2 local) => Origin + ShapeGeometry.Rotate(local, Cos, Sin);
 }

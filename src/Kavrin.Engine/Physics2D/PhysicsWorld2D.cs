@@ -20,6 +20,13 @@ namespace Kavrin.Engine.Physics2D;
 public sealed partial class PhysicsWorld2D
 {
     private const float ShapeTolerance = 1e-4f;
+
+    /// <summary>
+    /// The library keeps settings and some step state in statics shared by every world, so two worlds
+    /// stepping on two threads (parallel tests, a solver trying moves) must take turns.
+    /// </summary>
+    private static readonly Lock LibraryStepLock = new();
+
     private const float MinimumExtent = 1e-4f;
 
     private readonly Scene _scene;
@@ -112,7 +119,7 @@ public sealed partial class PhysicsWorld2D
             ReadScene();
             Flush();
             ApplyForces();
-            _world.Step(_scene.Clock.FixedDeltaTime);
+            lock (LibraryStepLock) _world.Step(_scene.Clock.FixedDeltaTime);
             StepCount++;
             WriteScene();
         }
