@@ -1,0 +1,93 @@
+using Raylib_cs;
+
+namespace Kavrin.Desktop.Rendering;
+
+/// <summary>
+/// The fonts under content/fonts, baked on first use. Text fonts get every character the game
+/// shows (ASCII, Latin letters with accents, a few symbols); the icon font gets its icon range.
+/// Atlases are large and mipmapped with smooth filtering so text stays clean from small labels to
+/// full-screen titles.
+/// </summary>
+internal sealed class FontCache(string contentDirectory) : IDisposable
+{
+    public const string RegularFont = "Inter-Regular.otf";
+    public const string BoldFont = "Inter-Bold.otf";
+    public const string IconFont = "FontAwesome.ttf";
+
+    /// <summary>Atlas size of one em for text; big enough that large titles are not magnified much.</summary>
+    private const int TextBakeSize = 72;
+    private const int IconBakeSize = 64;
+
+    private static readonly int[] TextCodepoints = BuildTextCodepoints();
+    private static readonly int[] IconCodepoints = BuildRange(0xF000, 0xF2E0);
+
+    private readonly Dictionary<string, BakedFont?> _fonts = new(StringComparer.OrdinalIgnoreCase);
+
+    public string FontDirectory => Path.Combine(contentDirectory, "fonts");
+
+    /// <summary>Bakes the default fonts now, so the first frame does not stall on them.</summary>
+    public void Preload()
+    {
+        Get(null, bold: false);
+        Get(null, bold: true);
+    }
+
+    /// <summary>
+    /// The font for a text: the named file under content/fonts, or the game's default in the
+    /// requested weight. A missing file falls back to the default font.
+    /// </summary>
+    public BakedFont Get(string? fileName, bool bold)
+    {
+        var name = fileName ?? (bold ? BoldFont : RegularFont);
+        if (!_fonts.TryGetValue(name, out var font))
+        {
+            font = Bake(name);
+            _fonts[name] = font;
+        }
+        if (font != null) return font;
+        if (fileName == null) throw new FileNotFoundException($"The default font {name} is missing from {FontDirectory}.");
+        return Get(null, bold);
+    }
+
+    private BakedFont? Bake(string name)
+    {
+        var path = Path.Combine(FontDirectory, name);
+        if (!File.Exists(path)) return null;
+        var icons = string.Equals(name, IconFont, StringComparison.OrdinalIgnoreCase);
+        var codepoints = icons ? IconCodepoints : TextCodepoints;
+        var font = Raylib.LoadFontEx(path, icons ? IconBakeSize : TextBakeSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        font.Texture = texture;
+        return new BakedFont(name, font);
+    }
+
+    private static int[] BuildTextCodepoints()
+    {
+        var list = new List<int>();
+        list.AddRange(BuildRange(0x20, 0x7F));    // ASCII
+        list.AddRange(BuildRange(0xA0, 0x180));   // Latin-1 and Latin Extended-A: accented letters, ×, ·
+        list.AddRange([
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, // dashes, quotes, •, …
+            0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x221E, 0x2605, 0x2713, // €, ™, arrows, ∞, ★, ✓
+        ]);
+        return list.ToArray();
+    }
+
+    private static int[] BuildRange(int first, int endExclusive)
+    {
+        var a = new int[endExclusive - first];
+        for (var i = 0; i < a.Length; i++) a[i] = first + i;
+        return a;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _fonts.Values)
+            if (f != null) Raylib.UnloadFont(f.Font);
+        _fonts.Clear();
+    }
+}

@@ -1,0 +1,171 @@
+namespace Kavrin.Desktop.Rendering;
+
+/// <summary>
+/// GLSL for the host's own shaders (Raylib's GL 3.3 path). They live in code rather than in
+/// files so the program cannot start with a missing or stale shader beside it.
+/// </summary>
+internal static class ShaderSources
+{
+    /// <summary>
+    /// Flat shapes: the vertex shader stretches a unit quad over the rectangle being drawn, in the
+    /// object's local units, so the fragment shader can measure distances to the shape's edge.
+    /// </summary>
+    public const string ShapeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform vec4 drawRect;
+        uniform float drawDepth;
+        out vec2 localPos;
+        void main()
+        {
+            localPos = drawRect.xy + vertexPosition.xy * drawRect.zw;
+            gl_Position = mvp * vec4(localPos, drawDepth, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Coverage of "rounded rectangle minus circles" from its signed distance. A crisp shape
+    /// smooths its edge over one pixel (the pixel's size in local units comes from the
+    /// screen-space derivatives), so it stays sharp and anti-aliased at any size or tilt; a soft
+    /// shape (shadow, glow) fades over its softness instead.
+    /// Each variant is compiled on its own, with the number of cut-outs fixed: software GL pays
+    /// dearly for loops and branches that a uniform would decide.
+    /// </summary>
+    public static string ShapeFragment(ShapeVariant variant)
+    {
+        var defines = $"#define CUTOUTS {variant.CutoutSlots}\n"
+                      + (variant.Mode == ShapeMode.Soft ? "#define SOFT\n" : "")
+                      + (variant.Mode == ShapeMode.Inset ? "#define INSET\n" : "")
+                      + (variant.Textured ? "#define TEXTURED\n" : "");
+        return "#version 330\n" + defines + ShapeFragmentBody;
+    }
+
+    private const string ShapeFragmentBody = """
+        in vec2 localPos;
+        uniform sampler2D texture0;
+        uniform vec4 shapeRect;
+        uniform float cornerRadius;
+        uniform vec3 cutouts[16];
+        uniform vec4 fillColor;
+        uniform vec4 borderColor;
+        uniform float borderWidth;
+        uniform float softness;
+        uniform vec2 shapeOffset;
+        out vec4 finalColor;
+
+        float roundRect(vec2 p)
+        {
+            vec2 halfSize = shapeRect.zw * 0.5;
+            float r = clamp(cornerRadius, 0.0, min(halfSize.x, halfSize.y));
+            vec2 q = abs(p - (shapeRect.xy + halfSize)) - halfSize + r;
+            return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+        }
+
+        float shape(vec2 p)
+        {
+            float d = roundRect(p);
+        #if CUTOUTS > 0
+            for (int i = 0; i < CUTOUTS; i++)
+                d = max(d, cutouts[i].z - length(p - cutouts[i].xy));
+        #endif
+            return d;
+        }
+
+        void main()
+        {
+            // Size of one pixel in local units, independent of the quad's rotation on screen.
+            float px = max(0.5 * (length(dFdx(localPos)) + length(dFdy(localPos))), 1e-6);
+            vec2 p = localPos - shapeOffset;
+            float d = shape(p);
+
+        #ifdef SOFT
+            float s = max(softness, px);
+            finalColor = vec4(fillColor.rgb, fillColor.a * (1.0 - smoothstep(-s, s, d)));
+        #else
+            float coverage = clamp(0.5 - d / px, 0.0, 1.0);
+            vec4 color = fillColor;
+        #ifdef TEXTURED
+            color *= texture(texture0, vec2((p.x - shapeRect.x) / shapeRect.z, 1.0 - (p.y - shapeRect.y) / shapeRect.w));
+        #endif
+            color = mix(color, borderColor, clamp(0.5 + (d + borderWidth) / px, 0.0, 1.0) * step(1e-6, borderWidth));
+        #ifdef INSET
+            // A hole sunk into the surface: the upper rim shades the inside near the top,
+            // and the lower inner wall catches the light.
+            float m = min(shapeRect.z, shapeRect.w);
+            float shade = smoothstep(-0.16 * m, 0.04 * m, shape(p + vec2(0.0, 0.16 * m)));
+            float rim = smoothstep(-0.05 * m, 0.03 * m, shape(p - vec2(0.0, 0.06 * m)));
+            color.rgb *= 1.0 - 0.55 * shade;
+            color.rgb = mix(color.rgb, vec3(1.0), 0.22 * rim * (1.0 - shade));
+        #endif
+            finalColor = vec4(color.rgb, color.a * coverage);
+        #endif
+        #ifndef SOFT
+            // Fully transparent fragments must not write depth. Soft shapes never write depth, and
+            // without a discard their hidden parts are rejected by the depth test before shading.
+            if (finalColor.a < 0.002) discard;
+        #endif
+        }
+        """;
+
+    /// <summary>
+    /// Smooth-shaded solids (pins), drawn instanced: each instance brings its own model matrix, and
+    /// its colour and surface (gloss, emission) come from arrays indexed by the instance number.
+    /// </summary>
+    public const int LitBatch = 64;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 instanceColor[64];
+        uniform vec2 instanceSurface[64];
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
+        flat out vec2 fragSurface;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(instanceTransform) * vertexNormal;
+            fragColor = instanceColor[gl_InstanceID];
+            fragSurface = instanceSurface[gl_InstanceID];
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>A key light, a weak fill, ambient, a rim and a glossy highlight: glossy plastic.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        flat in vec4 fragColor;
+        flat in vec2 fragSurface;
+        uniform vec3 lightDirection;
+        uniform vec3 fillDirection;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform int orthographic;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
+            float gloss = fragSurface.x;
+            float key = max(dot(n, lightDirection), 0.0);
+            float fill = max(dot(n, fillDirection), 0.0);
+            vec3 h = normalize(lightDirection + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(10.0, 110.0, gloss)) * mix(0.12, 0.9, gloss);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            vec3 base = fragColor.rgb;
+            vec3 color = base * (0.30 + 0.80 * key + 0.20 * fill)
+                       + vec3(spec)
+                       + 0.18 * rim * mix(base, vec3(1.0), 0.6)
+                       + base * fragSurface.y;
+            finalColor = vec4(color, fragColor.a);
+        }
+        """;
+}

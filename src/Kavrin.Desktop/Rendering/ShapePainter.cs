@@ -1,0 +1,176 @@
+using System.Numerics;
+using Raylib_cs;
+using Kavrin.Engine.Rendering;
+using EngineColor = Kavrin.Engine.Rendering.Color;
+
+namespace Kavrin.Desktop.Rendering;
+
+/// <summary>
+/// Draws every flat shape of the scene over one unit quad with the shape shader: papers, the board
+/// and its holes with their shadows and sunk look, line segments (as pills) and soft glows (rings).
+/// </summary>
+internal sealed unsafe class ShapePainter : IDisposable
+{
+    public const int MaxCutouts = 16;
+
+    // A circle that never reaches the shape: fills the unused slots of a variant's cut-out array.
+    private static readonly Vector3 NoCutout = new(1e6f, 1e6f, -1f);
+
+    private readonly Vector3[] _cutouts = new Vector3[MaxCutouts];
+    private readonly ShapeProgram?[] _programs = new ShapeProgram?[ShapeVariant.Count];
+    private Mesh _quad;
+    private Raylib_cs.Material _material;
+    private Texture2D _white;
+    private bool _loaded;
+
+    public void Load()
+    {
+        _quad = PrimitiveMeshes.UnitQuad();
+        _material = Raylib.LoadMaterialDefault();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _loaded = true;
+        // The variants every level uses; the rest compile on first use.
+        for (var slots = 0; slots <= 4; slots += 2)
+        {
+            Program(new ShapeVariant(ShapeMode.Crisp, slots, false));
+            Program(new ShapeVariant(ShapeMode.Soft, slots, false));
+        }
+        Program(new ShapeVariant(ShapeMode.Inset, 0, false));
+    }
+
+    /// <summary>
+    /// A quad renderer with its shadow. An opaque quad is drawn first and its shadow then just
+    /// behind it (<paramref name="behind"/> is a small world offset away from the viewer), so the
+    /// depth test skips the shadow wherever the quad covers it, which is most of it; on software GL
+    /// that halves the cost of a shadowed paper. A see-through or textured quad shows what lies
+    /// beneath, so its shadow goes first.
+    /// </summary>
+    public void DrawQuad(QuadRenderer quad, in Matrix4x4 world, Texture2D? texture, Vector3 behind)
+    {
+        var (min, size) = quad.LocalRect;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var color = quad.DrawColor;
+        var count = Math.Min(quad.Cutouts.Count, MaxCutouts);
+        for (var i = 0; i < count; i++)
+        {
+            var c = quad.Cutouts[i];
+            _cutouts[i] = new Vector3(c.Center, c.Radius);
+        }
+        var slots = ShapeVariant.SlotsFor(count);
+        for (var i = count; i < slots; i++) _cutouts[i] = NoCutout;
+
+        var shadowed = quad.CastsShadow && quad.ShadowColor.A * color.A > 0f;
+        var shadowFirst = color.A < 1f || texture.HasValue;
+        if (shadowed && shadowFirst) DrawShadow(quad, world, min, size, slots, color.A, Vector3.Zero);
+
+        var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue));
+        SetShape(program, min, size, quad.CornerRadius, slots);
+        SetDrawRect(program, min, size);
+        Set(program, program.ShapeOffset, Vector2.Zero);
+        Set(program, program.FillColor, WithEmission(color, quad.SharedMaterial.Emission));
+        var border = quad.BorderColor;
+        Set(program, program.BorderWidth, MathF.Max(quad.BorderWidth, 0f));
+        Set(program, program.BorderColor, new Vector4(border.R, border.G, border.B, border.A * color.A));
+        Draw(program, RaylibSpace.ToRaylibModel(world), texture ?? _white);
+
+        if (shadowed && !shadowFirst) DrawShadow(quad, world, min, size, slots, color.A, behind);
+    }
+
+    private void DrawShadow(QuadRenderer quad, in Matrix4x4 world, Vector2 min, Vector2 size, int slots, float opacity, Vector3 behind)
+    {
+        var soft = MathF.Max(quad.ShadowSoftness, 0f);
+        var offset = quad.ShadowOffset;
+        var shadow = quad.ShadowColor;
+        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
+        SetShape(p, min, size, quad.CornerRadius, slots);
+        SetDrawRect(p, min + offset - new Vector2(soft), size + new Vector2(2f * soft));
+        Set(p, p.Softness, soft);
+        Set(p, p.ShapeOffset, offset);
+        Set(p, p.FillColor, new Vector4(shadow.R, shadow.G, shadow.B, shadow.A * opacity));
+        // A shadow only darkens what is already there: it must not hide things drawn after it.
+        Rlgl.DisableDepthMask();
+        Draw(p, RaylibSpace.ToRaylibModel(world * Matrix4x4.CreateTranslation(behind)), _white);
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A soft-edged rounded rectangle (minus circles) in an arbitrary frame: glows and rings.</summary>
+    public void DrawSoft(in Matrix4x4 world, Vector2 min, Vector2 size, float cornerRadius, ReadOnlySpan<Vector3> cutouts, float softness, EngineColor color)
+    {
+        var count = Math.Min(cutouts.Length, MaxCutouts);
+        cutouts[..count].CopyTo(_cutouts);
+        var slots = ShapeVariant.SlotsFor(count);
+        for (var i = count; i < slots; i++) _cutouts[i] = NoCutout;
+        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
+        SetShape(p, min, size, cornerRadius, slots);
+        SetDrawRect(p, min - new Vector2(softness), size + new Vector2(2f * softness));
+        Set(p, p.Softness, softness);
+        Set(p, p.ShapeOffset, Vector2.Zero);
+        Set(p, p.FillColor, color.ToVector4());
+        Draw(p, RaylibSpace.ToRaylibModel(world), _white);
+    }
+
+    /// <summary>
+    /// A crisp pill along the frame's +x from 0 to <paramref name="length"/>, <paramref name="width"/>
+    /// across: one segment of a thick line, with round ends so joints close up.
+    /// </summary>
+    public void DrawPill(in Matrix4x4 world, float length, float width, EngineColor color)
+    {
+        var h = width * 0.5f;
+        var min = new Vector2(-h, -h);
+        var size = new Vector2(length + width, width);
+        var p = Program(new ShapeVariant(ShapeMode.Crisp, 0, false));
+        SetShape(p, min, size, h, 0);
+        SetDrawRect(p, min, size);
+        Set(p, p.ShapeOffset, Vector2.Zero);
+        Set(p, p.FillColor, color.ToVector4());
+        Set(p, p.BorderWidth, 0f);
+        Draw(p, RaylibSpace.ToRaylibModel(world), _white);
+    }
+
+    private ShapeProgram Program(ShapeVariant variant) =>
+        _programs[variant.Index] ??= new ShapeProgram(variant);
+
+    private static Vector4 WithEmission(EngineColor c, float emission)
+    {
+        if (emission <= 0f) return c.ToVector4();
+        return new Vector4(MathF.Min(c.R + emission, 1f), MathF.Min(c.G + emission, 1f), MathF.Min(c.B + emission, 1f), c.A);
+    }
+
+    private void SetShape(ShapeProgram p, Vector2 min, Vector2 size, float cornerRadius, int slots)
+    {
+        Set(p, p.ShapeRect, new Vector4(min, size.X, size.Y));
+        Set(p, p.CornerRadius, MathF.Max(cornerRadius, 0f));
+        if (slots > 0)
+            Raylib.SetShaderValueV(p.Shader, p.Cutouts, _cutouts.AsSpan(0, slots), ShaderUniformDataType.Vec3, slots);
+    }
+
+    private static void SetDrawRect(ShapeProgram p, Vector2 min, Vector2 size)
+    {
+        Set(p, p.DrawRect, new Vector4(min, size.X, size.Y));
+        Set(p, p.DrawDepth, 0f);
+    }
+
+    private void Draw(ShapeProgram p, in Matrix4x4 raylibModel, Texture2D texture)
+    {
+        _material.Shader = p.Shader;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.DrawMesh(_quad, _material, raylibModel);
+    }
+
+    private static void Set(ShapeProgram p, int loc, float v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
+    private static void Set(ShapeProgram p, int loc, Vector2 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec2);
+    private static void Set(ShapeProgram p, int loc, Vector4 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        Raylib.UnloadMesh(_quad);
+        foreach (var p in _programs) p?.Unload();
+        Array.Clear(_programs);
+        // Only the default shader and texture are left in the material, so unloading it frees just its own arrays.
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.UnloadMaterial(_material);
+    }
+}

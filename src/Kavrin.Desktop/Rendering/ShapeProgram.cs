@@ -1,0 +1,42 @@
+using Raylib_cs;
+
+namespace Kavrin.Desktop.Rendering;
+
+/// <summary>One compiled variant of the shape shader with its uniform locations.</summary>
+internal sealed class ShapeProgram
+{
+    public ShapeProgram(ShapeVariant variant)
+    {
+        Variant = variant;
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.ShapeVertex, ShaderSources.ShapeFragment(variant));
+        if (!Raylib.IsShaderValid(Shader))
+            throw new InvalidOperationException($"The shape shader ({variant}) did not compile; see the GL log above.");
+        DrawRect = Raylib.GetShaderLocation(Shader, "drawRect");
+        DrawDepth = Raylib.GetShaderLocation(Shader, "drawDepth");
+        ShapeRect = Raylib.GetShaderLocation(Shader, "shapeRect");
+        CornerRadius = Raylib.GetShaderLocation(Shader, "cornerRadius");
+        Cutouts = Raylib.GetShaderLocation(Shader, "cutouts");
+        FillColor = Raylib.GetShaderLocation(Shader, "fillColor");
+        BorderColor = Raylib.GetShaderLocation(Shader, "borderColor");
+        BorderWidth = Raylib.GetShaderLocation(Shader, "borderWidth");
+        Softness = Raylib.GetShaderLocation(Shader, "softness");
+        ShapeOffset = Raylib.GetShaderLocation(Shader, "shapeOffset");
+    }
+
+    public ShapeVariant Variant { get; }
+    public Shader Shader { get; }
+
+    // Uniform locations; −1 where this variant has no use for a uniform (Raylib then skips it).
+    public int DrawRect { get; }
+    public int DrawDepth { get; }
+    public int ShapeRect { get; }
+    public int CornerRadius { get; }
+    public int Cutouts { get; }
+    public int FillColor { get; }
+    public int BorderColor { get; }
+    public int BorderWidth { get; }
+    public int Softness { get; }
+    public int ShapeOffset { get; }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}

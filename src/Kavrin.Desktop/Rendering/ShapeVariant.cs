@@ -1,0 +1,31 @@
+namespace Kavrin.Desktop.Rendering;
+
+/// <summary>How a shape is filled: crisp, crisp with a sunk look, or soft (shadows and glows).</summary>
+internal enum ShapeMode : byte { Crisp, Inset, Soft }
+
+/// <summary>One compiled flavour of the shape shader.</summary>
+internal readonly record struct ShapeVariant(ShapeMode Mode, int CutoutSlots, bool Textured)
+{
+    /// <summary>Cut-out counts are rounded up to one of these, so a handful of programs serve every quad.</summary>
+    // An array rather than a span over constant data: unoptimised builds allocate for the latter on every use.
+    private static readonly int[] SlotSizes = [0, 2, 4, 8, 16];
+
+    public static int SlotsFor(int cutouts)
+    {
+        for (var i = 0; i < SlotSizes.Length; i++)
+            if (cutouts <= SlotSizes[i]) return SlotSizes[i];
+        return SlotSizes[^1];
+    }
+
+    /// <summary>A dense index over all variants, for an array lookup without hashing.</summary>
+    public int Index => ((int)Mode * SlotSizes.Length + SlotIndex(CutoutSlots)) * 2 + (Textured ? 1 : 0);
+
+    public const int Count = 3 * 5 * 2;
+
+    private static int SlotIndex(int slots)
+    {
+        for (var i = 0; i < SlotSizes.Length; i++)
+            if (SlotSizes[i] == slots) return i;
+        throw new ArgumentOutOfRangeException(nameof(slots));
+    }
+}

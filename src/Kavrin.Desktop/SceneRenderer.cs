@@ -1,0 +1,357 @@
+using System.Numerics;
+using Raylib_cs;
+using Kavrin.Desktop.Rendering;
+using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
+using EngineCamera = Kavrin.Engine.Rendering.Camera;
+using EngineColor = Kavrin.Engine.Rendering.Color;
+
+namespace Kavrin.Desktop;
+
+/// <summary>
+/// Draws a scene's renderers through each of its cameras. Per camera the renderers it sees are
+/// painted far to near (ties by sorting order), so nearer papers cover farther ones and soft edges
+/// blend over what really lies behind them; pins are solid and depth-tested, so their shafts pass
+/// through the holes of the papers they pierce. Cameras with a render target draw into an
+/// off-screen texture, which is laid over the screen at the end where the target asks for it.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    // Blending that also accumulates alpha correctly, so a render target's picture can be laid
+    // over the screen with premultiplied blending afterwards.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private const double DefaultNearClip = 0.01, DefaultFarClip = 1000.0;
+
+    // A pin head's shadow: how far behind the head's centre it lies (in head radii) and how dark it is.
+    private const float HeadShadowDepth = 1.1f;
+    private const float HeadShadowAlpha = 0.38f;
+
+    private readonly string _contentDirectory;
+    private readonly TextureCache _textures;
+    private readonly FontCache _fonts;
+    private readonly ShapePainter _shapes = new();
+    private readonly PinPainter _pins = new();
+    private readonly TextPainter _text;
+    private readonly DrawList _list = new();
+    private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RenderTarget> _shown = new();
+    private readonly Vector3[] _ringCutout = new Vector3[1];
+    private bool _loaded;
+
+    /// <summary>Prepares the renderer; touches no GPU state, so it may run before the window exists.</summary>
+    public SceneRenderer(string contentDirectory)
+    {
+        _contentDirectory = contentDirectory;
+        _textures = new TextureCache(contentDirectory);
+        _fonts = new FontCache(contentDirectory);
+        _text = new TextPainter(_fonts);
+    }
+
+    public string ContentDirectory => _contentDirectory;
+
+    /// <summary>Compiles the shaders, builds the meshes and bakes the default fonts. Call after the window is open.</summary>
+    public void Load()
+    {
+        if (_loaded) return;
+        _shapes.Load();
+        _pins.Load();
+        _fonts.Preload();
+        _loaded = true;
+    }
+
+    /// <summary>Draws every enabled camera of the scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Scene scene, int screenWidth, int screenHeight)
+    {
+        if (!_loaded) throw new InvalidOperationException("SceneRenderer.Load must run (after the window opens) before Draw.");
+
+        var cameras = scene.Cameras.InDrawingOrder;
+        if (!FirstScreenCameraClears(cameras)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsActiveAndEnabled) DrawCamera(scene, camera);
+        }
+
+        ShowTargets(cameras, screenWidth, screenHeight);
+        _list.Clear();
+    }
+
+    private static bool FirstScreenCameraClears(IReadOnlyList<EngineCamera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.IsActiveAndEnabled && c.TargetTexture == null) return c.ClearFlags == CameraClear.SolidColor;
+        }
+        return false;
+    }
+
+    private void DrawCamera(Scene scene, EngineCamera camera)
+    {
+        var target = camera.TargetTexture;
+        if (target != null)
+        {
+            if (target.Width <= 0 || target.Height <= 0) return;
+            Raylib.BeginTextureMode(GetTarget(target));
+        }
+
+        Clear(camera);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(RaylibSpace.ToRaylibCamera(camera));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Flat things are seen from both sides; pins switch culling on for themselves.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        var position = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        _pins.BeginCamera(position, forward, camera.Projection == Projection.Orthographic);
+        Collect(scene, camera, position, forward);
+        _list.Sort();
+
+        // Opaque pins first: the depth buffer alone places solids correctly, and whatever is
+        // painted later blends its soft edges over them as it should.
+        _pins.DrawBatch();
+
+        for (var i = 0; i < _list.Count; i++)
+        {
+            ref readonly var item = ref _list[i];
+            switch (item.Renderer)
+            {
+                case QuadRenderer quad:
+                    var texture = quad.SharedMaterial.Texture is { } t ? _textures.Get(t) : null;
+                    _shapes.DrawQuad(quad, quad.Transform.LocalToWorld, texture, forward * JustBehind(item.Depth, camera.NearClip));
+                    break;
+                case PinRenderer pin when item.Part == DrawPart.Body:
+                    _pins.Draw(pin, pin.Transform.LocalToWorld);
+                    break;
+                case PinRenderer pin when item.Part == DrawPart.PinShadow:
+                    DrawHeadShadow(pin, right, up, forward);
+                    break;
+                case PinRenderer pin:
+                    DrawHighlight(pin, right, up, forward);
+                    break;
+                case LineRenderer line:
+                    DrawLine(line, position, forward, camera.Projection == Projection.Orthographic);
+                    break;
+                case TextRenderer text:
+                    DrawText(text, right, up);
+                    break;
+            }
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetClipPlanes(DefaultNearClip, DefaultFarClip);
+        if (target != null) Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The smallest step away from the viewer that the depth buffer still tells apart at this
+    /// distance (with a wide margin): puts a shadow just behind its quad.
+    /// </summary>
+    internal static float JustBehind(float depth, float nearClip)
+    {
+        const float depthSteps = 1 << 24;
+        var near = MathF.Max(nearClip, 1e-3f);
+        return 1e-4f + 16f * depth * depth / (near * depthSteps);
+    }
+
+    private static void Clear(EngineCamera camera)
+    {
+        Rlgl.EnableDepthMask();
+        switch (camera.ClearFlags)
+        {
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                // Keep the picture of the cameras before, forget their depths: an overlay camera
+                // draws on top of everything.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void Collect(Scene scene, EngineCamera camera, Vector3 position, Vector3 forward)
+    {
+        _list.Clear();
+        var renderers = scene.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled || !camera.Draws(r.Object.Layer)) continue;
+            switch (r)
+            {
+                case QuadRenderer or TextRenderer:
+                    _list.Add(r, DrawPart.Body, Vector3.Dot(r.Transform.Position - position, forward));
+                    break;
+                case PinRenderer pin:
+                    var world = pin.Transform.LocalToWorld;
+                    if (PinPainter.CanBatch(pin, world)) _pins.Queue(pin, world);
+                    else _list.Add(r, DrawPart.Body, Vector3.Dot(r.Transform.Position - position, forward));
+                    if (pin.HeadRadius > 0f)
+                    {
+                        var head = pin.Transform.TransformPoint(PinPainter.HeadCenter(pin));
+                        var headDepth = Vector3.Dot(head - position, forward);
+                        _list.Add(r, DrawPart.PinShadow, headDepth + HeadShadowDepth * WorldHeadRadius(pin));
+                        if (pin.Highlight > 0f) _list.Add(r, DrawPart.PinHighlight, headDepth);
+                    }
+                    break;
+                case LineRenderer line when line.Points.Count >= 2:
+                    _list.Add(r, DrawPart.Body, Vector3.Dot(LineCenter(line) - position, forward));
+                    break;
+            }
+        }
+    }
+
+    private static Vector3 LineCenter(LineRenderer line)
+    {
+        var sum = Vector3.Zero;
+        var points = line.Points;
+        for (var i = 0; i < points.Count; i++) sum += points[i];
+        var center = sum / points.Count;
+        return line.UseWorldSpace ? center : line.Transform.TransformPoint(center);
+    }
+
+    private static float WorldHeadRadius(PinRenderer pin) => pin.HeadRadius * MathF.Abs(pin.Transform.LossyScale.X);
+
+    /// <summary>
+    /// A soft dark disc just behind the head, shifted down and to the right (away from the key
+    /// light): it falls on the paper the pin holds and keeps the ball from looking pasted on.
+    /// </summary>
+    private void DrawHeadShadow(PinRenderer pin, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        var alpha = HeadShadowAlpha * pin.DrawColor.A;
+        if (alpha <= 0f) return;
+        var r = WorldHeadRadius(pin);
+        var center = pin.Transform.TransformPoint(PinPainter.HeadCenter(pin))
+                     + (right * 0.4f - up * 0.6f) * r + forward * (HeadShadowDepth * r);
+        var frame = Billboard(center, right, up, forward);
+        var radius = r * 0.95f;
+        Rlgl.DisableDepthMask();
+        _shapes.DrawSoft(frame, new Vector2(-radius), new Vector2(2f * radius), radius, ReadOnlySpan<Vector3>.Empty, r * 0.4f,
+            new EngineColor(0f, 0f, 0f, alpha));
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawHighlight(PinRenderer pin, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        var c = pin.HighlightColor;
+        var alpha = c.A * Math.Clamp(pin.Highlight, 0f, 1f) * pin.Opacity;
+        if (alpha <= 0f || pin.HeadRadius <= 0f) return;
+        var r = WorldHeadRadius(pin);
+        var outer = r * 1.5f;
+        _ringCutout[0] = new Vector3(0f, 0f, r * 1.12f);
+        var frame = Billboard(pin.Transform.TransformPoint(PinPainter.HeadCenter(pin)), right, up, forward);
+        Rlgl.DisableDepthMask();
+        _shapes.DrawSoft(frame, new Vector2(-outer), new Vector2(2f * outer), outer, _ringCutout, r * 0.16f, c with { A = alpha });
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 cameraPosition, Vector3 cameraForward, bool orthographic)
+    {
+        var color = line.DrawColor;
+        if (color.A <= 0f || line.Width <= 0f) return;
+        var points = line.Points;
+        var segments = line.Loop && points.Count > 2 ? points.Count : points.Count - 1;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = LinePoint(line, i);
+            var b = LinePoint(line, (i + 1) % points.Count);
+            var along = b - a;
+            var length = along.Length();
+            if (length < 1e-6f) continue;
+            var x = along / length;
+            // The ribbon faces the viewer: across it is perpendicular to both the segment and the line of sight.
+            var sight = orthographic ? cameraForward : (a + b) * 0.5f - cameraPosition;
+            var y = Vector3.Cross(sight, x);
+            if (y.LengthSquared() < 1e-12f) continue;
+            y = Vector3.Normalize(y);
+            var frame = Frame(a, x, y, Vector3.Cross(x, y));
+            _shapes.DrawPill(frame, length, line.Width, color);
+        }
+    }
+
+    private static Vector3 LinePoint(LineRenderer line, int index) =>
+        line.UseWorldSpace ? line.Points[index] : line.Transform.TransformPoint(line.Points[index]);
+
+    private void DrawText(TextRenderer text, Vector3 right, Vector3 up)
+    {
+        var height = text.FontSize * MathF.Abs(text.Transform.LossyScale.Y);
+        // Glyph boxes are mostly transparent: they must not punch holes into what is drawn after them.
+        Rlgl.DisableDepthMask();
+        _text.Draw(text, text.Transform.Position, right, up, height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Matrix4x4 Billboard(Vector3 at, Vector3 right, Vector3 up, Vector3 forward) => Frame(at, right, up, forward);
+
+    /// <summary>A world matrix whose local x, y and z axes are the given directions, with its origin at <paramref name="at"/>.</summary>
+    private static Matrix4x4 Frame(Vector3 at, Vector3 x, Vector3 y, Vector3 z) =>
+        new(x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            at.X, at.Y, at.Z, 1f);
+
+    private RenderTexture2D GetTarget(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target, out var rt) && rt.Texture.Width == target.Width && rt.Texture.Height == target.Height)
+            return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(target.Width, target.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        _targets[target] = rt;
+        return rt;
+    }
+
+    private void ShowTargets(IReadOnlyList<EngineCamera> cameras, int screenWidth, int screenHeight)
+    {
+        _shown.Clear();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not { ShowOnScreen: { } place } target) continue;
+            if (_shown.Contains(target) || !_targets.TryGetValue(target, out var rt)) continue;
+            _shown.Add(target);
+            if (_shown.Count == 1) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Viewport rectangles have their origin at the bottom left; Raylib's at the top left.
+            var dest = new Rectangle(
+                place.X * screenWidth,
+                (1f - place.Y - place.Height) * screenHeight,
+                place.Width * screenWidth,
+                place.Height * screenHeight);
+            // Render textures are stored bottom row first: a negative source height turns them upright.
+            var source = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+            Raylib.DrawTexturePro(rt.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        if (_shown.Count > 0) Raylib.EndBlendMode();
+        _shown.Clear();
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) =>
+        new((byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+            (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+            (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+            (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _shapes.Dispose();
+        _pins.Dispose();
+        _loaded = false;
+    }
+}
