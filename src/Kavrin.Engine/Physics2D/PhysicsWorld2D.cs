@@ -139,15 +139,7 @@ public sealed partial class PhysicsWorld2D
         {
             var h = _bodies[i];
             var t = h.Owner.Transform;
-            if (t.Version != h.SeenVersion)
-            {
-                // Moved by game code (or a parent moved): the transform wins over the body.
-                h.SeenVersion = t.Version;
-                var frame = Frame2D.Of(t);
-                var position = frame.Origin.ToAether();
-                WakeTouching(h.Body);
-                h.Body.SetTransform(ref position, frame.Radians);
-            }
+            PullTransform(h);
 
             var colliders = h.Colliders;
             for (var j = 0; j < colliders.Count; j++)
@@ -168,6 +160,18 @@ public sealed partial class PhysicsWorld2D
                 if (!shape.NearlyEquals(c.LocalShape, ShapeTolerance)) MarkRebuild(c);
             }
         }
+    }
+
+    /// <summary>A body moved by game code (or with a moved parent) takes its transform: the transform wins.</summary>
+    private void PullTransform(PhysicsBody2D h)
+    {
+        var t = h.Owner.Transform;
+        if (t.Version == h.SeenVersion) return;
+        h.SeenVersion = t.Version;
+        var frame = Frame2D.Of(t);
+        var position = frame.Origin.ToAether();
+        WakeTouching(h.Body);
+        h.Body.SetTransform(ref position, frame.Radians);
     }
 
     private void ApplyForces()
@@ -483,6 +487,8 @@ public sealed partial class PhysicsWorld2D
         }
         j.NeedsRebuild = false;
         if (target == null || j.Joint != null) return;
+        // A paper slid onto a pin this frame must be pinned where it now stands, not where the body last was.
+        PullTransform(target);
         var anchor = j.TakeAnchor().ToAether();
         j.Joint = JointFactory.CreateRevoluteJoint(_world, _ground, target.Body, anchor, anchor, useWorldCoordinates: true);
         j.Body = target;

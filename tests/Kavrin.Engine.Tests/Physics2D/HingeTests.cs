@@ -120,6 +120,21 @@ public class HingeTests
         Assert.True(Vector2.Distance(fallen, paper.Transform.XY()) < 1e-3f, "the paper's centre is pinned and should stay put");
     }
 
+    [Fact]
+    public void A_paper_moved_by_game_code_and_pinned_in_the_same_frame_hangs_from_its_new_place()
+    {
+        var scene = NewScene();
+        var paper = Paper(scene, Vector2.Zero, PaperSize);
+        Run(scene, 0.1f);
+
+        var target = new Vector2(3f, 2f);
+        paper.Transform.Position = new Vector3(target, 0f);
+        Pin(paper, target);
+        Run(scene, 1f);
+
+        Assert.True(Vector2.Distance(target, paper.Transform.XY()) < 1e-3f, $"pinned at its centre, it should stay at {target}, is at {paper.Transform.XY()}");
+    }
+
     private static float AngleBetween(float a, float b)
     {
         var d = MathF.Abs(a - b) % 360f;
