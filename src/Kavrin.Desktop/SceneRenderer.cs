@@ -9,11 +9,12 @@ using EngineColor = Kavrin.Engine.Rendering.Color;
 namespace Kavrin.Desktop;
 
 /// <summary>
-/// Draws a scene's renderers through each of its cameras. Per camera the renderers it sees are
-/// painted far to near (ties by sorting order), so nearer papers cover farther ones and soft edges
-/// blend over what really lies behind them; pins are solid and depth-tested, so their shafts pass
-/// through the holes of the papers they pierce. Cameras with a render target draw into an
-/// off-screen texture, which is laid over the screen at the end where the target asks for it.
+/// Draws a scene's renderers through each of its cameras. Per camera, opaque pins go first (the
+/// depth buffer alone places solids, and it lets their shafts pass through the holes of the papers
+/// they pierce); then everything else the camera sees is painted far to near, ties by sorting
+/// order, so nearer papers cover farther ones and soft edges blend over what really lies behind
+/// them. Cameras with a render target draw into an off-screen texture, which is laid over the
+/// screen at the end where the target asks for it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -26,7 +27,6 @@ public sealed class SceneRenderer : IDisposable
     private const float HeadShadowDepth = 1.1f;
     private const float HeadShadowAlpha = 0.38f;
 
-    private readonly string _contentDirectory;
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly ShapePainter _shapes = new();
@@ -41,13 +41,10 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Prepares the renderer; touches no GPU state, so it may run before the window exists.</summary>
     public SceneRenderer(string contentDirectory)
     {
-        _contentDirectory = contentDirectory;
         _textures = new TextureCache(contentDirectory);
         _fonts = new FontCache(contentDirectory);
         _text = new TextPainter(_fonts);
     }
-
-    public string ContentDirectory => _contentDirectory;
 
     /// <summary>Compiles the shaders, builds the meshes and bakes the default fonts. Call after the window is open.</summary>
     public void Load()
@@ -96,8 +93,9 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginTextureMode(GetTarget(target));
         }
 
-        Clear(camera);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Clear(camera, offScreen: target != null);
+        var near = MathF.Max(camera.NearClip, 1e-3f);
+        Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClip, near * 2f));
         Raylib.BeginMode3D(RaylibSpace.ToRaylibCamera(camera));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -124,7 +122,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 case QuadRenderer quad:
                     var texture = quad.SharedMaterial.Texture is { } t ? _textures.Get(t) : null;
-                    _shapes.DrawQuad(quad, quad.Transform.LocalToWorld, texture, forward * JustBehind(item.Depth, camera.NearClip));
+                    _shapes.DrawQuad(quad, quad.Transform.LocalToWorld, texture);
                     break;
                 case PinRenderer pin when item.Part == DrawPart.Body:
                     _pins.Draw(pin, pin.Transform.LocalToWorld);
@@ -151,24 +149,16 @@ public sealed class SceneRenderer : IDisposable
         if (target != null) Raylib.EndTextureMode();
     }
 
-    /// <summary>
-    /// The smallest step away from the viewer that the depth buffer still tells apart at this
-    /// distance (with a wide margin): puts a shadow just behind its quad.
-    /// </summary>
-    internal static float JustBehind(float depth, float nearClip)
-    {
-        const float depthSteps = 1 << 24;
-        var near = MathF.Max(nearClip, 1e-3f);
-        return 1e-4f + 16f * depth * depth / (near * depthSteps);
-    }
-
-    private static void Clear(EngineCamera camera)
+    private static void Clear(EngineCamera camera, bool offScreen)
     {
         Rlgl.EnableDepthMask();
         switch (camera.ClearFlags)
         {
             case CameraClear.SolidColor:
-                Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+                var c = camera.BackgroundColor;
+                // An off-screen picture is laid over the screen premultiplied, so its background must be too.
+                if (offScreen) c = new EngineColor(c.R * c.A, c.G * c.A, c.B * c.A, c.A);
+                Raylib.ClearBackground(ToRaylib(c));
                 break;
             case CameraClear.DepthOnly:
                 // Keep the picture of the cameras before, forget their depths: an overlay camera
@@ -235,7 +225,7 @@ public sealed class SceneRenderer : IDisposable
         var r = WorldHeadRadius(pin);
         var center = pin.Transform.TransformPoint(PinPainter.HeadCenter(pin))
                      + (right * 0.4f - up * 0.6f) * r + forward * (HeadShadowDepth * r);
-        var frame = Billboard(center, right, up, forward);
+        var frame = Frame(center, right, up, forward);
         var radius = r * 0.95f;
         Rlgl.DisableDepthMask();
         _shapes.DrawSoft(frame, new Vector2(-radius), new Vector2(2f * radius), radius, ReadOnlySpan<Vector3>.Empty, r * 0.4f,
@@ -251,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
         var r = WorldHeadRadius(pin);
         var outer = r * 1.5f;
         _ringCutout[0] = new Vector3(0f, 0f, r * 1.12f);
-        var frame = Billboard(pin.Transform.TransformPoint(PinPainter.HeadCenter(pin)), right, up, forward);
+        var frame = Frame(pin.Transform.TransformPoint(PinPainter.HeadCenter(pin)), right, up, forward);
         Rlgl.DisableDepthMask();
         _shapes.DrawSoft(frame, new Vector2(-outer), new Vector2(2f * outer), outer, _ringCutout, r * 0.16f, c with { A = alpha });
         Rlgl.EnableDepthMask();
@@ -293,8 +283,6 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
-
-    private static Matrix4x4 Billboard(Vector3 at, Vector3 right, Vector3 up, Vector3 forward) => Frame(at, right, up, forward);
 
     /// <summary>A world matrix whose local x, y and z axes are the given directions, with its origin at <paramref name="at"/>.</summary>
     private static Matrix4x4 Frame(Vector3 at, Vector3 x, Vector3 y, Vector3 z) =>

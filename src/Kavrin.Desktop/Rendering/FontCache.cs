@@ -18,6 +18,9 @@ internal sealed class FontCache(string contentDirectory) : IDisposable
     private const int TextBakeSize = 72;
     private const int IconBakeSize = 64;
 
+    /// <summary>The Raylib log level the desktop host runs with.</summary>
+    private const TraceLogLevel HostTraceLogLevel = TraceLogLevel.Warning;
+
     private static readonly int[] TextCodepoints = BuildTextCodepoints();
     private static readonly int[] IconCodepoints = BuildRange(0xF000, 0xF2E0);
 
@@ -55,7 +58,11 @@ internal sealed class FontCache(string contentDirectory) : IDisposable
         if (!File.Exists(path)) return null;
         var icons = string.Equals(name, IconFont, StringComparison.OrdinalIgnoreCase);
         var codepoints = icons ? IconCodepoints : TextCodepoints;
+        // Most icons are taller than the font's em square, and Raylib warns once per such glyph:
+        // a hundred and seventy lines of noise. Baking them quietly, then back to the host's level.
+        if (icons) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var font = Raylib.LoadFontEx(path, icons ? IconBakeSize : TextBakeSize, codepoints, codepoints.Length);
+        if (icons) Raylib.SetTraceLogLevel(HostTraceLogLevel);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
         var texture = font.Texture;
         Raylib.GenTextureMipmaps(ref texture);

@@ -10,19 +10,39 @@ namespace Kavrin.Desktop.Rendering;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    /// <summary>The unit square (0,0)–(1,1) at z = 0; the shape shader stretches it over a rectangle.</summary>
-    public static Mesh UnitQuad()
+    /// <summary>
+    /// The unit square (0,0)–(1,1) at z = 0 as a frame: an outer ring of corners (texture u = 0)
+    /// and an inner ring (u = 1). The shape shader places the outer ring on the rectangle being
+    /// drawn and the inner one on a hole to leave out; a hole of zero size at the centre gives
+    /// the whole square.
+    /// </summary>
+    public static Mesh UnitFrame()
     {
-        var mesh = new Mesh(4, 2);
+        var mesh = new Mesh(8, 8);
         mesh.AllocVertices();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
-        v[0] = new Vector3(0, 0, 0); v[1] = new Vector3(1, 0, 0); v[2] = new Vector3(1, 1, 0); v[3] = new Vector3(0, 1, 0);
-        t[0] = new Vector2(0, 1); t[1] = new Vector2(1, 1); t[2] = new Vector2(1, 0); t[3] = new Vector2(0, 0);
-        var i = mesh.IndicesAs<ushort>();
-        i[0] = 0; i[1] = 1; i[2] = 2; i[3] = 0; i[4] = 2; i[5] = 3;
+        ReadOnlySpan<Vector3> corners = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0), new(0, 1, 0)];
+        for (var k = 0; k < 4; k++)
+        {
+            v[k] = corners[k];
+            v[k + 4] = corners[k];
+            t[k] = Vector2.Zero;
+            t[k + 4] = Vector2.UnitX;
+        }
+        var idx = mesh.IndicesAs<ushort>();
+        var j = 0;
+        for (var k = 0; k < 4; k++)
+        {
+            var o0 = (ushort)k;
+            var o1 = (ushort)((k + 1) % 4);
+            var i0 = (ushort)(k + 4);
+            var i1 = (ushort)((k + 1) % 4 + 4);
+            idx[j++] = o0; idx[j++] = o1; idx[j++] = i1;
+            idx[j++] = o0; idx[j++] = i1; idx[j++] = i0;
+        }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

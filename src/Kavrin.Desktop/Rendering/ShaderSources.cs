@@ -7,20 +7,24 @@ namespace Kavrin.Desktop.Rendering;
 internal static class ShaderSources
 {
     /// <summary>
-    /// Flat shapes: the vertex shader stretches a unit quad over the rectangle being drawn, in the
-    /// object's local units, so the fragment shader can measure distances to the shape's edge.
+    /// Flat shapes: the vertex shader stretches the unit frame over the rectangle being drawn (and
+    /// its hole, if any), in the object's local units, so the fragment shader can measure
+    /// distances to the shape's edge.
     /// </summary>
     public const string ShapeVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform vec4 drawRect;
-        uniform float drawDepth;
+        uniform vec4 holeRect;
         out vec2 localPos;
         void main()
         {
-            localPos = drawRect.xy + vertexPosition.xy * drawRect.zw;
-            gl_Position = mvp * vec4(localPos, drawDepth, 1.0);
+            vec2 outer = drawRect.xy + vertexPosition.xy * drawRect.zw;
+            vec2 inner = holeRect.xy + vertexPosition.xy * holeRect.zw;
+            localPos = mix(outer, inner, vertexTexCoord.x);
+            gl_Position = mvp * vec4(localPos, 0.0, 1.0);
         }
         """;
 
@@ -101,8 +105,7 @@ internal static class ShaderSources
             finalColor = vec4(color.rgb, color.a * coverage);
         #endif
         #ifndef SOFT
-            // Fully transparent fragments must not write depth. Soft shapes never write depth, and
-            // without a discard their hidden parts are rejected by the depth test before shading.
+            // Fully transparent fragments must not write depth (soft shapes never write it).
             if (finalColor.a < 0.002) discard;
         #endif
         }

@@ -25,7 +25,7 @@ internal sealed unsafe class ShapePainter : IDisposable
 
     public void Load()
     {
-        _quad = PrimitiveMeshes.UnitQuad();
+        _quad = PrimitiveMeshes.UnitFrame();
         _material = Raylib.LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _loaded = true;
@@ -39,13 +39,10 @@ internal sealed unsafe class ShapePainter : IDisposable
     }
 
     /// <summary>
-    /// A quad renderer with its shadow. An opaque quad is drawn first and its shadow then just
-    /// behind it (<paramref name="behind"/> is a small world offset away from the viewer), so the
-    /// depth test skips the shadow wherever the quad covers it, which is most of it; on software GL
-    /// that halves the cost of a shadowed paper. A see-through or textured quad shows what lies
-    /// beneath, so its shadow goes first.
+    /// A quad renderer: its shadow first (it lies beneath, and shows through the quad's holes and
+    /// see-through parts), then the shape itself.
     /// </summary>
-    public void DrawQuad(QuadRenderer quad, in Matrix4x4 world, Texture2D? texture, Vector3 behind)
+    public void DrawQuad(QuadRenderer quad, in Matrix4x4 world, Texture2D? texture)
     {
         var (min, size) = quad.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
@@ -58,10 +55,15 @@ internal sealed unsafe class ShapePainter : IDisposable
         }
         var slots = ShapeVariant.SlotsFor(count);
         for (var i = count; i < slots; i++) _cutouts[i] = NoCutout;
+        var model = RaylibSpace.ToRaylibModel(world);
 
-        var shadowed = quad.CastsShadow && quad.ShadowColor.A * color.A > 0f;
-        var shadowFirst = color.A < 1f || texture.HasValue;
-        if (shadowed && shadowFirst) DrawShadow(quad, world, min, size, slots, color.A, Vector3.Zero);
+        if (quad.CastsShadow && quad.ShadowColor.A * color.A > 0f)
+        {
+            // Where the quad itself is solid it hides its shadow completely: that part of the
+            // shadow is left out, which for the board is most of the screen.
+            var solid = count == 0 && !texture.HasValue && color.A >= 1f && (quad.BorderWidth <= 0f || quad.BorderColor.A >= 1f);
+            DrawShadow(quad, model, min, size, slots, color.A, solid);
+        }
 
         var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue));
         SetShape(program, min, size, quad.CornerRadius, slots);
@@ -71,25 +73,32 @@ internal sealed unsafe class ShapePainter : IDisposable
         var border = quad.BorderColor;
         Set(program, program.BorderWidth, MathF.Max(quad.BorderWidth, 0f));
         Set(program, program.BorderColor, new Vector4(border.R, border.G, border.B, border.A * color.A));
-        Draw(program, RaylibSpace.ToRaylibModel(world), texture ?? _white);
-
-        if (shadowed && !shadowFirst) DrawShadow(quad, world, min, size, slots, color.A, behind);
+        Draw(program, model, texture ?? _white);
     }
 
-    private void DrawShadow(QuadRenderer quad, in Matrix4x4 world, Vector2 min, Vector2 size, int slots, float opacity, Vector3 behind)
+    private void DrawShadow(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, float opacity, bool hiddenUnderQuad)
     {
         var soft = MathF.Max(quad.ShadowSoftness, 0f);
         var offset = quad.ShadowOffset;
         var shadow = quad.ShadowColor;
         var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
         SetShape(p, min, size, quad.CornerRadius, slots);
-        SetDrawRect(p, min + offset - new Vector2(soft), size + new Vector2(2f * soft));
+        var drawMin = min + offset - new Vector2(soft);
+        var drawSize = size + new Vector2(2f * soft);
+        // The quad is surely solid inside its rounded corners and clear of its smoothed edge.
+        var inset = MathF.Max(quad.CornerRadius, 0f) + 0.05f * MathF.Min(size.X, size.Y);
+        var holeMin = Vector2.Max(min + new Vector2(inset), drawMin);
+        var holeMax = Vector2.Min(min + size - new Vector2(inset), drawMin + drawSize);
+        if (hiddenUnderQuad && holeMax.X > holeMin.X && holeMax.Y > holeMin.Y)
+            SetDrawRect(p, drawMin, drawSize, holeMin, holeMax - holeMin);
+        else
+            SetDrawRect(p, drawMin, drawSize);
         Set(p, p.Softness, soft);
         Set(p, p.ShapeOffset, offset);
         Set(p, p.FillColor, new Vector4(shadow.R, shadow.G, shadow.B, shadow.A * opacity));
         // A shadow only darkens what is already there: it must not hide things drawn after it.
         Rlgl.DisableDepthMask();
-        Draw(p, RaylibSpace.ToRaylibModel(world * Matrix4x4.CreateTranslation(behind)), _white);
+        Draw(p, raylibModel, _white);
         Rlgl.EnableDepthMask();
     }
 
@@ -144,10 +153,18 @@ internal sealed unsafe class ShapePainter : IDisposable
             Raylib.SetShaderValueV(p.Shader, p.Cutouts, _cutouts.AsSpan(0, slots), ShaderUniformDataType.Vec3, slots);
     }
 
+    /// <summary>The rectangle to cover, whole.</summary>
     private static void SetDrawRect(ShapeProgram p, Vector2 min, Vector2 size)
     {
         Set(p, p.DrawRect, new Vector4(min, size.X, size.Y));
-        Set(p, p.DrawDepth, 0f);
+        Set(p, p.HoleRect, new Vector4(min + size * 0.5f, 0f, 0f));
+    }
+
+    /// <summary>The rectangle to cover, leaving out a hole inside it.</summary>
+    private static void SetDrawRect(ShapeProgram p, Vector2 min, Vector2 size, Vector2 holeMin, Vector2 holeSize)
+    {
+        Set(p, p.DrawRect, new Vector4(min, size.X, size.Y));
+        Set(p, p.HoleRect, new Vector4(holeMin, holeSize.X, holeSize.Y));
     }
 
     private void Draw(ShapeProgram p, in Matrix4x4 raylibModel, Texture2D texture)

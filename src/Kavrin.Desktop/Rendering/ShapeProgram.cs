@@ -12,7 +12,7 @@ internal sealed class ShapeProgram
         if (!Raylib.IsShaderValid(Shader))
             throw new InvalidOperationException($"The shape shader ({variant}) did not compile; see the GL log above.");
         DrawRect = Raylib.GetShaderLocation(Shader, "drawRect");
-        DrawDepth = Raylib.GetShaderLocation(Shader, "drawDepth");
+        HoleRect = Raylib.GetShaderLocation(Shader, "holeRect");
         ShapeRect = Raylib.GetShaderLocation(Shader, "shapeRect");
         CornerRadius = Raylib.GetShaderLocation(Shader, "cornerRadius");
         Cutouts = Raylib.GetShaderLocation(Shader, "cutouts");
@@ -28,7 +28,7 @@ internal sealed class ShapeProgram
 
     // Uniform locations; −1 where this variant has no use for a uniform (Raylib then skips it).
     public int DrawRect { get; }
-    public int DrawDepth { get; }
+    public int HoleRect { get; }
     public int ShapeRect { get; }
     public int CornerRadius { get; }
     public int Cutouts { get; }
