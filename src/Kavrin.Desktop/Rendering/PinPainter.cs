@@ -109,7 +109,8 @@ internal sealed unsafe class PinPainter : IDisposable
     {
         if (_heads.Count == 0 && _shafts.Count == 0) return;
         Rlgl.EnableBackfaceCulling();
-        // Our mirror into Raylib's space turns every batched triangle over, so their fronts face away.
+        // The mirror into Raylib's space turns every batched triangle over: the faces GL takes
+        // for fronts are the insides.
         Rlgl.SetCullFace(CullFront);
         DrawInstances(_tube, _shafts);
         DrawInstances(_sphere, _heads);

@@ -133,6 +133,8 @@ internal static class ShaderSources
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
+            // Heads scale evenly and shafts evenly across their axis, so the model matrix itself
+            // turns normals correctly (a mirror included) without an inverse per vertex.
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = instanceColor[gl_InstanceID];
             fragSurface = instanceSurface[gl_InstanceID];

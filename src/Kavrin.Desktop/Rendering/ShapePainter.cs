@@ -6,7 +6,7 @@ using EngineColor = Kavrin.Engine.Rendering.Color;
 namespace Kavrin.Desktop.Rendering;
 
 /// <summary>
-/// Draws every flat shape of the scene over one unit quad with the shape shader: papers, the board
+/// Draws every flat shape of the scene with the shape shader over one unit frame mesh: papers, the board
 /// and its holes with their shadows and sunk look, line segments (as pills) and soft glows (rings).
 /// </summary>
 internal sealed unsafe class ShapePainter : IDisposable
@@ -18,14 +18,14 @@ internal sealed unsafe class ShapePainter : IDisposable
 
     private readonly Vector3[] _cutouts = new Vector3[MaxCutouts];
     private readonly ShapeProgram?[] _programs = new ShapeProgram?[ShapeVariant.Count];
-    private Mesh _quad;
+    private Mesh _frame;
     private Raylib_cs.Material _material;
     private Texture2D _white;
     private bool _loaded;
 
     public void Load()
     {
-        _quad = PrimitiveMeshes.UnitFrame();
+        _frame = PrimitiveMeshes.UnitFrame();
         _material = Raylib.LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _loaded = true;
@@ -171,7 +171,7 @@ internal sealed unsafe class ShapePainter : IDisposable
     {
         _material.Shader = p.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.DrawMesh(_quad, _material, raylibModel);
+        Raylib.DrawMesh(_frame, _material, raylibModel);
     }
 
     private static void Set(ShapeProgram p, int loc, float v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
@@ -182,7 +182,7 @@ internal sealed unsafe class ShapePainter : IDisposable
     {
         if (!_loaded) return;
         _loaded = false;
-        Raylib.UnloadMesh(_quad);
+        Raylib.UnloadMesh(_frame);
         foreach (var p in _programs) p?.Unload();
         Array.Clear(_programs);
         // Only the default shader and texture are left in the material, so unloading it frees just its own arrays.

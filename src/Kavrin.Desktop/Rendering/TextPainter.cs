@@ -40,7 +40,6 @@ internal sealed class TextPainter(FontCache fonts)
         Rlgl.SetTexture(atlas.Id);
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
-        Rlgl.Normal3f(0f, 0f, -1f);
 
         var start = 0;
         while (start <= content.Length)
