@@ -7,6 +7,7 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
+using Kavrin.Engine.Time;
 
 namespace Kavrin.Engine.Physics2D;
 
@@ -42,7 +43,7 @@ public sealed partial class PhysicsWorld2D
     private readonly Predicate<ulong> _involvesPurgedCollider;
     private PendingContact[] _contacts = new PendingContact[64];
     private int _contactCount;
-    private double _accumulator;
+    private FixedStepAccumulator _accumulator;
     private int _layersVersion;
     private int _nextColliderId;
     private int _purgeId;
@@ -87,25 +88,8 @@ public sealed partial class PhysicsWorld2D
     internal void Simulate(float scaledFrameSeconds)
     {
         var clock = _scene.Clock;
-        double dt = clock.FixedDeltaTime;
-        if (!(dt > 0)) return;
-        if (scaledFrameSeconds > 0f) _accumulator += scaledFrameSeconds;
-        // A frame exactly one step long must not lose its step to rounding.
-        var slack = dt * 1e-4;
-        var steps = 0;
-        while (_accumulator + slack >= dt)
-        {
-            if (steps >= clock.MaxFixedStepsPerFrame)
-            {
-                // Behind by more than the cap allows: drop the whole steps, keep the fraction.
-                _accumulator -= Math.Floor((_accumulator + slack) / dt) * dt;
-                break;
-            }
-            Step();
-            _accumulator -= dt;
-            steps++;
-        }
-        if (_accumulator < 0) _accumulator = 0;
+        var steps = _accumulator.Take(scaledFrameSeconds, clock.FixedDeltaTime, clock.MaxFixedStepsPerFrame);
+        for (var i = 0; i < steps; i++) Step();
     }
 
     /// <summary>Runs one fixed step now and delivers the contacts that began in it. For tests and tools.</summary>

@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
+using Kavrin.Engine.Time;
 
 namespace Kavrin.Engine.Physics3D;
 
@@ -28,7 +29,7 @@ public sealed class PhysicsWorld3D
     private int _contactCount;
     private World? _world;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
-    private double _accumulator;
+    private FixedStepAccumulator _accumulator;
     private uint _rayMask;
     private bool _stepping;
     private bool _dispatching;
@@ -71,29 +72,15 @@ public sealed class PhysicsWorld3D
     internal void Simulate(float scaledFrameSeconds)
     {
         var clock = _scene.Clock;
-        double dt = clock.FixedDeltaTime;
-        if (!(dt > 0)) return;
-        if (scaledFrameSeconds > 0f) _accumulator += scaledFrameSeconds;
         if (_bodies.Count == 0 && _dirtyBodies.Count == 0 && _dirtyColliders.Count == 0)
         {
-            // Nothing to simulate; do not let time pile up for the first body to catch up on.
-            _accumulator %= dt;
+            // Nothing to simulate; a cap of zero drops the whole steps, so time does not pile up
+            // for the first body to catch up on.
+            _accumulator.Take(scaledFrameSeconds, clock.FixedDeltaTime, 0);
             return;
         }
-        var slack = dt * 1e-4;
-        var steps = 0;
-        while (_accumulator + slack >= dt)
-        {
-            if (steps >= clock.MaxFixedStepsPerFrame)
-            {
-                _accumulator -= Math.Floor((_accumulator + slack) / dt) * dt;
-                break;
-            }
-            Step();
-            _accumulator -= dt;
-            steps++;
-        }
-        if (_accumulator < 0) _accumulator = 0;
+        var steps = _accumulator.Take(scaledFrameSeconds, clock.FixedDeltaTime, clock.MaxFixedStepsPerFrame);
+        for (var i = 0; i < steps; i++) Step();
     }
 
     /// <summary>Runs one fixed step now and delivers the contacts that began in it. For tests and tools.</summary>
