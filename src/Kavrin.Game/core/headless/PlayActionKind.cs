@@ -1,0 +1,20 @@
+namespace Kavrin.Core;
+
+/// <summary>What one line of a play script does.</summary>
+public enum PlayActionKind
+{
+    /// <summary>Let the game run for a number of seconds.</summary>
+    Wait,
+    /// <summary>Press a named button of the interface.</summary>
+    Ui,
+    /// <summary>Tap where the main camera shows a world point.</summary>
+    TapWorld,
+    /// <summary>Tap the pin with an id of the loaded level.</summary>
+    TapPin,
+    /// <summary>Tap the board hole with an id of the loaded level.</summary>
+    TapHole,
+    FocusLost,
+    FocusGained,
+    /// <summary>End the run here.</summary>
+    Quit,
+}

@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Kavrin.Core;
+
+/// <summary>
+/// A play script: what a tester, a bug report or a level author wants the game to do, one action
+/// per line, run by <see cref="PlayScriptRunner"/>.
+/// <code>
+/// # comments start with a hash, blank lines are skipped
+/// wait 1.5            let the game run 1.5 s
+/// ui Restart          press a named button
+/// tap world 0.5 -2    tap where the camera shows the world point (0.5, -2)
+/// tap pin p1          tap a pin of the loaded level by its id
+/// tap hole h3         tap a board hole of the loaded level by its id
+/// focus lost          the window loses the focus (focus gained: it comes back)
+/// quit                end the run here
+/// </code>
+/// Numbers use a dot for decimals whatever the machine's language.
+/// </summary>
+public sealed class PlayScript
+{
+    private PlayScript(string fileName, IReadOnlyList<PlayAction> actions)
+    {
+        FileName = fileName;
+        Actions = actions;
+    }
+
+    /// <summary>The name errors are reported under.</summary>
+    public string FileName { get; }
+
+    public IReadOnlyList<PlayAction> Actions { get; }
+
+    /// <summary>A script with no actions: the game just runs.</summary>
+    public static PlayScript Empty(string fileName = "(no script)") => new(fileName, []);
+
+    /// <summary>Reads a script file; errors name the file as it was given.</summary>
+    public static PlayScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PlayScriptException(path, 0, $"cannot read the script: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses every line; the first bad one throws a <see cref="PlayScriptException"/>.</summary>
+    public static PlayScript Parse(string text, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var actions = new List<PlayAction>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = i + 1;
+            var content = lines[i];
+            var hash = content.IndexOf('#');
+            if (hash >= 0) content = content[..hash];
+            var words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+            actions.Add(ParseLine(words, line, fileName));
+        }
+        return new PlayScript(fileName, actions);
+    }
+
+    private static PlayAction ParseLine(string[] words, int line, string fileName)
+    {
+        PlayScriptException Fail(string reason) => new(fileName, line, reason);
+
+        switch (words[0])
+        {
+            case "wait":
+                Expect(words, 2, "wait SECONDS", Fail);
+                if (!TryNumber(words[1], out var seconds) || seconds < 0f)
+                    throw Fail($"wait needs a number of seconds, 0 or more, not \"{words[1]}\"");
+                return PlayAction.Wait(line, seconds);
+
+            case "ui":
+                Expect(words, 2, "ui BUTTON-NAME", Fail);
+                return PlayAction.Ui(line, words[1]);
+
+            case "tap":
+                if (words.Length < 2) throw Fail("tap needs a target: tap world X Y, tap pin ID or tap hole ID");
+                switch (words[1])
+                {
+                    case "world":
+                        Expect(words, 4, "tap world X Y", Fail);
+                        if (!TryNumber(words[2], out var x)) throw Fail($"tap world needs a number for X, not \"{words[2]}\"");
+                        if (!TryNumber(words[3], out var y)) throw Fail($"tap world needs a number for Y, not \"{words[3]}\"");
+                        return PlayAction.TapWorld(line, new Vector2(x, y));
+                    case "pin":
+                        Expect(words, 3, "tap pin ID", Fail);
+                        return PlayAction.TapPin(line, words[2]);
+                    case "hole":
+                        Expect(words, 3, "tap hole ID", Fail);
+                        return PlayAction.TapHole(line, words[2]);
+                    default:
+                        throw Fail($"unknown tap target \"{words[1]}\" (world, pin or hole)");
+                }
+
+            case "focus":
+                Expect(words, 2, "focus lost or focus gained", Fail);
+                return words[1] switch
+                {
+                    "lost" => PlayAction.Focus(line, gained: false),
+                    "gained" => PlayAction.Focus(line, gained: true),
+                    _ => throw Fail($"focus is \"lost\" or \"gained\", not \"{words[1]}\""),
+                };
+
+            case "quit":
+                Expect(words, 1, "quit", Fail);
+                return PlayAction.Quit(line);
+
+            default:
+                throw Fail($"unknown action \"{words[0]}\"");
+        }
+    }
+
+    private static void Expect(string[] words, int count, string form, Func<string, PlayScriptException> fail)
+    {
+        if (words.Length != count) throw fail($"expected \"{form}\"");
+    }
+
+    private static bool TryNumber(string word, out float value) =>
+        float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Numerics;
+using Kavrin.Core;
+
+namespace Kavrin.Game.Tests.Play;
+
+public sealed class PlayScriptTests
+{
+    [Fact]
+    public void Every_action_is_read_with_its_line_number_and_comments_blank_lines_and_line_endings_are_skipped()
+    {
+        const string text =
+            "# a short game\r\n" +
+            "wait 1.5\r\n" +
+            "\r\n" +
+            "  ui   Restart   # press it\n" +
+            "tap world -0.25 3\n" +
+            "\ttap pin p1\n" +
+            "tap hole h-2\n" +
+            "focus lost\n" +
+            "focus gained\n" +
+            "quit";
+
+        var script = PlayScript.Parse(text, "game.txt");
+
+        Assert.Equal("game.txt", script.FileName);
+        Assert.Equal(
+            [
+                PlayAction.Wait(2, 1.5f),
+                PlayAction.Ui(4, "Restart"),
+                PlayAction.TapWorld(5, new Vector2(-0.25f, 3f)),
+                PlayAction.TapPin(6, "p1"),
+                PlayAction.TapHole(7, "h-2"),
+                PlayAction.Focus(8, gained: false),
+                PlayAction.Focus(9, gained: true),
+                PlayAction.Quit(10),
+            ],
+            script.Actions);
+    }
+
+    [Theory]
+    [InlineData("jump", "unknown action \"jump\"")]
+    [InlineData("Wait 1", "unknown action \"Wait\"")]
+    [InlineData("wait", "expected \"wait SECONDS\"")]
+    [InlineData("wait 1 2", "expected \"wait SECONDS\"")]
+    [InlineData("wait soon", "wait needs a number of seconds, 0 or more, not \"soon\"")]
+    [InlineData("wait -1", "wait needs a number of seconds, 0 or more, not \"-1\"")]
+    [InlineData("wait NaN", "wait needs a number of seconds, 0 or more, not \"NaN\"")]
+    [InlineData("wait Infinity", "wait needs a number of seconds, 0 or more, not \"Infinity\"")]
+    [InlineData("wait 1,5", "wait needs a number of seconds, 0 or more, not \"1,5\"")]
+    [InlineData("ui", "expected \"ui BUTTON-NAME\"")]
+    [InlineData("ui Next Level", "expected \"ui BUTTON-NAME\"")]
+    [InlineData("tap", "tap needs a target")]
+    [InlineData("tap door d1", "unknown tap target \"door\"")]
+    [InlineData("tap world 1", "expected \"tap world X Y\"")]
+    [InlineData("tap world x 1", "tap world needs a number for X, not \"x\"")]
+    [InlineData("tap world 1 1e40", "tap world needs a number for Y, not \"1e40\"")]
+    [InlineData("tap pin", "expected \"tap pin ID\"")]
+    [InlineData("tap hole h1 h2", "expected \"tap hole ID\"")]
+    [InlineData("focus", "expected \"focus lost or focus gained\"")]
+    [InlineData("focus maybe", "focus is \"lost\" or \"gained\", not \"maybe\"")]
+    [InlineData("quit now", "expected \"quit\"")]
+    public void A_bad_line_is_an_error_naming_the_file_and_its_line(string bad, string reason)
+    {
+        var text = $"# first\nwait 1\n{bad}\nquit\n";
+
+        var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse(text, "script.txt"));
+
+        Assert.Equal(3, error.Line);
+        Assert.Equal("script.txt", error.FileName);
+        Assert.StartsWith(reason, error.Reason);
+        Assert.Equal($"script.txt:3: {error.Reason}", error.Message);
+    }
+
+    [Fact]
+    public void The_unknown_action_message_has_its_documented_form()
+    {
+        var error = Assert.Throws<PlayScriptException>(() => PlayScript.Parse("wait 1\n\njump\n", "script.txt"));
+
+        Assert.Equal("script.txt:3: unknown action \"jump\"", error.Message);
+    }
+
+    [Fact]
+    public void Numbers_are_read_with_a_decimal_dot_whatever_the_machine_language()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var script = PlayScript.Parse("wait 0.5\ntap world 1.25 -2.5", "s");
+
+            Assert.Equal(0.5f, script.Actions[0].Seconds);
+            Assert.Equal(new Vector2(1.25f, -2.5f), script.Actions[1].World);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_script_of_only_comments_has_no_actions_and_a_missing_file_is_an_error_naming_it()
+    {
+        Assert.Empty(PlayScript.Parse("# nothing\n\n   # at all\n", "s").Actions);
+
+        var missing = Path.Combine(Path.GetTempPath(), "kavrin-tests", Guid.NewGuid().ToString("N"), "none.txt");
+        var error = Assert.Throws<PlayScriptException>(() => PlayScript.Load(missing));
+        Assert.StartsWith($"{missing}:0: cannot read the script", error.Message);
+    }
+}
