@@ -1,0 +1,7 @@
+namespace Kavrin.Platform;
+
+public enum AttributionEnvironment
+{
+    Sandbox = 0,
+    Production = 1,
+}

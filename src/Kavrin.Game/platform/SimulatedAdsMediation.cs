@@ -1,0 +1,149 @@
+using System.Collections;
+using Kavrin.Engine;
+
+namespace Kavrin.Platform;
+
+/// <summary>
+/// A stand-in for the ads mediation SDK on the desktop. It reports initialised after a delay of
+/// engine time (0: on the next frame; null: never), makes a rewarded unit ready one frame after it
+/// is asked to load, and plays a shown video for a fixed time before it ends the way
+/// <see cref="Outcome"/> says. All of it runs on the scene's frames and clock.
+/// </summary>
+public sealed class SimulatedAdsMediation : IAdsMediationSdk
+{
+    public const string NetworkName = "simulated";
+
+    /// <summary>What each simulated impression is said to have earned, in US dollars.</summary>
+    public const double RevenuePerImpression = 0.01;
+
+    public const int ErrorNotInitialized = -5001;
+    public const int ErrorNotReady = -5002;
+    public const int ErrorDisplayFailed = -5003;
+
+    private readonly Scene _scene;
+    private readonly ILog _log;
+    private readonly HashSet<string> _ready = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AdInfo> _lastInfo = new(StringComparer.Ordinal);
+    private readonly Driver _driver;
+
+    public SimulatedAdsMediation(Scene scene, double? initDelaySeconds, double showSeconds = 0.5, RewardedOutcome outcome = RewardedOutcome.Watched)
+    {
+        _scene = scene;
+        _log = scene.Log;
+        InitDelaySeconds = initDelaySeconds;
+        ShowSeconds = showSeconds;
+        Outcome = outcome;
+        var host = scene.CreateObject("AdsMediationSDK");
+        _driver = host.AddComponent<Driver>();
+        _driver.Owner = this;
+        _driver.StartTime = scene.Clock.Time;
+    }
+
+    public double? InitDelaySeconds { get; }
+
+    /// <summary>Engine seconds a shown video plays before it ends.</summary>
+    public double ShowSeconds { get; set; }
+
+    public RewardedOutcome Outcome { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    public string? UserId { get; private set; }
+
+    /// <summary>Ad units asked to load, in order, for tests and the log.</summary>
+    public List<string> LoadRequests { get; } = new();
+
+    /// <summary>Shows asked for, as (ad unit, placement), in order.</summary>
+    public List<(string AdUnit, string Placement)> ShowRequests { get; } = new();
+
+    public event Action<MediationConfiguration>? SdkInitialized;
+    public event Action<string, AdInfo>? RewardedAdLoaded;
+    public event Action<string, AdErrorInfo>? RewardedAdLoadFailed;
+    public event Action<string, AdInfo>? RewardedAdDisplayed;
+    public event Action<string, AdErrorInfo, AdInfo>? RewardedAdDisplayFailed;
+    public event Action<string, AdInfo>? RewardedAdClicked;
+    public event Action<string, AdInfo>? RewardedAdHidden;
+    public event Action<string, AdReward, AdInfo>? RewardedAdReceivedReward;
+    public event Action<string, AdInfo>? RewardedAdRevenuePaid;
+
+    public void SetUserId(string userId) => UserId = userId;
+
+    public void LoadRewardedAd(string adUnit)
+    {
+        LoadRequests.Add(adUnit);
+        _driver.StartRoutine(Load(adUnit));
+    }
+
+    public bool IsRewardedAdReady(string adUnit) => IsInitialized && _ready.Contains(adUnit);
+
+    public void ShowRewardedAd(string adUnit, string placement, string? customData)
+    {
+        ShowRequests.Add((adUnit, placement));
+        _log.Info($"Simulated rewarded video asked for '{placement}'.");
+        var info = Info(adUnit, placement);
+        if (!IsRewardedAdReady(adUnit))
+        {
+            RewardedAdDisplayFailed?.Invoke(adUnit, new AdErrorInfo(ErrorNotReady, "No rewarded ad is ready."), info);
+            return;
+        }
+        _ready.Remove(adUnit);
+        if (Outcome == RewardedOutcome.DisplayFailed)
+        {
+            RewardedAdDisplayFailed?.Invoke(adUnit, new AdErrorInfo(ErrorDisplayFailed, "The simulated video failed to display."), info);
+            return;
+        }
+        _driver.StartRoutine(Play(adUnit, info, Outcome));
+    }
+
+    public AdInfo GetAdInfo(string adUnit) =>
+        _lastInfo.TryGetValue(adUnit, out var info) ? info : new AdInfo(adUnit, NetworkName, "", 0);
+
+    /// <summary>Lets tests and scripts press the simulated video's click-through.</summary>
+    public void Click(string adUnit) => RewardedAdClicked?.Invoke(adUnit, GetAdInfo(adUnit));
+
+    private AdInfo Info(string adUnit, string placement)
+    {
+        var info = new AdInfo(adUnit, NetworkName, placement, RevenuePerImpression);
+        _lastInfo[adUnit] = info;
+        return info;
+    }
+
+    private IEnumerator Load(string adUnit)
+    {
+        yield return null;
+        if (!IsInitialized)
+        {
+            RewardedAdLoadFailed?.Invoke(adUnit, new AdErrorInfo(ErrorNotInitialized, "The mediation SDK is not initialised."));
+            yield break;
+        }
+        _ready.Add(adUnit);
+        RewardedAdLoaded?.Invoke(adUnit, GetAdInfo(adUnit) with { Placement = "" });
+    }
+
+    private IEnumerator Play(string adUnit, AdInfo info, RewardedOutcome outcome)
+    {
+        RewardedAdDisplayed?.Invoke(adUnit, info);
+        RewardedAdRevenuePaid?.Invoke(adUnit, info);
+        yield return Wait.Seconds((float)ShowSeconds);
+        if (outcome == RewardedOutcome.Watched) RewardedAdReceivedReward?.Invoke(adUnit, new AdReward("reward", 1), info);
+        RewardedAdHidden?.Invoke(adUnit, info);
+    }
+
+    private void Update(double now)
+    {
+        if (IsInitialized || InitDelaySeconds is not { } delay) return;
+        if (now - _driver.StartTime < delay - 1e-9) return;
+        IsInitialized = true;
+        _log.Info("Simulated ads mediation SDK initialised.");
+        SdkInitialized?.Invoke(new MediationConfiguration("us"));
+    }
+
+    /// <summary>Gives the simulation the scene's frames: the initialisation check and the routines.</summary>
+    internal sealed class Driver : Component
+    {
+        internal SimulatedAdsMediation Owner = null!;
+        internal double StartTime;
+
+        protected override void OnUpdate() => Owner.Update(Scene.Clock.Time);
+    }
+}
