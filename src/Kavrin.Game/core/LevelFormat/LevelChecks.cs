@@ -1,0 +1,180 @@
+namespace Kavrin.Core.LevelFormat;
+
+/// <summary>The rules a well-shaped file must still keep: ids, references, sizes and counts.</summary>
+internal static class LevelChecks
+{
+    public static void CheckLevel(LevelFile level, string file, List<LevelError> errors)
+    {
+        void Error(string field, string message) => errors.Add(new LevelError(file, field, message));
+
+        if (level.Format != LevelFile.CurrentFormat) Error("format", $"unsupported format {level.Format} (this game reads {LevelFile.CurrentFormat})");
+
+        // Camera.
+        Vector(level.Camera.Position, 3, "camera.position", Error);
+        Vector(level.Camera.Rotation, 3, "camera.rotation", Error);
+        if (!(level.Camera.FieldOfView > 0f && level.Camera.FieldOfView < 180f))
+            Error("camera.fieldOfView", $"must lie between 0 and 180 degrees, is {level.Camera.FieldOfView}");
+
+        // Ids are shared by holes, pins and papers, so a tutorial target names exactly one object.
+        var ids = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Id(string id, string field)
+        {
+            if (string.IsNullOrWhiteSpace(id)) { Error(field, "must not be empty"); return; }
+            if (ids.TryGetValue(id, out var first)) Error(field, $"id \"{id}\" is already used by {first}");
+            else ids[id] = field.Replace(".id", "", StringComparison.Ordinal);
+        }
+
+        // Board.
+        var board = level.Board;
+        if (!(board.LayerGap > 0f)) Error("board.layerGap", $"must be greater than 0, is {board.LayerGap}");
+        if (board.LayerSettings.Length == 0) Error("board.layerSettings", "needs at least one entry");
+        for (var i = 0; i < board.LayerSettings.Length; i++)
+        {
+            var s = board.LayerSettings[i];
+            var at = $"board.layerSettings[{i}]";
+            if (string.IsNullOrWhiteSpace(s.CollisionLayer)) Error($"{at}.collisionLayer", "must not be empty");
+            if (Vector(s.MainColor, 4, $"{at}.mainColor", Error))
+                for (var c = 0; c < 4; c++)
+                    if (s.MainColor[c] is < 0f or > 1f) Error($"{at}.mainColor[{c}]", $"must lie between 0 and 1, is {s.MainColor[c]}");
+        }
+        var holes = new Dictionary<string, BoardHoleEntry>(StringComparer.Ordinal);
+        for (var i = 0; i < board.Holes.Length; i++)
+        {
+            var h = board.Holes[i];
+            Id(h.Id, $"board.holes[{i}].id");
+            holes.TryAdd(h.Id, h);
+            Vector(h.Position, 2, $"board.holes[{i}].position", Error);
+        }
+
+        // Pins.
+        var holder = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < level.Pins.Length; i++)
+        {
+            var p = level.Pins[i];
+            Id(p.Id, $"pins[{i}].id");
+            if (!holes.ContainsKey(p.Hole)) Error($"pins[{i}].hole", $"no hole with id \"{p.Hole}\"");
+            else if (holder.TryGetValue(p.Hole, out var other)) Error($"pins[{i}].hole", $"hole \"{p.Hole}\" already holds pin \"{other}\"");
+            else holder[p.Hole] = p.Id;
+        }
+
+        // Layers and papers.
+        if (level.Layers.Length == 0) Error("layers", "needs at least one layer");
+        var layerIndexes = new HashSet<int>();
+        for (var li = 0; li < level.Layers.Length; li++)
+        {
+            var layer = level.Layers[li];
+            var at = $"layers[{li}]";
+            if (layer.Index < 0) Error($"{at}.index", $"must not be negative, is {layer.Index}");
+            else if (!layerIndexes.Add(layer.Index)) Error($"{at}.index", $"layer {layer.Index} is given twice");
+            for (var pi = 0; pi < layer.Papers.Length; pi++)
+                CheckPaper(layer.Papers[pi], $"{at}.papers[{pi}]", Id, Error);
+        }
+
+        // Exit.
+        Vector(level.Exit.Position, 2, "exit.position", Error);
+        Size(level.Exit.Size, "exit.size", Error);
+        if (level.Exit.Particles.Left > level.Exit.Particles.Right)
+            Error("exit.particles", $"left ({level.Exit.Particles.Left}) must not lie right of right ({level.Exit.Particles.Right})");
+
+        // Tutorial.
+        for (var i = 0; i < level.Tutorial.Length; i++)
+        {
+            var t = level.Tutorial[i];
+            var at = $"tutorial[{i}]";
+            if (t.Target != null && !ids.ContainsKey(t.Target)) Error($"{at}.target", $"no hole, pin or paper with id \"{t.Target}\"");
+            if (t.DragTarget != null && !ids.ContainsKey(t.DragTarget)) Error($"{at}.dragTarget", $"no hole, pin or paper with id \"{t.DragTarget}\"");
+            Vector(t.TargetPosition, 2, $"{at}.targetPosition", Error);
+            Vector(t.DragPosition, 2, $"{at}.dragPosition", Error);
+            if (t.Delay < 0f) Error($"{at}.delay", $"must not be negative, is {t.Delay}");
+        }
+
+        // Groups: the board and the exit each slide with exactly one group.
+        if (level.Groups is { } groups)
+        {
+            if (groups.Length == 0) Error("groups", "leave the field out, or give at least one group");
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            var heldBy = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var i = 0; i < groups.Length; i++)
+            {
+                var g = groups[i];
+                if (string.IsNullOrWhiteSpace(g.Name)) Error($"groups[{i}].name", "must not be empty");
+                else if (!names.Add(g.Name)) Error($"groups[{i}].name", $"group \"{g.Name}\" is given twice");
+                for (var j = 0; j < g.Holds.Length; j++)
+                {
+                    var what = g.Holds[j];
+                    if (what is not (LevelGroupEntry.Board or LevelGroupEntry.Exit))
+                        Error($"groups[{i}].holds[{j}]", $"\"{what}\" is neither \"{LevelGroupEntry.Board}\" nor \"{LevelGroupEntry.Exit}\"");
+                    else if (heldBy.TryGetValue(what, out var first)) Error($"groups[{i}].holds[{j}]", $"\"{what}\" is already held by groups[{first}]");
+                    else heldBy[what] = i;
+                }
+            }
+            if (groups.Length > 0)
+                foreach (var what in new[] { LevelGroupEntry.Board, LevelGroupEntry.Exit })
+                    if (!heldBy.ContainsKey(what)) Error("groups", $"no group holds \"{what}\"");
+        }
+    }
+
+    private static void CheckPaper(PaperEntry paper, string at, Action<string, string> id, Action<string, string> error)
+    {
+        id(paper.Id, $"{at}.id");
+        Vector(paper.Position, 2, $"{at}.position", error);
+        if (!(paper.Stretch > 0f)) error($"{at}.stretch", $"must be greater than 0, is {paper.Stretch}");
+        if (paper.Sections.Length == 0) error($"{at}.sections", "needs at least one section");
+        for (var si = 0; si < paper.Sections.Length; si++)
+        {
+            var section = paper.Sections[si];
+            var sat = $"{at}.sections[{si}]";
+            var r = section.Rectangle;
+            var sized = Size(r.Size, $"{sat}.rectangle.size", error);
+            Vector(r.Offset, 2, $"{sat}.rectangle.offset", error);
+            if (r.CornerRadius < 0f) error($"{sat}.rectangle.cornerRadius", $"must not be negative, is {r.CornerRadius}");
+            else if (sized && r.CornerRadius > MathF.Min(r.Size[0], r.Size[1]) / 2f)
+                error($"{sat}.rectangle.cornerRadius", $"must not exceed half the shorter side ({MathF.Min(r.Size[0], r.Size[1]) / 2f}), is {r.CornerRadius}");
+            for (var hi = 0; hi < section.Holes.Length; hi++)
+            {
+                var hole = section.Holes[hi];
+                Vector(hole.Position, 2, $"{sat}.holes[{hi}].position", error);
+                if (!(hole.Radius > 0f)) error($"{sat}.holes[{hi}].radius", $"must be greater than 0, is {hole.Radius}");
+            }
+        }
+    }
+
+    public static void CheckCatalogue(CatalogueFile catalogue, string file, List<LevelError> errors)
+    {
+        void Error(string field, string message) => errors.Add(new LevelError(file, field, message));
+
+        if (catalogue.Format != LevelFile.CurrentFormat) Error("format", $"unsupported format {catalogue.Format} (this game reads {LevelFile.CurrentFormat})");
+        var n = catalogue.Chapters.Length;
+        if (n == 0) Error("chapters", "needs at least one chapter: an empty catalogue cannot be played");
+        else if (catalogue.LoopStartIndex < 0 || catalogue.LoopStartIndex >= n)
+            Error("loopStartIndex", $"must name a chapter (0 to {n - 1}), is {catalogue.LoopStartIndex}");
+        if (catalogue.FinalTutorialLevel < -1) Error("finalTutorialLevel", $"must be -1 (no tutorial) or a level index, is {catalogue.FinalTutorialLevel}");
+        for (var c = 0; c < n; c++)
+        {
+            var chapter = catalogue.Chapters[c];
+            if (chapter.SubLevels.Length == 0) Error($"chapters[{c}].subLevels", "needs at least one sub-level");
+            for (var s = 0; s < chapter.SubLevels.Length; s++)
+            {
+                var sub = chapter.SubLevels[s];
+                var at = $"chapters[{c}].subLevels[{s}]";
+                if (string.IsNullOrWhiteSpace(sub.LevelTemplateName)) Error($"{at}.levelTemplateName", "must not be empty");
+                if (sub.CurrencyReward < 0) Error($"{at}.currencyReward", $"must not be negative, is {sub.CurrencyReward}");
+            }
+        }
+    }
+
+    private static bool Vector(float[] values, int length, string field, Action<string, string> error)
+    {
+        if (values.Length == length) return true;
+        error(field, $"needs {length} numbers, has {values.Length}");
+        return false;
+    }
+
+    private static bool Size(float[] values, string field, Action<string, string> error)
+    {
+        if (!Vector(values, 2, field, error)) return false;
+        if (values[0] > 0f && values[1] > 0f) return true;
+        error(field, $"width and height must be greater than 0, are {values[0]} and {values[1]}");
+        return false;
+    }
+}

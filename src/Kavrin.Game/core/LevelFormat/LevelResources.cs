@@ -1,0 +1,178 @@
+using Kavrin.Engine;
+
+namespace Kavrin.Core.LevelFormat;
+
+/// <summary>
+/// The packaged level resources of a content folder. A resource path names a file inside the
+/// folder (".json" is added); it is refused when it is absolute, climbs with "..", or passes a
+/// link that leads out of the folder, so a catalogue entry can never make the game read
+/// elsewhere. Files that parsed cleanly are kept, so a level is read once per run.
+/// </summary>
+public sealed class LevelResources
+{
+    public const string CatalogueFileName = "catalogue.json";
+    public const string FileExtension = ".json";
+
+    private readonly string _root;
+    private readonly string _realRoot;
+    private readonly Dictionary<string, LevelFile> _levels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+
+    public LevelResources(string contentDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentDirectory);
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory));
+        _realRoot = RealPath(_root);
+    }
+
+    public string ContentDirectory => _root;
+
+    /// <summary>How errors name a file: the content folder's name and the path inside it.</summary>
+    public string Label(string resourceFile) =>
+        $"{Path.GetFileName(_root)}/{resourceFile.Replace('\\', '/').TrimStart('/')}";
+
+    /// <summary>The full path of a resource inside the content folder, or why it is refused.</summary>
+    public bool TryResolve(string resourcePath, out string fullPath, out string problem)
+    {
+        fullPath = "";
+        problem = "";
+        if (string.IsNullOrWhiteSpace(resourcePath)) { problem = "the resource path is empty"; return false; }
+        if (resourcePath.Contains('\0')) { problem = "the resource path holds a NUL character"; return false; }
+        if (resourcePath.Contains('\\')) { problem = "the resource path holds a backslash; separate folders with /"; return false; }
+        if (Path.IsPathRooted(resourcePath) || (resourcePath.Length >= 2 && resourcePath[1] == ':'))
+        {
+            problem = "the resource path is absolute; it must lie inside the content folder";
+            return false;
+        }
+        var segments = resourcePath.Split('/');
+        if (segments.Any(s => s == ".."))
+        {
+            problem = "the resource path climbs out with \"..\"; it must lie inside the content folder";
+            return false;
+        }
+
+        try
+        {
+            return Walk(segments, out fullPath, out problem);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"the resource path cannot be followed: {e.Message}";
+            return false;
+        }
+    }
+
+    private bool Walk(string[] segments, out string fullPath, out string problem)
+    {
+        fullPath = "";
+        problem = "";
+        // One name at a time, so a link anywhere along the path is judged by where it leads.
+        var current = _realRoot;
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var segment = i == segments.Length - 1 ? segments[i] + FileExtension : segments[i];
+            if (segment.Length == 0 || segment == ".") continue;
+            var next = Path.Combine(current, segment);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (info.LinkTarget != null)
+            {
+                var target = info.ResolveLinkTarget(returnFinalTarget: true);
+                if (target == null || !IsInside(RealPath(target.FullName)))
+                {
+                    problem = "the resource path passes a link that leads out of the content folder";
+                    return false;
+                }
+                next = RealPath(target.FullName);
+            }
+            current = next;
+        }
+        if (!IsInside(current))
+        {
+            problem = "the resource path leads out of the content folder";
+            return false;
+        }
+        fullPath = current;
+        return true;
+    }
+
+    /// <summary>Reads (once) and checks the level file of a resource path.</summary>
+    public LevelReadResult<LevelFile> LoadLevel(string resourcePath)
+    {
+        if (_levels.TryGetValue(resourcePath, out var cached)) return new LevelReadResult<LevelFile>(cached, []);
+        var label = Label(resourcePath + FileExtension);
+        if (!TryResolve(resourcePath, out var path, out var problem))
+            return new LevelReadResult<LevelFile>(null, [new LevelError(label, "(path)", problem)]);
+        if (!ReadText(path, label, out var text, out var error))
+            return new LevelReadResult<LevelFile>(null, [error!]);
+        var result = LevelFileReader.ReadLevel(text, label);
+        if (result.Value != null) _levels[resourcePath] = result.Value;
+        return result;
+    }
+
+    /// <summary>The template of a resource path, built from its level file; null with the errors when the file is unusable.</summary>
+    public Template? LoadTemplate(string resourcePath, out IReadOnlyList<LevelError> errors)
+    {
+        errors = [];
+        if (_templates.TryGetValue(resourcePath, out var template)) return template;
+        var result = LoadLevel(resourcePath);
+        if (result.Value == null)
+        {
+            errors = result.Errors;
+            return null;
+        }
+        var name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
+        template = LevelTemplateBuilder.Create(name.Length == 0 ? resourcePath : name, result.Value);
+        _templates[resourcePath] = template;
+        return template;
+    }
+
+    /// <summary>Reads and checks the catalogue file (the level files it names are read when they are loaded).</summary>
+    public LevelReadResult<CatalogueFile> LoadCatalogue()
+    {
+        var label = Label(CatalogueFileName);
+        var path = Path.Combine(_realRoot, CatalogueFileName);
+        if (!ReadText(path, label, out var text, out var error)) return new LevelReadResult<CatalogueFile>(null, [error!]);
+        return LevelFileReader.ReadCatalogue(text, label);
+    }
+
+    internal static bool ReadText(string path, string label, out string text, out LevelError? error)
+    {
+        text = "";
+        error = null;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                error = new LevelError(label, "(file)", "no such file");
+                return false;
+            }
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = new LevelError(label, "(file)", $"cannot be read: {e.Message}");
+            return false;
+        }
+    }
+
+    private bool IsInside(string path) =>
+        path.StartsWith(_realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    /// <summary>A path with every link along it followed, as far as the parts exist.</summary>
+    private static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var root = Path.GetPathRoot(full) ?? "/";
+        var current = root;
+        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var next = Path.Combine(current, part);
+            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (info.Exists && info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
+                next = RealPath(target.FullName);
+            current = next;
+        }
+        return current;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Kavrin.Engine;
+
+namespace Kavrin.Core.LevelFormat;
+
+/// <summary>
+/// Turns a level file into a template: a root carrying the level object, the camera placement,
+/// the sliding groups, and one named object per board, hole, pin, layer, paper, section, paper
+/// hole and exit, each carrying its record for the puzzle components.
+/// </summary>
+public static class LevelTemplateBuilder
+{
+    public const string CameraName = "Camera";
+    public const string DefaultGroupName = "Board";
+
+    /// <summary>A template named <paramref name="name"/> that builds the level of <paramref name="file"/>; the file must be valid.</summary>
+    public static Template Create(string name, LevelFile file) => new(name, root => Build(root, file));
+
+    private static void Build(SceneObject root, LevelFile file)
+    {
+        var level = root.AddComponent<LevelObject>();
+        root.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Level, Record = file });
+
+        var camera = root.CreateChild(CameraName);
+        camera.Transform.LocalPosition = V3(file.Camera.Position);
+        camera.Transform.LocalEulerAngles = V3(file.Camera.Rotation);
+        level.m_LevelCameraTransform = camera.Transform;
+        level.m_CameraFOV = file.Camera.FieldOfView;
+
+        var groups = file.Groups ?? [new LevelGroupEntry { Name = DefaultGroupName, Holds = [LevelGroupEntry.Board, LevelGroupEntry.Exit] }];
+        var groupTransforms = new Transform[groups.Length];
+        SceneObject? boardParent = null, exitParent = null;
+        for (var i = 0; i < groups.Length; i++)
+        {
+            var g = root.CreateChild(groups[i].Name);
+            groupTransforms[i] = g.Transform;
+            if (groups[i].Holds.Contains(LevelGroupEntry.Board)) boardParent = g;
+            if (groups[i].Holds.Contains(LevelGroupEntry.Exit)) exitParent = g;
+        }
+        level.m_LevelGroups = groupTransforms;
+
+        var byId = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+
+        var board = (boardParent ?? root).CreateChild("Board");
+        board.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Board, Record = file.Board });
+
+        var holes = board.CreateChild("Holes");
+        var holePositions = new Dictionary<string, Vector3>(StringComparer.Ordinal);
+        foreach (var h in file.Board.Holes)
+        {
+            var o = holes.CreateChild($"Hole {h.Id}");
+            o.Transform.LocalPosition = V2(h.Position);
+            o.AddComponent(new LevelPieceData { Kind = LevelPieceKind.BoardHole, Id = h.Id, Record = h });
+            holePositions[h.Id] = o.Transform.LocalPosition;
+            byId[h.Id] = o;
+        }
+
+        var pins = board.CreateChild("Pins");
+        foreach (var p in file.Pins)
+        {
+            var o = pins.CreateChild($"Pin {p.Id}");
+            o.Transform.LocalPosition = holePositions.GetValueOrDefault(p.Hole);
+            o.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Pin, Id = p.Id, Record = p });
+            byId[p.Id] = o;
+        }
+
+        var layers = board.CreateChild("Layers");
+        var ordinal = 0;
+        foreach (var layer in file.Layers.OrderBy(l => l.Index))
+        {
+            var lo = layers.CreateChild($"Layer {layer.Index}");
+            // The board stacks its layers again when it starts; stacking them here keeps an unstarted level drawable.
+            lo.Transform.LocalPosition = new Vector3(0f, 0f, -(ordinal + 1) * file.Board.LayerGap);
+            lo.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Layer, Record = layer });
+            ordinal++;
+            foreach (var paper in layer.Papers)
+            {
+                var po = lo.CreateChild($"Paper {paper.Id}");
+                po.Transform.LocalPosition = V2(paper.Position);
+                po.Transform.LocalAngle = paper.Rotation;
+                po.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Paper, Id = paper.Id, Record = paper });
+                byId[paper.Id] = po;
+                for (var si = 0; si < paper.Sections.Length; si++)
+                {
+                    var section = paper.Sections[si];
+                    var so = po.CreateChild($"Section {si}");
+                    so.Transform.LocalPosition = V2(section.Rectangle.Offset);
+                    so.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Section, Record = section });
+                    for (var hi = 0; hi < section.Holes.Length; hi++)
+                    {
+                        var ho = so.CreateChild($"PaperHole {hi}");
+                        ho.Transform.LocalPosition = V2(section.Holes[hi].Position);
+                        ho.AddComponent(new LevelPieceData { Kind = LevelPieceKind.PaperHole, Record = section.Holes[hi] });
+                    }
+                }
+            }
+        }
+
+        var exit = (exitParent ?? root).CreateChild("Exit");
+        var exitPosition = V2(file.Exit.Position);
+        exit.Transform.LocalPosition = exitPosition;
+        exit.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Exit, Record = file.Exit });
+        var limits = file.Exit.Particles;
+        Limit(exit, "LeftParticleLimit", new Vector3(limits.Left, limits.Down, 0f) - exitPosition, limits);
+        Limit(exit, "RightParticleLimit", new Vector3(limits.Right, limits.Down, 0f) - exitPosition, limits);
+        Limit(exit, "DownParticleLimit", new Vector3(exitPosition.X, limits.Down, 0f) - exitPosition, limits);
+
+        var steps = new TutorialData[file.Tutorial.Length];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var t = file.Tutorial[i];
+            steps[i] = new TutorialData
+            {
+                m_Message = t.Message,
+                m_TargetObject = t.Target != null && byId.TryGetValue(t.Target, out var target) ? target.Transform : null,
+                m_TargetPosition = new Vector2(t.TargetPosition[0], t.TargetPosition[1]),
+                isDrag = t.IsDrag,
+                isArrow = t.IsArrow,
+                m_DragObject = t.DragTarget != null && byId.TryGetValue(t.DragTarget, out var drag) ? drag.Transform : null,
+                m_DragPosition = new Vector2(t.DragPosition[0], t.DragPosition[1]),
+                m_Delay = t.Delay,
+            };
+        }
+        level.m_TutorialData = steps;
+    }
+
+    private static void Limit(SceneObject exit, string name, Vector3 local, ParticleLimits limits)
+    {
+        var o = exit.CreateChild(name);
+        o.Transform.LocalPosition = local;
+        o.AddComponent(new LevelPieceData { Kind = LevelPieceKind.ParticleLimit, Id = name, Record = limits });
+    }
+
+    private static Vector3 V2(float[] v) => new(v[0], v[1], 0f);
+    private static Vector3 V3(float[] v) => new(v[0], v[1], v[2]);
+}

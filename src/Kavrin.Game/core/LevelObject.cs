@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Numerics;
+using Kavrin.Core.LevelFormat;
+using Kavrin.Engine;
+using Kavrin.Engine.Tweening;
+
+namespace Kavrin.Core;
+
+/// <summary>
+/// The root of every level: its camera placement, tutorial steps and the groups that slide in
+/// when it appears and out when it goes.
+/// </summary>
+public class LevelObject : Component
+{
+    public const float c_SlideDistance = 10f;
+    public const float c_SlideDuration = 0.75f;
+
+    // A hair longer than the slide, so the groups are at rest before anyone is told.
+    public const float c_SlideWait = 0.76f;
+
+    /// <summary>Raised by any level object when it has finished appearing.</summary>
+    public static event Action? OnLevelLoaded;
+
+    public TutorialData[] m_TutorialData = [];
+
+    /// <summary>Hard-level dressing; may be absent.</summary>
+    public IHardLevelModule? m_HardLevelModule;
+
+    /// <summary>Where the main camera goes for this level; may be absent.</summary>
+    public Transform? m_LevelCameraTransform;
+
+    public float m_CameraFOV = 15f;
+
+    /// <summary>The child groups that slide in and out.</summary>
+    public Transform[] m_LevelGroups = [];
+
+    private RoutineHandle? m_AppearRoutine;
+    private RoutineHandle? m_DisappearRoutine;
+
+    public void Initialize(bool _IsHardLevel, bool _IsInstant)
+    {
+        m_HardLevelModule?.Initialize(_IsHardLevel);
+        LoadLevel(_IsInstant);
+    }
+
+    public void LoadLevel(bool _IsInstant)
+    {
+        if (_IsInstant)
+        {
+            OnLevelLoaded?.Invoke();
+            return;
+        }
+
+        foreach (var group in m_LevelGroups)
+        {
+            var g = group;
+            var p = g.LocalPosition;
+            Scene.Tweens.Kill(g);
+            g.LocalPosition = p + new Vector3(c_SlideDistance, 0f, 0f);
+            g.MoveLocalTo(p, c_SlideDuration).WithEase(Ease.InOutSine).WhenCompleted(() => g.LocalPosition = p);
+        }
+        m_AppearRoutine?.Stop();
+        m_AppearRoutine = StartRoutine(Appear());
+    }
+
+    public void UnloadLevel(Action? _OnUnloaded, bool _IsInstant)
+    {
+        if (_IsInstant)
+        {
+            Scene.Destroy(Object);
+            _OnUnloaded?.Invoke();
+            return;
+        }
+
+        foreach (var group in m_LevelGroups)
+        {
+            Scene.Tweens.Kill(group);
+            group.MoveLocalTo(group.LocalPosition + new Vector3(-c_SlideDistance, 0f, 0f), c_SlideDuration).WithEase(Ease.InOutSine);
+        }
+        m_DisappearRoutine?.Stop();
+        m_DisappearRoutine = StartRoutine(Disappear(_OnUnloaded));
+    }
+
+    public TutorialData[] GetTutorialData() => m_TutorialData;
+
+    public Transform? GetLevelCameraTransform() => m_LevelCameraTransform;
+
+    public float GetLevelCameraFOV() => m_CameraFOV;
+
+    private static IEnumerator Appear()
+    {
+        yield return Wait.Seconds(c_SlideWait);
+        OnLevelLoaded?.Invoke();
+    }
+
+    private IEnumerator Disappear(Action? onUnloaded)
+    {
+        yield return Wait.Seconds(c_SlideWait);
+        Scene.Destroy(Object);
+        onUnloaded?.Invoke();
+    }
+}
