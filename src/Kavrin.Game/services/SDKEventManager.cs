@@ -9,8 +9,8 @@ namespace Kavrin.Services;
 /// <summary>
 /// The one place that decides what the analytics channels receive. Callers hand over plain values;
 /// the event names and parameter texts made here leave the device, so they are the wire format and
-/// must not drift. Some suite events wait until the ads mediation SDK is initialised, because the
-/// suite drops what it is sent before then.
+/// must not drift. Level starts, mission starts and tutorial steps reach the suite only once the ads
+/// mediation SDK is initialised; until then each waits in a routine of its own.
 /// </summary>
 public class SDKEventManager : Component
 {

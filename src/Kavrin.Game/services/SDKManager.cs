@@ -6,8 +6,8 @@ namespace Kavrin.Services;
 
 /// <summary>
 /// Starts the outside services when the game starts and connects the mediation SDK's rewarded
-/// callbacks to the ads layer and the analytics component. Most services are started only once the
-/// mediation SDK is up, since the suite and the attribution SDK read consent and ids from it.
+/// callbacks to the ads layer and the analytics component. Only the analytics SDK starts at once;
+/// the rest waits until the mediation SDK reports initialised.
 /// </summary>
 public class SDKManager : Component
 {
