@@ -1,0 +1,239 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
+using Kavrin.Engine;
+
+namespace Kavrin.Game.Tests.Levels;
+
+[Collection(SingleInstanceCollection.Name)]
+public sealed class LevelContentTests : IDisposable
+{
+    public LevelContentTests() => Manager<LevelManager>.m_Instance = null;
+
+    public void Dispose() => Manager<LevelManager>.m_Instance = null;
+
+    [Fact]
+    public void The_shipped_content_validates()
+    {
+        var errors = LevelValidator.Validate(LevelTestContent.ShippedContent);
+
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void Every_shipped_sub_level_loads_with_its_pieces_named_and_its_tutorial_targets_resolved()
+    {
+        var resources = new LevelResources(LevelTestContent.ShippedContent);
+        var log = new MemoryLog();
+        var (scene, manager) = LevelTestContent.NewManager(new ChapteredLevelContainer(), log: log);
+        Assert.True(manager.LoadCatalogue(resources), string.Join("\n", log.Entries));
+        var catalogue = manager.m_ChapteredLevelContainer!;
+        Assert.Equal(2, catalogue.LevelGroupCount);
+        Assert.Equal(new[] { 1, 2 }, catalogue.m_LevelGroups.Select(c => c.SublevelsCount));
+
+        for (var c = 0; c < catalogue.LevelGroupCount; c++)
+            for (var s = 0; s < catalogue[c].SublevelsCount; s++)
+            {
+                manager.LoadLevel(c, s, null, true);
+                scene.Tick(TestScenes.Frame);
+                var level = manager.GetCurrentLevelObject()!;
+                var file = level.GetComponent<LevelPieceData>()!.As<LevelFile>()!;
+                var pieces = level.Object.GetComponentsInChildren<LevelPieceData>();
+
+                Assert.Equal(file.Pins.Length, pieces.Count(p => p.Kind == LevelPieceKind.Pin));
+                Assert.Equal(file.Board.Holes.Length, pieces.Count(p => p.Kind == LevelPieceKind.BoardHole));
+                Assert.Equal(file.Layers.Sum(l => l.Papers.Length), pieces.Count(p => p.Kind == LevelPieceKind.Paper));
+                Assert.Single(pieces, p => p.Kind == LevelPieceKind.Exit);
+                foreach (var pin in pieces.Where(p => p.Kind == LevelPieceKind.Pin))
+                {
+                    var hole = pieces.Single(p => p.Kind == LevelPieceKind.BoardHole && p.Id == pin.As<PinEntry>()!.Hole);
+                    Assert.Equal(hole.Transform.Position, pin.Transform.Position);
+                }
+                foreach (var step in level.m_TutorialData)
+                    if (step.m_TargetObject != null) Assert.True(step.m_TargetObject.Object.IsChildOf(level.Object));
+                Assert.Equal(file.Camera.FieldOfView, manager.GetLevelCameraFOV());
+            }
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_level_file_becomes_named_objects_in_their_groups_with_the_files_placement()
+    {
+        using var content = LevelTestContent.WithTinyLevel();
+        content.Edit(LevelTestContent.TinyPath + ".json", n =>
+        {
+            n["groups"] = JsonNode.Parse("""[ { "name": "Slide", "holds": ["board"] }, { "name": "Floor", "holds": ["exit"] } ]""");
+            n["layers"]![0]!["papers"]![0]!["rotation"] = 30;
+            n["tutorial"]![0]!["dragTarget"] = "h3";
+        });
+        var scene = TestScenes.New();
+        var template = content.Resources.LoadTemplate(LevelTestContent.TinyPath, out var errors);
+        Assert.Empty(errors);
+
+        var root = scene.Instantiate(template!);
+        var level = root.GetComponent<LevelObject>()!;
+
+        Assert.Equal("tiny", root.Name);
+        Assert.Equal(new[] { "Slide", "Floor" }, level.m_LevelGroups.Select(g => g.Object.Name));
+        Assert.Equal(new Vector3(0, 0, -40), level.m_LevelCameraTransform!.LocalPosition);
+        Assert.Equal(20f, level.m_CameraFOV);
+        var paper = root.Find("Slide/Board/Layers/Layer 0/Paper paper")!;
+        Assert.Equal(30f, paper.Transform.LocalAngle, 3);
+        Assert.Equal(-0.5f, paper.Parent!.Transform.LocalPosition.Z);
+        Assert.Equal(new Vector3(1, 0, 0), root.Find("Slide/Board/Pins/Pin p2")!.Transform.LocalPosition);
+        Assert.NotNull(paper.Find("Section 0/PaperHole 1"));
+        Assert.Equal(new Vector3(4, -5.5f, 0), root.Find("Floor/Exit/RightParticleLimit")!.Transform.Position);
+        var step = Assert.Single(level.m_TutorialData);
+        Assert.Same(root.Find("Slide/Board/Pins/Pin p1")!.Transform, step.m_TargetObject);
+        Assert.Same(root.Find("Slide/Board/Holes/Hole h3")!.Transform, step.m_DragObject);
+        Assert.Equal(new Vector2(0.5f, 0.5f), step.m_DragPosition);
+    }
+
+    /// <summary>A breakage of a copy of the shipped content: which file to edit, how, and the error it must give.</summary>
+    public sealed record Breakage(string Name, string File, Action<JsonNode> Edit, string Field, string Message)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static JsonNode N(string json) => JsonNode.Parse(json)!;
+
+    public static TheoryData<Breakage> Breakages => new()
+    {
+        new("unknown pin hole", "levels/level-002.json", n => n["pins"]![3]!["hole"] = "h9", "pins[3].hole", "no hole with id \"h9\""),
+        new("two pins in a hole", "levels/level-002.json", n => n["pins"]![1]!["hole"] = "h1", "pins[1].hole", "hole \"h1\" already holds pin \"p1\""),
+        new("duplicate id", "levels/level-002.json", n => n["pins"]![1]!["id"] = "h3", "pins[1].id", "id \"h3\" is already used"),
+        new("unknown field", "levels/level-001.json", n => n["board"]!["colour"] = 1, "board.colour", "unknown field"),
+        new("missing field", "levels/level-001.json", n => n["exit"]!.AsObject().Remove("size"), "exit.size", "missing"),
+        new("text for a number", "levels/level-001.json", n => n["board"]!["layerGap"] = "wide", "board.layerGap", "expected a number"),
+        new("number out of range", "levels/level-001.json", n => n["board"]!["layerGap"] = N("1e39"), "board.layerGap", "out of range"),
+        new("null list entry", "levels/level-001.json", n => n["pins"]![0] = null, "pins[0]", "must not be null"),
+        new("flat paper", "levels/level-003.json", n => n["layers"]![1]!["papers"]![0]!["sections"]![0]!["rectangle"]!["size"] = N("[3, 0]"), "layers[1].papers[0].sections[0].rectangle.size", "greater than 0"),
+        new("short vector", "levels/level-003.json", n => n["board"]!["holes"]![2]!["position"] = N("[1]"), "board.holes[2].position", "needs 2 numbers"),
+        new("pinhole of no size", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["sections"]![0]!["holes"]![1]!["radius"] = 0, "layers[0].papers[0].sections[0].holes[1].radius", "greater than 0"),
+        new("no layer settings", "levels/level-001.json", n => n["board"]!["layerSettings"] = N("[]"), "board.layerSettings", "at least one"),
+        new("tutorial target unknown", "levels/level-001.json", n => n["tutorial"]![1]!["target"] = "h99", "tutorial[1].target", "no hole, pin or paper with id \"h99\""),
+        new("exit nobody holds", "levels/level-003.json", n => n["groups"]![1]!["holds"] = N("[]"), "groups", "no group holds \"exit\""),
+        new("newer format", "levels/level-002.json", n => n["format"] = 2, "format", "unsupported format 2"),
+        new("empty chapter", "catalogue.json", n => n["chapters"]![1]!["subLevels"] = N("[]"), "chapters[1].subLevels", "at least one sub-level"),
+        new("no chapters", "catalogue.json", n => n["chapters"] = N("[]"), "chapters", "empty catalogue"),
+        new("missing template", "catalogue.json", n => n["chapters"]![1]!["subLevels"]![1]!["levelTemplateName"] = "level-404", "chapters[1].subLevels[1].levelTemplateName", "no level file \"content/levels/level-404.json\""),
+        new("load path climbing out", "catalogue.json", n => n["chapters"]![0]!["subLevels"]![0]!["loadPath"] = "../levels/", "chapters[0].subLevels[0].loadPath", "\"..\""),
+        new("loop start past the end", "catalogue.json", n => n["loopStartIndex"] = 2, "loopStartIndex", "must name a chapter (0 to 1)"),
+        new("catalogue field misspelt", "catalogue.json", n => n["chapters"]![0]!["subLevels"]![0]!["timelimit"] = 3, "chapters[0].subLevels[0].timelimit", "unknown field"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_copy_of_the_content_fails_naming_the_file_and_the_field(Breakage breakage)
+    {
+        using var content = LevelTestContent.CopyOfShipped();
+        content.Edit(breakage.File, breakage.Edit);
+
+        var errors = LevelValidator.Validate(content.Dir);
+
+        var file = "content/" + breakage.File;
+        Assert.True(errors.Any(e => e.File == file && e.Field == breakage.Field && e.Message.Contains(breakage.Message, StringComparison.Ordinal)),
+            $"expected {file}: {breakage.Field}: …{breakage.Message}…, got:\n" + string.Join("\n", errors));
+    }
+
+    [Fact]
+    public void Errors_read_as_file_field_and_message_and_every_error_of_a_file_is_reported()
+    {
+        using var content = LevelTestContent.CopyOfShipped();
+        content.Edit("levels/level-002.json", n =>
+        {
+            n["pins"]![3]!["hole"] = "h9";
+            n["board"]!["layerGap"] = -1;
+        });
+        content.Edit("levels/level-001.json", n =>
+        {
+            n["camera"]!["zoom"] = 2;
+            n["exit"]!.AsObject().Remove("particles");
+        });
+        content.Write("levels/level-003.json", "{ \"format\": 1, ");
+
+        var errors = LevelValidator.Validate(content.Dir).Select(e => e.ToString()).ToList();
+
+        Assert.Contains("content/levels/level-002.json: pins[3].hole: no hole with id \"h9\"", errors);
+        Assert.Contains("content/levels/level-002.json: board.layerGap: must be greater than 0, is -1", errors);
+        Assert.Contains("content/levels/level-001.json: camera.zoom: unknown field", errors);
+        Assert.Contains("content/levels/level-001.json: exit.particles: missing", errors);
+        Assert.Contains(errors, e => e.StartsWith("content/levels/level-003.json: line 1: not valid JSON", StringComparison.Ordinal));
+        Assert.Equal(5, errors.Count);
+    }
+
+    [Fact]
+    public void A_stray_level_file_is_checked_too()
+    {
+        using var content = LevelTestContent.CopyOfShipped();
+        content.Write("levels/draft/unlisted.json", "{ \"format\": 1 }");
+
+        var errors = LevelValidator.Validate(content.Dir);
+
+        Assert.Contains(errors, e => e.File == "content/levels/draft/unlisted.json" && e.Field == "board" && e.Message == "missing");
+    }
+
+    [Fact]
+    public void At_run_time_a_broken_level_is_logged_with_file_and_field_and_the_flow_goes_on_without_a_level()
+    {
+        using var content = LevelTestContent.CopyOfShipped();
+        content.Edit("levels/level-002.json", n => n["pins"]![3]!["hole"] = "h9");
+        var log = new MemoryLog();
+        var (scene, manager) = LevelTestContent.NewManager(new ChapteredLevelContainer(), log: log);
+        Assert.True(manager.LoadCatalogue(content.Resources));
+        manager.LoadLevel(0, 0, null, true);
+        var loaded = 0;
+        void Count() => loaded++;
+        LevelObject.OnLevelLoaded += Count;
+        try
+        {
+            var completed = false;
+            manager.LoadLevel(1, 0, () => completed = true, true);
+            scene.Tick(TestScenes.Frame);
+
+            Assert.True(completed);
+            Assert.Equal(0, loaded);
+            Assert.Null(manager.m_CurrentLevel!.m_LevelInstance);
+            Assert.Null(manager.GetCurrentLevelObject());
+            Assert.Empty(manager.GetTutorialData());
+            Assert.True(log.Contains(LogLevel.Error, "content/levels/level-002.json: pins[3].hole: no hole with id \"h9\""), string.Join("\n", log.Entries));
+            Assert.DoesNotContain(scene.Roots, r => r.Name == "level-001" && !r.IsDestroyed);
+
+            // The next valid level still loads.
+            manager.LoadLevel(1, 1, null, true);
+            Assert.NotNull(manager.m_CurrentLevel!.m_LevelInstance);
+            Assert.Equal(1, loaded);
+        }
+        finally
+        {
+            LevelObject.OnLevelLoaded -= Count;
+        }
+    }
+
+    [Fact]
+    public void A_broken_catalogue_is_logged_and_the_manager_keeps_what_it_had()
+    {
+        using var content = LevelTestContent.CopyOfShipped();
+        content.Edit("catalogue.json", n => n["chapters"]![0]!["subLevels"]![0]!["index"] = "first");
+        var log = new MemoryLog();
+        var (_, manager) = LevelTestContent.NewManager(new ChapteredLevelContainer(), log: log);
+
+        Assert.False(manager.LoadCatalogue(content.Resources));
+
+        Assert.Equal(0, manager.m_ChapteredLevelContainer!.LevelGroupCount);
+        Assert.True(log.Contains(LogLevel.Error, "content/catalogue.json: chapters[0].subLevels[0].index: expected a whole number"), string.Join("\n", log.Entries));
+    }
+
+    [Fact]
+    public void A_parsed_level_file_is_read_once()
+    {
+        using var content = LevelTestContent.WithTinyLevel();
+        Assert.True(content.Resources.LoadLevel(LevelTestContent.TinyPath).IsValid);
+        File.Delete(content.PathOf(LevelTestContent.TinyPath + ".json"));
+
+        Assert.True(content.Resources.LoadLevel(LevelTestContent.TinyPath).IsValid);
+        Assert.NotNull(content.Resources.LoadTemplate(LevelTestContent.TinyPath, out _));
+        Assert.False(new LevelResources(content.Dir).LoadLevel(LevelTestContent.TinyPath).IsValid);
+    }
+}
