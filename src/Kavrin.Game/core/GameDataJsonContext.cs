@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+using Kavrin.Boosters;
+
+namespace Kavrin.Core;
+
+/// <summary>Serializers for the progress record's own value types, made at build time.</summary>
+[JsonSerializable(typeof(SettingsData))]
+[JsonSerializable(typeof(LevelGameplayData))]
+[JsonSerializable(typeof(PowerUpData[]))]
+internal sealed partial class GameDataJsonContext : JsonSerializerContext;

@@ -1,0 +1,412 @@
+using System.Collections;
+using System.Numerics;
+using Kavrin.Audio;
+using Kavrin.Effects;
+using Kavrin.Engine;
+using Kavrin.Puzzle;
+using Kavrin.Services;
+using Kavrin.Tutorial;
+using Kavrin.UI;
+using Velmora.Core;
+
+namespace Kavrin.Core;
+
+/// <summary>
+/// The core of the game flow: loads the progress, starts the services and the interface, loads and
+/// starts levels, runs the win, fail, revive, restart, next-level and main-menu sequences, keeps the
+/// coins and the play time, reports the level's life to analytics and saves the progress. A level
+/// kind wires its own puzzle to it in a subclass.
+/// </summary>
+public abstract class GameManager : Manager<GameManager>
+{
+    public const int c_TargetFrameRate = 75;
+    public const float c_WinDelay = 0.5f;
+    public const float c_ReviewDelay = 0.5f;
+    public const float c_FailDelay = 1f;
+    public const float c_NextLevelDelay = 1f;
+    public const float c_MetaFromWinDelay = 1f;
+    public const int c_FloatingCoinCount = 5;
+    public const float c_FloatingCoinCameraDistance = 5f;
+
+    public LevelManager m_LevelManager = null!;
+    public UIManager m_UIManager = null!;
+    public SaveLoadManager m_SaveLoadManager = null!;
+    public InputManager m_InputManager = null!;
+    public SDKEventManager m_SDKEventManager = null!;
+    public SDKManager m_SDKManager = null!;
+    public VMRProjectDebugger m_VMRProjectDebugger = null!;
+    public ConfettiController? m_ConfettiController;
+    public CameraController? m_CameraController;
+    public TutorialData[] m_TutorialData = [];
+    public int m_TutorialIndex = -1;
+    public int m_SubLevel;
+    public RoutineHandle? m_FailSequence;
+    public GameData m_GameData = null!;
+    public float m_FocusTime;
+    public int m_ReviveCost = 200;
+    public GameState m_GameState;
+
+    private RoutineHandle? m_WinSequence;
+    private RoutineHandle? m_NextLevelSequence;
+    private RoutineHandle? m_MetaSequence;
+
+    // Play time is counted only while the window has the focus: time spent away is not play.
+    private bool m_HasFocus = true;
+
+    public TutorialManager? m_TutorialManager => TutorialManager.Instance;
+    public FloatingMoney3D? m_FloatingMoney3D => FloatingMoney3D.Instance;
+    public ReviewPromt? m_ReviewPrompt => ReviewPromt.Instance;
+
+    private double Now => Scene.Clock.Time;
+
+    private int PlaySeconds => (int)GetPlayTime();
+
+    // ---------------------------------------------------------------- life
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        m_HasFocus = Scene.Application.HasFocus;
+        m_FocusTime = (float)Now;
+    }
+
+    protected override void OnEnabled()
+    {
+        m_UIManager.OnRestart += OnRestart;
+        m_UIManager.OnSettingsChanged += OnSettingsChanged;
+        m_UIManager.OnNextLevel += OnNextLevel;
+        m_UIManager.OnSettingsActive += OnSettingsActive;
+        m_UIManager.OnLevelStartFromMainMenu += LevelStartFromMainMenu;
+        m_UIManager.OnRevive += OnRevive;
+        m_UIManager.OnOpenMainMenu += OpenMainMenuMenu;
+        m_UIManager.OnOpenMainMenuRewarded += OpenMainMenuMenuWithRewards;
+        m_VMRProjectDebugger.OnDebugNextLevel += DebugNextLevel;
+        m_VMRProjectDebugger.OnDebugPreviousLevel += DebugPreviousLevel;
+        // At the first enabling the record is not loaded yet, so the skipper gets none.
+        m_VMRProjectDebugger.Initialize(m_GameData);
+    }
+
+    protected override void OnDisabled()
+    {
+        m_UIManager.OnRestart -= OnRestart;
+        m_UIManager.OnSettingsChanged -= OnSettingsChanged;
+        m_UIManager.OnNextLevel -= OnNextLevel;
+        m_UIManager.OnSettingsActive -= OnSettingsActive;
+        m_UIManager.OnLevelStartFromMainMenu -= LevelStartFromMainMenu;
+        m_UIManager.OnRevive -= OnRevive;
+        m_UIManager.OnOpenMainMenu -= OpenMainMenuMenu;
+        m_UIManager.OnOpenMainMenuRewarded -= OpenMainMenuMenuWithRewards;
+        m_VMRProjectDebugger.OnDebugNextLevel -= DebugNextLevel;
+        m_VMRProjectDebugger.OnDebugPreviousLevel -= DebugPreviousLevel;
+    }
+
+    protected override void OnStarted() => Initialize();
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (hasFocus)
+        {
+            m_FocusTime = (float)Now;
+            m_HasFocus = true;
+            return;
+        }
+        // A second loss without a gain in between adds nothing: that time was already counted.
+        if (m_HasFocus && m_GameData != null) m_GameData.playTime += (float)Now - m_FocusTime;
+        m_HasFocus = false;
+        if (m_GameData != null) SaveGameData();
+    }
+
+    // ---------------------------------------------------------------- start-up and saving
+
+    protected virtual void Initialize()
+    {
+        LoadGameData();
+        m_SDKManager.Initialize();
+        m_UIManager.SetSettingsData(m_GameData.SettingsData);
+        m_UIManager.Initialize(false, m_GameData);
+        m_InputManager.SetEnabled(false);
+        Scene.Application.MultiTouchEnabled = false;
+        Scene.Application.TargetFrameRate = c_TargetFrameRate;
+        m_GameState = GameState.PreStart;
+        LoadLevel(StartLevel, false, true, -1f);
+    }
+
+    public void LoadGameData()
+    {
+        m_GameData = m_SaveLoadManager.LoadGameData();
+        m_GameData.version = "v" + Scene.Application.Version;
+    }
+
+    protected virtual void SaveGameData() => m_SaveLoadManager.SaveGameData(m_GameData);
+
+    /// <summary>Total play time in seconds: what was saved plus the stretch since the focus came back.</summary>
+    public float GetPlayTime() => m_GameData.playTime + (m_HasFocus ? (float)Now - m_FocusTime : 0f);
+
+    // ---------------------------------------------------------------- levels
+
+    protected virtual void LoadLevel(Action _OnLoaded, bool isReload, bool _IsInstant, float _OverrideLerpDuration)
+    {
+        if (isReload)
+        {
+            m_LevelManager.ReloadLevel();
+            _OnLoaded();
+            return;
+        }
+        m_LevelManager.LoadLevel(m_GameData.Level, m_SubLevel, () =>
+        {
+            if (m_LevelManager.GetCurrentGameLevel() is { m_IsHardLevel: true })
+                m_UIManager.m_HardLevelPanel?.ActivateHardLevelPopUp();
+            var level = m_LevelManager.GetCurrentLevelObject();
+            if (level?.GetLevelCameraTransform() is { } placement && m_CameraController != null)
+                m_CameraController.SetCameraProperties(placement, level.GetLevelCameraFOV(), false, _OverrideLerpDuration);
+            _OnLoaded();
+        }, _IsInstant);
+    }
+
+    /// <summary>Reloads the current chapter from its first sub-level.</summary>
+    protected virtual bool ReloadLevel()
+    {
+        m_SubLevel = 0;
+        LoadLevel(StartLevel, true, true, -1f);
+        return true;
+    }
+
+    protected virtual void StartLevel()
+    {
+        m_TutorialManager?.StopAll();
+        m_InputManager.SetEnabled(true);
+        m_UIManager.SetLevelText(m_GameData.Level, IsCurrentLevelHard(), true, m_SubLevel, m_LevelManager.GetMaxSubLevelCount());
+        ShowBalance();
+        m_UIManager.OpenAllPanels();
+        m_GameState = GameState.Started;
+        m_SDKEventManager.LevelStarted(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.SoftCurrency, m_GameData.attemptNumber);
+    }
+
+    /// <summary>True while another sub-level of the current chapter follows this one.</summary>
+    public bool HasNextLevel() => m_SubLevel + 1 < m_LevelManager.GetMaxSubLevelCount();
+
+    private bool IsCurrentLevelHard() => m_LevelManager.GetCurrentGameLevel()?.m_IsHardLevel ?? false;
+
+    // ---------------------------------------------------------------- win and fail
+
+    protected virtual void LevelWin()
+    {
+        if (m_GameState == GameState.Win) return;
+        m_GameState = GameState.Win;
+        m_FailSequence?.Stop();
+        m_FailSequence = null;
+        m_WinSequence?.Stop();
+        m_WinSequence = StartRoutine(WinSequence());
+    }
+
+    private IEnumerator WinSequence()
+    {
+        var isCompletedSubLevel = HasNextLevel();
+        m_InputManager.SetEnabled(false);
+        m_TutorialManager?.StopAll();
+        yield return Wait.Seconds(c_WinDelay);
+
+        if (!isCompletedSubLevel) m_UIManager.CloseAllPanels();
+        m_SDKEventManager.LevelCompleted(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.SoftCurrency, m_GameData.attemptNumber);
+
+        if (isCompletedSubLevel)
+        {
+            m_SubLevel += 1;
+            LoadLevel(StartLevel, false, false, -1f);
+            SaveGameData();
+            yield break;
+        }
+
+        var reward = m_LevelManager.GetCurrentGameLevel()?.m_CurrencyReward ?? 0;
+        m_GameData.Level += 1;
+        m_GameData.attemptNumber = 0;
+        m_GameData.SoftCurrency += reward;
+        m_SubLevel = 0;
+        m_UIManager.ShowHideLevelWinPanel(true, false, false, reward, 0);
+        m_ConfettiController?.StartPlay();
+        AudioManager.PlayOneShot("Win");
+        HapticManager.SetVibration(Haptics.Success, 0f);
+        yield return Wait.Seconds(c_ReviewDelay);
+
+        m_ReviewPrompt?.ShowReview();
+        SaveGameData();
+    }
+
+    protected virtual void LevelFail()
+    {
+        if (m_GameState != GameState.Started) return;
+        m_TutorialManager?.StopAll();
+        m_GameState = GameState.Fail;
+        m_FailSequence = StartRoutine(FailSequence());
+    }
+
+    private IEnumerator FailSequence()
+    {
+        m_InputManager.SetEnabled(false);
+        yield return Wait.Seconds(c_FailDelay);
+        AudioManager.PlayOneShot("Fail");
+        m_UIManager.CloseAllPanels();
+        m_UIManager.ShowHideLevelFailPanel(true, true, 1, m_ReviveCost, m_GameData.SoftCurrency, true, FailReason.out_of_slots);
+    }
+
+    // ---------------------------------------------------------------- the player's requests
+
+    protected virtual void OnRevive(int _ReviveCost, ReviveType _ReviveType)
+    {
+        RemoveCoin(_ReviveCost);
+        // The revive report takes the stored index as it is, not counted from 1.
+        m_SDKEventManager.ReviveUsed(m_GameData.Level, 1, _ReviveType.ToString());
+        m_SDKEventManager.LevelStep(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
+        m_GameState = GameState.Started;
+        m_UIManager.ActivateGameplayMenu(true);
+        m_InputManager.SetEnabled(true);
+        var spent = _ReviveType == ReviveType.RV
+            ? ProductDescription.Item("rv", 1)
+            : ProductDescription.Currency("coin", "soft", _ReviveCost);
+        m_SDKEventManager.EconomyEvent("revive_purchased", spent, ProductDescription.Item("revive", 1));
+    }
+
+    protected virtual void OnRestart()
+    {
+        m_TutorialManager?.StopAll();
+        m_GameData.attemptNumber += 1;
+        ShowBalance();
+        m_SDKEventManager.LevelFailed(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
+        m_SDKEventManager.LevelRestarted(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
+        m_SubLevel = 0;
+        // The failed attempt and the new one are both counted.
+        m_GameData.attemptNumber += 1;
+        SaveGameData();
+        m_UIManager.CloseAllPanels();
+        LoadLevel(StartLevel, false, true, -1f);
+    }
+
+    protected virtual void OnNextLevel()
+    {
+        m_NextLevelSequence?.Stop();
+        m_NextLevelSequence = StartRoutine(NextLevelSequence());
+    }
+
+    private IEnumerator NextLevelSequence()
+    {
+        ShowBalance();
+        FlyCoins(m_UIManager.GetWinButtonPosition());
+        yield return Wait.Seconds(c_NextLevelDelay);
+        m_UIManager.ShowHideLevelWinPanel(false, false, false, 0, 0);
+        LoadLevel(StartLevel, false, true, -1f);
+    }
+
+    public void OpenMainMenuMenu(bool _IsBuildingSequence) => OpenMainMenuMenu(_IsBuildingSequence, 0, 0, false);
+
+    public void OpenMainMenuMenuWithRewards((int, int) _Rewards) => OpenMainMenuMenu(true, _Rewards.Item1, _Rewards.Item2, true);
+
+    /// <summary>Leaves the level for the main menu. The reward amounts are not credited on this path.</summary>
+    public void OpenMainMenuMenu(bool _IsBuildingSequence, int _CurrencyReward, int _SodaReward, bool _IsMultiplied)
+    {
+        if (_IsBuildingSequence)
+        {
+            var origin = _IsMultiplied ? m_UIManager.GetWinButtonMultipliedPosition() : m_UIManager.GetWinButtonPosition();
+            StartMetaSequence(OpenMetaWorldMenuFromWinSequence(true, c_MetaFromWinDelay, origin));
+            return;
+        }
+
+        m_TutorialManager?.StopAll();
+        m_UIManager.ActivateGameplayMenu(false);
+        m_SubLevel = 0;
+        m_GameData.attemptNumber += 1;
+        SaveGameData();
+        m_SDKEventManager.LevelRestarted(m_GameData.Level + 1, 1, PlaySeconds, m_GameData.attemptNumber);
+        m_UIManager.CloseAllPanels();
+        m_UIManager.ActivateMetaMenu(true, m_GameData.Level + 1);
+        StartMetaSequence(OpenMetaWorldMenuFromWinSequence(false, 0f, m_UIManager.GetWinButtonPosition()));
+    }
+
+    private void StartMetaSequence(IEnumerator sequence)
+    {
+        m_MetaSequence?.Stop();
+        m_MetaSequence = StartRoutine(sequence);
+    }
+
+    public IEnumerator OpenMetaWorldMenuFromWinSequence(bool _IsBuildingSequence, float _Delay, Vector3 _MoneyButtonPosition)
+    {
+        m_InputManager.SetEnabled(false);
+        if (_IsBuildingSequence) FlyCoins(_MoneyButtonPosition);
+        yield return Wait.Seconds(_Delay);
+        if (_IsBuildingSequence) m_UIManager.ActivateGameplayMenu(false);
+        m_LevelManager.UnloadPreviousLevel(static () => { }, true);
+    }
+
+    public void LevelStartFromMainMenu()
+    {
+        LoadLevel(StartLevel, false, false, -1f);
+        m_InputManager.SetEnabled(true);
+        m_UIManager.SetLevelText(m_GameData.Level, IsCurrentLevelHard(), false, 0, 1);
+        ShowBalance();
+        m_UIManager.ActivateMetaMenu(false, m_GameData.Level + 1);
+        m_UIManager.ActivateGameplayMenu(true);
+    }
+
+    public void OnSettingsActive(bool active)
+    {
+        m_GameState = active ? GameState.Paused : GameState.Started;
+        m_InputManager.SetEnabled(!active);
+    }
+
+    protected virtual void OnSettingsChanged(SettingsData settingsData)
+    {
+        m_GameData.SettingsData = settingsData;
+        SaveGameData();
+    }
+
+    // ---------------------------------------------------------------- coins
+
+    protected virtual void AddCoin(int amount)
+    {
+        m_GameData.SoftCurrency += amount;
+        CoinsChanged();
+    }
+
+    /// <summary>Takes coins; taking more than the balance takes all of it.</summary>
+    protected virtual void RemoveCoin(int amount)
+    {
+        m_GameData.SoftCurrency = Math.Max(0, m_GameData.SoftCurrency - amount);
+        CoinsChanged();
+    }
+
+    private void CoinsChanged()
+    {
+        ShowBalance();
+        m_SDKEventManager.SetSoftCurrencyData(m_GameData.SoftCurrency);
+        SaveGameData();
+    }
+
+    private void ShowBalance() => m_UIManager.m_SoftCurrencyPanel?.SetLevelSoftCurrency(m_GameData.SoftCurrency);
+
+    private void FlyCoins(Vector3 origin)
+    {
+        m_FloatingMoney3D?.Create3DFloatingMoneyCall(c_FloatingCoinCount, origin, false, 0f, true, null, c_FloatingCoinCameraDistance);
+        AudioManager.PlayOneShot("Sell");
+    }
+
+    // ---------------------------------------------------------------- debug level skip
+
+    public void DebugNextLevel()
+    {
+        m_GameState = GameState.Win;
+        m_GameData.Level += 1;
+        m_GameData.attemptNumber = 0;
+        // A new level starts at its chapter's first sub-level, as every other way into a level does.
+        m_SubLevel = 0;
+        SaveGameData();
+        m_InputManager.SetEnabled(false);
+        OnNextLevel();
+    }
+
+    /// <summary>One level back: two down without telling anyone, then the usual step forward, so listeners only hear the final level.</summary>
+    public void DebugPreviousLevel()
+    {
+        if (m_GameData.Level < 1) return;
+        m_GameData.level -= 2;
+        DebugNextLevel();
+    }
+}

@@ -1,0 +1,52 @@
+using Kavrin.Engine;
+
+namespace Kavrin.Core;
+
+/// <summary>
+/// Two buttons for testing builds that jump one level forward or back. The game manager does the
+/// jumps; this only shows the buttons (when the scene asks for them) and reports their presses.
+/// </summary>
+public class VMRProjectDebugger : Component
+{
+    public IGameData? m_GameData;
+
+    /// <summary>The forward and back buttons' objects, shown with the skipper.</summary>
+    public SceneObject? m_NextLevelButton;
+    public SceneObject? m_PreviousLevelButton;
+
+    public DebuggerStatus m_DebuggerStatus = DebuggerStatus.auto;
+
+    public event Action? OnDebugNextLevel;
+    public event Action? OnDebugPreviousLevel;
+
+    /// <summary>True once the buttons are shown and report their presses.</summary>
+    public bool IsConnected { get; private set; }
+
+    public void Initialize(IGameData? _GameData)
+    {
+        Object.SetActive(false);
+        IsConnected = false;
+        m_GameData = _GameData;
+        if (m_DebuggerStatus == DebuggerStatus.enabled) Initialize();
+    }
+
+    public void Initialize()
+    {
+        Object.SetActive(true);
+        m_NextLevelButton?.SetActive(true);
+        m_PreviousLevelButton?.SetActive(true);
+        IsConnected = true;
+    }
+
+    /// <summary>What a press of the forward button does.</summary>
+    public void PressNext()
+    {
+        if (IsConnected) OnDebugNextLevel?.Invoke();
+    }
+
+    /// <summary>What a press of the back button does.</summary>
+    public void PressPrevious()
+    {
+        if (IsConnected) OnDebugPreviousLevel?.Invoke();
+    }
+}

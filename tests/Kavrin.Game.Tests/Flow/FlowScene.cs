@@ -1,0 +1,233 @@
+using System.Runtime.CompilerServices;
+using Kavrin.Core;
+using Kavrin.Effects;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Time;
+using Kavrin.Platform;
+using Kavrin.Puzzle;
+using Kavrin.Services;
+using Kavrin.Tutorial;
+using Kavrin.UI;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests.Flow;
+
+/// <summary>What the fixture's catalogue holds, chapter by chapter (reward is paid on the chapter's last sub-level).</summary>
+internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = false);
+
+/// <summary>
+/// The flow's scene: the real level manager, save manager and analytics component, the interface and
+/// feedback stand-ins, and recorders in place of the outside services. Nothing runs until the first
+/// <see cref="Tick"/>, whose first frame is the game manager's start-up.
+/// </summary>
+internal sealed class FlowScene : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    public const float LevelFov = 20f;
+
+    /// <summary>Chapter 0: one sub-level. Chapter 1: two, the second hard. Chapters 2 to 5: one each.</summary>
+    public static readonly FixtureSubLevel[][] DefaultCatalogue =
+    [
+        [new("a", Reward: 25)],
+        [new("b1"), new("b2", Reward: 40, Hard: true)],
+        [new("c", Reward: 10)],
+        [new("d", Reward: 10)],
+        [new("e", Reward: 10)],
+        [new("f", Reward: 10)],
+    ];
+
+    public FlowScene(string? dataDir = null, bool withOptionals = true, FixtureSubLevel[][]? catalogue = null,
+        DebuggerStatus debugger = DebuggerStatus.enabled)
+    {
+        ResetStatics();
+        DataDir = dataDir ?? NewDataDir();
+        Scene = new Scene(new SceneOptions
+        {
+            Log = Log,
+            WallClock = new ManualWallClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc)),
+            Application = ApplicationInfo.ForTests(DataDir, Log),
+            ThrowComponentErrors = true,
+        });
+
+        var config = ServiceConfig.Load(ContentDir, new Dictionary<string, string>(), null);
+        (var sdk, Sdk) = Recorder.Create<IAnalyticsSdk>();
+        (var suite, Suite) = Recorder.Create<IAnalyticsSuite>();
+        (var attribution, _) = Recorder.Create<IAttributionSdk>();
+        (var mediation, var mediationRecorder) = Recorder.Create<IAdsMediationSdk>();
+        mediationRecorder.Answers["get_IsInitialized"] = true;
+        (var review, _) = Recorder.Create<IStoreReviewService>();
+        Services = new ServiceSet(config, sdk, suite, attribution, mediation, review);
+
+        using (Scene.BeginBuild())
+        {
+            var root = Scene.CreateObject("Game");
+            Levels = Scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
+            Levels.m_LoopLevelsRandomly = false;
+            Levels.m_ChapteredLevelContainer = BuildCatalogue(catalogue ?? DefaultCatalogue);
+
+            var ui = Scene.CreateObject("UIManager", root);
+            UI = ui.AddComponent<UIManager>();
+            UI.m_SoftCurrencyPanel = Scene.CreateObject("Coins", ui).AddComponent<SoftCurrencyPanel>();
+            UI.m_HardLevelPanel = Scene.CreateObject("Hard", ui).AddComponent<HardLevelPanel>();
+
+            Save = Scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
+            Input = Scene.CreateObject("Input", root).AddComponent<TestInput>();
+
+            var services = Scene.CreateObject("Services", root);
+            Events = services.AddComponent<SDKEventManager>();
+            var sdkManager = services.AddComponent<SDKManager>();
+            ReviewPromt? reviewPromt = withOptionals ? services.AddComponent<ReviewPromt>() : null;
+            ServiceWiring.Connect(Services, sdkManager, Events, null, reviewPromt);
+
+            var skipper = Scene.CreateObject("Debugger", root);
+            Debugger = skipper.AddComponent<VMRProjectDebugger>();
+            Debugger.m_DebuggerStatus = debugger;
+            Debugger.m_NextLevelButton = Scene.CreateObject("Next", skipper);
+            Debugger.m_PreviousLevelButton = Scene.CreateObject("Previous", skipper);
+
+            var feedback = Scene.CreateObject("Feedback", root);
+            Audio = feedback.AddComponent<AudioManager>();
+            Haptic = feedback.AddComponent<HapticManager>();
+            Tutorial = feedback.AddComponent<TutorialManager>();
+            if (withOptionals)
+            {
+                Confetti = feedback.AddComponent<ConfettiController>();
+                Coins = feedback.AddComponent<FloatingMoney3D>();
+                Camera = Scene.CreateObject("Camera", root).AddComponent<CameraController>();
+            }
+
+            Game = Scene.CreateObject("GameManager", root).AddComponent<TestGameManager>();
+            Game.m_LevelManager = Levels;
+            Game.m_UIManager = UI;
+            Game.m_SaveLoadManager = Save;
+            Game.m_InputManager = Input;
+            Game.m_SDKEventManager = Events;
+            Game.m_SDKManager = sdkManager;
+            Game.m_VMRProjectDebugger = Debugger;
+            Game.m_ConfettiController = Confetti;
+            Game.m_CameraController = Camera;
+        }
+    }
+
+    public MemoryLog Log { get; } = new();
+    public string DataDir { get; }
+    public Scene Scene { get; }
+    public ServiceSet Services { get; }
+    public Recorder Sdk { get; }
+    public Recorder Suite { get; }
+    public LevelManager Levels { get; }
+    public UIManager UI { get; }
+    public SaveLoadManager Save { get; }
+    public TestInput Input { get; }
+    public SDKEventManager Events { get; }
+    public VMRProjectDebugger Debugger { get; }
+    public AudioManager Audio { get; }
+    public HapticManager Haptic { get; }
+    public TutorialManager Tutorial { get; }
+    public ConfettiController? Confetti { get; }
+    public FloatingMoney3D? Coins { get; }
+    public CameraController? Camera { get; }
+    public TestGameManager Game { get; }
+
+    public GameData Data => Game.m_GameData;
+
+    public string SavePath => Path.Combine(DataDir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension);
+
+    public bool InputOn => Input.Enabled;
+
+    /// <summary>The level the player sees: the name of the live level copy.</summary>
+    public string? LiveLevel => Levels.m_CurrentLevel is { HasLiveInstance: true } l ? l.name : null;
+
+    /// <summary>The suite's level starts as (level, attempt) pairs.</summary>
+    public List<(int Level, int? Attempt)> LevelStarts => Suite.Of("LevelStart").Select(a => ((int)a[0]!, (int?)a[1])).ToList();
+
+    public List<string> SdkEvents(string name) => Sdk.Of("CustomEvent").Where(a => (string)a[0]! == name).Select(a => (string)a[1]!).ToList();
+
+    public void Tick(float seconds = Frame) => Scene.Tick(seconds);
+
+    /// <summary>Runs whole frames until the engine clock has moved on by at least <paramref name="seconds"/>.</summary>
+    public void Run(double seconds)
+    {
+        var end = Scene.Clock.Time + seconds - 1e-6;
+        while (Scene.Clock.Time < end) Scene.Tick(Frame);
+    }
+
+    /// <summary>Writes a save file before the game starts, as an earlier run would have left it.</summary>
+    public static void WriteSave(string dataDir, string json)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension), json);
+    }
+
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "kavrin-flow-tests", Guid.NewGuid().ToString("N"));
+
+    private ChapteredLevelContainer BuildCatalogue(FixtureSubLevel[][] chapters)
+    {
+        var holder = Scene.CreateObject("Templates");
+        holder.SetActive(false);
+        var container = new ChapteredLevelContainer { m_FinalTutorialLevel = 0 };
+        for (var c = 0; c < chapters.Length; c++)
+        {
+            var chapter = new Chapter { name = "chapter " + c, index = c };
+            foreach (var s in chapters[c])
+            {
+                var template = new Template(s.Name, root =>
+                {
+                    var level = root.AddComponent<LevelObject>();
+                    var group = Scene.CreateObject("Board", root);
+                    var camera = Scene.CreateObject("CameraPlacement", root);
+                    level.m_LevelGroups = [group.Transform];
+                    level.m_LevelCameraTransform = camera.Transform;
+                    level.m_CameraFOV = LevelFov;
+                });
+                var readable = Scene.Instantiate(template, holder).GetComponent<LevelObject>();
+                chapter.m_SubLevels.Add(new GameLevel(s.Reward, 0f, false, s.Hard, false, null, readable, s.Name, "") { name = s.Name });
+            }
+            container.m_LevelGroups.Add(chapter);
+        }
+        return container;
+    }
+
+    public void Dispose()
+    {
+        Scene.Unload();
+        Services.Dispose();
+        ResetStatics();
+        try
+        {
+            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        Manager<GameManager>.m_Instance = null;
+        Manager<LevelManager>.m_Instance = null;
+        Manager<UIManager>.m_Instance = null;
+        Manager<SaveLoadManager>.m_Instance = null;
+        Manager<InputManager>.m_Instance = null;
+        SingletonComponent<AudioManager>.Instance = null;
+        SingletonComponent<HapticManager>.Instance = null;
+        SingletonComponent<TutorialManager>.Instance = null;
+        SDKManager.ResetStatics();
+        ReviewPromt.ResetStatics();
+    }
+
+    private static string ContentDir { get; } = FindContentDir();
+
+    // Builds may put their output outside the repository, so this source file's place is tried too.
+    private static string FindContentDir([CallerFilePath] string sourceFile = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", ServiceConfig.FileName);
+                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+            }
+        throw new InvalidOperationException("content/" + ServiceConfig.FileName + " not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,24 @@
+using Kavrin.Core;
+
+namespace Kavrin.Game.Tests.Flow;
+
+/// <summary>The bare flow with its protected steps opened up, as a level kind would drive them.</summary>
+internal sealed class TestGameManager : GameManager
+{
+    public int Saves;
+
+    public void Win() => LevelWin();
+    public void Fail() => LevelFail();
+    public void GiveCoins(int amount) => AddCoin(amount);
+    public void TakeCoins(int amount) => RemoveCoin(amount);
+    public bool Reload() => ReloadLevel();
+
+    protected override void SaveGameData()
+    {
+        Saves++;
+        base.SaveGameData();
+    }
+}
+
+/// <summary>Stands in for the puzzle input: only whether it is switched on matters to the flow.</summary>
+internal sealed class TestInput : InputManager;
