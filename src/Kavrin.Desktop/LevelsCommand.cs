@@ -1,0 +1,51 @@
+using System.CommandLine;
+using Kavrin.Core.LevelFormat;
+
+namespace Kavrin.Desktop;
+
+/// <summary>
+/// <c>kavrin levels validate [DIR]</c>: checks the catalogue and every level file of a content
+/// folder (by default the one next to the executable). Each error is printed on its own line as
+/// "file: field: message"; the exit code is 1 on any error and 0, after a one-line summary, when
+/// there is none. Level authors and CI rely on both.
+/// </summary>
+internal static class LevelsCommand
+{
+    public const int ExitValid = 0;
+    public const int ExitInvalid = 1;
+
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static Command Create(string? defaultContentDirectory = null)
+    {
+        var dir = new Argument<string?>("DIR")
+        {
+            Description = "The content folder to check (default: the one next to the game).",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var validate = new Command("validate", "Check the level catalogue and every level file; print each error with its file and field.") { dir };
+        validate.SetAction(parsed => Validate(
+            parsed.GetValue(dir) ?? defaultContentDirectory ?? DefaultContentDirectory,
+            parsed.InvocationConfiguration.Output));
+        return new Command("levels", "Tools for level authors.") { validate };
+    }
+
+    internal static int Validate(string contentDirectory, TextWriter output)
+    {
+        var errors = LevelValidator.Validate(contentDirectory);
+        foreach (var e in errors) output.WriteLine(e);
+        if (errors.Count > 0)
+        {
+            output.WriteLine($"{errors.Count} error{(errors.Count == 1 ? "" : "s")} in {contentDirectory}.");
+            return ExitInvalid;
+        }
+
+        var catalogue = new LevelResources(contentDirectory).LoadCatalogue().Value!;
+        var levelFolder = Path.Combine(contentDirectory, LevelValidator.LevelFolder);
+        var files = Directory.Exists(levelFolder)
+            ? Directory.EnumerateFiles(levelFolder, "*" + LevelResources.FileExtension, SearchOption.AllDirectories).Count()
+            : 0;
+        output.WriteLine($"{contentDirectory}: valid: {catalogue.Chapters.Length} chapters, {catalogue.Chapters.Sum(c => c.SubLevels.Length)} sub-levels, {files} level files.");
+        return ExitValid;
+    }
+}

@@ -1,0 +1,114 @@
+using System.CommandLine;
+using System.Runtime.CompilerServices;
+using Kavrin.Desktop.Tests.Infrastructure;
+
+namespace Kavrin.Desktop.Tests;
+
+/// <summary><c>kavrin levels validate</c> on the shipped content and on broken copies of it.</summary>
+public sealed class LevelsCommandTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-levels-cli-{Guid.NewGuid():N}");
+
+    public LevelsCommandTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static string ShippedContent([CallerFilePath] string source = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kavrin.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("The repository's content folder was not found.");
+    }
+
+    /// <summary>A copy of the shipped content with one file replaced by a broken one.</summary>
+    private string BrokenCopy(string file, Func<string, string> edit)
+    {
+        var from = ShippedContent();
+        var to = Path.Combine(_folder, "content");
+        foreach (var path in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, path));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(path, target);
+        }
+        var broken = Path.Combine(to, file);
+        File.WriteAllText(broken, edit(File.ReadAllText(broken)));
+        return to;
+    }
+
+    private static (int Exit, string Output, bool GameStarted) Invoke(string? defaultContent, params string[] args)
+    {
+        var started = false;
+        var root = HostOptions.CreateCommand(_ => { started = true; return 0; });
+        if (defaultContent != null)
+        {
+            // The same command with its default folder pointed elsewhere.
+            root = new RootCommand { LevelsCommand.Create(defaultContent) };
+        }
+        var output = new StringWriter();
+        var exit = root.Parse(args).Invoke(new InvocationConfiguration { Output = output, Error = output });
+        return (exit, output.ToString(), started);
+    }
+
+    [Fact]
+    public void The_shipped_content_passes_with_a_one_line_summary()
+    {
+        var (exit, output, started) = Invoke(null, "levels", "validate", ShippedContent());
+
+        Assert.True(exit == 0, output);
+        Assert.False(started);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("valid: 2 chapters, 3 sub-levels, 3 level files", line);
+    }
+
+    [Fact]
+    public void Without_a_folder_the_default_content_folder_is_checked()
+    {
+        var broken = BrokenCopy("catalogue.json", t => t.Replace("\"loopStartIndex\": 0", "\"loopStartIndex\": 9", StringComparison.Ordinal));
+
+        var (exit, output, _) = Invoke(broken, "levels", "validate");
+
+        Assert.Equal(1, exit);
+        Assert.Contains("content/catalogue.json: loopStartIndex: must name a chapter (0 to 1), is 9", output);
+    }
+
+    public static TheoryData<string, string, string, string> Breakages => new()
+    {
+        { "levels/level-002.json", "\"hole\": \"h4\"", "\"hole\": \"h9\"", "content/levels/level-002.json: pins[3].hole: no hole with id \"h9\"" },
+        { "levels/level-001.json", "\"layerGap\": 0.5", "\"layerGap\": 0.5, \"layerGab\": 1", "content/levels/level-001.json: board.layerGab: unknown field" },
+        { "catalogue.json", "\"levelTemplateName\": \"level-003\"", "\"levelTemplateName\": \"level-3\"", "content/catalogue.json: chapters[1].subLevels[1].levelTemplateName: no level file \"content/levels/level-3.json\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void A_broken_copy_fails_and_names_the_file_and_the_field(string file, string find, string replace, string expected)
+    {
+        var broken = BrokenCopy(file, t =>
+        {
+            Assert.Contains(find, t);
+            return t.Replace(find, replace, StringComparison.Ordinal);
+        });
+
+        var (exit, output, _) = Invoke(null, "levels", "validate", broken);
+
+        Assert.Equal(1, exit);
+        Assert.Contains(expected, output);
+        Assert.Contains("1 error in", output);
+    }
+
+    [Fact]
+    public void The_built_game_validates_from_the_command_line_with_its_exit_codes()
+    {
+        using (var good = KavrinProcess.Start(["levels", "validate", ShippedContent()]))
+            Assert.True(good.WaitForExit(KavrinProcess.DefaultTimeout) == 0, good.Transcript);
+
+        var broken = BrokenCopy("levels/level-002.json", t => t.Replace("\"hole\": \"h4\"", "\"hole\": \"h9\"", StringComparison.Ordinal));
+        using var bad = KavrinProcess.Start(["levels", "validate", broken]);
+        Assert.Equal(1, bad.WaitForExit(KavrinProcess.DefaultTimeout));
+        Assert.Contains("content/levels/level-002.json: pins[3].hole: no hole with id \"h9\"", bad.StandardOutput);
+    }
+}
