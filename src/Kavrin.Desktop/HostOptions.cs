@@ -88,6 +88,7 @@ public sealed class HostOptions
             Height = parsed.GetValue(height),
             Fullscreen = parsed.GetValue(fullscreen),
         }));
+        root.Subcommands.Add(PlayCommand.Create(run));
         root.Subcommands.Add(LevelsCommand.Create());
         return root;
     }

@@ -1,0 +1,250 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.Globalization;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
+using Kavrin.Platform;
+
+namespace Kavrin.Desktop;
+
+/// <summary>
+/// <c>kavrin play</c>: the game itself, in its window, or with <c>--headless</c> without one, driven
+/// by a script of taps and button presses at a fixed 75 frames a second. Tests, bug reports and level
+/// authors rely on this command's options and exit codes: 0 when the script ran to its end (or the
+/// time allowed ran out), 1 when a line of the script is wrong or cannot be carried out (the message
+/// names the file and line), 2 when the options are wrong.
+/// </summary>
+internal static class PlayCommand
+{
+    public const int ExitOk = 0;
+    public const int ExitScriptError = 1;
+    public const int ExitBadOptions = 2;
+
+    /// <summary>How long a headless run without a script lasts when <c>--max-seconds</c> is not given.</summary>
+    public const float DefaultIdleSeconds = 10f;
+
+    /// <param name="runWindow">Starts the window game, as plain <c>kavrin</c> does.</param>
+    /// <param name="runHeadless">Plays headless; the real one unless a test swaps it.</param>
+    public static Command Create(Func<HostOptions, int> runWindow, Func<PlayOptions, TextWriter, int>? runHeadless = null)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Play without a window, driven by the script, at 75 frames a second." };
+        var level = new Option<int?>("--level") { Description = "Start at this level index (from 0); it is stored in the save file.", HelpName = "N" };
+        var script = new Option<string>("--script") { Description = "Play this script of actions (headless only).", HelpName = "FILE" };
+        var maxSeconds = new Option<float?>("--max-seconds")
+        {
+            Description = $"Stop after this much game time (headless only; without a script the run lasts this long, {DefaultIdleSeconds:0} s if not given).",
+            HelpName = "S",
+        };
+        var dataDir = new Option<string>("--data-dir") { Description = "Store progress in this folder instead of the player's data folder.", HelpName = "DIR" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var config = new Option<string[]>("--config")
+        {
+            Description = "Override a service setting of content/kavrin.json (repeatable).",
+            HelpName = "KEY=VALUE",
+            AllowMultipleArgumentsPerToken = false,
+        };
+
+        level.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 0)
+                result.AddError("--level must be 0 or more.");
+        });
+        maxSeconds.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && float.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                && !(value > 0f && float.IsFinite(value)))
+                result.AddError("--max-seconds must be a positive number of seconds.");
+        });
+        config.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+                if (!TrySplitSetting(token.Value, out _))
+                    result.AddError($"--config wants KEY=VALUE, not \"{token.Value}\".");
+        });
+        script.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+                result.AddError("--script needs a file name.");
+        });
+
+        var command = new Command("play", "Play the game: in its window, or with --headless driven by a script.")
+        {
+            headless, level, script, maxSeconds, dataDir, seed, config,
+        };
+        command.Action = new PlayAction(parsed =>
+        {
+            var options = new PlayOptions
+            {
+                Headless = parsed.GetValue(headless),
+                Level = parsed.GetValue(level),
+                ScriptPath = parsed.GetValue(script),
+                MaxSeconds = parsed.GetValue(maxSeconds),
+                DataDirectory = parsed.GetValue(dataDir),
+                Seed = parsed.GetValue(seed),
+                Config = (parsed.GetValue(config) ?? []).Select(s => TrySplitSetting(s, out var kv) ? kv : default).ToArray(),
+            };
+            var error = parsed.InvocationConfiguration.Error;
+            if (!options.Headless)
+            {
+                if (options.ScriptPath != null || options.MaxSeconds != null)
+                    return BadOptions(error, "--script and --max-seconds need --headless.");
+                if (options.Level is { } startLevel)
+                {
+                    var stored = StoreLevelBeforeWindow(options, startLevel, error);
+                    if (stored != ExitOk) return stored;
+                }
+                return runWindow(new HostOptions { DataDirectory = options.DataDirectory, Seed = options.Seed });
+            }
+            return (runHeadless ?? RunHeadless)(options, error);
+        });
+        return command;
+    }
+
+    /// <summary>Builds the game's scene on a headless host, plays the script and says how it ended.</summary>
+    public static int RunHeadless(PlayOptions options, TextWriter error)
+    {
+        var log = new ConsoleLog();
+        var contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
+
+        if (options.ScriptPath != null && !File.Exists(options.ScriptPath))
+            return BadOptions(error, $"no script file \"{options.ScriptPath}\".");
+        PlayScript script;
+        try
+        {
+            script = options.ScriptPath == null ? PlayScript.Empty() : PlayScript.Load(options.ScriptPath);
+        }
+        catch (PlayScriptException e)
+        {
+            error.WriteLine($"kavrin: {e.Message}");
+            return ExitScriptError;
+        }
+
+        ApplicationInfo application;
+        ServiceConfig services;
+        CollisionLayers layers;
+        try
+        {
+            application = ApplicationInfo.ForDesktop(options.DataDirectory, log);
+            services = ServiceConfig.Load(contentDirectory, EnvironmentVariables(), options.Config);
+            layers = DesktopHost.LoadLayers(contentDirectory, log);
+        }
+        catch (Exception e) when (e is IOException or ServiceConfigException or PhysicsConfigException)
+        {
+            return BadOptions(error, e.Message);
+        }
+
+        var scene = new Scene(new SceneOptions { Application = application, Seed = options.Seed, Log = log, Layers = layers });
+        var host = new HeadlessHost(scene);
+        using var game = GameSceneBuilder.Build(scene, new GameSceneSettings
+        {
+            ContentDirectory = contentDirectory,
+            Services = services,
+            StartLevel = options.Level,
+        });
+
+        var runner = new PlayScriptRunner(host, game.Buttons, game.FindTarget)
+        {
+            MaxSeconds = options.MaxSeconds ?? (options.ScriptPath == null ? DefaultIdleSeconds : float.PositiveInfinity),
+            RunOutTheClock = options.ScriptPath == null,
+        };
+        try
+        {
+            var result = runner.Run(script);
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"played {result.Frames} frames ({result.Seconds:0.00} s of game time): {Describe(result.End)}"));
+            return ExitOk;
+        }
+        catch (PlayScriptException e)
+        {
+            error.WriteLine($"kavrin: {e.Message}");
+            return ExitScriptError;
+        }
+    }
+
+    private static string Describe(PlayRunEnd end) => end switch
+    {
+        PlayRunEnd.ScriptEnded => "the script ended",
+        PlayRunEnd.Quit => "the script quit",
+        _ => "the time ran out",
+    };
+
+    /// <summary>The window game reads the stored level at start-up, so the level goes into the save file first.</summary>
+    private static int StoreLevelBeforeWindow(PlayOptions options, int level, TextWriter error)
+    {
+        try
+        {
+            var application = ApplicationInfo.ForDesktop(options.DataDirectory, new ConsoleLog());
+            GameSceneBuilder.StoreLevel(application, level);
+            return ExitOk;
+        }
+        catch (IOException e)
+        {
+            return BadOptions(error, e.Message);
+        }
+    }
+
+    private static int BadOptions(TextWriter error, string message)
+    {
+        error.WriteLine($"kavrin play: {message}");
+        error.WriteLine("Run 'kavrin play --help' for the options.");
+        return ExitBadOptions;
+    }
+
+    private static Dictionary<string, string> EnvironmentVariables()
+    {
+        var variables = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
+            if (entry.Key is string key && entry.Value is string value) variables[key] = value;
+        return variables;
+    }
+
+    internal static bool TrySplitSetting(string text, out KeyValuePair<string, string> setting)
+    {
+        var equals = text.IndexOf('=');
+        if (equals <= 0 || string.IsNullOrWhiteSpace(text[..equals]))
+        {
+            setting = default;
+            return false;
+        }
+        setting = new KeyValuePair<string, string>(text[..equals].Trim(), text[(equals + 1)..]);
+        return true;
+    }
+
+    /// <summary>
+    /// Runs the command even when its options have errors, so that they end with this command's own
+    /// exit code (2) instead of the parser's (1), which the window game keeps for its own options.
+    /// </summary>
+    private sealed class PlayAction(Func<ParseResult, int> run) : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            var problems = parseResult.Errors.Select(e => e.Message)
+                .Concat(parseResult.UnmatchedTokens.Select(t => $"unknown option or argument \"{t}\"."))
+                .ToList();
+            if (problems.Count == 0) return run(parseResult);
+            var error = parseResult.InvocationConfiguration.Error;
+            foreach (var problem in problems) error.WriteLine($"kavrin play: {problem}");
+            error.WriteLine("Run 'kavrin play --help' for the options.");
+            return ExitBadOptions;
+        }
+    }
+}
+
+/// <summary>What <c>kavrin play</c> was asked for.</summary>
+internal sealed record PlayOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>The level index to store before the game starts; null keeps the stored one.</summary>
+    public int? Level { get; init; }
+
+    public string? ScriptPath { get; init; }
+    public float? MaxSeconds { get; init; }
+    public string? DataDirectory { get; init; }
+    public int Seed { get; init; } = 1;
+    public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = [];
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Kavrin.Ads;
+using Kavrin.Audio;
+using Kavrin.Core.LevelFormat;
+using Kavrin.Effects;
+using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
+using Kavrin.Platform;
+using Kavrin.Services;
+using Kavrin.Tutorial;
+using Kavrin.UI;
+using Velmora.Core;
+
+namespace Kavrin.Core;
+
+/// <summary>
+/// Assembles the game's scene in code: the managers with the references between them, the level
+/// catalogue, the outside services, the main camera and the effect pool. The window and headless
+/// play both build their scene here, so a script exercises the same scene the player gets.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string RootName = "Game";
+
+    /// <summary>Where the main camera stands until a level places it: in front of the board, looking along +z at its centre.</summary>
+    public static readonly Vector3 DefaultCameraPosition = new(0f, 0f, -40f);
+
+    /// <summary>A level's field of view when its file gives none.</summary>
+    public const float DefaultFieldOfView = 15f;
+
+    /// <summary>
+    /// Builds the scene. Nothing runs yet: the game manager starts the game on the first frame.
+    /// With <see cref="GameSceneSettings.StartLevel"/> the level index is written into the save file
+    /// first, through the progress record, so start-up loads it as the stored level.
+    /// </summary>
+    public static GameScene Build(Scene scene, GameSceneSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+
+        ServiceSet? services = settings.Services != null
+            ? ServiceSet.CreateLocal(settings.Services, scene, scene.Application.DataPath)
+            : null;
+
+        SceneObject root;
+        KavrinGameManager gameManager;
+        LevelManager levelManager;
+        UIManager uiManager;
+        SaveLoadManager saveLoadManager;
+        SDKEventManager sdkEventManager;
+        SDKManager sdkManager;
+        VMRProjectDebugger debugger;
+        Camera camera;
+        using (scene.BeginBuild())
+        {
+            root = scene.CreateObject(RootName);
+
+            var cameraObject = scene.CreateObject("Main Camera", root);
+            cameraObject.Transform.LocalPosition = DefaultCameraPosition;
+            camera = cameraObject.AddComponent<Camera>();
+            camera.Projection = Projection.Perspective;
+            camera.FieldOfView = DefaultFieldOfView;
+            scene.MainCamera = camera;
+
+            saveLoadManager = scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
+
+            levelManager = scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
+            levelManager.LoadCatalogue(new LevelResources(settings.ContentDirectory));
+
+            var uiObject = scene.CreateObject("UIManager", root);
+            uiManager = uiObject.AddComponent<UIManager>();
+            uiManager.m_SoftCurrencyPanel = scene.CreateObject("SoftCurrencyPanel", uiObject).AddComponent<SoftCurrencyPanel>();
+            uiManager.m_HardLevelPanel = scene.CreateObject("HardLevelPanel", uiObject).AddComponent<HardLevelPanel>();
+
+            var servicesObject = scene.CreateObject("Services", root);
+            sdkEventManager = servicesObject.AddComponent<SDKEventManager>();
+            sdkManager = servicesObject.AddComponent<SDKManager>();
+            var adManager = servicesObject.AddComponent<AdManager>();
+            var reviewPromt = servicesObject.AddComponent<ReviewPromt>();
+            if (services != null) ServiceWiring.Connect(services, sdkManager, sdkEventManager, adManager, reviewPromt);
+            else
+            {
+                sdkManager.m_SDKEventManager = sdkEventManager;
+                sdkManager.m_AdManager = adManager;
+            }
+
+            // The skipper hides its own object, so it must not share one with anything else.
+            debugger = scene.CreateObject("VMRProjectDebugger", root).AddComponent<VMRProjectDebugger>();
+            debugger.m_DebuggerStatus = settings.DebuggerStatus;
+
+            var feedback = scene.CreateObject("Feedback", root);
+            feedback.AddComponent<AudioManager>();
+            feedback.AddComponent<HapticManager>();
+            feedback.AddComponent<TutorialManager>();
+            feedback.AddComponent<PoolScript>();
+
+            gameManager = scene.CreateObject("GameManager", root).AddComponent<KavrinGameManager>();
+            gameManager.m_LevelManager = levelManager;
+            gameManager.m_UIManager = uiManager;
+            gameManager.m_SaveLoadManager = saveLoadManager;
+            gameManager.m_SDKEventManager = sdkEventManager;
+            gameManager.m_SDKManager = sdkManager;
+            gameManager.m_VMRProjectDebugger = debugger;
+            // The flow switches the input on and off at every step; until the puzzle's input is in
+            // the scene, something must take those calls.
+            gameManager.m_InputManager = scene.CreateObject("Input", root).AddComponent<IdleInputManager>();
+            gameManager.m_ReviveCost = 200;
+        }
+
+        if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
+
+        var buttons = new NamedButtons();
+        AddButtons(buttons, gameManager, uiManager, debugger);
+        return new GameScene(scene, root, gameManager, levelManager, uiManager, saveLoadManager, sdkEventManager, sdkManager,
+            debugger, camera, services, buttons);
+    }
+
+    /// <summary>
+    /// Writes a level index into the save file of an application's data folder, creating the file with
+    /// the defaults when there is none, before a game is started on it.
+    /// </summary>
+    public static void StoreLevel(Kavrin.Engine.App.ApplicationInfo application, int level)
+    {
+        var scene = new Scene(new SceneOptions { Application = application, Log = application.Log });
+        var holder = scene.CreateObject("SaveLoadManager");
+        var manager = holder.AddComponent<SaveLoadManager>();
+        try
+        {
+            StoreLevel(manager, level);
+        }
+        finally
+        {
+            // Frees the single-instance slot for the game's own save manager.
+            scene.DestroyImmediate(holder);
+        }
+    }
+
+    private static void StoreLevel(SaveLoadManager saveLoadManager, int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        var record = saveLoadManager.LoadGameData();
+        record.level = level;
+        saveLoadManager.SaveGameData(record);
+    }
+
+    /// <summary>The buttons of the interface by the names play scripts use; keep the names stable.</summary>
+    private static void AddButtons(NamedButtons buttons, KavrinGameManager gameManager, UIManager ui, VMRProjectDebugger debugger)
+    {
+        buttons.Add("Restart", ui.RaiseRestart);
+        buttons.Add("NextLevel", ui.RaiseNextLevel);
+        buttons.Add("Home", () => ui.RaiseOpenMainMenu(false));
+        buttons.Add("WinHome", () => ui.RaiseOpenMainMenu(true));
+        buttons.Add("Play", ui.RaiseLevelStartFromMainMenu);
+        buttons.Add("Revive", () => ui.RaiseRevive(gameManager.m_ReviveCost, ReviveType.Currency));
+        buttons.Add("ReviveVideo", () => ui.RaiseRevive(0, ReviveType.RV));
+        buttons.Add("SettingsOpen", () => ui.RaiseSettingsActive(true));
+        buttons.Add("SettingsClose", () => ui.RaiseSettingsActive(false));
+        buttons.Add("DebugNextLevel", debugger.PressNext);
+        buttons.Add("DebugPreviousLevel", debugger.PressPrevious);
+    }
+}

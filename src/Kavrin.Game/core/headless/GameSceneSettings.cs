@@ -1,0 +1,22 @@
+using Kavrin.Platform;
+
+namespace Kavrin.Core;
+
+/// <summary>What the game's scene is built from.</summary>
+public sealed class GameSceneSettings
+{
+    /// <summary>The folder holding <c>catalogue.json</c> and the level files.</summary>
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>The outside services' configuration; null leaves analytics, ads and review without services.</summary>
+    public ServiceConfig? Services { get; init; }
+
+    /// <summary>
+    /// A level index (from 0) written into the save file before the game starts, so start-up opens
+    /// it as the stored level; null keeps whatever the save file holds.
+    /// </summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Whether the debug level skipper shows its buttons.</summary>
+    public DebuggerStatus DebuggerStatus { get; init; } = DebuggerStatus.disabled;
+}

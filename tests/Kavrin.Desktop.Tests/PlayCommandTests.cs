@@ -1,0 +1,184 @@
+using System.CommandLine;
+using System.Text.Json;
+using Kavrin.Desktop.Tests.Infrastructure;
+
+namespace Kavrin.Desktop.Tests;
+
+/// <summary>
+/// <c>kavrin play</c>: its options in-process, and the built game played headless on a fresh data
+/// folder, read back from the files it leaves (save file, analytics).
+/// </summary>
+public sealed class PlayCommandTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-play-{Guid.NewGuid():N}");
+
+    public PlayCommandTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private sealed record Invocation(int Exit, PlayOptions? Headless, HostOptions? Window, string Error);
+
+    private static Invocation Invoke(params string[] args)
+    {
+        PlayOptions? headless = null;
+        HostOptions? window = null;
+        var root = new RootCommand { PlayCommand.Create(o => { window = o; return 0; }, (o, _) => { headless = o; return 0; }) };
+        var error = new StringWriter();
+        var exit = root.Parse(["play", .. args]).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
+        return new Invocation(exit, headless, window, error.ToString());
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_headless_run()
+    {
+        var run = Invoke("--headless", "--level", "3", "--script", "s.txt", "--max-seconds", "2.5", "--data-dir", "/tmp/k",
+            "--seed", "9", "--config", "mediation.delay=0", "--config", "ads.unit.ios=a=b");
+
+        Assert.True(run.Exit == 0, run.Error);
+        Assert.Null(run.Window);
+        var options = Assert.IsType<PlayOptions>(run.Headless);
+        Assert.Equal(3, options.Level);
+        Assert.Equal("s.txt", options.ScriptPath);
+        Assert.Equal(2.5f, options.MaxSeconds);
+        Assert.Equal("/tmp/k", options.DataDirectory);
+        Assert.Equal(9, options.Seed);
+        Assert.Equal(
+            [new KeyValuePair<string, string>("mediation.delay", "0"), new KeyValuePair<string, string>("ads.unit.ios", "a=b")],
+            options.Config);
+    }
+
+    [Fact]
+    public void Without_headless_play_is_the_window_game_with_its_data_folder_and_seed()
+    {
+        var run = Invoke("--data-dir", "/tmp/k", "--seed", "4");
+
+        Assert.True(run.Exit == 0, run.Error);
+        Assert.Null(run.Headless);
+        Assert.NotNull(run.Window);
+        Assert.Equal("/tmp/k", run.Window.DataDirectory);
+        Assert.Equal(4, run.Window.Seed);
+    }
+
+    [Theory]
+    [InlineData("--level must be 0 or more", "--headless", "--level", "-1")]
+    [InlineData("'ten'", "--headless", "--level", "ten")]
+    [InlineData("--max-seconds must be a positive number", "--headless", "--max-seconds", "0")]
+    [InlineData("--max-seconds must be a positive number", "--headless", "--max-seconds", "-2")]
+    [InlineData("--config wants KEY=VALUE, not \"delay\"", "--headless", "--config", "delay")]
+    [InlineData("--config wants KEY=VALUE, not \"=1\"", "--headless", "--config", "=1")]
+    [InlineData("--script needs a file name", "--headless", "--script", " ")]
+    [InlineData("--script", "--headless", "--script")]
+    [InlineData("\"--bogus\"", "--headless", "--bogus")]
+    [InlineData("\"stray\"", "--headless", "stray")]
+    [InlineData("need --headless", "--script", "s.txt")]
+    [InlineData("need --headless", "--max-seconds", "3")]
+    public void Bad_options_end_with_exit_code_two_and_say_what_is_wrong_without_playing(string message, params string[] args)
+    {
+        var run = Invoke(args);
+
+        Assert.Equal(PlayCommand.ExitBadOptions, run.Exit);
+        Assert.Null(run.Headless);
+        Assert.Null(run.Window);
+        Assert.Contains(message, run.Error);
+        Assert.Contains("kavrin play --help", run.Error);
+    }
+
+    // ---------------------------------------------------------------- the built game
+
+    private string DataDir => Path.Combine(_folder, "data");
+
+    private (int Exit, KavrinProcess Game) Play(params string[] args)
+    {
+        var game = KavrinProcess.Start(["play", "--headless", "--data-dir", DataDir, .. args]);
+        return (game.WaitForExit(KavrinProcess.DefaultTimeout), game);
+    }
+
+    private string WriteScript(string text)
+    {
+        var path = Path.Combine(_folder, "script.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private JsonElement SaveFile() => JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir, "GameData.json"))).RootElement;
+
+    private List<(string Event, string Params)> SdkEvents() =>
+        File.ReadAllLines(Path.Combine(DataDir, "analytics", "sdk.jsonl"))
+            .Select(line => JsonDocument.Parse(line).RootElement)
+            .Select(e => (e.GetProperty("event").GetString()!, e.GetProperty("params").GetString()!))
+            .ToList();
+
+    [Fact]
+    public void A_fresh_start_plays_level_one_reports_its_start_and_creates_the_save_file_with_the_defaults()
+    {
+        var (exit, game) = Play("--max-seconds", "3");
+        using var _ = game;
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.Contains("played 225 frames") && line.Contains("the time ran out"));
+        Assert.Contains(("LevelStart", "LevelNum=1;Currency=200;TimeInApp=0;AdditionalData=;"), SdkEvents());
+
+        var save = SaveFile();
+        Assert.Equal(0, save.GetProperty("level").GetInt32());
+        Assert.Equal(0, save.GetProperty("attemptNumber").GetInt32());
+        Assert.Equal(200, save.GetProperty("softCurrency").GetInt32());
+        Assert.Equal(5, save.GetProperty("freeLivesLeft").GetInt32());
+        Assert.Equal("", save.GetProperty("version").GetString());   // written with the first save after start-up
+        Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
+    }
+
+    [Fact]
+    public void The_level_option_is_stored_before_the_start_and_played()
+    {
+        var (exit, game) = Play("--level", "1", "--max-seconds", "1");
+        using var _ = game;
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(("LevelStart", "LevelNum=2;Currency=200;TimeInApp=0;AdditionalData=;"), SdkEvents());
+        Assert.Equal(1, SaveFile().GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void Losing_the_focus_saves_the_play_time_so_far()
+    {
+        var (exit, game) = Play("--script", WriteScript("wait 2\nfocus lost\n"));
+        using var _ = game;
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.Contains("the script ended"));
+        // The start-up frame, two seconds, and the frame of the focus change: 152 frames at 1/75 s,
+        // of which the focus was lost after 151.
+        Assert.InRange(SaveFile().GetProperty("playTime").GetDouble(), 2.0, 151 / 75.0 + 1e-3);
+    }
+
+    [Theory]
+    [InlineData("wait 1\n# next\njump\n", "script.txt:3: unknown action \"jump\"")]
+    [InlineData("wait 1\nui NoSuchButton\n", "script.txt:2: no button named \"NoSuchButton\"")]
+    [InlineData("tap pin nowhere\n", "script.txt:1: no pin with id \"nowhere\" in the loaded level")]
+    public void A_script_error_ends_with_exit_code_one_naming_the_line(string script, string message)
+    {
+        var (exit, game) = Play("--script", WriteScript(script));
+        using var _ = game;
+
+        Assert.True(exit == PlayCommand.ExitScriptError, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.Contains(message));
+    }
+
+    [Theory]
+    [InlineData("--max-seconds", "soon")]
+    [InlineData("--config", "mediation.delay=later")]
+    [InlineData("--config", "no.such.key=1")]
+    [InlineData("--script", "/no/such/script.txt")]
+    public void The_built_game_ends_with_exit_code_two_on_bad_options(params string[] args)
+    {
+        var (exit, game) = Play(args);
+        using var _ = game;
+
+        Assert.True(exit == PlayCommand.ExitBadOptions, game.Transcript);
+        Assert.False(File.Exists(Path.Combine(DataDir, "GameData.json")), "nothing is played");
+    }
+}

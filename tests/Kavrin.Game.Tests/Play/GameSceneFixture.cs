@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Kavrin.Core;
+using Kavrin.Effects;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Platform;
+using Kavrin.Services;
+using Kavrin.Tutorial;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests.Play;
+
+/// <summary>
+/// The game's scene as the builder makes it, on a headless host over the shipped content, with its
+/// own data folder. Disposing unloads the scene, closes the services and clears the single-instance
+/// statics, so the next test starts from nothing.
+/// </summary>
+internal sealed class GameSceneFixture : IDisposable
+{
+    public readonly MemoryLog Log = new();
+    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "kavrin-tests", "play-" + Guid.NewGuid().ToString("N"));
+    public readonly HeadlessHost Host;
+    public readonly GameScene Game;
+
+    public GameSceneFixture(int? startLevel = null, bool multiTouch = true, params (string Key, string Value)[] config)
+    {
+        ResetStatics();
+        var application = ApplicationInfo.ForTests(DataDir, Log);
+        application.MultiTouchEnabled = multiTouch;
+        Host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = Log, ThrowComponentErrors = true }));
+        var services = ServiceConfig.Load(ContentDir, null, config.Select(c => new KeyValuePair<string, string>(c.Key, c.Value)));
+        Game = GameSceneBuilder.Build(Host.Scene, new GameSceneSettings { ContentDirectory = ContentDir, Services = services, StartLevel = startLevel });
+    }
+
+    public Scene Scene => Host.Scene;
+
+    public string SavePath => Path.Combine(DataDir, "GameData.json");
+
+    public JsonElement SaveFile() => JsonDocument.Parse(File.ReadAllText(SavePath)).RootElement.Clone();
+
+    public List<(string Event, string Params)> SdkEvents()
+    {
+        var path = Path.Combine(DataDir, "analytics", "sdk.jsonl");
+        if (!File.Exists(path)) return [];
+        // The writer keeps the file open for appending; read it without getting in its way.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        var events = new List<(string, string)>();
+        while (reader.ReadLine() is { } line)
+        {
+            var e = JsonDocument.Parse(line).RootElement;
+            events.Add((e.GetProperty("event").GetString()!, e.GetProperty("params").GetString()!));
+        }
+        return events;
+    }
+
+    public PlayRunResult Play(string script, float maxSeconds = float.PositiveInfinity) =>
+        new PlayScriptRunner(Host, Game.Buttons, Game.FindTarget) { MaxSeconds = maxSeconds }.Run(PlayScript.Parse(script, "script.txt"));
+
+    public void Dispose()
+    {
+        Scene.Unload();
+        Game.Dispose();
+        ResetStatics();
+        try
+        {
+            if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        Manager<GameManager>.m_Instance = null;
+        Manager<LevelManager>.m_Instance = null;
+        Manager<UIManager>.m_Instance = null;
+        Manager<SaveLoadManager>.m_Instance = null;
+        Manager<InputManager>.m_Instance = null;
+        SingletonComponent<AudioManager>.Instance = null;
+        SingletonComponent<HapticManager>.Instance = null;
+        SingletonComponent<TutorialManager>.Instance = null;
+        SingletonComponent<PoolScript>.Instance = null;
+        SDKManager.ResetStatics();
+        ReviewPromt.ResetStatics();
+    }
+
+    public static string ContentDir { get; } = FindContentDir();
+
+    // Builds may put their output outside the repository, so this source file's place is tried too.
+    private static string FindContentDir([CallerFilePath] string sourceFile = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", "catalogue.json");
+                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+            }
+        throw new InvalidOperationException("The repository's content folder was not found.");
+    }
+}

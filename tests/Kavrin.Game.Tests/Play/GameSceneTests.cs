@@ -1,0 +1,252 @@
+using System.Numerics;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Input;
+using Kavrin.Engine.Rendering;
+using Kavrin.Platform;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests.Play;
+
+/// <summary>The game's scene from the builder, started and played headless over the shipped content.</summary>
+[Collection(SingleInstanceCollection.Name)]
+public sealed class GameSceneTests
+{
+    private const string FreshStart = "LevelNum=1;Currency=200;TimeInApp=0;AdditionalData=;";
+
+    [Fact]
+    public void The_builder_wires_the_managers_to_each_other_and_starts_nothing_before_the_first_frame()
+    {
+        using var f = new GameSceneFixture();
+        var gm = f.Game.GameManager;
+
+        Assert.Same(f.Game.LevelManager, gm.m_LevelManager);
+        Assert.Same(f.Game.UIManager, gm.m_UIManager);
+        Assert.Same(f.Game.SaveLoadManager, gm.m_SaveLoadManager);
+        Assert.Same(f.Game.SDKEventManager, gm.m_SDKEventManager);
+        Assert.Same(f.Game.SDKManager, gm.m_SDKManager);
+        Assert.Same(f.Game.Debugger, gm.m_VMRProjectDebugger);
+        Assert.Same(f.Game.SDKEventManager, f.Game.SDKManager.m_SDKEventManager);
+        Assert.NotNull(f.Game.SDKManager.m_AdManager);
+        Assert.Same(f.Game.Services, f.Game.SDKEventManager.Services);
+        Assert.NotNull(gm.m_InputManager);
+        Assert.Equal(200, gm.m_ReviveCost);
+        Assert.NotEmpty(f.Game.LevelManager.GetGameLevels());
+        Assert.Same(f.Game.Camera, f.Scene.MainCamera);
+        Assert.Equal(Projection.Perspective, f.Game.Camera.Projection);
+        Assert.NotSame(gm.Object, f.Game.Debugger.Object);   // the skipper hides its own object
+
+        Assert.False(File.Exists(f.SavePath));
+        Assert.Empty(f.SdkEvents());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_up_plays_the_stored_level_at_once_and_leaves_multi_touch_as_the_platform_set_it(bool multiTouch)
+    {
+        using var f = new GameSceneFixture(multiTouch: multiTouch);
+
+        f.Host.RunFrame();
+
+        var gm = f.Game.GameManager;
+        Assert.Equal(GameState.Started, gm.m_GameState);
+        Assert.Equal(multiTouch, f.Scene.Application.MultiTouchEnabled);
+        Assert.Equal(75, f.Scene.Application.TargetFrameRate);
+        Assert.True(gm.m_InputManager.Enabled);
+        Assert.Equal(0, f.Game.LevelManager.m_CurrentLevelNo);
+        Assert.True(f.Game.LevelManager.GetCurrentGameLevel()!.HasLiveInstance);
+        Assert.Equal([("LevelStart", FreshStart)], f.SdkEvents());
+
+        var save = f.SaveFile();
+        Assert.Equal(0, save.GetProperty("level").GetInt32());
+        Assert.Equal(200, save.GetProperty("softCurrency").GetInt32());
+        Assert.Equal(5, save.GetProperty("freeLivesLeft").GetInt32());
+    }
+
+    [Fact]
+    public void The_service_start_up_is_finished_so_the_first_rewarded_video_is_asked_for_after_five_seconds()
+    {
+        using var f = new GameSceneFixture();
+        var mediation = Assert.IsType<SimulatedAdsMediation>(f.Game.Services!.Mediation);
+
+        f.Play("wait 4.9");
+        Assert.Empty(mediation.LoadRequests);
+        f.Play("wait 0.2");
+        Assert.Single(mediation.LoadRequests);
+    }
+
+    [Theory]
+    [InlineData(1, "LevelNum=2;Currency=200;TimeInApp=0;AdditionalData=;")]
+    [InlineData(0, FreshStart)]
+    public void A_start_level_is_in_the_save_file_before_the_first_frame_and_is_the_level_played(int level, string started)
+    {
+        using var f = new GameSceneFixture(startLevel: level);
+
+        Assert.Equal(level, f.SaveFile().GetProperty("level").GetInt32());
+        f.Host.RunFrame();
+
+        Assert.Equal(level, f.Game.LevelManager.m_CurrentLevelNo);
+        Assert.Equal([("LevelStart", started)], f.SdkEvents());
+    }
+
+    [Fact]
+    public void Storing_a_level_keeps_the_rest_of_the_progress()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "kavrin-tests", "play-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            File.WriteAllText(Path.Combine(dataDir, "GameData.json"), """{ "level": 4, "softCurrency": 350, "attemptNumber": 3 }""");
+            Manager<SaveLoadManager>.m_Instance = null;
+
+            GameSceneBuilder.StoreLevel(ApplicationInfo.ForTests(dataDir), 1);
+
+            var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "GameData.json"))).RootElement;
+            Assert.Equal(1, save.GetProperty("level").GetInt32());
+            Assert.Equal(350, save.GetProperty("softCurrency").GetInt32());
+            Assert.Equal(3, save.GetProperty("attemptNumber").GetInt32());
+            Assert.Null(Manager<SaveLoadManager>.m_Instance);   // the game's own save manager can register
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Focus_losses_save_the_play_time_and_time_away_is_not_counted()
+    {
+        using var f = new GameSceneFixture();
+
+        // Lost after 151 frames, back after 377, lost again after 453: 151 + 76 frames of play.
+        f.Play("wait 2\nfocus lost\nwait 3\nfocus gained\nwait 1\nfocus lost");
+
+        Assert.Equal(227 / 75.0, f.SaveFile().GetProperty("playTime").GetDouble(), 3);
+    }
+
+    public static TheoryData<string, int, int, int, GameState> Buttons => new()
+    {
+        // script, stored level, attempt number, coins, state
+        { "ui Restart", 0, 2, 200, GameState.Started },
+        // Closing the panels on the way to the main menu pauses the game until the next level start.
+        { "ui Home", 0, 1, 200, GameState.Paused },
+        { "ui SettingsOpen", 0, 0, 200, GameState.Paused },
+        { "ui SettingsOpen\nui SettingsClose", 0, 0, 200, GameState.Started },
+        { "ui Revive", 0, 0, 0, GameState.Started },
+        { "ui ReviveVideo", 0, 0, 200, GameState.Started },
+        // The skipper is off in the player's game: its buttons do nothing.
+        { "ui DebugNextLevel\nwait 1.5", 0, 0, 200, GameState.Started },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Named_buttons_reach_the_flow(string script, int level, int attempt, int coins, GameState state)
+    {
+        using var f = new GameSceneFixture();
+
+        f.Play(script + "\nfocus lost");   // the focus loss saves what the buttons did
+
+        var save = f.SaveFile();
+        Assert.Equal(level, save.GetProperty("level").GetInt32());
+        Assert.Equal(attempt, save.GetProperty("attemptNumber").GetInt32());
+        Assert.Equal(coins, save.GetProperty("softCurrency").GetInt32());
+        Assert.Equal(state, f.Game.GameManager.m_GameState);
+    }
+
+    [Fact]
+    public void A_restart_reports_the_failed_try_and_starts_the_level_again()
+    {
+        using var f = new GameSceneFixture();
+
+        f.Play("ui Restart");
+
+        Assert.Equal(
+            ["LevelStart", "LevelFail", "LevelRestart", "LevelStart"],
+            f.SdkEvents().Select(e => e.Event));
+    }
+
+    /// <summary>Writes down where touches began.</summary>
+    private sealed class TouchJournal : Component
+    {
+        public readonly List<Vector2> Began = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var touch in Scene.Input.Touches)
+                if (touch.Phase == TouchPhase.Began) Began.Add(touch.Position);
+        }
+    }
+
+    [Fact]
+    public void Pins_and_holes_of_the_loaded_level_are_found_by_id_and_tapped_where_the_camera_shows_them()
+    {
+        using var f = new GameSceneFixture();
+        var journal = f.Scene.CreateObject("journal").AddComponent<TouchJournal>();
+        f.Host.RunFrame();
+
+        var pin = f.Game.FindTarget(PlayActionKind.TapPin, "p1");
+        var hole = f.Game.FindTarget(PlayActionKind.TapHole, "h3");
+        Assert.NotNull(pin);
+        Assert.NotNull(hole);
+        Assert.Equal(new Vector2(-1.5f, 1f), new Vector2(pin.Value.X, pin.Value.Y));
+        Assert.Equal(new Vector2(-3f, -1f), new Vector2(hole.Value.X, hole.Value.Y));
+        Assert.Null(f.Game.FindTarget(PlayActionKind.TapPin, "h3"));   // ids are looked up by kind
+        Assert.Null(f.Game.FindTarget(PlayActionKind.TapHole, "nowhere"));
+
+        f.Play("tap pin p1\ntap hole h3");
+
+        Assert.Equal([ScreenOf(f, pin.Value), ScreenOf(f, hole.Value)], journal.Began);
+        var error = Assert.Throws<PlayScriptException>(() => f.Play("wait 0.1\ntap pin p7"));
+        Assert.Equal("script.txt:2: no pin with id \"p7\" in the loaded level", error.Message);
+    }
+
+    private static Vector2 ScreenOf(GameSceneFixture f, Vector3 world)
+    {
+        var screen = f.Scene.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Counts the level events it hears.</summary>
+    private sealed class CountingGameManager : KavrinGameManager
+    {
+        public int LevelsLoaded;
+        protected override void OnLevelLoaded() => LevelsLoaded++;
+    }
+
+    [Fact]
+    public void Only_the_registered_game_manager_of_a_live_scene_hears_that_a_level_appeared()
+    {
+        Manager<GameManager>.m_Instance = null;
+        var scene = TestScenes.New();
+        CountingGameManager first, duplicate;
+        using (scene.BeginBuild())
+        {
+            var ui = scene.CreateObject("ui").AddComponent<UIManager>();
+            var debugger = scene.CreateObject("debugger").AddComponent<VMRProjectDebugger>();
+            first = scene.CreateObject("first").AddComponent<CountingGameManager>();
+            duplicate = scene.CreateObject("duplicate").AddComponent<CountingGameManager>();
+            foreach (var gm in new[] { first, duplicate })
+            {
+                gm.m_UIManager = ui;
+                gm.m_VMRProjectDebugger = debugger;
+            }
+        }
+        try
+        {
+            scene.CreateObject("level").AddComponent<LevelObject>().LoadLevel(true);
+            Assert.Equal((1, 0), (first.LevelsLoaded, duplicate.LevelsLoaded));
+
+            scene.Unload();
+            TestScenes.New().CreateObject("next level").AddComponent<LevelObject>().LoadLevel(true);
+            Assert.Equal((1, 0), (first.LevelsLoaded, duplicate.LevelsLoaded));
+        }
+        finally
+        {
+            scene.Unload();
+            Manager<GameManager>.m_Instance = null;
+            Manager<UIManager>.m_Instance = null;
+        }
+    }
+}
