@@ -56,8 +56,8 @@ internal sealed class FlowScene : IDisposable
         (var attribution, _) = Recorder.Create<IAttributionSdk>();
         (var mediation, var mediationRecorder) = Recorder.Create<IAdsMediationSdk>();
         mediationRecorder.Answers["get_IsInitialized"] = true;
-        (var review, _) = Recorder.Create<IStoreReviewService>();
-        Services = new ServiceSet(config, sdk, suite, attribution, mediation, review);
+        Review = new SimulatedStoreReview(Log, true);
+        Services = new ServiceSet(config, sdk, suite, attribution, mediation, Review);
 
         using (Scene.BeginBuild())
         {
@@ -116,6 +116,7 @@ internal sealed class FlowScene : IDisposable
     public ServiceSet Services { get; }
     public Recorder Sdk { get; }
     public Recorder Suite { get; }
+    public SimulatedStoreReview Review { get; }
     public LevelManager Levels { get; }
     public UIManager UI { get; }
     public SaveLoadManager Save { get; }

@@ -1,0 +1,412 @@
+using System.Numerics;
+using Kavrin.Audio;
+using Kavrin.Core;
+using Kavrin.Services;
+using Kavrin.UI;
+
+namespace Kavrin.Game.Tests.Flow;
+
+[Collection(SingleInstanceCollection.Name)]
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly List<string> _heard = new();
+
+    public GameFlowTests()
+    {
+        GameData.onLevelChanged += OnLevel;
+        GameData.onSoftCurrenctChanged += OnCoins;
+    }
+
+    public void Dispose()
+    {
+        GameData.onLevelChanged -= OnLevel;
+        GameData.onSoftCurrenctChanged -= OnCoins;
+    }
+
+    private void OnLevel(int level) => _heard.Add("level " + level);
+    private void OnCoins(int coins) => _heard.Add("coins " + coins);
+
+    private static FlowScene StartedAt(int level = 0, int coins = 200, int attempt = 0, bool withOptionals = true)
+    {
+        var dir = FlowScene.NewDataDir();
+        FlowScene.WriteSave(dir, $$"""{"level": {{level}}, "softCurrency": {{coins}}, "attemptNumber": {{attempt}}}""");
+        var f = new FlowScene(dir, withOptionals);
+        f.Tick();
+        return f;
+    }
+
+    public static TheoryData<string, string, GameState, bool> Transitions => new()
+    {
+        { "Started", "fail", GameState.Fail, false },
+        { "Paused", "fail", GameState.Paused, false },
+        { "Fail", "fail", GameState.Fail, false },
+        { "Win", "fail", GameState.Win, false },
+        { "Started", "win", GameState.Win, false },
+        { "Paused", "win", GameState.Win, false },
+        { "Fail", "win", GameState.Win, false },
+        { "Win", "win", GameState.Win, false },
+        { "Started", "settings opened", GameState.Paused, false },
+        { "Win", "settings opened", GameState.Paused, false },
+        { "Win", "settings closed", GameState.Started, true },
+        { "Fail", "settings closed", GameState.Started, true },
+        { "Fail", "revive", GameState.Started, true },
+        { "Paused", "revive", GameState.Started, true },
+        { "Started", "debug next", GameState.Win, false },
+        { "Fail", "debug next", GameState.Win, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Transitions))]
+    public void The_state_machine_moves_and_switches_the_input_as_its_table_says(string from, string action, GameState to, bool inputOn)
+    {
+        using var f = StartedAt();
+        switch (from)
+        {
+            case "Paused": f.UI.RaiseSettingsActive(true); break;
+            case "Fail": f.Game.Fail(); break;
+            case "Win": f.Game.Win(); break;
+        }
+
+        switch (action)
+        {
+            case "fail": f.Game.Fail(); break;
+            case "win": f.Game.Win(); break;
+            case "settings opened": f.UI.RaiseSettingsActive(true); break;
+            case "settings closed": f.UI.RaiseSettingsActive(false); break;
+            case "revive": f.UI.RaiseRevive(0, ReviveType.RV); break;
+            case "debug next": f.Debugger.PressNext(); break;
+        }
+
+        Assert.Equal(to, f.Game.m_GameState);
+        Assert.Equal(inputOn, f.InputOn);
+        if (action == "win")
+        {
+            // However many wins arrive, one win sequence reports the level once.
+            f.Run(0.6);
+            Assert.Single(f.SdkEvents("LevelComplete"));
+        }
+    }
+
+    [Fact]
+    public void A_fail_before_the_first_frame_does_nothing()
+    {
+        using var f = new FlowScene();
+        f.Game.Fail();
+        Assert.Equal(GameState.PreStart, f.Game.m_GameState);
+        f.Run(1.5);
+        Assert.DoesNotContain("Fail", f.Audio.RequestedSounds);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+    }
+
+    [Theory]
+    [InlineData(0.5, 0)]
+    [InlineData(1.5, 1)]
+    public void A_win_during_or_after_the_fail_sequence_runs_the_win_sequence(double winAfter, int failSounds)
+    {
+        using var f = StartedAt();
+        f.Game.Fail();
+        f.Run(winAfter);
+        Assert.Equal(failSounds == 1, f.UI.IsFailPanelOpen);
+
+        f.Game.Win();
+        f.Run(2);
+
+        Assert.Equal(failSounds, f.Audio.RequestedSounds.Count(s => s == "Fail"));
+        Assert.False(f.UI.IsFailPanelOpen);
+        Assert.True(f.UI.IsWinPanelOpen);
+        Assert.Single(f.SdkEvents("LevelComplete"));
+        Assert.Equal(1, f.Data.Level);
+    }
+
+    [Fact]
+    public void The_fail_sequence_waits_a_second_then_offers_a_revive_and_pauses_behind_the_panel()
+    {
+        using var f = StartedAt(coins: 150);
+        f.Game.Fail();
+        Assert.False(f.InputOn);
+        f.Run(0.95);
+        Assert.False(f.UI.IsFailPanelOpen);
+        f.Run(0.1);
+
+        Assert.True(f.UI.IsFailPanelOpen);
+        Assert.Equal((200, 150, FailReason.out_of_slots), (f.UI.FailPanelReviveCost, f.UI.FailPanelCurrency, f.UI.FailPanelReason));
+        Assert.Equal("Fail", f.Audio.RequestedSounds[^2]);
+        Assert.Equal("ButtonTap", f.Audio.RequestedSounds[^1]);
+        // Closing the panels reports the settings window as opened, which pauses the flow.
+        Assert.Equal(GameState.Paused, f.Game.m_GameState);
+        Assert.False(f.InputOn);
+    }
+
+    [Fact]
+    public void A_sub_level_win_slides_in_the_next_one_and_the_chapter_win_pays_the_reward()
+    {
+        using var f = StartedAt(level: 1, attempt: 3);
+        f.UI.m_FloatingCashOrigin = new Vector3(1, 2, 3);
+        Assert.Equal("b1", f.LiveLevel);
+        var saves = f.Game.Saves;
+        _heard.Clear();
+
+        f.Game.Win();
+        f.Run(0.5);
+        Assert.Equal(["LevelNum=2;Currency=200;TimeInApp=0;AdditionalData=;"], f.SdkEvents("LevelComplete"));
+        Assert.Equal((1, 200, 1, 3), (f.Data.Level, f.Data.SoftCurrency, f.Game.m_SubLevel, f.Data.AttemptNumber));
+        Assert.False(f.UI.IsWinPanelOpen);
+        Assert.Equal(0, f.UI.CloseAllPanelsCount);
+        Assert.Equal(saves + 1, f.Game.Saves);
+        Assert.Empty(_heard);
+
+        // The old sub-level slides out first; the hard one then loads and starts at once.
+        f.Run(0.8);
+        Assert.Equal("b2", f.LiveLevel);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+        Assert.Equal([(2, (int?)3), (2, 3)], f.LevelStarts);
+        Assert.Equal((1, 2, true), (f.UI.LevelTextSubLevel, f.UI.LevelTextSubLevelCount, f.UI.LevelTextIsHard));
+        Assert.Equal(1, f.UI.m_HardLevelPanel!.PopUpCount);
+        var camera = f.Camera!.Calls[^1];
+        Assert.Equal((FlowScene.LevelFov, false, -1f), (camera.FieldOfView, camera.IsInstant, camera.OverrideLerpDuration));
+        Assert.Same(f.Levels.GetCurrentLevelObject()!.m_LevelCameraTransform, camera.Placement);
+
+        f.Game.Win();
+        f.Run(0.5);
+        Assert.Equal("LevelNum=2;Currency=200;TimeInApp=1;AdditionalData=;", f.SdkEvents("LevelComplete")[^1]);
+        Assert.Equal((2, 240, 0, 0), (f.Data.Level, f.Data.SoftCurrency, f.Game.m_SubLevel, f.Data.AttemptNumber));
+        Assert.Equal(["level 2", "coins 240"], _heard);
+        Assert.True(f.UI.IsWinPanelOpen);
+        Assert.Equal((40, 0, false, false), (f.UI.WinPanelCashReward, f.UI.WinPanelSodaReward, f.UI.WinPanelOpensMeta, f.UI.WinPanelShowsMultiplier));
+        Assert.Equal(1, f.UI.CloseAllPanelsCount);
+        Assert.Equal(1, f.Confetti!.PlayCount);
+        Assert.Contains("Win", f.Audio.RequestedSounds);
+        Assert.Contains(Haptics.Success, f.Haptic.RequestedHaptics);
+        // The credit reaches the disk with the end of the sequence, half a second later.
+        Assert.Equal(saves + 1, f.Game.Saves);
+        f.Run(0.5);
+        Assert.Equal(saves + 2, f.Game.Saves);
+        Assert.Contains("\"level\": 2", File.ReadAllText(f.SavePath));
+        Assert.Contains("\"softCurrency\": 240", File.ReadAllText(f.SavePath));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_chapter_win_asks_for_a_review_and_skips_whatever_optional_part_is_missing(bool withOptionals)
+    {
+        using var f = StartedAt(withOptionals: withOptionals);
+        f.Run(20);
+        var saves = f.Game.Saves;
+
+        f.Game.Win();
+        f.Run(1.05);
+        f.UI.RaiseNextLevel();
+        f.Run(1.05);
+
+        Assert.Equal(saves + 1, f.Game.Saves);
+        Assert.Equal("b1", f.LiveLevel);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+        Assert.Equal(withOptionals ? 1 : 0, f.Review.FlowRequests);
+        Assert.Equal(withOptionals ? 1 : 0, f.Confetti?.PlayCount ?? 0);
+        Assert.Equal(withOptionals ? 2 : 0, f.Camera?.Calls.Count ?? 0);
+    }
+
+    [Fact]
+    public void Next_level_flies_coins_from_the_win_panel_then_hides_it_and_starts_the_next_chapter()
+    {
+        using var f = StartedAt();
+        f.UI.m_FloatingCashOrigin = new Vector3(1, 2, 3);
+        f.Game.Win();
+        f.Run(1.05);
+
+        f.UI.RaiseNextLevel();
+        Assert.Equal((5, new Vector3(1, 2, 3), false, 0f, true, 5f), f.Coins!.Calls.Single());
+        Assert.Equal("Sell", f.Audio.RequestedSounds[^1]);
+        Assert.Equal(225, f.UI.ShownSoftCurrency);
+        f.Run(0.95);
+        Assert.True(f.UI.IsWinPanelOpen);
+        Assert.Equal("a", f.LiveLevel);
+
+        f.Run(0.1);
+        Assert.False(f.UI.IsWinPanelOpen);
+        Assert.Equal("b1", f.LiveLevel);
+        Assert.Equal((2, (int?)0), f.LevelStarts[^1]);
+        Assert.True(f.InputOn);
+    }
+
+    [Fact]
+    public void Two_restarts_of_a_fresh_level_count_two_attempts_each()
+    {
+        using var f = StartedAt();
+        f.UI.RaiseRestart();
+        f.Tick();
+        f.UI.RaiseRestart();
+        f.Tick();
+
+        Assert.Equal([(int?)0, 2, 4], f.LevelStarts.Select(s => s.Attempt));
+        Assert.Equal([(int?)1, 3], f.Suite.Of("LevelFail").Select(a => (int?)a[1]));
+        Assert.Equal([1, 3], f.Suite.Of("LevelAbandoned").Select(a => (int)a[1]!));
+        Assert.Equal(["LevelNum=1;TimeInApp=0;FailReason=;AdditionalData=;", "LevelNum=1;TimeInApp=0;FailReason=;AdditionalData=;"], f.SdkEvents("LevelFail"));
+        Assert.Equal(4, f.Data.AttemptNumber);
+        Assert.Contains("\"attemptNumber\": 4", File.ReadAllText(f.SavePath));
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+    }
+
+    [Fact]
+    public void A_restart_replays_the_chapter_from_its_first_sub_level()
+    {
+        using var f = StartedAt(level: 1);
+        f.Game.Win();
+        f.Run(1.4);
+        Assert.Equal("b2", f.LiveLevel);
+
+        f.UI.RaiseRestart();
+        f.Tick();
+
+        Assert.Equal("b1", f.LiveLevel);
+        Assert.Equal(0, f.Game.m_SubLevel);
+        Assert.Equal("2", f.Suite.Of("LevelFail").Single()[3]);
+    }
+
+    [Theory]
+    [InlineData(120, -500, 0)]
+    [InlineData(120, -20, 100)]
+    [InlineData(120, -120, 0)]
+    [InlineData(0, -1, 0)]
+    [InlineData(120, 30, 150)]
+    public void Coin_changes_never_go_below_zero_and_each_is_shown_reported_and_saved(int balance, int change, int expected)
+    {
+        using var f = StartedAt(coins: balance);
+        var saves = f.Game.Saves;
+        _heard.Clear();
+
+        if (change < 0) f.Game.TakeCoins(-change);
+        else f.Game.GiveCoins(change);
+
+        Assert.Equal(expected, f.Data.SoftCurrency);
+        Assert.Equal(["coins " + expected], _heard);
+        Assert.Equal(expected, f.UI.ShownSoftCurrency);
+        Assert.Equal(expected, (int)f.Suite.Of("SetSoftCurrency").Last()[0]!);
+        Assert.Equal(saves + 1, f.Game.Saves);
+        Assert.Contains($"\"softCurrency\": {expected}", File.ReadAllText(f.SavePath));
+    }
+
+    [Theory]
+    [InlineData(ReviveType.Currency, 200, 100, "RemoveCoin")]
+    [InlineData(ReviveType.RV, 0, 300, "video")]
+    public void A_revive_pays_reports_in_order_and_gives_play_back(ReviveType type, int cost, int balanceAfter, string _)
+    {
+        using var f = StartedAt(coins: 300);
+        f.Game.Fail();
+        f.Run(1.05);
+        var saves = f.Game.Saves;
+        f.Suite.Calls.Clear();
+
+        f.UI.RaiseRevive(cost, type);
+
+        Assert.Equal(balanceAfter, f.Data.SoftCurrency);
+        Assert.Equal(saves + 1, f.Game.Saves);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+        Assert.True(f.InputOn);
+        Assert.True(f.UI.IsGameplayMenuActive);
+        Assert.Equal(["SetSoftCurrency", "PowerUpUsed", "LevelStep", "EconomyEvent"], f.Suite.Calls.Select(c => c.Name));
+        Assert.Equal(["0", "level", 1, "revive_" + type], f.Suite.Of("PowerUpUsed").Single().Take(4));
+        Assert.Equal([$"LevelNum=0;AttemptNumber=1;ReviveType={type};"], f.SdkEvents("LevelReviveUsed"));
+        Assert.Equal(["LevelNum=1;TimeInApp=1;FailReason=;AdditionalData=;"], f.SdkEvents("LevelFail"));
+        var economy = f.Suite.Of("EconomyEvent").Single();
+        Assert.Equal("revive_purchased", economy[0]);
+        var spent = (ProductDescription)economy[1]!;
+        if (type == ReviveType.RV) Assert.Equal(new ProductItem("rv", 1), spent.Items!.Single());
+        else Assert.Equal(new VirtualCurrency("coin", "soft", 200), spent.VirtualCurrencies!.Single());
+        Assert.Equal(new ProductItem("revive", 1), ((ProductDescription)economy[2]!).Items!.Single());
+    }
+
+    [Fact]
+    public void Home_during_play_leaves_for_the_main_menu_and_play_from_there_slides_the_level_back_in()
+    {
+        using var f = StartedAt(level: 1);
+        f.Game.Win();
+        f.Run(1.4);
+        Assert.Equal(1, f.Game.m_SubLevel);
+
+        f.UI.RaiseOpenMainMenu(false);
+        Assert.Equal((0, 1), (f.Game.m_SubLevel, f.Data.AttemptNumber));
+        Assert.Equal(["LevelNum=2;TimeInApp=1;AdditionalData=;"], f.SdkEvents("LevelRestart"));
+        Assert.Equal("1", f.Suite.Of("LevelAbandoned").Single()[3]);
+        Assert.True(f.UI.IsMetaMenuActive);
+        Assert.Equal(2, f.UI.MetaMenuLevel);
+        Assert.False(f.UI.IsGameplayMenuActive);
+        Assert.Equal(GameState.Paused, f.Game.m_GameState);
+        Assert.False(f.InputOn);
+        Assert.Contains("\"attemptNumber\": 1", File.ReadAllText(f.SavePath));
+
+        f.Tick();
+        f.Tick();
+        Assert.Null(f.LiveLevel);
+
+        f.UI.RaiseLevelStartFromMainMenu();
+        Assert.Equal("b1", f.LiveLevel);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+        Assert.True(f.InputOn);
+        Assert.False(f.UI.IsMetaMenuActive);
+        Assert.True(f.UI.IsGameplayMenuActive);
+        Assert.Equal((2, (int?)1), f.LevelStarts[^1]);
+    }
+
+    [Fact]
+    public void A_settings_change_is_stored_announced_and_saved()
+    {
+        using var f = StartedAt();
+        var heard = new List<SettingsData>();
+        void Listen(SettingsData s) => heard.Add(s);
+        GameData.onSettingsChanged += Listen;
+        try
+        {
+            var saves = f.Game.Saves;
+            f.UI.RaiseSettingsChanged(new SettingsData(false, true, false));
+
+            Assert.Equal(new SettingsData(false, true, false), f.Data.SettingsData);
+            Assert.Equal([new SettingsData(false, true, false)], heard);
+            Assert.Equal(saves + 1, f.Game.Saves);
+            Assert.Contains("\"hapticsEnabled\": false", File.ReadAllText(f.SavePath));
+        }
+        finally
+        {
+            GameData.onSettingsChanged -= Listen;
+        }
+    }
+
+    [Fact]
+    public void Play_time_counts_only_while_the_window_has_the_focus()
+    {
+        using var f = StartedAt();
+        f.Run(10);
+        var t = (float)f.Scene.Clock.Time;
+
+        f.Scene.NotifyFocus(false);
+        Assert.Equal(t, f.Data.playTime, 3);
+        Assert.Contains("\"playTime\": 10.0", File.ReadAllText(f.SavePath));
+
+        f.Run(5);
+        f.Scene.NotifyFocus(false);
+        Assert.Equal(t, f.Game.GetPlayTime(), 3);
+        Assert.Equal(t, f.Data.playTime, 3);
+
+        f.Scene.NotifyFocus(true);
+        f.Run(3);
+        Assert.Equal(t + 3, f.Game.GetPlayTime(), 1);
+
+        f.UI.RaiseRestart();
+        Assert.Equal(["LevelNum=1;TimeInApp=13;FailReason=;AdditionalData=;"], f.SdkEvents("LevelFail"));
+    }
+
+    [Fact]
+    public void Disabling_the_game_manager_withdraws_its_subscriptions()
+    {
+        using var f = StartedAt();
+        f.Game.Enabled = false;
+        f.UI.RaiseRestart();
+        f.Debugger.PressNext();
+        f.UI.RaiseSettingsActive(true);
+
+        Assert.Empty(f.SdkEvents("LevelRestart"));
+        Assert.Equal(0, f.Data.Level);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+    }
+}
