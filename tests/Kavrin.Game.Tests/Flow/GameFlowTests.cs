@@ -264,6 +264,47 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("2", f.Suite.Of("LevelFail").Single()[3]);
     }
 
+    [Fact]
+    public void A_reload_puts_the_chapter_back_at_its_first_sub_level_and_starts_it()
+    {
+        using var f = StartedAt(level: 1);
+        f.Game.Win();
+        f.Run(1.4);
+        Assert.Equal("b2", f.LiveLevel);
+
+        Assert.True(f.Game.Reload());
+        f.Tick();
+
+        Assert.Equal("b1", f.LiveLevel);
+        Assert.Equal(0, f.Game.m_SubLevel);
+        Assert.Equal(GameState.Started, f.Game.m_GameState);
+        Assert.Equal((2, (int?)0), f.LevelStarts[^1]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_win_panel_paths_to_the_main_menu_fly_the_coins_and_unload_the_level_without_crediting(bool rewarded)
+    {
+        using var f = StartedAt();
+        f.UI.m_FloatingCashOrigin = new Vector3(4, 5, 6);
+        f.Game.Win();
+        f.Run(1.05);
+        var balance = f.Data.SoftCurrency;
+
+        if (rewarded) f.UI.RaiseOpenMainMenuRewarded((50, 0));
+        else f.UI.RaiseOpenMainMenu(true);
+        Assert.False(f.InputOn);
+        Assert.Equal((5, new Vector3(4, 5, 6), false, 0f, true, 5f), f.Coins!.Calls.Single());
+        f.Run(0.95);
+        Assert.Equal("a", f.LiveLevel);
+
+        f.Run(0.1);
+        Assert.False(f.UI.IsGameplayMenuActive);
+        Assert.Null(f.LiveLevel);
+        Assert.Equal(balance, f.Data.SoftCurrency);
+    }
+
     [Theory]
     [InlineData(120, -500, 0)]
     [InlineData(120, -20, 100)]
