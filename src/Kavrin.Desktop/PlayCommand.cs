@@ -46,6 +46,19 @@ internal static class PlayCommand
             AllowMultipleArgumentsPerToken = false,
         };
 
+        // The window's own options, so that `kavrin play` is plain `kavrin` when not headless.
+        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames (window only).", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG when quitting (window only).", HelpName = "FILE" };
+        var width = new Option<int?>("--width") { Description = "Window width in pixels.", HelpName = "W" };
+        var height = new Option<int?>("--height") { Description = "Window height in pixels.", HelpName = "H" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
+        foreach (var positive in new[] { frames, width, height })
+            positive.Validators.Add(result =>
+            {
+                if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value <= 0)
+                    result.AddError($"{positive.Name} must be a positive whole number.");
+            });
+
         level.Validators.Add(result =>
         {
             if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 0)
@@ -71,7 +84,7 @@ internal static class PlayCommand
 
         var command = new Command("play", "Play the game: in its window, or with --headless driven by a script.")
         {
-            headless, level, script, maxSeconds, dataDir, seed, config,
+            headless, level, script, maxSeconds, dataDir, seed, config, frames, screenshot, width, height, fullscreen,
         };
         command.Action = new PlayAction(parsed =>
         {
@@ -86,6 +99,16 @@ internal static class PlayCommand
                 Config = (parsed.GetValue(config) ?? []).Select(s => TrySplitSetting(s, out var kv) ? kv : default).ToArray(),
             };
             var error = parsed.InvocationConfiguration.Error;
+            var window = new HostOptions
+            {
+                DataDirectory = options.DataDirectory,
+                Seed = options.Seed,
+                Frames = parsed.GetValue(frames),
+                ScreenshotPath = parsed.GetValue(screenshot),
+                Width = parsed.GetValue(width),
+                Height = parsed.GetValue(height),
+                Fullscreen = parsed.GetValue(fullscreen),
+            };
             if (!options.Headless)
             {
                 if (options.ScriptPath != null || options.MaxSeconds != null)
@@ -95,8 +118,10 @@ internal static class PlayCommand
                     var stored = StoreLevelBeforeWindow(options, startLevel, error);
                     if (stored != ExitOk) return stored;
                 }
-                return runWindow(new HostOptions { DataDirectory = options.DataDirectory, Seed = options.Seed });
+                return runWindow(window);
             }
+            if (window.Frames != null || window.ScreenshotPath != null || window.Width != null || window.Height != null || window.Fullscreen)
+                return BadOptions(error, "--frames, --screenshot, --width, --height and --fullscreen are for the window, not --headless.");
             return (runHeadless ?? RunHeadless)(options, error);
         });
         return command;

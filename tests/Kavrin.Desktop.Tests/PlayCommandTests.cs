@@ -52,15 +52,16 @@ public sealed class PlayCommandTests : IDisposable
     }
 
     [Fact]
-    public void Without_headless_play_is_the_window_game_with_its_data_folder_and_seed()
+    public void Without_headless_play_is_the_window_game_with_the_window_options()
     {
-        var run = Invoke("--data-dir", "/tmp/k", "--seed", "4");
+        var run = Invoke("--data-dir", "/tmp/k", "--seed", "4", "--frames", "12", "--screenshot", "s.png",
+            "--width", "400", "--height", "700", "--fullscreen");
 
         Assert.True(run.Exit == 0, run.Error);
         Assert.Null(run.Headless);
-        Assert.NotNull(run.Window);
-        Assert.Equal("/tmp/k", run.Window.DataDirectory);
-        Assert.Equal(4, run.Window.Seed);
+        var w = Assert.IsType<HostOptions>(run.Window);
+        Assert.Equal(("/tmp/k", 4, (int?)12, "s.png", (int?)400, (int?)700, true),
+            (w.DataDirectory, w.Seed, w.Frames, w.ScreenshotPath, w.Width, w.Height, w.Fullscreen));
     }
 
     [Theory]
@@ -76,6 +77,9 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("\"stray\"", "--headless", "stray")]
     [InlineData("need --headless", "--script", "s.txt")]
     [InlineData("need --headless", "--max-seconds", "3")]
+    [InlineData("are for the window", "--headless", "--frames", "10")]
+    [InlineData("are for the window", "--headless", "--fullscreen")]
+    [InlineData("--width must be a positive whole number", "--width", "0")]
     public void Bad_options_end_with_exit_code_two_and_say_what_is_wrong_without_playing(string message, params string[] args)
     {
         var run = Invoke(args);

@@ -10,7 +10,7 @@ namespace Kavrin.Core;
 /// # comments start with a hash, blank lines are skipped
 /// wait 1.5            let the game run 1.5 s
 /// ui Restart          press a named button
-/// tap world 0.5 -2    tap where the camera shows the world point (0.5, -2)
+/// tap world 0.5 -2    tap where the camera shows the board-plane point (0.5, -2, 0)
 /// tap pin p1          tap a pin of the loaded level by its id
 /// tap hole h3         tap a board hole of the loaded level by its id
 /// focus lost          the window loses the focus (focus gained: it comes back)
