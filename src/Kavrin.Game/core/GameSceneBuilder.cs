@@ -147,13 +147,14 @@ public static class GameSceneBuilder
     private static void AddButtons(NamedButtons buttons, KavrinGameManager gameManager, UIManager ui, VMRProjectDebugger debugger)
     {
         buttons.Add("Restart", ui.RaiseRestart);
+        buttons.Add("Retry", ui.RaiseRestart);
         buttons.Add("NextLevel", ui.RaiseNextLevel);
         buttons.Add("Home", () => ui.RaiseOpenMainMenu(false));
         buttons.Add("WinHome", () => ui.RaiseOpenMainMenu(true));
         buttons.Add("Play", ui.RaiseLevelStartFromMainMenu);
-        buttons.Add("Revive", () => ui.RaiseRevive(gameManager.m_ReviveCost, ReviveType.Currency));
+        buttons.Add("ReviveCoins", () => ui.RaiseRevive(gameManager.m_ReviveCost, ReviveType.Currency));
         buttons.Add("ReviveVideo", () => ui.RaiseRevive(0, ReviveType.RV));
-        buttons.Add("SettingsOpen", () => ui.RaiseSettingsActive(true));
+        buttons.Add("Settings", () => ui.RaiseSettingsActive(true));
         buttons.Add("SettingsClose", () => ui.RaiseSettingsActive(false));
         buttons.Add("DebugNextLevel", debugger.PressNext);
         buttons.Add("DebugPreviousLevel", debugger.PressPrevious);

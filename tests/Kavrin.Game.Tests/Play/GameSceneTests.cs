@@ -132,9 +132,9 @@ public sealed class GameSceneTests
         { "ui Restart", 0, 2, 200, GameState.Started },
         // Closing the panels on the way to the main menu pauses the game until the next level start.
         { "ui Home", 0, 1, 200, GameState.Paused },
-        { "ui SettingsOpen", 0, 0, 200, GameState.Paused },
-        { "ui SettingsOpen\nui SettingsClose", 0, 0, 200, GameState.Started },
-        { "ui Revive", 0, 0, 0, GameState.Started },
+        { "ui Settings", 0, 0, 200, GameState.Paused },
+        { "ui Settings\nui SettingsClose", 0, 0, 200, GameState.Started },
+        { "ui ReviveCoins", 0, 0, 0, GameState.Started },
         { "ui ReviveVideo", 0, 0, 200, GameState.Started },
         // The skipper is off in the player's game: its buttons do nothing.
         { "ui DebugNextLevel\nwait 1.5", 0, 0, 200, GameState.Started },
