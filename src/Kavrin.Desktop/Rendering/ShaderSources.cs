@@ -163,11 +163,11 @@ internal static class ShaderSources
             float key = max(dot(n, lightDirection), 0.0);
             float fill = max(dot(n, fillDirection), 0.0);
             vec3 h = normalize(lightDirection + v);
-            float spec = pow(max(dot(n, h), 0.0), mix(10.0, 110.0, gloss)) * mix(0.12, 0.9, gloss);
+            float specular = pow(max(dot(n, h), 0.0), mix(10.0, 110.0, gloss)) * mix(0.12, 0.9, gloss);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             vec3 base = fragColor.rgb;
             vec3 color = base * (0.30 + 0.80 * key + 0.20 * fill)
-                       + vec3(spec)
+                       + vec3(specular)
                        + 0.18 * rim * mix(base, vec3(1.0), 0.6)
                        + base * fragSurface.y;
             finalColor = vec4(color, fragColor.a);

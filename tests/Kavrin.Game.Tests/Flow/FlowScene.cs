@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kavrin.Core;
 using Kavrin.Effects;
 using Kavrin.Engine;
@@ -40,7 +39,7 @@ internal sealed class FlowScene : IDisposable
     public FlowScene(string? dataDir = null, bool withOptionals = true, FixtureSubLevel[][]? catalogue = null,
         DebuggerStatus debugger = DebuggerStatus.enabled)
     {
-        ResetStatics();
+        GameTestKit.ResetStatics();
         DataDir = dataDir ?? NewDataDir();
         Scene = new Scene(new SceneOptions
         {
@@ -194,7 +193,7 @@ internal sealed class FlowScene : IDisposable
     {
         Scene.Unload();
         Services.Dispose();
-        ResetStatics();
+        GameTestKit.ResetStatics();
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
@@ -204,31 +203,6 @@ internal sealed class FlowScene : IDisposable
         }
     }
 
-    private static void ResetStatics()
-    {
-        Manager<GameManager>.m_Instance = null;
-        Manager<LevelManager>.m_Instance = null;
-        Manager<UIManager>.m_Instance = null;
-        Manager<SaveLoadManager>.m_Instance = null;
-        Manager<InputManager>.m_Instance = null;
-        SingletonComponent<AudioManager>.Instance = null;
-        SingletonComponent<HapticManager>.Instance = null;
-        SingletonComponent<TutorialManager>.Instance = null;
-        SDKManager.ResetStatics();
-        ReviewPromt.ResetStatics();
-    }
+    private static string ContentDir => GameTestKit.ContentDir;
 
-    private static string ContentDir { get; } = FindContentDir();
-
-    // Builds may put their output outside the repository, so this source file's place is tried too.
-    private static string FindContentDir([CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", ServiceConfig.FileName);
-                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
-            }
-        throw new InvalidOperationException("content/" + ServiceConfig.FileName + " not found above " + AppContext.BaseDirectory);
-    }
 }

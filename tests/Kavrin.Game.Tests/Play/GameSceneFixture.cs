@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Kavrin.Core;
 using Kavrin.Effects;
@@ -25,7 +24,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(int? startLevel = null, bool multiTouch = true, params (string Key, string Value)[] config)
     {
-        ResetStatics();
+        GameTestKit.ResetStatics();
         var application = ApplicationInfo.ForTests(DataDir, Log);
         application.MultiTouchEnabled = multiTouch;
         Host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = Log, ThrowComponentErrors = true }));
@@ -62,7 +61,7 @@ internal sealed class GameSceneFixture : IDisposable
     {
         Scene.Unload();
         Game.Dispose();
-        ResetStatics();
+        GameTestKit.ResetStatics();
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
@@ -72,32 +71,6 @@ internal sealed class GameSceneFixture : IDisposable
         }
     }
 
-    private static void ResetStatics()
-    {
-        Manager<GameManager>.m_Instance = null;
-        Manager<LevelManager>.m_Instance = null;
-        Manager<UIManager>.m_Instance = null;
-        Manager<SaveLoadManager>.m_Instance = null;
-        Manager<InputManager>.m_Instance = null;
-        SingletonComponent<AudioManager>.Instance = null;
-        SingletonComponent<HapticManager>.Instance = null;
-        SingletonComponent<TutorialManager>.Instance = null;
-        SingletonComponent<PoolScript>.Instance = null;
-        SDKManager.ResetStatics();
-        ReviewPromt.ResetStatics();
-    }
+    public static string ContentDir => GameTestKit.ContentDir;
 
-    public static string ContentDir { get; } = FindContentDir();
-
-    // Builds may put their output outside the repository, so this source file's place is tried too.
-    private static string FindContentDir([CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", "catalogue.json");
-                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
-            }
-        throw new InvalidOperationException("The repository's content folder was not found.");
-    }
 }

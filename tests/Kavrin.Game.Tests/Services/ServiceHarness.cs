@@ -60,7 +60,7 @@ internal sealed class ServiceHarness : IDisposable
     public string AdUnit => Config.RewardedAdUnitIdAndroid;
 
     /// <summary>The repository's content folder, found from the test's output folder upwards.</summary>
-    public static string ContentDir { get; } = FindContentDir();
+    public static string ContentDir => GameTestKit.ContentDir;
 
     public AdManager AddAdManager()
     {
@@ -113,26 +113,6 @@ internal sealed class ServiceHarness : IDisposable
     }
 
     /// <summary>Resets the process-wide state the services keep, before and after each test.</summary>
-    public static void ResetStatics()
-    {
-        SDKManager.ResetStatics();
-        ReviewPromt.ResetStatics();
-        SDKEventManager.GetRewardedAdShownAmount = null;
-        AdSettings.rewardedAdUnitIdAndroid = "";
-        AdSettings.rewardedAdUnitIdIos = "";
-    }
+    public static void ResetStatics() => GameTestKit.ResetStatics();
 
-    // Builds may put their output outside the repository, so this source file's place is tried too.
-    private static string FindContentDir([System.Runtime.CompilerServices.CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-        {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", ServiceConfig.FileName);
-                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
-            }
-        }
-        throw new InvalidOperationException("content/kavrin.json not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -1,0 +1,48 @@
+using System.Runtime.CompilerServices;
+using Kavrin.Ads;
+using Kavrin.Audio;
+using Kavrin.Core;
+using Kavrin.Effects;
+using Kavrin.Platform;
+using Kavrin.Services;
+using Kavrin.Tutorial;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests;
+
+/// <summary>What the game tests share: the repository's content folder and the process-wide state to reset.</summary>
+internal static class GameTestKit
+{
+    public static string ContentDir { get; } = FindContentDir();
+
+    /// <summary>Forgets every single instance and the services' process-wide state, so scenes of different tests never meet.</summary>
+    public static void ResetStatics()
+    {
+        Manager<GameManager>.m_Instance = null;
+        Manager<LevelManager>.m_Instance = null;
+        Manager<UIManager>.m_Instance = null;
+        Manager<SaveLoadManager>.m_Instance = null;
+        Manager<InputManager>.m_Instance = null;
+        SingletonComponent<AudioManager>.Instance = null;
+        SingletonComponent<HapticManager>.Instance = null;
+        SingletonComponent<TutorialManager>.Instance = null;
+        SingletonComponent<PoolScript>.Instance = null;
+        SDKManager.ResetStatics();
+        ReviewPromt.ResetStatics();
+        SDKEventManager.GetRewardedAdShownAmount = null;
+        AdSettings.rewardedAdUnitIdAndroid = "";
+        AdSettings.rewardedAdUnitIdIos = "";
+    }
+
+    // Builds may put their output outside the repository, so this source file's place is tried too.
+    private static string FindContentDir([CallerFilePath] string sourceFile = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", ServiceConfig.FileName);
+                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
+            }
+        throw new InvalidOperationException("content/" + ServiceConfig.FileName + " not found above " + AppContext.BaseDirectory);
+    }
+}
