@@ -109,8 +109,8 @@ public class Pin : Component
     {
         if (m_Model == null || IsDestroyed) return;
         var model = m_Model.Transform;
-        StopModel();
         var version = ++_poseVersion;
+        StopModel();
         model.MoveLocalTo(new Vector3(0f, 0f, LiftedDepth), LiftSeconds).WithEase(Ease.OutBack);
         model.RotateLocalTo(new Vector3(LiftTilt, 0f, 0f), LiftSeconds).WithEase(Ease.OutBack)
             .WhenCompleted(() => StartWobble(version));
@@ -125,8 +125,8 @@ public class Pin : Component
         var paper = GetTheFurthestPaper();
         var target = paper != null ? DepthInOwnFrame(paper) + HeadAboveBoard : HeadAboveBoard;
 
-        StopModel();
         _poseVersion++;
+        StopModel();
         model.LocalPosition = new Vector3(0f, 0f, LiftedDepth);
         model.LocalEulerAngles = new Vector3(LiftTilt, 0f, 0f);
         model.MoveLocalTo(new Vector3(0f, 0f, target), PutDownSeconds).WithEase(Ease.Linear);
@@ -150,8 +150,8 @@ public class Pin : Component
             return;
         }
         var model = m_Model.Transform;
-        StopModel();
         _poseVersion++;
+        StopModel();
         var random = Scene.Random;
         var spin = new Vector3(random.Range(-540, 540), random.Range(-540, 540), random.Range(-540, 540));
         model.RotateLocalTo(spin, FlySeconds, RotateMode.FullAngle);
