@@ -11,8 +11,8 @@ public static class PaperHoleBuilder
     public const string MarkTemplateName = "PaperHoleMark";
 
     /// <summary>The mark rings a paper hole's opening from just outside it.</summary>
-    public const float MarkOuterRadius = 0.27f;
-    public const float MarkInnerRadius = 0.2f;
+    public const float MarkOuterRadius = 0.31f;
+    public const float MarkInnerRadius = 0.25f;
     public static readonly Color MarkColor = new(0f, 0f, 0f, 0.18f);
 
     /// <summary>
