@@ -20,7 +20,7 @@ public sealed class PaperSectionTests
         using var f = new PinBoardFixture();
         var section = f.AddPaper(PaperAt, -1f, 1);
         var boardPin = f.AddPin(PaperAt + new Vector2(0.4f, -0.3f), 0.2f);
-        var stranger = f.AddPin(PaperAt + new Vector2(-0.5f, 0.5f));
+        f.AddPin(PaperAt + new Vector2(-0.5f, 0.5f)); // over the section, but not one of the board's
         var elsewhere = f.AddPin(PaperAt + new Vector2(4f, 0f));
 
         section.Initialize([boardPin, elsewhere]);
@@ -29,7 +29,6 @@ public sealed class PaperSectionTests
         var p = mark.Transform.Position;
         Assert.Equal(new Vector3(PaperAt + new Vector2(0.4f, -0.3f), -1f), p);
         Assert.Equal(section.Object.Layer, mark.Layer);
-        _ = stranger;
     }
 
     [Fact]
