@@ -31,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly ShapePainter _shapes = new();
     private readonly PinPainter _pins = new();
+    private readonly ParticlePainter _particles;
     private readonly TextPainter _text;
     private readonly DrawList _list = new();
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
@@ -44,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(contentDirectory);
         _fonts = new FontCache(contentDirectory);
         _text = new TextPainter(_fonts);
+        _particles = new ParticlePainter(_shapes);
     }
 
     /// <summary>Compiles the shaders, builds the meshes and bakes the default fonts. Call after the window is open.</summary>
@@ -139,6 +141,9 @@ public sealed class SceneRenderer : IDisposable
                 case TextRenderer text:
                     DrawText(text, right, up);
                     break;
+                case ParticleSystem particles:
+                    _particles.Draw(particles, right, up);
+                    break;
             }
         }
 
@@ -182,6 +187,7 @@ public sealed class SceneRenderer : IDisposable
             switch (r)
             {
                 case QuadRenderer or TextRenderer:
+                case ParticleSystem { IsAlive: true }:
                     _list.Add(r, DrawPart.Body, Vector3.Dot(r.Transform.Position - position, forward));
                     break;
                 case PinRenderer pin:
