@@ -1,0 +1,235 @@
+using System.Numerics;
+using Kavrin.Audio;
+using Kavrin.Core;
+using Kavrin.Effects;
+using Kavrin.Engine;
+using Kavrin.Engine.Input;
+using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Rendering;
+using Velmora.Core;
+
+namespace Kavrin.Puzzle;
+
+/// <summary>
+/// Turns taps into the puzzle's few actions — lift a pin, put it into a hole, cancel, pick a booster's
+/// target — and reports them as events. It decides what a tap hit and gives the feedback of a tap; the
+/// game flow carries the actions out.
+/// </summary>
+public class KavrinInputManager : InputManager
+{
+    /// <summary>How far a tap's ray reaches into the scene.</summary>
+    public const float c_RayLength = 1000f;
+
+    private static readonly Func<Vector2, bool> NoInterface = static _ => false;
+
+    /// <summary>The lifted pin waiting for a hole.</summary>
+    public Pin? m_SelectedPin;
+
+    /// <summary>Pins' collision layers.</summary>
+    public uint m_PinLayer;
+
+    /// <summary>Board holes' collision layers.</summary>
+    public uint m_HoleLayer;
+
+    /// <summary>Papers' collision layers.</summary>
+    public uint m_PaperLayer;
+
+    /// <summary>Shown from the pool where a wrong tap lands.</summary>
+    public Template? m_TouchParticleTemplate;
+
+    /// <summary>The remove-paper booster waits for a paper.</summary>
+    public bool m_IsRemovePaperActive;
+
+    /// <summary>The remove-pin booster waits for a pin.</summary>
+    public bool m_IsRemovePinActive;
+
+    /// <summary>
+    /// Asked before every pin or hole action with the tapped object (the lifted pin's, for a cancel); false
+    /// vetoes it. The last subscribed handler's answer counts. With nobody subscribed every tap is allowed.
+    /// </summary>
+    public static event Func<SceneObject, bool>? OnTryClickOnPin;
+
+    public static event Action<Pin>? OnSelectPin;
+    public static event Action<Pin>? OnDeselectPin;
+    public static event Action<Pin, BoardHole>? OnRelocatePin;
+    public static event Action<Pin>? OnSelectRemovePin;
+    public static event Action<PaperController>? OnSelectRemovePaper;
+    public static event Action? OnClickNull;
+
+    /// <summary>
+    /// Whether an element of the on-screen interface lies under a screen point. There is no interface tree
+    /// yet, so by default nothing blocks the board; the interface replaces this when it arrives.
+    /// </summary>
+    public Func<Vector2, bool> UserInterfaceHitTest { get; set; } = NoInterface;
+
+    /// <summary>Forgets every subscriber of the input's process-wide events.</summary>
+    public static void ResetStatics()
+    {
+        OnTryClickOnPin = null;
+        OnSelectPin = null;
+        OnDeselectPin = null;
+        OnRelocatePin = null;
+        OnSelectRemovePin = null;
+        OnSelectRemovePaper = null;
+        OnClickNull = null;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        // The game's own layer names; level data may set other masks after creation.
+        var layers = Scene.Physics.Layers;
+        if (m_PinLayer == 0) m_PinLayer = layers.GetMask(PinBuilder.CollisionLayerName);
+        if (m_HoleLayer == 0) m_HoleLayer = layers.GetMask(BoardHoleBuilder.CollisionLayerName);
+        if (m_PaperLayer == 0) m_PaperLayer = PaperLayersOf(layers);
+    }
+
+    /// <summary>Every collision layer named "Layer0" to "Layer9" that exists.</summary>
+    public static uint PaperLayersOf(CollisionLayers layers)
+    {
+        uint mask = 0;
+        for (var i = 0; i < 10; i++)
+        {
+            var layer = layers.NameToLayer($"Layer{i}");
+            if (layer >= 0) mask |= 1u << layer;
+        }
+        return mask;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Scene.Input;
+        for (var i = input.TouchCount - 1; i >= 0; i--)
+        {
+            var touch = input.GetTouch(i);
+            if (touch.Phase != TouchPhase.Began || !IsPositionUnobstructed(touch.Position)) continue;
+            HandleTap(touch.Position);
+            return;
+        }
+    }
+
+    public void SetRemovePinActive(bool _IsActive) => m_IsRemovePinActive = _IsActive;
+
+    public void SetRemovePaperActive(bool _IsActive) => m_IsRemovePaperActive = _IsActive;
+
+    /// <summary>Forgets the lifted pin without putting it down.</summary>
+    public void ResetSelected() => m_SelectedPin = null;
+
+    /// <summary>Puts a lifted pin down and forgets it; nothing happens when no pin is lifted.</summary>
+    public void TryDeselectPin()
+    {
+        if (m_SelectedPin == null) return;
+        var pin = m_SelectedPin;
+        ResetSelected();
+        pin.DeselectPin();
+    }
+
+    /// <summary>The ray from the main camera through a screen point; none without a main camera.</summary>
+    public Ray? GetRay(Vector2 _ScreenPoint)
+    {
+        var camera = Scene.MainCamera;
+        if (camera == null || !camera.IsActiveAndEnabled) return null;
+        return camera.ScreenPointToRay(new Vector3(_ScreenPoint, 0f));
+    }
+
+    /// <summary>True when no element of the on-screen interface lies under the point.</summary>
+    public bool IsPositionUnobstructed(Vector2 _ScreenPoint) => !UserInterfaceHitTest(_ScreenPoint);
+
+    /// <summary>A pin on the hit object.</summary>
+    public Pin? GetPin(RaycastHit2D _Hit) => Usable(_Hit)?.GetComponent<Pin>();
+
+    /// <summary>A board hole on the hit object that a pin may go into.</summary>
+    public BoardHole? GetHole(RaycastHit2D _Hit)
+    {
+        var hole = Usable(_Hit)?.GetComponent<BoardHole>();
+        return hole != null && hole.IsHoleAvailable() ? hole : null;
+    }
+
+    /// <summary>The nearest paper on the hit object or above it.</summary>
+    public PaperController? GetPaper(RaycastHit2D _Hit) => Usable(_Hit)?.GetComponentInParent<PaperController>();
+
+    /// <summary>Shows the wrong-tap particle where the pointer's ray meets any collider.</summary>
+    public void WrongTouchFeedback()
+    {
+        var input = Scene.Input;
+        var pointer = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
+        if (!Cast(pointer, CollisionLayers.Everything, out var hit)) return;
+        if (m_TouchParticleTemplate == null || PoolScript.Instance is not { } pool) return;
+        var particle = pool.GetPooledObject(m_TouchParticleTemplate);
+        if (particle == null) return;
+        particle.Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, 0f);
+        particle.GetComponent<JuiceParticle>()?.PlayParticle();
+    }
+
+    private void HandleTap(Vector2 screenPoint)
+    {
+        if (m_SelectedPin != null) HandleLiftedPin(m_SelectedPin, screenPoint);
+        else if (m_IsRemovePaperActive) HandleRemovePaper(screenPoint);
+        else HandlePin(screenPoint);
+    }
+
+    private void HandleLiftedPin(Pin pin, Vector2 screenPoint)
+    {
+        var hole = Cast(screenPoint, m_HoleLayer, out var hit) ? GetHole(hit) : null;
+        if (hole != null)
+        {
+            if (!AskTap(hole.Object)) return;
+            HapticManager.SetVibration(Haptics.LightImpact, 0f);
+            OnRelocatePin?.Invoke(pin, hole);
+        }
+        else
+        {
+            if (!AskTap(pin.Object)) return;
+            OnClickNull?.Invoke();
+            OnDeselectPin?.Invoke(pin);
+            WrongTouchFeedback();
+        }
+        ResetSelected();
+    }
+
+    private void HandleRemovePaper(Vector2 screenPoint)
+    {
+        var paper = Cast(screenPoint, m_PaperLayer, out var hit) ? GetPaper(hit) : null;
+        if (paper != null)
+        {
+            HapticManager.SetVibration(Haptics.LightImpact, 0f);
+            OnSelectRemovePaper?.Invoke(paper);
+            return;
+        }
+        OnClickNull?.Invoke();
+        WrongTouchFeedback();
+    }
+
+    private void HandlePin(Vector2 screenPoint)
+    {
+        var pin = Cast(screenPoint, m_PinLayer, out var hit) ? GetPin(hit) : null;
+        if (pin == null)
+        {
+            OnClickNull?.Invoke();
+            WrongTouchFeedback();
+            return;
+        }
+        if (!AskTap(pin.Object)) return;
+        HapticManager.SetVibration(Haptics.LightImpact, 0f);
+        if (m_IsRemovePinActive)
+        {
+            OnSelectRemovePin?.Invoke(pin);
+            return;
+        }
+        m_SelectedPin = pin;
+        OnSelectPin?.Invoke(pin);
+    }
+
+    private bool Cast(Vector2 screenPoint, uint mask, out RaycastHit2D hit)
+    {
+        hit = default;
+        if (GetRay(screenPoint) is not { } ray) return false;
+        return Scene.Physics.RaycastFrontmost(ray, mask, out hit) && hit.Distance <= c_RayLength;
+    }
+
+    // The last subscriber's answer is the one that counts, as with any multicast question.
+    private static bool AskTap(SceneObject tapped) => OnTryClickOnPin?.Invoke(tapped) ?? true;
+
+    private static SceneObject? Usable(in RaycastHit2D hit) =>
+        hit.Collider is { IsDestroyed: false } collider ? collider.Object : null;
+}
