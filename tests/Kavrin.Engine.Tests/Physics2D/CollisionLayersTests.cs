@@ -29,7 +29,8 @@ public class CollisionLayersTests
     [InlineData("Layer0", "Board", true)]
     [InlineData("Layer9", "Board", true)]
     [InlineData("Layer5", "Exit", true)]
-    [InlineData("Layer2", "Pin", false)]
+    [InlineData("Layer2", "Pin", true)] // a paper comes to rest on a pin it does not hold
+    [InlineData("Pin", "Pin", false)]
     [InlineData("Layer2", "PaperHole", false)]
     [InlineData("PaperHole", "PaperHole", false)]
     [InlineData("Board", "PaperHole", false)]
