@@ -14,7 +14,7 @@ namespace Kavrin.Puzzle;
 /// </summary>
 public class PaperController : Component
 {
-    public const string ExplodeParticleName = "PaperExplodeParticle";
+    public const string ExplodeParticleName = JuiceParticleTemplates.PaperExplodeName;
 
     /// <summary>Turns the stretch factor into blend weight and collider length.</summary>
     private const float StretchFactor = 10f / 3f;

@@ -12,7 +12,7 @@ namespace Kavrin.Puzzle;
 /// </summary>
 public class WinController : Component
 {
-    public const string HitParticleName = "PaperHitParticle";
+    public const string HitParticleName = JuiceParticleTemplates.PaperHitName;
     public const string ExplodeSoundPrefix = "PaperExplode";
 
     /// <summary>Papers already removed in this level.</summary>
@@ -72,5 +72,5 @@ public class WinController : Component
     }
 
     /// <summary>Forgets the subscribers, for tests that build several scenes in one run.</summary>
-    internal static void ResetStatics() => OnPaperRemoved = null;
+    public static void ResetStatics() => OnPaperRemoved = null;
 }
