@@ -58,15 +58,14 @@ public class BoardLayer : Component
         return true;
     }
 
-    /// <summary>Puts every paper of the layer at depth 0 inside it, keeping its x and y.</summary>
+    /// <summary>Puts every paper of the layer at local depth 0, keeping its local x and y.</summary>
     internal void FlattenPapers()
     {
         foreach (var paper in m_Papers)
         {
             if (!Exists(paper)) continue;
-            var t = paper.Transform;
-            var local = Transform.InverseTransformPoint(t.Position);
-            t.Position = Transform.TransformPoint(new Vector3(local.X, local.Y, 0f));
+            var local = paper.Transform.LocalPosition;
+            paper.Transform.LocalPosition = new Vector3(local.X, local.Y, 0f);
         }
     }
 
