@@ -224,7 +224,8 @@ public class KavrinInputManager : InputManager
     {
         hit = default;
         if (GetRay(screenPoint) is not { } ray) return false;
-        return Scene.Physics.RaycastFrontmost(ray, mask, out hit) && hit.Distance <= c_RayLength;
+        // Triggers count: board holes are triggers so that papers do not catch on them, yet they are tapped.
+        return Scene.Physics.RaycastFrontmost(ray, mask, out hit, includeTriggers: true) && hit.Distance <= c_RayLength;
     }
 
     // The last subscriber's answer is the one that counts, as with any multicast question.

@@ -61,8 +61,8 @@ internal sealed class BoardFixture : IDisposable
     public BoardLayer AddLayer()
     {
         var o = Scene.CreateObject($"Layer {Board.m_BoardLayers.Count}", BoardObject);
-        // Somewhere the board must put right.
-        o.Transform.LocalPosition = new Vector3(0.3f, -0.2f, 7f);
+        // At a depth the board must put right.
+        o.Transform.LocalPosition = new Vector3(0f, 0f, 7f);
         var layer = o.AddComponent<BoardLayer>();
         Board.m_BoardLayers.Add(layer);
         return layer;

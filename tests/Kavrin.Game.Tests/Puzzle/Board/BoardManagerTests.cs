@@ -20,6 +20,7 @@ public sealed class BoardManagerTests
         {
             papers.Add(f.AddPaper(i, new Vector2(i * 3f, 1f)));
             papers[i].Transform.LocalPosition = new Vector3(1f + i, 2f, 0.4f);
+            f.Board.m_BoardLayers[i].Transform.LocalPosition = new Vector3(0.3f, -0.2f, 7f);
         }
 
         f.Board.Initialize();
