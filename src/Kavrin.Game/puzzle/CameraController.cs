@@ -16,6 +16,7 @@ public class CameraController : Component
 
     private readonly List<(Transform Placement, float FieldOfView, bool IsInstant, float OverrideLerpDuration)> _calls = new();
     private float _authoredOrthographicSize = float.NaN;
+    private bool _taken;
 
     /// <summary>This object's camera, taken when the component starts (or on the first placement before that).</summary>
     public Camera? Cam;
@@ -89,15 +90,17 @@ public class CameraController : Component
     public void SetCameraProperties(Transform placement, float fieldOfView, uint layerMask) =>
         SetCameraProperties(placement, fieldOfView, true, 0f);
 
+    // Once, at start or at the first placement before it: the camera (unless one was given) and its authored mask.
     private bool TakeCamera()
     {
-        if (Cam != null) return true;
-        Cam = Object.GetComponent<Camera>();
+        if (_taken) return Cam != null;
+        Cam ??= Object.GetComponent<Camera>();
         if (Cam == null)
         {
             Scene.Log.Error($"{Object.Name} has a camera controller but no camera.");
             return false;
         }
+        _taken = true;
         m_DefaultCullingMask = Cam.CullingMask;
         return true;
     }

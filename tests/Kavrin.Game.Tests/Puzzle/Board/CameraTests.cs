@@ -23,7 +23,8 @@ public sealed class CameraTests
             Camera = o.AddComponent<Camera>();
             Camera.CullingMask = 0b1011;
             Scene.MainCamera = Camera;
-            Controller = new CameraController { m_EqualWidth = equalWidth };
+            // Given its camera, as the scene builder does; the mask is still read from it.
+            Controller = new CameraController { m_EqualWidth = equalWidth, Cam = Camera };
             o.AddComponent(Controller);
             Placement = Scene.CreateObject("Level Camera").Transform;
             Placement.SetPositionAndRotation(Target, Turned);
