@@ -12,6 +12,10 @@ public static class JuiceParticleTemplates
 {
     public const string PaperExplodeName = "PaperExplodeParticle";
     public const string PaperHitName = "PaperHitParticle";
+    public const string WrongTapName = "WrongTapParticle";
+
+    /// <summary>The colour of the wrong-tap puff, which nobody tints: a soft red that reads on cream and on paper.</summary>
+    public static readonly Color WrongTapColor = new(0.9f, 0.3f, 0.28f, 0.9f);
 
     /// <summary>A paper blown apart in mid-air: scraps thrown all round that drift down.</summary>
     public static Template PaperExplode() => new(PaperExplodeName, obj => Build(obj,
@@ -22,6 +26,25 @@ public static class JuiceParticleTemplates
     public static Template PaperHit() => new(PaperHitName, obj => Build(obj,
         scraps: 16, scrapSpeed: (4f, 8f), scrapSize: (0.2f, 0.36f), spread: 55f, life: (0.6f, 1f),
         specks: 10, speckSpeed: (3f, 6.5f)));
+
+    /// <summary>A tap that did nothing: a small puff of soft specks ringing out from the point, already coloured.</summary>
+    public static Template WrongTap() => new(WrongTapName, obj =>
+    {
+        var puff = obj.AddComponent<ParticleSystem>();
+        puff.SetCapacity(24);
+        puff.BurstCount = 12;
+        puff.Shape = ParticleShape.SoftDot;
+        (puff.MinSpeed, puff.MaxSpeed) = (1.6f, 2.4f);
+        (puff.MinSize, puff.MaxSize) = (0.12f, 0.2f);
+        (puff.MinLifetime, puff.MaxLifetime) = (0.3f, 0.4f);
+        puff.Gravity = Vector3.Zero;
+        puff.Drag = 0.05f;
+        puff.FadeOverLife = true;
+        puff.ShrinkOverLife = true;
+        puff.StartColor = WrongTapColor;
+        var juice = obj.AddComponent<JuiceParticle>();
+        juice.m_Particle = puff;
+    });
 
     private static void Build(SceneObject obj, int scraps, (float Min, float Max) scrapSpeed, (float Min, float Max) scrapSize,
         float spread, (float Min, float Max) life, int specks, (float Min, float Max) speckSpeed)

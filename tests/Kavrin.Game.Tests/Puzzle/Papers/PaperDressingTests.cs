@@ -81,24 +81,42 @@ public sealed class PaperDressingTests
         Assert.True(paper.Object.IsDestroyed);
     }
 
-    [Fact]
-    public void A_burst_switches_itself_off_when_it_has_played_out_so_the_pool_can_hand_it_out_again()
+    [Theory]
+    [InlineData(JuiceParticleTemplates.PaperHitName)]
+    [InlineData(JuiceParticleTemplates.PaperExplodeName)]
+    [InlineData(JuiceParticleTemplates.WrongTapName)]
+    public void A_burst_switches_itself_off_when_it_has_played_out_so_the_pool_can_hand_it_out_again(string name)
     {
         using var f = new PaperFixture();
-        var first = f.Pool.GetPooledObject(JuiceParticleTemplates.PaperHitName)!;
+        var first = f.Pool.GetPooledObject(name)!;
         var juice = first.GetComponent<JuiceParticle>()!;
         juice.Initialize(Teal);
         juice.PlayParticle();
 
-        f.Run(0.3f);
+        f.Run(0.2f);
         Assert.True(first.ActiveSelf);
+        Assert.True(juice.IsAlive);
         f.Run(2f);
         Assert.False(first.ActiveSelf);
 
-        var again = f.Pool.GetPooledObject(JuiceParticleTemplates.PaperHitName)!;
+        var again = f.Pool.GetPooledObject(name)!;
         Assert.Same(first, again);
         // The colour stays from the last set-up until a caller sets another.
         Assert.Equal(Teal, juice.m_Particle!.StartColor);
         Assert.False(juice.IsAlive);
+    }
+
+    [Fact]
+    public void A_burst_stopped_early_still_hands_itself_back()
+    {
+        using var f = new PaperFixture();
+        var copy = f.Pool.GetPooledObject(JuiceParticleTemplates.PaperExplodeName)!;
+        var juice = copy.GetComponent<JuiceParticle>()!;
+        juice.PlayParticle();
+
+        juice.StopParticle();
+        f.Run(PaperFixture.Step);
+
+        Assert.False(copy.ActiveSelf);
     }
 }

@@ -35,6 +35,7 @@ internal sealed class PaperFixture : IDisposable
         Pool = poolObject.AddComponent<PoolScript>();
         Pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), 2);
         Pool.AddObjectToPool(JuiceParticleTemplates.PaperHit(), 2);
+        Pool.AddObjectToPool(JuiceParticleTemplates.WrongTap(), 2);
     }
 
     public Scene Scene { get; }
