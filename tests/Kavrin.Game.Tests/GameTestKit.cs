@@ -4,6 +4,7 @@ using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Effects;
 using Kavrin.Platform;
+using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;
 using Velmora.Core;
@@ -27,6 +28,8 @@ internal static class GameTestKit
         SingletonComponent<HapticManager>.Instance = null;
         SingletonComponent<TutorialManager>.Instance = null;
         SingletonComponent<PoolScript>.Instance = null;
+        BoardManager.ResetStatics();
+        KavrinInputManager.ResetStatics();
         SDKManager.ResetStatics();
         ReviewPromt.ResetStatics();
         SDKEventManager.GetRewardedAdShownAmount = null;
