@@ -62,18 +62,27 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.True(exit == 0, output);
         Assert.False(started);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("valid: 2 chapters, 3 sub-levels, 3 level files", line);
+        var (chapters, subLevels) = ShippedCounts();
+        Assert.Contains($"valid: {chapters} chapters, {subLevels} sub-levels, {subLevels} level files", line);
     }
 
     [Fact]
     public void Without_a_folder_the_default_content_folder_is_checked()
     {
-        var broken = BrokenCopy("catalogue.json", t => t.Replace("\"loopStartIndex\": 0", "\"loopStartIndex\": 9", StringComparison.Ordinal));
+        var broken = BrokenCopy("catalogue.json", t => System.Text.RegularExpressions.Regex.Replace(t, "\"loopStartIndex\": \\d+", "\"loopStartIndex\": 99"));
 
         var (exit, output, _) = Invoke(broken, "levels", "validate");
 
         Assert.Equal(1, exit);
-        Assert.Contains("content/catalogue.json: loopStartIndex: must name a chapter (0 to 1), is 9", output);
+        Assert.Contains($"content/catalogue.json: loopStartIndex: must name a chapter (0 to {ShippedCounts().Chapters - 1}), is 99", output);
+    }
+
+    /// <summary>Chapters and sub-levels of the shipped catalogue; every sub-level has its own level file.</summary>
+    private static (int Chapters, int SubLevels) ShippedCounts()
+    {
+        using var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContent(), "catalogue.json")));
+        var chapters = catalogue.RootElement.GetProperty("chapters");
+        return (chapters.GetArrayLength(), chapters.EnumerateArray().Sum(c => c.GetProperty("subLevels").GetArrayLength()));
     }
 
     public static TheoryData<string, string, string, string> Breakages => new()

@@ -6,6 +6,7 @@ using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Platform;
+using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;
 using Kavrin.UI;
@@ -27,6 +28,12 @@ public static class GameSceneBuilder
 
     /// <summary>A level's field of view when its file gives none.</summary>
     public const float DefaultFieldOfView = 15f;
+
+    /// <summary>The collision layer of the booster highlight's veil.</summary>
+    public const string OverlayLayerName = "Overlay";
+
+    /// <summary>Copies of each burst kept ready; a level rarely shows more at once.</summary>
+    public const int BurstCopies = 4;
 
     /// <summary>
     /// Builds the scene. Nothing runs yet: the game manager starts the game on the first frame.
@@ -51,6 +58,9 @@ public static class GameSceneBuilder
         SDKManager sdkManager;
         VMRProjectDebugger debugger;
         Camera camera;
+        PoolScript pool;
+        // A wrong tap splashes the same scraps as a paper hitting the bottom, in their own plain colour.
+        var touchParticle = JuiceParticleTemplates.PaperHit();
         using (scene.BeginBuild())
         {
             root = scene.CreateObject(RootName);
@@ -61,6 +71,10 @@ public static class GameSceneBuilder
             camera.Projection = Projection.Perspective;
             camera.FieldOfView = DefaultFieldOfView;
             scene.MainCamera = camera;
+            var cameraController = cameraObject.AddComponent<CameraController>();
+            cameraController.Cam = camera;
+            var overlayLayer = scene.Physics.Layers.NameToLayer(OverlayLayerName);
+            var overlay = OverlayCameraController.Build(cameraObject, camera, overlayLayer < 0 ? 0 : overlayLayer);
 
             saveLoadManager = scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
 
@@ -92,7 +106,7 @@ public static class GameSceneBuilder
             feedback.AddComponent<AudioManager>();
             feedback.AddComponent<HapticManager>();
             feedback.AddComponent<TutorialManager>();
-            feedback.AddComponent<PoolScript>();
+            pool = feedback.AddComponent<PoolScript>();
 
             gameManager = scene.CreateObject("GameManager", root).AddComponent<KavrinGameManager>();
             gameManager.m_LevelManager = levelManager;
@@ -101,11 +115,18 @@ public static class GameSceneBuilder
             gameManager.m_SDKEventManager = sdkEventManager;
             gameManager.m_SDKManager = sdkManager;
             gameManager.m_VMRProjectDebugger = debugger;
-            // The flow switches the input on and off at every step; until the puzzle's input is in
-            // the scene, something must take those calls.
-            gameManager.m_InputManager = scene.CreateObject("Input", root).AddComponent<IdleInputManager>();
+            var input = scene.CreateObject("Input", root).AddComponent<KavrinInputManager>();
+            input.m_TouchParticleTemplate = touchParticle;
+            gameManager.m_InputManager = input;
+            gameManager.m_CameraController = cameraController;
+            gameManager.m_OverlayCameraController = overlay;
             gameManager.m_ReviveCost = 200;
         }
+
+        // After the build: the copies are made by instantiating, which a build block would defer.
+        pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), BurstCopies);
+        pool.AddObjectToPool(JuiceParticleTemplates.PaperHit(), BurstCopies);
+        pool.AddObjectToPool(touchParticle, BurstCopies);
 
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 

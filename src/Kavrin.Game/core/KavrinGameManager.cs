@@ -1,29 +1,77 @@
+using System.Collections;
+using Kavrin.Boosters;
+using Kavrin.Engine;
+using Kavrin.Puzzle;
+using Kavrin.Services;
+using Velmora.Core;
+
 namespace Kavrin.Core;
 
 /// <summary>
-/// The game manager of the pin puzzle: the general flow plus what the puzzle needs around it. The
-/// board, the booster panel, the level timer, the win controller and the tutorial join it as they
-/// are built; until then their steps are left out and the flow runs on without them.
+/// The game manager of the pin puzzle: the general flow plus what the puzzle needs around it. It
+/// carries out the moves the puzzle input reports, runs the boosters, lets the level's tutorial
+/// filter taps and keeps the booster counters. The booster panel, the level timer and the lives
+/// model join it as they are built; until then their steps are left out and the flow runs on.
 /// </summary>
 public class KavrinGameManager : GameManager
 {
-    private bool m_SubscribedToLevels;
+    /// <summary>The tap that armed a remove booster must not also cancel it.</summary>
+    public const float c_BoosterDisableDelay = 0.15f;
+
+    /// <summary>Every revive gives this countdown, whatever the level's own limit.</summary>
+    public const float c_ReviveTime = 60f;
+
+    /// <summary>Coins per life when lives are bought.</summary>
+    public const int c_CoinsPerLife = 15;
+
+    public Action<bool>? m_OnUseRemovePin;
+    public Action<bool>? m_OnUseRemovePaper;
+    public WinController? m_WinController;
+    public OverlayCameraController? m_OverlayCameraController;
+    public bool canDisable;
+
+    private bool m_Subscribed;
+    private RoutineHandle? m_TutorialRoutine;
+    private RoutineHandle? m_BoosterDisableRoutine;
+
+    public BoardManager? m_BoardManager => BoardManager.Instance;
+
+    private KavrinInputManager? PuzzleInput => m_InputManager as KavrinInputManager;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        // A duplicate has just been told to go: it must not hear level events meant for the real one.
+        // A duplicate has just been told to go: it must not hear events meant for the real one.
         if (m_Instance != this) return;
+        KavrinInputManager.OnTryClickOnPin += OnTryClickOnPin;
+        KavrinInputManager.OnClickNull += OnEmptyInput;
+        KavrinInputManager.OnRelocatePin += RelocatePin;
+        KavrinInputManager.OnSelectPin += SelectPin;
+        KavrinInputManager.OnDeselectPin += DeselectPin;
+        KavrinInputManager.OnSelectRemovePaper += SelectRemovePaper;
+        KavrinInputManager.OnSelectRemovePin += SelectRemovePin;
+        BoardManager.OnLevelCleared += LevelWin;
         LevelObject.OnLevelLoaded += OnLevelLoaded;
-        m_SubscribedToLevels = true;
+        m_Subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
-        // The level event is process-wide: a manager of a scene that is gone would otherwise still
-        // answer the next scene's levels.
-        if (m_SubscribedToLevels) LevelObject.OnLevelLoaded -= OnLevelLoaded;
-        m_SubscribedToLevels = false;
+        // The events are process-wide: a manager of a scene that is gone would otherwise still
+        // answer the next scene's taps and levels.
+        if (m_Subscribed)
+        {
+            KavrinInputManager.OnTryClickOnPin -= OnTryClickOnPin;
+            KavrinInputManager.OnClickNull -= OnEmptyInput;
+            KavrinInputManager.OnRelocatePin -= RelocatePin;
+            KavrinInputManager.OnSelectPin -= SelectPin;
+            KavrinInputManager.OnDeselectPin -= DeselectPin;
+            KavrinInputManager.OnSelectRemovePaper -= SelectRemovePaper;
+            KavrinInputManager.OnSelectRemovePin -= SelectRemovePin;
+            BoardManager.OnLevelCleared -= LevelWin;
+            LevelObject.OnLevelLoaded -= OnLevelLoaded;
+        }
+        m_Subscribed = false;
         base.OnDestroyed();
     }
 
@@ -44,14 +92,29 @@ public class KavrinGameManager : GameManager
         m_SDKManager.PostInitialize();
     }
 
-    /// <summary>The level has finished appearing; the board is set up from here once it exists.</summary>
-    protected virtual void OnLevelLoaded()
+    /// <summary>The level has finished appearing: the board attaches its pins and counts its papers.</summary>
+    protected virtual void OnLevelLoaded() => m_BoardManager?.Initialize();
+
+    protected override void StartLevel()
     {
+        base.StartLevel();
+        // The booster panel and the level timer are not in the game yet: their steps are left out,
+        // so a level with a time limit plays without a countdown for now.
+        TryStartTutorial();
+        FindWinController()?.Initialize();
+        m_BoardManager?.SetupMaterials();
     }
 
-    protected override void StartLevel() => base.StartLevel();
+    /// <summary>The board exit of the level in place; levels bring their own, so it is looked up at every start.</summary>
+    private WinController? FindWinController()
+    {
+        if (m_WinController != null && !m_WinController.IsDestroyed) return m_WinController;
+        var level = m_LevelManager.GetCurrentLevelObject();
+        m_WinController = level?.Object.GetComponentInChildren<WinController>();
+        return m_WinController;
+    }
 
-    /// <summary>The base revive; the fresh 60-second countdown joins it with the level timer.</summary>
+    /// <summary>The base revive; the fresh countdown joins it with the level timer.</summary>
     protected override void OnRevive(int _ReviveCost, ReviveType _ReviveType) => base.OnRevive(_ReviveCost, _ReviveType);
 
     /// <summary>The base save; the booster counts are copied into the record first once the booster panel exists.</summary>
@@ -60,4 +123,231 @@ public class KavrinGameManager : GameManager
     protected override void OnRestart() => base.OnRestart();
 
     protected override void LevelWin() => base.LevelWin();
+
+    // ---------------------------------------------------------------- pin moves
+
+    public void SelectPin(Pin pin) => pin.SelectPin();
+
+    public void DeselectPin(Pin pin) => pin.DeselectPin(0);
+
+    public void RelocatePin(Pin pin, BoardHole hole) => m_BoardManager?.RelocatePin(pin, hole);
+
+    // ---------------------------------------------------------------- boosters
+
+    /// <summary>A booster button asks for a use; the report goes out whatever the booster then does.</summary>
+    public void OnUsePowerUp(PowerUpType type, Action<bool> onUse)
+    {
+        switch (type)
+        {
+            case PowerUpType.remove_pin: OnUseRemovePin(onUse); break;
+            case PowerUpType.remove_paper: OnUseRemovePaper(onUse); break;
+            case PowerUpType.extra_time: OnUseTimeFreezePowerUp(onUse); break;
+        }
+        m_SDKEventManager.PowerUpUsed(m_GameData.Level + 1, m_GameData.attemptNumber, type.ToString());
+    }
+
+    /// <summary>Extra time freezes a running countdown; with none running the booster is declined and not spent.</summary>
+    public void OnUseTimeFreezePowerUp(Action<bool> onUse)
+    {
+        // No level timer is in the game yet, so there is never a countdown to freeze.
+        onUse(false);
+    }
+
+    public void OnUseRemovePin(Action<bool> onUse)
+    {
+        m_OnUseRemovePin = onUse;
+        if (m_OverlayCameraController != null && PuzzleInput != null)
+        {
+            m_OverlayCameraController.SetCullingMask(PuzzleInput.m_PinLayer);
+            m_OverlayCameraController.SetActivate(true);
+        }
+        if (PuzzleInput != null) PuzzleInput.m_IsRemovePinActive = true;
+        m_BoosterDisableRoutine?.Stop();
+        m_BoosterDisableRoutine = StartRoutine(BoosterDisableDelay());
+    }
+
+    public void OnUseRemovePaper(Action<bool> onUse)
+    {
+        m_OnUseRemovePaper = onUse;
+        if (m_OverlayCameraController != null && PuzzleInput != null)
+        {
+            m_OverlayCameraController.SetCullingMask(PuzzleInput.m_PaperLayer);
+            m_OverlayCameraController.SetActivate(true);
+        }
+        if (PuzzleInput != null) PuzzleInput.m_IsRemovePaperActive = true;
+        m_BoosterDisableRoutine?.Stop();
+        m_BoosterDisableRoutine = StartRoutine(BoosterDisableDelay());
+    }
+
+    public IEnumerator BoosterDisableDelay()
+    {
+        canDisable = false;
+        yield return Wait.Seconds(c_BoosterDisableDelay);
+        canDisable = true;
+    }
+
+    public void SelectRemovePin(Pin pin)
+    {
+        AudioManager.PlayOneShot("PickUp");
+        PuzzleInput?.TryDeselectPin();
+        m_BoardManager?.RemovePin(pin);
+        pin.RemovePinBooster();
+        m_OnUseRemovePin?.Invoke(true);
+        ResetRemovePin();
+        var counters = m_GameData.levelGameplayData;
+        counters.boostersUsed += 1;
+        counters.removePinUsed += 1;
+        m_GameData.levelGameplayData = counters;
+    }
+
+    public void SelectRemovePaper(PaperController paper)
+    {
+        AudioManager.PlayOneShot("Scissors");
+        AudioManager.PlayOneShot("PaperExplode1");
+        PuzzleInput?.TryDeselectPin();
+        m_BoardManager?.RemovePaperBooster(paper);
+        m_OnUseRemovePaper?.Invoke(true);
+        ResetRemovePaper();
+        var counters = m_GameData.levelGameplayData;
+        counters.boostersUsed += 1;
+        counters.removePaperUsed += 1;
+        m_GameData.levelGameplayData = counters;
+    }
+
+    public void ResetRemovePin()
+    {
+        m_OverlayCameraController?.SetActivate(false);
+        m_OnUseRemovePin = null;
+        if (PuzzleInput != null) PuzzleInput.m_IsRemovePinActive = false;
+    }
+
+    public void ResetRemovePaper()
+    {
+        m_OverlayCameraController?.SetActivate(false);
+        m_OnUseRemovePaper = null;
+        if (PuzzleInput != null) PuzzleInput.m_IsRemovePaperActive = false;
+    }
+
+    /// <summary>A tap on nothing cancels a waiting remove booster, once the arming tap is behind it.</summary>
+    public void OnEmptyInput()
+    {
+        if (m_OnUseRemovePaper != null) OnCancelRemovePaper();
+        if (m_OnUseRemovePin != null) OnCancelRemovePin();
+    }
+
+    public void OnCancelRemovePin()
+    {
+        if (!canDisable) return;
+        var onUse = m_OnUseRemovePin;
+        ResetRemovePin();
+        onUse?.Invoke(false);
+    }
+
+    public void OnCancelRemovePaper()
+    {
+        if (!canDisable) return;
+        var onUse = m_OnUseRemovePaper;
+        ResetRemovePaper();
+        onUse?.Invoke(false);
+    }
+
+    /// <summary>A booster bought from its pop-up; a cost of −1 was paid by a rewarded video.</summary>
+    public void OnPurchase(int cost, int amount, PowerUpType powerUpType)
+    {
+        var byVideo = cost == -1;
+        if (!byVideo) RemoveCoin(cost);
+        m_SDKEventManager.EconomyEvent("booster_purchased", byVideo ? ProductDescription.Item("rv", 1) : null,
+            ProductDescription.Item(powerUpType.ToString(), amount));
+    }
+
+    // ---------------------------------------------------------------- lives
+
+    public int OnGetCurrency() => m_GameData.SoftCurrency;
+
+    public int OnGetFreeLivesLeft() => m_GameData.freeLivesLeft;
+
+    public void OnUseFreeLives(SceneObject? button)
+    {
+        m_GameData.freeLivesLeft -= 1;
+        HideLivesRefillPanel();
+        m_SDKEventManager.EconomyEvent("lives_purchased", ProductDescription.Item("free_lives", 1), ProductDescription.Item("lives", 1));
+    }
+
+    public void OnPurchaseLives(int cost, SceneObject? button)
+    {
+        var byVideo = cost == -1;
+        if (!byVideo) RemoveCoin(cost);
+        HideLivesRefillPanel();
+        m_SDKEventManager.EconomyEvent("lives_purchased",
+            byVideo ? ProductDescription.Item("rv", 1) : ProductDescription.Currency("coin", "soft", cost),
+            ProductDescription.Item("lives", byVideo ? 0 : cost / c_CoinsPerLife));
+    }
+
+    public void OnPurchase(int cost, SceneObject? button)
+    {
+        if (cost != -1) RemoveCoin(cost);
+    }
+
+    // The lives refill panel is not in the interface yet; from the main menu it would be hidden here.
+    private void HideLivesRefillPanel()
+    {
+    }
+
+    // ---------------------------------------------------------------- tutorial
+
+    public void TryStartTutorial()
+    {
+        m_TutorialData = m_LevelManager.GetTutorialData();
+        m_TutorialIndex = -1;
+        if (m_TutorialData.Length > 0) Tutorial();
+    }
+
+    public void Tutorial()
+    {
+        if (m_TutorialData.Length == 0) return;
+        m_TutorialIndex += 1;
+        m_TutorialManager?.StopAll();
+        if (m_TutorialIndex < m_TutorialData.Length)
+        {
+            m_TutorialRoutine?.Stop();
+            m_TutorialRoutine = StartRoutine(TutorialSequence(m_TutorialData[m_TutorialIndex]));
+        }
+        else m_TutorialIndex = -1;
+    }
+
+    /// <summary>The step currently shown by the tutorial, or null while none is (before its delay, or with no tutorial on).</summary>
+    public TutorialData? ShownTutorialStep { get; private set; }
+
+    public IEnumerator TutorialSequence(TutorialData data)
+    {
+        var index = m_TutorialIndex;
+        ShownTutorialStep = null;
+        if (data.m_Delay > 0f) yield return Wait.Seconds(data.m_Delay);
+        // A fast player completed the step before it showed: it is not shown at all.
+        if (index != m_TutorialIndex) yield break;
+        // The hand and the text are drawn by the tutorial animations once they exist; the step is
+        // kept here so the rest of the game (and its tests) can see what would be shown.
+        ShownTutorialStep = data;
+    }
+
+    private bool OnTryClickOnPin(SceneObject selected) => OnTrySelectItem(selected?.Transform);
+
+    /// <summary>The tutorial's tap filter, asked before every pin or hole action.</summary>
+    public bool OnTrySelectItem(Transform? selected)
+    {
+        if (m_TutorialIndex < 0 || m_TutorialData.Length == 0 || m_TutorialIndex >= m_TutorialData.Length) return true;
+        var step = m_TutorialData[m_TutorialIndex];
+        if (step.isDrag)
+        {
+            Tutorial();
+            return true;
+        }
+        if (step.isArrow) return true;
+        if (selected != null && step.m_TargetObject != null && selected == step.m_TargetObject)
+        {
+            Tutorial();
+            return true;
+        }
+        return false;
+    }
 }

@@ -29,8 +29,9 @@ public sealed class LevelContentTests : IDisposable
         var (scene, manager) = LevelTestContent.NewManager(new ChapteredLevelContainer(), log: log);
         Assert.True(manager.LoadCatalogue(resources), string.Join("\n", log.Entries));
         var catalogue = manager.m_ChapteredLevelContainer!;
-        Assert.Equal(2, catalogue.LevelGroupCount);
-        Assert.Equal(new[] { 1, 2 }, catalogue.m_LevelGroups.Select(c => c.SublevelsCount));
+        var chapters = ShippedChapters();
+        Assert.Equal(chapters.Count, catalogue.LevelGroupCount);
+        Assert.Equal(chapters.Select(c => c!["subLevels"]!.AsArray().Count), catalogue.m_LevelGroups.Select(c => c.SublevelsCount));
 
         for (var c = 0; c < catalogue.LevelGroupCount; c++)
             for (var s = 0; s < catalogue[c].SublevelsCount; s++)
@@ -98,6 +99,9 @@ public sealed class LevelContentTests : IDisposable
 
     private static JsonNode N(string json) => JsonNode.Parse(json)!;
 
+    private static JsonArray ShippedChapters() =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(LevelTestContent.ShippedContent, LevelResources.CatalogueFileName)))!["chapters"]!.AsArray();
+
     public static TheoryData<Breakage> Breakages => new()
     {
         new("unknown pin hole", "levels/level-002.json", n => n["pins"]![3]!["hole"] = "h9", "pins[3].hole", "no hole with id \"h9\""),
@@ -119,7 +123,7 @@ public sealed class LevelContentTests : IDisposable
         new("no chapters", "catalogue.json", n => n["chapters"] = N("[]"), "chapters", "empty catalogue"),
         new("missing template", "catalogue.json", n => n["chapters"]![1]!["subLevels"]![1]!["levelTemplateName"] = "level-404", "chapters[1].subLevels[1].levelTemplateName", "no level file \"content/levels/level-404.json\""),
         new("load path climbing out", "catalogue.json", n => n["chapters"]![0]!["subLevels"]![0]!["loadPath"] = "../levels/", "chapters[0].subLevels[0].loadPath", "\"..\""),
-        new("loop start past the end", "catalogue.json", n => n["loopStartIndex"] = 2, "loopStartIndex", "must name a chapter (0 to 1)"),
+        new("loop start past the end", "catalogue.json", n => n["loopStartIndex"] = 99, "loopStartIndex", $"must name a chapter (0 to {ShippedChapters().Count - 1})"),
         new("catalogue field misspelt", "catalogue.json", n => n["chapters"]![0]!["subLevels"]![0]!["timelimit"] = 3, "chapters[0].subLevels[0].timelimit", "unknown field"),
     };
 

@@ -128,7 +128,9 @@ internal sealed class LevelTestContent : IDisposable
     /// <summary>A scene with a level manager over the catalogue.</summary>
     public static (Scene Scene, LevelManager Manager) NewManager(ChapteredLevelContainer catalogue, int loopStart = 0, bool random = true, int seed = 1, MemoryLog? log = null)
     {
-        var scene = new Scene(new SceneOptions { Log = log ?? new MemoryLog(), ThrowComponentErrors = true, Seed = seed });
+        // The game's own collision layers: levels put their pieces on them by name.
+        var layers = Kavrin.Engine.Physics2D.CollisionLayers.Load(Path.Combine(ShippedContent, "physics.json"));
+        var scene = new Scene(new SceneOptions { Log = log ?? new MemoryLog(), ThrowComponentErrors = true, Seed = seed, Layers = layers });
         var manager = scene.CreateObject("Levels").AddComponent<LevelManager>();
         manager.m_ChapteredLevelContainer = catalogue;
         manager.m_LoopStartIndex = loopStart;

@@ -3,6 +3,7 @@ using Kavrin.Core;
 using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
 using Kavrin.Platform;
 using Kavrin.Services;
 using Kavrin.Tutorial;
@@ -27,7 +28,8 @@ internal sealed class GameSceneFixture : IDisposable
         GameTestKit.ResetStatics();
         var application = ApplicationInfo.ForTests(DataDir, Log);
         application.MultiTouchEnabled = multiTouch;
-        Host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = Log, ThrowComponentErrors = true }));
+        var layers = CollisionLayers.Load(Path.Combine(ContentDir, "physics.json"));
+        Host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = Log, Layers = layers, ThrowComponentErrors = true }));
         var services = ServiceConfig.Load(ContentDir, null, config.Select(c => new KeyValuePair<string, string>(c.Key, c.Value)));
         Game = GameSceneBuilder.Build(Host.Scene, new GameSceneSettings { ContentDirectory = ContentDir, Services = services, StartLevel = startLevel });
     }

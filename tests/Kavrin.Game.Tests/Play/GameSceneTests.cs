@@ -184,14 +184,14 @@ public sealed class GameSceneTests
     {
         using var f = new GameSceneFixture();
         var journal = f.Scene.CreateObject("journal").AddComponent<TouchJournal>();
-        f.Host.RunFrame();
+        f.Play("wait 0.6");   // the camera glides into the level's place first
 
         var pin = f.Game.FindTarget(PlayActionKind.TapPin, "p1");
         var hole = f.Game.FindTarget(PlayActionKind.TapHole, "h3");
         Assert.NotNull(pin);
         Assert.NotNull(hole);
-        Assert.Equal(new Vector2(-1.5f, 1f), new Vector2(pin.Value.X, pin.Value.Y));
-        Assert.Equal(new Vector2(-3f, -1f), new Vector2(hole.Value.X, hole.Value.Y));
+        Assert.Equal(new Vector2(0f, 2f), new Vector2(pin.Value.X, pin.Value.Y));
+        Assert.Equal(new Vector2(2.2f, -1f), new Vector2(hole.Value.X, hole.Value.Y));
         Assert.Null(f.Game.FindTarget(PlayActionKind.TapPin, "h3"));   // ids are looked up by kind
         Assert.Null(f.Game.FindTarget(PlayActionKind.TapHole, "nowhere"));
 

@@ -41,8 +41,10 @@ public static class LevelTemplateBuilder
 
         var byId = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
 
+        var masks = LevelPuzzleBuilder.Masks.Of(root.Scene);
         var board = (boardParent ?? root).CreateChild("Board");
         board.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Board, Record = file.Board });
+        var bounds = new LevelPuzzleBuilder.Rect(new Vector2(float.MaxValue), new Vector2(float.MinValue));
 
         var holes = board.CreateChild("Holes");
         var holePositions = new Dictionary<string, Vector3>(StringComparer.Ordinal);
@@ -53,6 +55,8 @@ public static class LevelTemplateBuilder
             o.AddComponent(new LevelPieceData { Kind = LevelPieceKind.BoardHole, Id = h.Id, Record = h });
             holePositions[h.Id] = o.Transform.LocalPosition;
             byId[h.Id] = o;
+            LevelPuzzleBuilder.BuildHole(o, h, masks);
+            bounds = bounds.Include(new Vector2(h.Position[0], h.Position[1]));
         }
 
         var pins = board.CreateChild("Pins");
@@ -62,9 +66,12 @@ public static class LevelTemplateBuilder
             o.Transform.LocalPosition = holePositions.GetValueOrDefault(p.Hole);
             o.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Pin, Id = p.Id, Record = p });
             byId[p.Id] = o;
+            LevelPuzzleBuilder.BuildPin(o, masks);
         }
 
         var layers = board.CreateChild("Layers");
+        var boardLayers = new List<Puzzle.BoardLayer>();
+        var settings = file.Board.LayerSettings;
         var ordinal = 0;
         foreach (var layer in file.Layers.OrderBy(l => l.Index))
         {
@@ -72,6 +79,10 @@ public static class LevelTemplateBuilder
             // The board stacks its layers again when it starts; stacking them here keeps an unstarted level drawable.
             lo.Transform.LocalPosition = new Vector3(0f, 0f, -(ordinal + 1) * file.Board.LayerGap);
             lo.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Layer, Record = layer });
+            var setting = settings[Math.Min(ordinal, settings.Length - 1)];
+            var collisionLayer = root.Scene.Physics.Layers.NameToLayer(setting.CollisionLayer);
+            var color = LevelPuzzleBuilder.ColorOf(setting.MainColor);
+            boardLayers.Add(LevelPuzzleBuilder.BuildLayer(lo, setting.CollisionLayer));
             ordinal++;
             foreach (var paper in layer.Papers)
             {
@@ -80,30 +91,38 @@ public static class LevelTemplateBuilder
                 po.Transform.LocalAngle = paper.Rotation;
                 po.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Paper, Id = paper.Id, Record = paper });
                 byId[paper.Id] = po;
+                var controller = LevelPuzzleBuilder.BuildPaper(po, paper, collisionLayer);
                 for (var si = 0; si < paper.Sections.Length; si++)
                 {
                     var section = paper.Sections[si];
                     var so = po.CreateChild($"Section {si}");
                     so.Transform.LocalPosition = V2(section.Rectangle.Offset);
                     so.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Section, Record = section });
+                    var paperSection = LevelPuzzleBuilder.BuildSection(controller, so, section, collisionLayer, color, masks);
                     for (var hi = 0; hi < section.Holes.Length; hi++)
                     {
                         var ho = so.CreateChild($"PaperHole {hi}");
                         ho.Transform.LocalPosition = V2(section.Holes[hi].Position);
                         ho.AddComponent(new LevelPieceData { Kind = LevelPieceKind.PaperHole, Record = section.Holes[hi] });
+                        LevelPuzzleBuilder.BuildPaperHole(paperSection, ho, section.Holes[hi]);
                     }
+                    bounds = Include(bounds, po.Transform, so.Transform, section.Rectangle);
                 }
             }
         }
+
+        if (bounds.Min.X > bounds.Max.X) bounds = new LevelPuzzleBuilder.Rect(Vector2.Zero, Vector2.Zero);
+        LevelPuzzleBuilder.BuildBoard(board, file.Board, pins, boardLayers, bounds.Grow(LevelPuzzleBuilder.BoardMargin));
 
         var exit = (exitParent ?? root).CreateChild("Exit");
         var exitPosition = V2(file.Exit.Position);
         exit.Transform.LocalPosition = exitPosition;
         exit.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Exit, Record = file.Exit });
         var limits = file.Exit.Particles;
-        Limit(exit, "LeftParticleLimit", new Vector3(limits.Left, limits.Down, 0f) - exitPosition, limits);
-        Limit(exit, "RightParticleLimit", new Vector3(limits.Right, limits.Down, 0f) - exitPosition, limits);
-        Limit(exit, "DownParticleLimit", new Vector3(exitPosition.X, limits.Down, 0f) - exitPosition, limits);
+        var left = Limit(exit, "LeftParticleLimit", new Vector3(limits.Left, limits.Down, 0f) - exitPosition, limits);
+        var right = Limit(exit, "RightParticleLimit", new Vector3(limits.Right, limits.Down, 0f) - exitPosition, limits);
+        var down = Limit(exit, "DownParticleLimit", new Vector3(exitPosition.X, limits.Down, 0f) - exitPosition, limits);
+        LevelPuzzleBuilder.BuildExit(exit, file.Exit, left, right, down);
 
         var steps = new TutorialData[file.Tutorial.Length];
         for (var i = 0; i < steps.Length; i++)
@@ -124,11 +143,28 @@ public static class LevelTemplateBuilder
         level.m_TutorialData = steps;
     }
 
-    private static void Limit(SceneObject exit, string name, Vector3 local, ParticleLimits limits)
+    private static SceneObject Limit(SceneObject exit, string name, Vector3 local, ParticleLimits limits)
     {
         var o = exit.CreateChild(name);
         o.Transform.LocalPosition = local;
         o.AddComponent(new LevelPieceData { Kind = LevelPieceKind.ParticleLimit, Id = name, Record = limits });
+        return o;
+    }
+
+    /// <summary>Grows the board's rectangle by a section's corners as the paper stands at the start.</summary>
+    private static LevelPuzzleBuilder.Rect Include(LevelPuzzleBuilder.Rect bounds, Transform paper, Transform section, SectionRectangle rectangle)
+    {
+        var half = new Vector2(rectangle.Size[0], rectangle.Size[1]) * 0.5f;
+        var angle = paper.LocalAngle * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(angle);
+        var centre = new Vector2(paper.LocalPosition.X, paper.LocalPosition.Y);
+        var offset = new Vector2(section.LocalPosition.X, section.LocalPosition.Y);
+        foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(-half.X, half.Y), half })
+        {
+            var local = offset + corner;
+            bounds = bounds.Include(centre + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos));
+        }
+        return bounds;
     }
 
     private static Vector3 V2(float[] v) => new(v[0], v[1], 0f);

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Kavrin.Engine;
+using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Rendering;
+using Kavrin.Puzzle;
+
+namespace Kavrin.Core.LevelFormat;
+
+/// <summary>
+/// Gives the objects a level file was built into their puzzle components: the board with its layers
+/// and settings, the holes, the pins, the papers with their bodies, sections and paper holes, and the
+/// exit with its particle limits. Collision layers and masks come from the scene's layer table.
+/// </summary>
+public static class LevelPuzzleBuilder
+{
+    public const string PinLayerName = "Pin";
+    public const string BoardLayerName = "Board";
+    public const string ExitLayerName = "Exit";
+
+    public static readonly Color BoardColor = Color.FromHex("#F1E4D0");
+    public static readonly Color BoardRimColor = Color.FromHex("#D9C6A8");
+    public static readonly Color LockedHoleColor = Color.FromHex("#B7A78C");
+    public static readonly Color ExitColor = Color.FromHex("#3B3A48");
+
+    /// <summary>Board margin around everything that stands on it.</summary>
+    public const float BoardMargin = 1f;
+
+    /// <summary>The board's surface lies a little behind its holes so the holes' rims draw over it.</summary>
+    public const float BoardSurfaceDepth = 0.02f;
+
+    /// <summary>Light papers hung on joints settle quickly; a little damping keeps swings from running forever.</summary>
+    public const float PaperLinearDamping = 0.2f;
+    public const float PaperAngularDamping = 0.6f;
+
+    /// <summary>The masks of the puzzle's collision layers in a scene.</summary>
+    public readonly record struct Masks(uint Paper, uint PaperHole, uint Pin, uint Hole)
+    {
+        public static Masks Of(Scene scene)
+        {
+            var layers = scene.Physics.Layers;
+            return new Masks(KavrinInputManager.PaperLayersOf(layers), MaskOf(layers, Kavrin.Puzzle.PaperHole.CollisionLayerName),
+                MaskOf(layers, PinLayerName), MaskOf(layers, BoardLayerName));
+        }
+
+        private static uint MaskOf(CollisionLayers layers, string name)
+        {
+            var layer = layers.NameToLayer(name);
+            return layer < 0 ? 0u : 1u << layer;
+        }
+    }
+
+    public static BoardManager BuildBoard(SceneObject board, BoardEntry entry, SceneObject pinsParent, IReadOnlyList<BoardLayer> layers, Rect bounds)
+    {
+        var scene = board.Scene;
+        var surface = board.CreateChild("Surface");
+        surface.Transform.LocalPosition = new Vector3(bounds.Center, BoardSurfaceDepth);
+        var quad = surface.AddComponent<QuadRenderer>();
+        quad.Size = bounds.Size;
+        quad.CornerRadius = 0.6f;
+        quad.BorderWidth = 0.12f;
+        quad.BorderColor = BoardRimColor;
+        quad.SharedMaterial = new Material("Board", BoardColor);
+
+        var manager = board.AddComponent<BoardManager>();
+        manager.m_LayerGap = entry.LayerGap;
+        manager.m_PinsParent = pinsParent;
+        manager.m_BoardLayers = layers.ToList();
+        manager.m_LayerSettings = entry.LayerSettings.Select((s, i) => ToSetting(scene, s, i)).ToList();
+        return manager;
+    }
+
+    private static LayerSetting ToSetting(Scene scene, LayerSettingEntry entry, int index)
+    {
+        var color = ColorOf(entry.MainColor);
+        var primary = new Material(entry.PaperMaterial ?? $"Paper {index}", color);
+        var secondary = new Material(entry.PaperMaterialSecondary ?? $"Paper {index} (secondary)", Shade(color, 0.85f));
+        var hole = entry.HoleTemplate != null ? scene.Templates.Get(entry.HoleTemplate) : null;
+        return new LayerSetting(entry.CollisionLayer, primary, secondary, hole ?? PaperHoleBuilder.GetMarkTemplate(scene), color);
+    }
+
+    public static void BuildHole(SceneObject holeObject, BoardHoleEntry entry, Masks masks)
+    {
+        var hole = BoardHoleBuilder.Build(holeObject, masks.Paper, masks.PaperHole, masks.Pin);
+        if (!entry.Locked) return;
+        // Locked holes stay out of play: nothing finds them and they read as closed.
+        hole.Enabled = false;
+        if (hole.m_Collider != null) hole.m_Collider.Enabled = false;
+        var quad = holeObject.GetComponent<QuadRenderer>();
+        if (quad != null) quad.SharedMaterial = new Material("Locked Hole", LockedHoleColor);
+    }
+
+    public static void BuildPin(SceneObject pinObject, Masks masks) => PinBuilder.Build(pinObject, masks.Paper);
+
+    public static BoardLayer BuildLayer(SceneObject layerObject, string collisionLayer)
+    {
+        var layer = layerObject.AddComponent<BoardLayer>();
+        layer.m_BoardCollisionLayer = collisionLayer;
+        return layer;
+    }
+
+    /// <summary>The paper's body and controller; its sections are added with <see cref="BuildSection"/> before this is finished.</summary>
+    public static PaperController BuildPaper(SceneObject paperObject, PaperEntry entry, int collisionLayer)
+    {
+        if (collisionLayer >= 0) paperObject.Layer = collisionLayer;
+        var body = paperObject.AddComponent<RigidBody2D>();
+        // Held still until the board has attached its pins; the paper then sets its own body type.
+        body.BodyType = RigidBodyType.Static;
+        body.LinearDamping = PaperLinearDamping;
+        body.AngularDamping = PaperAngularDamping;
+        var paper = paperObject.AddComponent<PaperController>();
+        paper.m_Rigidbody2D = body;
+        paper.m_Scale = entry.Stretch;
+        paper.m_RotateAtStart = entry.StartPush;
+        return paper;
+    }
+
+    public static PaperSection BuildSection(PaperController paper, SceneObject sectionObject, PaperSectionEntry entry, int collisionLayer,
+        Color color, Masks masks)
+    {
+        if (collisionLayer >= 0) sectionObject.Layer = collisionLayer;
+        var size = new Vector2(entry.Rectangle.Size[0], entry.Rectangle.Size[1]);
+        var section = PaperSectionBuilder.Build(sectionObject, size, entry.Rectangle.CornerRadius, masks.Pin, new Material(paper.Object.Name, color));
+        paper.m_PaperSections.Add(section);
+        return section;
+    }
+
+    public static PaperHole BuildPaperHole(PaperSection section, SceneObject holeObject, PaperHoleEntry entry) =>
+        PaperSectionBuilder.AddHole(section, holeObject, entry.Radius);
+
+    public static WinController BuildExit(SceneObject exitObject, ExitEntry entry, SceneObject left, SceneObject right, SceneObject down)
+    {
+        var layer = exitObject.Scene.Physics.Layers.NameToLayer(ExitLayerName);
+        if (layer >= 0) exitObject.Layer = layer;
+        var size = new Vector2(entry.Size[0], entry.Size[1]);
+        var box = exitObject.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        var quad = exitObject.AddComponent<QuadRenderer>();
+        quad.Size = size;
+        quad.CornerRadius = MathF.Min(size.Y * 0.5f, 0.4f);
+        quad.Inset = true;
+        quad.SharedMaterial = new Material("Exit", ExitColor);
+        var exit = exitObject.AddComponent<WinController>();
+        exit.m_LeftParticleLimit = left;
+        exit.m_RightParticleLimit = right;
+        exit.m_DownParticleLimit = down;
+        return exit;
+    }
+
+    public static Color ColorOf(float[] rgba) =>
+        new(rgba[0], rgba[1], rgba[2], rgba.Length > 3 ? rgba[3] : 1f);
+
+    private static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
+
+    /// <summary>An axis-aligned rectangle of the board plane.</summary>
+    public readonly record struct Rect(Vector2 Min, Vector2 Max)
+    {
+        public Vector2 Center => (Min + Max) * 0.5f;
+        public Vector2 Size => Max - Min;
+
+        public Rect Include(Vector2 p) => new(Vector2.Min(Min, p), Vector2.Max(Max, p));
+
+        public Rect Grow(float by) => new(Min - new Vector2(by), Max + new Vector2(by));
+    }
+}
