@@ -187,8 +187,10 @@ public sealed class SceneRenderer : IDisposable
             switch (r)
             {
                 case QuadRenderer or TextRenderer:
-                case ParticleSystem { IsAlive: true }:
                     _list.Add(r, DrawPart.Body, Vector3.Dot(r.Transform.Position - position, forward));
+                    break;
+                case ParticleSystem { IsAlive: true } particles:
+                    _list.Add(r, DrawPart.Body, ParticlePainter.SortDepth(particles, Vector3.Dot(r.Transform.Position - position, forward)));
                     break;
                 case PinRenderer pin:
                     var world = pin.Transform.LocalToWorld;

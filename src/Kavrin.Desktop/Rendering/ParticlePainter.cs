@@ -30,6 +30,12 @@ internal sealed class ParticlePainter
         var scrap = system.Shape == ParticleShape.PaperScrap;
         // Particles overlap freely at one depth: none of them may hide another through the depth buffer.
         Rlgl.DisableDepthMask();
+        if (system.AlwaysOnTop)
+        {
+            // Batched text and lines still waiting must keep the depth test they were drawn under.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthTest();
+        }
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -56,6 +62,17 @@ internal sealed class ParticlePainter
                 _shapes.DrawSoft(world, -extent * 0.5f, extent, size * 0.5f, ReadOnlySpan<Vector3>.Empty, DotSoftness * size, color);
             }
         }
+        if (system.AlwaysOnTop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>Where the system goes in its camera's far-to-near list: its own depth, or nearest of all when on top.</summary>
+    public static float SortDepth(ParticleSystem system, float depth) => system.AlwaysOnTop ? OnTopDepth : depth;
+
+    // Nearer than anything a camera can see, yet far from overflowing when depths are compared.
+    private const float OnTopDepth = -1e6f;
 }

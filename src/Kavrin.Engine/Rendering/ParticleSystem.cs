@@ -74,6 +74,12 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleShape Shape { get; set; } = ParticleShape.SoftDot;
 
+    /// <summary>
+    /// Drawn after everything else its camera shows and through it, wherever the emitter stands: effects
+    /// are placed on the board's plane, behind the papers, yet must be seen over them.
+    /// </summary>
+    public bool AlwaysOnTop { get; set; }
+
     /// <summary>Burst as soon as the system is enabled, e.g. when a pooled copy is switched on.</summary>
     public bool PlayOnEnable { get; set; }
 

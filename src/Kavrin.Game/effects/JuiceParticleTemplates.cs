@@ -17,6 +17,8 @@ public static class JuiceParticleTemplates
     /// <summary>The colour of the wrong-tap puff, which nobody tints: a soft red that reads on cream and on paper.</summary>
     public static readonly Color WrongTapColor = new(0.9f, 0.3f, 0.28f, 0.9f);
 
+    // Every burst is drawn over the papers: the exit and the taps place theirs on the board's plane.
+
     /// <summary>A paper blown apart in mid-air: scraps thrown all round that drift down.</summary>
     public static Template PaperExplode() => new(PaperExplodeName, obj => Build(obj,
         scraps: 22, scrapSpeed: (2.5f, 6.5f), scrapSize: (0.22f, 0.42f), spread: 180f, life: (0.7f, 1.2f),
@@ -24,7 +26,7 @@ public static class JuiceParticleTemplates
 
     /// <summary>A paper hitting the bottom edge: scraps splashing upwards in a fan.</summary>
     public static Template PaperHit() => new(PaperHitName, obj => Build(obj,
-        scraps: 16, scrapSpeed: (4f, 8f), scrapSize: (0.2f, 0.36f), spread: 55f, life: (0.6f, 1f),
+        scraps: 16, scrapSpeed: (5f, 9f), scrapSize: (0.2f, 0.36f), spread: 55f, life: (0.6f, 1f),
         specks: 10, speckSpeed: (3f, 6.5f)));
 
     /// <summary>A tap that did nothing: a small puff of soft specks ringing out from the point, already coloured.</summary>
@@ -42,6 +44,7 @@ public static class JuiceParticleTemplates
         puff.FadeOverLife = true;
         puff.ShrinkOverLife = true;
         puff.StartColor = WrongTapColor;
+        puff.AlwaysOnTop = true;
         var juice = obj.AddComponent<JuiceParticle>();
         juice.m_Particle = puff;
     });
@@ -67,6 +70,7 @@ public static class JuiceParticleTemplates
         main.EmitRadius = 0.3f;
         main.FadeOverLife = true;
         main.ShrinkOverLife = false;
+        main.AlwaysOnTop = true;
 
         var speckObject = obj.CreateChild("Specks");
         var speck = speckObject.AddComponent<ParticleSystem>();
@@ -84,6 +88,7 @@ public static class JuiceParticleTemplates
         speck.Drag = 0.3f;
         speck.FadeOverLife = true;
         speck.ShrinkOverLife = true;
+        speck.AlwaysOnTop = true;
         // Specks sit just in front of the scraps.
         speckObject.Transform.LocalPosition = new Vector3(0f, 0f, -0.01f);
 
