@@ -87,18 +87,24 @@ public class ParticleSystemTests
         }
     }
 
-    [Fact]
-    public void A_cone_throws_only_within_its_angle_of_the_direction()
+    // Emitter turn about z (degrees, counter-clockwise) → the cone's axis in the world.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, -1f, 0f)]
+    [InlineData(180f, 0f, -1f)]
+    public void A_cone_throws_only_within_its_angle_of_the_direction_turned_with_the_emitter(float turn, float axisX, float axisY)
     {
         var (_, system) = Make(burst: 64, setup: s =>
         {
             s.Direction = Vector2.UnitY;
             s.SpreadAngle = 30f;
         });
+        system.Transform.LocalAngle = turn;
         system.Play();
+        var axis = new Vector3(axisX, axisY, 0f);
         var cos30 = MathF.Cos(30f * MathF.PI / 180f);
         foreach (var p in system.Particles.ToArray())
-            Assert.True(Vector3.Normalize(p.Velocity).Y >= cos30 - 1e-4f, $"{p.Velocity} leaves the cone");
+            Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), axis) >= cos30 - 1e-4f, $"{p.Velocity} leaves the cone around {axis}");
     }
 
     [Fact]
