@@ -14,7 +14,7 @@ public sealed class ParticleSystem : Renderer
     private int _count;
     private bool _playing;
 
-    /// <summary>Most particles alive at once; a burst beyond it is cut. Takes effect at creation or through <see cref="SetCapacity"/>.</summary>
+    /// <summary>Most particles alive at once; a burst beyond it is cut. Changed only through <see cref="SetCapacity"/>.</summary>
     public int Capacity { get; private set; } = 64;
 
     /// <summary>Particles thrown by each <see cref="Play"/>.</summary>
@@ -83,7 +83,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Burst as soon as the system is enabled, e.g. when a pooled copy is switched on.</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Playing: emitted and not stopped. Particles may outlive it only until <see cref="Stop"/>.</summary>
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/> or the death of its last particle.</summary>
     public bool IsPlaying => _playing;
 
     /// <summary>True while any particle is alive.</summary>
