@@ -29,6 +29,7 @@ internal static class GameTestKit
         SingletonComponent<TutorialManager>.Instance = null;
         SingletonComponent<PoolScript>.Instance = null;
         BoardManager.ResetStatics();
+        WinController.ResetStatics();
         KavrinInputManager.ResetStatics();
         SDKManager.ResetStatics();
         ReviewPromt.ResetStatics();
