@@ -1,14 +1,19 @@
+using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
+using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Rendering;
+using Kavrin.Platform;
+using Kavrin.Puzzle;
 using Raylib_cs;
 
 namespace Kavrin.Desktop;
 
 /// <summary>
-/// The game in a desktop window: opens the window and the sound device, builds the scene, then
-/// runs one scene frame per presented frame until the window closes (or the frame budget of
-/// <c>--frames</c> runs out).
+/// The game in a desktop window: opens the window and the sound device, builds the game's scene
+/// (straight into the stored level, as on a phone), then runs one scene frame per presented frame
+/// until the window closes (or the frame budget of <c>--frames</c> runs out).
 /// </summary>
 public sealed class DesktopHost
 {
@@ -61,11 +66,13 @@ public sealed class DesktopHost
         _log.Info($"data folder {application.DataPath}");
 
         CollisionLayers layers;
+        ServiceConfig services;
         try
         {
             layers = LoadLayers(ContentDirectory, _log);
+            services = ServiceConfig.Load(ContentDirectory, EnvironmentVariables(), null);
         }
-        catch (PhysicsConfigException e)
+        catch (Exception e) when (e is PhysicsConfigException or ServiceConfigException or IOException)
         {
             Console.Error.WriteLine($"kavrin: {e.Message}");
             return ExitBadContent;
@@ -85,6 +92,7 @@ public sealed class DesktopHost
 
         AudioDevice? audio = null;
         SceneRenderer? renderer = null;
+        GameScene? game = null;
         try
         {
             FitToMonitor(options);
@@ -106,7 +114,10 @@ public sealed class DesktopHost
             scene.Audio.Backend = audio;
             scene.Screen.Width = Raylib.GetRenderWidth();
             scene.Screen.Height = Raylib.GetRenderHeight();
-            FirstScene.Build(scene);
+            game = GameSceneBuilder.Build(scene, new GameSceneSettings { ContentDirectory = ContentDirectory, Services = services });
+            var pointer = scene.CreateObject("Window Pointer", game.Root).AddComponent<WindowPointer>();
+            pointer.Game = game;
+            pointer.Log = _log;
 
             renderer = new SceneRenderer(ContentDirectory);
             renderer.Load();
@@ -116,6 +127,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            game?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -185,6 +197,14 @@ public sealed class DesktopHost
         }
     }
 
+    private static Dictionary<string, string> EnvironmentVariables()
+    {
+        var variables = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
+            if (entry.Key is string key && entry.Value is string value) variables[key] = value;
+        return variables;
+    }
+
     /// <summary>The collision layers of the content folder; a missing file leaves every layer colliding.</summary>
     internal static CollisionLayers LoadLayers(string contentDirectory, ILog log)
     {
@@ -192,5 +212,60 @@ public sealed class DesktopHost
         if (File.Exists(path)) return CollisionLayers.Load(path);
         log.Warning($"{path} is missing: every layer collides with every other");
         return CollisionLayers.Default;
+    }
+
+    /// <summary>
+    /// What a mouse adds to the touch game: the pin under the pointer lights up, and Escape or the
+    /// right button put a lifted pin back down as a tap on nothing would. It also says in the log
+    /// when a pin is lifted or placed, which the window tests wait for.
+    /// </summary>
+    private sealed class WindowPointer : Component
+    {
+        public const float HoverHighlight = 0.6f;
+
+        public GameScene? Game;
+        public ILog? Log;
+        private PinRenderer? _hovered;
+
+        protected override void OnEnabled()
+        {
+            KavrinInputManager.OnSelectPin += Lifted;
+            KavrinInputManager.OnRelocatePin += Placed;
+        }
+
+        protected override void OnDisabled()
+        {
+            KavrinInputManager.OnSelectPin -= Lifted;
+            KavrinInputManager.OnRelocatePin -= Placed;
+        }
+
+        private void Lifted(Pin pin) => Log?.Info($"pin lifted: {pin.Object.Name}");
+
+        private void Placed(Pin pin, BoardHole hole) => Log?.Info($"pin placed: {pin.Object.Name} at {hole.Object.Name}");
+
+        protected override void OnUpdate()
+        {
+            var input = Scene.Input;
+            if (input.WasPressed(InputAction.Cancel) || input.WasPressed(InputAction.Back)) Game?.GameManager.CancelLiftedPin();
+            Hover(input.PointerPresent ? PinUnder(input.PointerPosition) : null);
+        }
+
+        private PinRenderer? PinUnder(System.Numerics.Vector2 screen)
+        {
+            var camera = Scene.MainCamera;
+            if (camera == null || Game?.GameManager.m_InputManager is not KavrinInputManager { IsActiveAndEnabled: true } puzzle) return null;
+            var ray = camera.ScreenPointToRay(new System.Numerics.Vector3(screen, 0f));
+            if (!Scene.Physics.RaycastFrontmost(ray, puzzle.m_PinLayer, out var hit)) return null;
+            var pin = hit.Collider.GetComponent<Pin>();
+            return pin == null || pin == puzzle.m_SelectedPin ? null : PinBuilder.GetRenderer(pin);
+        }
+
+        private void Hover(PinRenderer? renderer)
+        {
+            if (renderer == _hovered) return;
+            if (_hovered is { IsDestroyed: false }) _hovered.Highlight = 0f;
+            _hovered = renderer;
+            if (renderer != null) renderer.Highlight = HoverHighlight;
+        }
     }
 }

@@ -1,6 +1,9 @@
-using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kavrin.Core;
 using Kavrin.Desktop.Tests.Infrastructure;
 using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
 using Xunit.Abstractions;
 
 namespace Kavrin.Desktop.Tests;
@@ -64,13 +67,13 @@ public sealed class WindowTests : IDisposable
 
         // The corner shows the camera's background; the middle of the window shows the board.
         var corner = image.Pixel(2, 2);
-        var background = FirstScene.BackgroundColor;
+        var background = GameSceneBuilder.BackgroundColor;
         Assert.True(Near(corner, background, 6), $"corner {corner} is the background {background.ToHex()}");
         Assert.False(Near(image.Pixel(Width / 2, Height / 2), background, 20), "the middle is not background");
     }
 
     [Fact]
-    public void A_click_on_a_pin_head_lifts_it_and_a_click_on_a_hole_puts_it_there()
+    public void A_click_on_a_pin_of_the_first_level_lifts_it_and_a_click_on_a_free_hole_puts_it_there()
     {
         if (!_display.Require(_output)) return;
         var xdotool = XDoTool.Find(_display.Display!);
@@ -88,10 +91,16 @@ public sealed class WindowTests : IDisposable
 
         var window = xdotool.FindWindow(DesktopHost.WindowTitle);
         var hold = TimeSpan.FromMilliseconds(150); // several frames even on a loaded machine
-        xdotool.Click(window, pinX, pinY, hold);
-        var lifted = game.WaitForErrorLine(line => line.Contains($"pin lifted: {FirstScene.SwingingPinName}"), KavrinProcess.DefaultTimeout);
+        // The camera glides into the level's place for half a second after the first frame; a click
+        // before it arrives lands beside the pin and changes nothing, so it is simply clicked again.
+        var lifted = false;
+        for (var attempt = 0; attempt < 10 && !lifted; attempt++)
+        {
+            xdotool.Click(window, pinX, pinY, hold);
+            lifted = game.WaitForErrorLine(line => line.Contains($"pin lifted: Pin {PinId}"), TimeSpan.FromSeconds(1));
+        }
         xdotool.Click(window, holeX, holeY, hold);
-        var placed = game.WaitForErrorLine(line => line.Contains($"pin placed: {FirstScene.SwingingPinName} at {FirstScene.HoleName(TargetHole)}"), KavrinProcess.DefaultTimeout);
+        var placed = game.WaitForErrorLine(line => line.Contains($"pin placed: Pin {PinId} at Hole {HoleId}"), KavrinProcess.DefaultTimeout);
 
         var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
         Report(game);
@@ -100,25 +109,36 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, exit);
     }
 
-    /// <summary>An empty hole in the middle of the board.</summary>
-    private const int TargetHole = 4;
+    /// <summary>The first level's pin and the free hole its tutorial points at.</summary>
+    private const string PinId = "p1";
+    private const string HoleId = "h3";
 
     /// <summary>
-    /// Where the red pin's head and an empty hole appear in the window, in pixels from its top
-    /// left: the same scene and camera as the game's, projected by the engine's camera.
+    /// Where the first level's pin and a free hole appear in the window once the camera has glided
+    /// into place, in pixels from its top left: the game's own scene, played headless on a screen
+    /// of the window's size.
     /// </summary>
-    private static (int PinX, int PinY, int HoleX, int HoleY) ClickTargets()
+    private (int PinX, int PinY, int HoleX, int HoleY) ClickTargets()
     {
-        var scene = new Scene(new SceneOptions { Log = new MemoryLog() });
-        scene.Screen.Width = Width;
-        scene.Screen.Height = Height;
-        var board = FirstScene.Build(scene).GetComponent<PinBoard>()!;
-        var camera = scene.MainCamera!;
-
-        var head = board.Pin(FirstScene.SwingingPinName).Object.Transform.Position - new Vector3(0f, 0f, FirstScene.PinShaftLength);
-        var pin = camera.WorldToScreenPoint(head);
-        var hole = camera.WorldToScreenPoint(new Vector3(FirstScene.HolePositions[TargetHole], 0f));
+        var content = ShippedContent();
+        var log = new MemoryLog();
+        var application = ApplicationInfo.ForTests(Path.Combine(_folder, "probe"), log);
+        var layers = CollisionLayers.Load(Path.Combine(content, "physics.json"));
+        var host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = log, Layers = layers }), screenWidth: Width, screenHeight: Height);
+        using var game = GameSceneBuilder.Build(host.Scene, new GameSceneSettings { ContentDirectory = content });
+        host.RunFrames(75);
+        var camera = host.Scene.MainCamera!;
+        var pin = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapPin, PinId)!.Value);
+        var hole = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapHole, HoleId)!.Value);
+        host.Scene.Unload();
         return ((int)MathF.Round(pin.X), (int)MathF.Round(Height - pin.Y), (int)MathF.Round(hole.X), (int)MathF.Round(Height - hole.Y));
+    }
+
+    private static string ShippedContent([CallerFilePath] string source = "")
+    {
+        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Kavrin.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new InvalidOperationException("The repository's content folder was not found.");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) pixel, Kavrin.Engine.Rendering.Color color, int tolerance) =>

@@ -26,6 +26,9 @@ public static class GameSceneBuilder
     /// <summary>Where the main camera stands until a level places it: in front of the board, looking along +z at its centre.</summary>
     public static readonly Vector3 DefaultCameraPosition = new(0f, 0f, -40f);
 
+    /// <summary>Deep blue around the cream board.</summary>
+    public static readonly Color BackgroundColor = Color.FromHex("#23344A");
+
     /// <summary>A level's field of view when its file gives none.</summary>
     public const float DefaultFieldOfView = 15f;
 
@@ -70,6 +73,7 @@ public static class GameSceneBuilder
             camera = cameraObject.AddComponent<Camera>();
             camera.Projection = Projection.Perspective;
             camera.FieldOfView = DefaultFieldOfView;
+            camera.BackgroundColor = BackgroundColor;
             scene.MainCamera = camera;
             var cameraController = cameraObject.AddComponent<CameraController>();
             cameraController.Cam = camera;

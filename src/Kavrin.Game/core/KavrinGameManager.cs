@@ -132,6 +132,21 @@ public class KavrinGameManager : GameManager
 
     public void RelocatePin(Pin pin, BoardHole hole) => m_BoardManager?.RelocatePin(pin, hole);
 
+    /// <summary>
+    /// Puts a lifted pin back down exactly as a tap on nothing would (the tutorial may refuse it, a
+    /// waiting booster is cancelled); for a cancel key or button that has no screen point. False when
+    /// no pin is lifted or the tutorial refused.
+    /// </summary>
+    public bool CancelLiftedPin()
+    {
+        if (PuzzleInput is not { m_SelectedPin: { } pin } input || !input.IsActiveAndEnabled) return false;
+        if (!OnTrySelectItem(pin.Transform)) return false;
+        OnEmptyInput();
+        DeselectPin(pin);
+        input.ResetSelected();
+        return true;
+    }
+
     // ---------------------------------------------------------------- boosters
 
     /// <summary>A booster button asks for a use; the report goes out whatever the booster then does.</summary>
