@@ -217,7 +217,7 @@ public sealed class DesktopHost
     /// <summary>
     /// What a mouse adds to the touch game: the pin under the pointer lights up, and Escape or the
     /// right button put a lifted pin back down as a tap on nothing would. It also says in the log
-    /// when a pin is lifted or placed, which the window tests wait for.
+    /// when a pin is lifted, placed or put back, which the window tests wait for.
     /// </summary>
     private sealed class WindowPointer : Component
     {
@@ -246,7 +246,10 @@ public sealed class DesktopHost
         protected override void OnUpdate()
         {
             var input = Scene.Input;
-            if (input.WasPressed(InputAction.Cancel) || input.WasPressed(InputAction.Back)) Game?.GameManager.CancelLiftedPin();
+            if ((input.WasPressed(InputAction.Cancel) || input.WasPressed(InputAction.Back))
+                && Game?.GameManager is { } manager && Game.GameManager.m_InputManager is KavrinInputManager { m_SelectedPin: { } lifted }
+                && manager.CancelLiftedPin())
+                Log?.Info($"pin put back: {lifted.Object.Name}");
             Hover(input.PointerPresent ? PinUnder(input.PointerPosition) : null);
         }
 

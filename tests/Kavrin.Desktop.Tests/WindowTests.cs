@@ -36,9 +36,14 @@ public sealed class WindowTests : IDisposable
         catch (IOException) { }
     }
 
-    private KavrinProcess StartGame(params string[] extra)
+    private KavrinProcess StartGame(params string[] extra) => Start([], extra);
+
+    /// <summary>The window game from a stored level (a chapter index), through <c>kavrin play</c>.</summary>
+    private KavrinProcess StartGameAt(int level, params string[] extra) => Start(["play", "--level", $"{level}"], extra);
+
+    private KavrinProcess Start(string[] command, string[] extra)
     {
-        string[] args = ["--width", $"{Width}", "--height", $"{Height}", "--data-dir", Path.Combine(_folder, "data"), .. extra];
+        string[] args = [.. command, "--width", $"{Width}", "--height", $"{Height}", "--data-dir", Path.Combine(_folder, "data"), .. extra];
         return KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
     }
 
@@ -109,6 +114,45 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, exit);
     }
 
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("right click")]
+    public void Escape_or_the_right_button_put_a_lifted_pin_back_down(string how)
+    {
+        if (!_display.Require(_output)) return;
+        var xdotool = XDoTool.Find(_display.Display!);
+        if (xdotool == null)
+        {
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("xdotool is not installed.");
+            _output.WriteLine("Skipped: xdotool is not installed (Debian: apt-get install xdotool).");
+            return;
+        }
+
+        // The second chapter has no tutorial to refuse the cancel (the first one's keeps the pin up until it reaches its hole).
+        const int level = 1;
+        var (pinX, pinY, holeX, holeY) = ClickTargets(level, "h5");
+        using var game = StartGameAt(level, "--frames", "500");
+        Assert.True(game.WaitForErrorLine(line => line.Contains($"window {Width}x{Height}"), KavrinProcess.DefaultTimeout), game.Transcript);
+        var window = xdotool.FindWindow(DesktopHost.WindowTitle);
+        var hold = TimeSpan.FromMilliseconds(150);
+        var lifted = false;
+        for (var attempt = 0; attempt < 10 && !lifted; attempt++)
+        {
+            xdotool.Click(window, pinX, pinY, hold);
+            lifted = game.WaitForErrorLine(line => line.Contains($"pin lifted: Pin {PinId}"), TimeSpan.FromSeconds(1));
+        }
+
+        if (how == "escape") xdotool.Key(window, "Escape", hold);
+        else xdotool.Click(window, holeX, holeY, hold, button: 3);   // over a free hole: only the left button would put it there
+        var putBack = game.WaitForErrorLine(line => line.Contains($"pin put back: Pin {PinId}"), KavrinProcess.DefaultTimeout);
+
+        game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+        Assert.True(lifted, game.Transcript);
+        Assert.True(putBack, game.Transcript);
+        Assert.DoesNotContain(game.StandardError, line => line.Contains("pin placed:"));
+    }
+
     /// <summary>The first level's pin and the free hole its tutorial points at.</summary>
     private const string PinId = "p1";
     private const string HoleId = "h3";
@@ -118,18 +162,18 @@ public sealed class WindowTests : IDisposable
     /// into place, in pixels from its top left: the game's own scene, played headless on a screen
     /// of the window's size.
     /// </summary>
-    private (int PinX, int PinY, int HoleX, int HoleY) ClickTargets()
+    private (int PinX, int PinY, int HoleX, int HoleY) ClickTargets(int? level = null, string holeId = HoleId)
     {
         var content = ShippedContent();
         var log = new MemoryLog();
         var application = ApplicationInfo.ForTests(Path.Combine(_folder, "probe"), log);
         var layers = CollisionLayers.Load(Path.Combine(content, "physics.json"));
         var host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = log, Layers = layers }), screenWidth: Width, screenHeight: Height);
-        using var game = GameSceneBuilder.Build(host.Scene, new GameSceneSettings { ContentDirectory = content });
+        using var game = GameSceneBuilder.Build(host.Scene, new GameSceneSettings { ContentDirectory = content, StartLevel = level });
         host.RunFrames(75);
         var camera = host.Scene.MainCamera!;
         var pin = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapPin, PinId)!.Value);
-        var hole = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapHole, HoleId)!.Value);
+        var hole = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapHole, holeId)!.Value);
         host.Scene.Unload();
         return ((int)MathF.Round(pin.X), (int)MathF.Round(Height - pin.Y), (int)MathF.Round(hole.X), (int)MathF.Round(Height - hole.Y));
     }

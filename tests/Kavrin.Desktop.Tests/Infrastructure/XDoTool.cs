@@ -22,13 +22,23 @@ public sealed class XDoTool(string display, string path)
     /// The game samples buttons once a frame, so the button is held for several frames: a press
     /// and release inside one frame would never be seen.
     /// </summary>
-    public void Click(string window, int x, int y, TimeSpan hold)
+    public void Click(string window, int x, int y, TimeSpan hold, int button = 1)
     {
         Run("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(hold); // the game must see the pointer at rest before the press
-        Run("mousedown", "1");
+        Run("mousedown", button.ToString());
         Thread.Sleep(hold);
-        Run("mouseup", "1");
+        Run("mouseup", button.ToString());
+    }
+
+    /// <summary>Presses and releases a key (an X key name such as "Escape") in the window, held for several frames.</summary>
+    public void Key(string window, string key, TimeSpan hold)
+    {
+        // Without a window manager nothing gives the window the keyboard but this.
+        Run("windowfocus", "--sync", window);
+        Run("keydown", "--window", window, key);
+        Thread.Sleep(hold);
+        Run("keyup", "--window", window, key);
     }
 
     private string Run(params string[] arguments)
