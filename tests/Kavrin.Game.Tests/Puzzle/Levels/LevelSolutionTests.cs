@@ -106,6 +106,24 @@ public sealed class LevelSolutionTests
         }
     }
 
+    /// <summary>The beam of the third chapter's second board, freed from the wrong side, swings over the hole the other pin needs.</summary>
+    [Fact]
+    public void A_paper_freed_from_the_wrong_side_swings_over_the_hole_it_would_need()
+    {
+        using var f = new GameSceneFixture(startLevel: 2);
+        f.Game.GameManager.m_SubLevel = 1;
+        f.Play("wait 0.6\ntap pin w1\ntap hole f1\nwait 2");
+        var hole = f.Game.FindTarget(PlayActionKind.TapHole, "f2");
+        var pin = f.Game.FindTarget(PlayActionKind.TapPin, "w2");
+
+        f.Play("tap pin w2\ntap hole f2");
+
+        Assert.Equal(pin, f.Game.FindTarget(PlayActionKind.TapPin, "w2"));   // put back where it was, not into f2
+        Assert.NotEqual(hole, f.Game.FindTarget(PlayActionKind.TapPin, "w2"));
+        var beam = Papers(f).Single(p => p.Object.Name == "Paper beam");
+        Assert.Single(beam.m_PinsAndJoints);
+    }
+
     private static PaperController[] Papers(GameSceneFixture f) =>
         f.Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance?.Object.GetComponentsInChildren<PaperController>().ToArray() ?? [];
 
