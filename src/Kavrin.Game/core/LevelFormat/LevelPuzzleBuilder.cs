@@ -20,7 +20,8 @@ public static class LevelPuzzleBuilder
     public static readonly Color BoardColor = Color.FromHex("#F1E4D0");
     public static readonly Color BoardRimColor = Color.FromHex("#D9C6A8");
     public static readonly Color LockedHoleColor = Color.FromHex("#B7A78C");
-    public static readonly Color ExitColor = Color.FromHex("#3B3A48");
+    public static readonly Color ExitColor = Color.FromHex("#4B5B73");
+    public static readonly Color ExitRimColor = Color.FromHex("#7D8CA3");
 
     /// <summary>Board margin around everything that stands on it.</summary>
     public const float BoardMargin = 1f;
@@ -138,6 +139,8 @@ public static class LevelPuzzleBuilder
         quad.Size = size;
         quad.CornerRadius = MathF.Min(size.Y * 0.5f, 0.4f);
         quad.Inset = true;
+        quad.BorderWidth = 0.08f;
+        quad.BorderColor = ExitRimColor;
         quad.SharedMaterial = new Material("Exit", ExitColor);
         var exit = exitObject.AddComponent<WinController>();
         exit.m_LeftParticleLimit = left;
