@@ -22,7 +22,6 @@ public sealed class Scene
     private readonly List<Component> _pendingCreate = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _destroyComponentQueue = new();
-    private readonly List<Component> _scratch = new();
     private readonly bool _throwErrors;
     private int _buildDepth;
     private bool _liveDirty;
@@ -133,11 +132,12 @@ public sealed class Scene
     {
         while (_pendingCreate.Count > 0)
         {
-            _scratch.Clear();
-            _scratch.AddRange(_pendingCreate);
+            // A creation step may build more (a pool filling itself), which flushes again inside
+            // this loop: each round works on its own copy.
+            var batch = _pendingCreate.ToArray();
             _pendingCreate.Clear();
             var created = new List<Component>();
-            foreach (var c in _scratch)
+            foreach (var c in batch)
             {
                 if (c.IsDestroyed || c.IsCreated) continue;
                 if (!c.Object.ActiveInHierarchy) continue; // created when first activated

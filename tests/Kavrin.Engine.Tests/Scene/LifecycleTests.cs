@@ -269,4 +269,28 @@ public class LifecycleTests
         Assert.True(a.IsDestroyed);
         Assert.Equal(["b.disabled", "b.destroyed", "a.disabled", "a.destroyed"], journal);
     }
+
+    [Fact]
+    public void A_creation_step_may_instantiate_inside_a_build_block()
+    {
+        var scene = NewScene();
+        var journal = new List<string>();
+        var spark = scene.Templates.Register("Spark", root => root.AddComponent(new Probe { Journal = journal, Tag = "spark" }));
+        using (scene.BeginBuild())
+        {
+            scene.CreateObject("pool").AddComponent(new Filler(spark, 3));
+            scene.CreateObject("after").AddComponent(new Probe { Journal = journal, Tag = "after" });
+        }
+        Assert.Equal(3, journal.Count(e => e == "spark.created"));
+        Assert.Contains("after.created", journal);
+        Assert.Contains("after.enabled", journal);
+    }
+
+    private sealed class Filler(Template template, int count) : Component
+    {
+        protected override void OnCreated()
+        {
+            for (var i = 0; i < count; i++) Scene.Instantiate(template, Object);
+        }
+    }
 }
