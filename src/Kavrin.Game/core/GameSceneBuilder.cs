@@ -62,8 +62,9 @@ public static class GameSceneBuilder
         VMRProjectDebugger debugger;
         Camera camera;
         PoolScript pool;
-        // A wrong tap splashes the same scraps as a paper hitting the bottom, in their own plain colour.
-        var touchParticle = JuiceParticleTemplates.PaperHit();
+        // A wrong tap has a puff of its own: a second template named like the exit's burst would be
+        // found by name in its place, and would show the colour of the last paper that fell.
+        var touchParticle = JuiceParticleTemplates.WrongTap();
         using (scene.BeginBuild())
         {
             root = scene.CreateObject(RootName);
