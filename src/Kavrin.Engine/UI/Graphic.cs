@@ -1,0 +1,31 @@
+using Kavrin.Engine.Rendering;
+using Kavrin.Engine.Tweening;
+
+namespace Kavrin.Engine.UI;
+
+/// <summary>
+/// Something the host draws inside an object's <see cref="RectTransform"/>: a colour with an
+/// opacity the fade tweens drive, and whether taps on it count as taps on the interface.
+/// </summary>
+public abstract class Graphic : Component, IFadeable
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the hit test sees this graphic. Decorations that must not swallow taps turn it off.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The colour's own alpha; fading it leaves the other channels alone.</summary>
+    public float Opacity
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+
+    public RectTransform? Rect => Object.GetComponent<RectTransform>();
+
+    /// <summary>The alpha the host draws with: the colour's alpha times every opacity group above.</summary>
+    public float EffectiveAlpha => Color.A * OpacityGroup.AlphaAt(Object);
+
+    /// <summary>The colour the host draws with, alpha included.</summary>
+    public Color DrawColor => Color with { A = EffectiveAlpha };
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kavrin.Engine.Input;
+
+namespace Kavrin.Engine.UI;
+
+/// <summary>
+/// The scene's interface: finds the canvases, lays out, and turns this frame's touches into
+/// presses, clicks and scroll drags. Hits go in drawing order from the top: the highest canvas
+/// first, and inside a canvas the last sibling (drawn last) and children before their parent.
+/// One per scene; add it to an object and reach it with <see cref="For"/>.
+/// </summary>
+public sealed class UISystem : Component
+{
+    private static readonly ConditionalWeakTable<Scene, UISystem> Systems = new();
+
+    private readonly List<Canvas> _canvases = new(4);
+    private readonly List<Button> _buttons = new(32);
+    private readonly List<PointerPress> _pointers = new(4);
+    private bool _orderDirty;
+
+    /// <summary>Movement in screen pixels after which a touch on a scroll view becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>How text is measured; the host swaps in real font metrics.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+
+    /// <summary>The registered canvases, bottom first (the order the host draws them in).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
+
+    /// <summary>The interface of a scene, or null when it has none.</summary>
+    public static UISystem? For(Scene scene) =>
+        Systems.TryGetValue(scene, out var system) && !system.IsDestroyed ? system : null;
+
+    protected override void OnCreated()
+    {
+        if (For(Scene) is { } other && other != this)
+            throw new InvalidOperationException($"The scene already has an interface on '{other.Object.Name}'.");
+        Systems.AddOrUpdate(Scene, this);
+        foreach (var canvas in Scene.FindComponents<Canvas>(includeInactive: true)) Register(canvas);
+        foreach (var button in Scene.FindComponents<Button>(includeInactive: true)) Register(button);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Systems.TryGetValue(Scene, out var s) && s == this) Systems.Remove(Scene);
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        _canvases.Add(canvas);
+        _orderDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Register(Button button)
+    {
+        if (!_buttons.Contains(button)) _buttons.Add(button);
+    }
+
+    internal void Unregister(Button button) => _buttons.Remove(button);
+
+    internal void MarkCanvasOrderDirty() => _orderDirty = true;
+
+    /// <summary>The first live button with the name, active or not; null when there is none.</summary>
+    public Button? FindButton(string name)
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+            if (!_buttons[i].IsDestroyed && _buttons[i].Name == name) return _buttons[i];
+        return null;
+    }
+
+    // ---------------------------------------------------------------- hit test
+
+    /// <summary>Whether a tap at the screen point lands on the interface, so the world under it should ignore it.</summary>
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) != null;
+
+    /// <summary>The topmost graphic that takes taps at the screen point.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        SortCanvases();
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var hit = Visit(canvas.Object, screen, canvas.ScaleFactor, 1f, null);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Every graphic that takes taps at the screen point, topmost first. Clears the list first.</summary>
+    public void RaycastAll(Vector2 screen, List<Graphic> results)
+    {
+        results.Clear();
+        SortCanvases();
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            if (canvas.IsActiveAndEnabled) Visit(canvas.Object, screen, canvas.ScaleFactor, 1f, results);
+        }
+    }
+
+    /// <summary>The button a tap at the screen point would press, interactable or not.</summary>
+    public Button? ButtonAt(Vector2 screen) => Raycast(screen) is { } hit ? FindAbove<Button>(hit.Object) : null;
+
+    // Returns the first hit when collecting none; with a list it collects everything and returns null.
+    private static Graphic? Visit(SceneObject obj, Vector2 screen, float scale, float alpha, List<Graphic>? results)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.GetComponent<OpacityGroup>() is { Enabled: true } group)
+        {
+            if (!group.BlocksRaycasts) return null;
+            alpha *= group.Alpha;
+        }
+        if (alpha <= 0f) return null;
+
+        // A scroll view only shows, and only takes taps on, what lies inside its viewport.
+        var clipped = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll && scroll.Object.GetComponent<RectTransform>() is { } viewport
+            && !viewport.GetWorldRect().Scaled(scale).Contains(screen);
+
+        if (!clipped)
+        {
+            var children = obj.Children;
+            for (var i = children.Count - 1; i >= 0; i--)
+            {
+                var hit = Visit(children[i], screen, scale, alpha, results);
+                if (hit != null) return hit;
+            }
+        }
+
+        var components = obj.Components;
+        for (var i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is not Graphic { RaycastTarget: true } graphic || !graphic.IsActiveAndEnabled) continue;
+            if (graphic.Color.A * alpha <= 0f || graphic.Rect is not { } rect) continue;
+            if (!rect.GetWorldRect().Scaled(scale).Contains(screen)) continue;
+            if (results == null) return graphic;
+            results.Add(graphic);
+        }
+        return null;
+    }
+
+    private static T? FindAbove<T>(SceneObject obj) where T : Component
+    {
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } found) return found;
+            if (o.GetComponent<Canvas>() != null) break;
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        if (!_orderDirty) return;
+        _orderDirty = false;
+        // Insertion sort: stable (equal orders keep registration order) and allocation-free.
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].DrawingOrder > c.DrawingOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    // ---------------------------------------------------------------- frame
+
+    protected override void OnUpdate()
+    {
+        ApplyLayout();
+        ProcessTouches(Scene.Input);
+    }
+
+    /// <summary>Runs every layout group under the active canvases, innermost first so parents see their children's final sizes.</summary>
+    public void ApplyLayout()
+    {
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled) LayoutTree(_canvases[i].Object);
+    }
+
+    private static void LayoutTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i]);
+        if (obj.GetComponent<VerticalLayoutGroup>() is { IsActiveAndEnabled: true } layout) layout.Apply();
+    }
+
+    private void ProcessTouches(InputState input)
+    {
+        // A touch that vanished without ending (the feed was reset) ends its press without a click.
+        for (var i = _pointers.Count - 1; i >= 0; i--)
+        {
+            if (input.TryGetTouchById(_pointers[i].Id, out _)) continue;
+            End(i, Vector2.Zero, click: false);
+        }
+
+        for (var t = 0; t < input.TouchCount; t++)
+        {
+            var touch = input.GetTouch(t);
+            var index = IndexOf(touch.Id);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began:
+                    if (index >= 0) End(index, touch.Position, click: false);
+                    Begin(touch);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (index >= 0) Move(index, touch);
+                    break;
+                case TouchPhase.Ended:
+                    if (index >= 0)
+                    {
+                        Move(index, touch);
+                        End(IndexOf(touch.Id), touch.Position, click: true);
+                    }
+                    break;
+                case TouchPhase.Canceled:
+                    if (index >= 0) End(index, touch.Position, click: false);
+                    break;
+            }
+        }
+    }
+
+    private void Begin(in Touch touch)
+    {
+        var hit = Raycast(touch.Position);
+        if (hit == null) return;
+        var button = FindAbove<Button>(hit.Object);
+        if (button is { IsInteractable: false }) button = null;
+        var scroll = FindAbove<ScrollView>(hit.Object);
+        if (scroll is { IsActiveAndEnabled: false }) scroll = null;
+        if (button == null && scroll == null) return;
+        button?.BeginPress();
+        scroll?.BeginDrag();
+        _pointers.Add(new PointerPress(touch.Id, touch.Position, button, scroll, Dragging: false));
+    }
+
+    private void Move(int index, in Touch touch)
+    {
+        var p = _pointers[index];
+        if (p.Scroll == null || p.Scroll.IsDestroyed) return;
+        if (!p.Dragging && Vector2.Distance(touch.Position, p.Start) >= DragThreshold)
+        {
+            // Scrolling wins over the button the drag started on.
+            p.Button?.EndPress(click: false);
+            p = p with { Button = null, Dragging = true };
+            _pointers[index] = p;
+        }
+        if (p.Dragging && touch.DeltaPosition != Vector2.Zero)
+            p.Scroll.Drag(touch.DeltaPosition.Y / ScaleOf(p.Scroll));
+    }
+
+    private void End(int index, Vector2 position, bool click)
+    {
+        var p = _pointers[index];
+        _pointers.RemoveAt(index);
+        if (p.Button is { IsDestroyed: false } button)
+        {
+            var over = click && button.IsInteractable && ButtonAt(position) == button;
+            button.EndPress(over);
+        }
+        if (p.Scroll is { IsDestroyed: false } scroll) scroll.EndDrag();
+    }
+
+    private int IndexOf(int id)
+    {
+        for (var i = 0; i < _pointers.Count; i++)
+            if (_pointers[i].Id == id) return i;
+        return -1;
+    }
+
+    private static float ScaleOf(Component c) => c.Object.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+
+    private readonly record struct PointerPress(int Id, Vector2 Start, Button? Button, ScrollView? Scroll, bool Dragging);
+}
