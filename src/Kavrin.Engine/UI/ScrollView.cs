@@ -102,10 +102,13 @@ public sealed class ScrollView : Component
             return;
         }
         _dragThisFrame = 0f;
-        if (_velocity == 0f) return;
-        _offset += _velocity * dt;
-        _velocity *= MathF.Pow(DecelerationRate, dt);
-        if (MathF.Abs(_velocity) < 1f) _velocity = 0f;
+        if (_velocity != 0f)
+        {
+            _offset += _velocity * dt;
+            _velocity *= MathF.Pow(DecelerationRate, dt);
+            if (MathF.Abs(_velocity) < 1f) _velocity = 0f;
+        }
+        // Also when still: content that shrank (a list lost rows) must not leave the viewport half empty.
         Apply();
     }
 

@@ -79,6 +79,18 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void Content_that_shrinks_pulls_the_offset_back_on_the_next_frame()
+    {
+        var (ui, scroll, content) = List();
+        scroll.ScrollOffset = 900f;
+
+        content.SizeDelta = new Vector2(0f, 800f);
+        ui.Run();
+
+        Assert.Equal(300f, scroll.ScrollOffset);
+    }
+
+    [Fact]
     public void A_fling_past_the_end_stops_at_the_end()
     {
         var (ui, scroll, _) = List();
