@@ -26,6 +26,24 @@ public abstract class Graphic : Component, IFadeable
     /// <summary>The alpha the host draws with: the colour's alpha times every opacity group above.</summary>
     public float EffectiveAlpha => Color.A * OpacityGroup.AlphaAt(Object);
 
+    /// <summary>
+    /// The screen rect the graphic is clipped to: the viewport of the nearest scroll view above it.
+    /// False when nothing clips it.
+    /// </summary>
+    public bool TryGetScreenClip(out UIRect clip)
+    {
+        for (var o = Object.Parent; o != null; o = o.Parent)
+        {
+            if (o.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } && o.GetComponent<RectTransform>() is { } viewport)
+            {
+                clip = viewport.GetScreenRect();
+                return true;
+            }
+        }
+        clip = default;
+        return false;
+    }
+
     /// <summary>The colour the host draws with, alpha included.</summary>
     public Color DrawColor => Color with { A = EffectiveAlpha };
 }

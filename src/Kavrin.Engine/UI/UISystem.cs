@@ -113,6 +113,31 @@ public sealed class UISystem : Component
     /// <summary>The button a tap at the screen point would press, interactable or not.</summary>
     public Button? ButtonAt(Vector2 screen) => Raycast(screen) is { } hit ? FindAbove<Button>(hit.Object) : null;
 
+    /// <summary>
+    /// Every visible graphic in the order the host draws them, bottom first: canvases by drawing
+    /// order, then depth first with parents under their children and earlier siblings under later ones.
+    /// Clears the list first.
+    /// </summary>
+    public void CollectDrawList(List<Graphic> results)
+    {
+        results.Clear();
+        SortCanvases();
+        for (var i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled) CollectDrawn(_canvases[i].Object, 1f, results);
+    }
+
+    private static void CollectDrawn(SceneObject obj, float alpha, List<Graphic> results)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<OpacityGroup>() is { Enabled: true } group) alpha *= group.Alpha;
+        if (alpha <= 0f) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { IsActiveAndEnabled: true } g && g.Color.A * alpha > 0f && g.Rect != null) results.Add(g);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) CollectDrawn(children[i], alpha, results);
+    }
+
     // Returns the first hit when collecting none; with a list it collects everything and returns null.
     private static Graphic? Visit(SceneObject obj, Vector2 screen, float scale, float alpha, List<Graphic>? results)
     {

@@ -97,4 +97,41 @@ public class HitTestTests
         Assert.Equal("inside", ui.Ui.Raycast(new Vector2(150f, 150f))?.Object.Name);
         Assert.Null(ui.Ui.Raycast(new Vector2(150f, 450f)));
     }
+
+    [Fact]
+    public void The_draw_list_is_the_hit_order_reversed_and_leaves_out_what_is_not_seen()
+    {
+        var ui = new UiFixture();
+        var top = ui.AddCanvas("top", 3);
+        ui.Box("overlay", top.Object, 0f, 0f, 500f, 500f);
+        ui.Box("back", ui.Canvas.Object, 0f, 0f, 300f, 300f);
+        var front = ui.Box("front", ui.Canvas.Object, 100f, 100f, 100f, 100f);
+        ui.Box("child", front.Object, 0f, 0f, 100f, 100f);
+        ui.Box("hidden", ui.Canvas.Object, 0f, 0f, 10f, 10f).Object.SetActive(false);
+        ui.Box("faded", ui.Canvas.Object, 0f, 0f, 10f, 10f).Opacity = 0f;
+        // Not a raycast target, but still drawn.
+        ui.Box("decor", ui.Canvas.Object, 100f, 100f, 10f, 10f).RaycastTarget = false;
+
+        var drawn = new List<Graphic>();
+        ui.Ui.CollectDrawList(drawn);
+        var hits = new List<Graphic>();
+        ui.Ui.RaycastAll(Point, hits);
+
+        Assert.Equal(["back", "front", "child", "decor", "overlay"], drawn.Select(g => g.Object.Name));
+        Assert.Equal(drawn.Where(g => g.RaycastTarget).Reverse(), hits);
+    }
+
+    [Fact]
+    public void Content_of_a_scroll_view_is_clipped_to_its_viewport_on_screen()
+    {
+        var ui = new UiFixture(540, 960);
+        var viewport = ui.Rect("viewport", ui.Canvas.Object, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(300f, 300f));
+        viewport.Object.AddComponent<ScrollView>();
+        var row = ui.Box("row", viewport.Object, 0f, 0f, 300f, 50f);
+        var outside = ui.Box("outside", ui.Canvas.Object, 0f, 0f, 10f, 10f);
+
+        Assert.True(row.TryGetScreenClip(out var clip));
+        UiFixture.Near(new UIRect(50f, 50f, 150f, 150f), clip);
+        Assert.False(outside.TryGetScreenClip(out _));
+    }
 }
