@@ -84,25 +84,27 @@ public sealed class RectTransform : Component
     }
 
     // The unscaled rect of the parent in its own frame, and how that frame maps onto the canvas.
-    private UIRect ParentRect(out RectMap parentMap)
+    private UIRect ParentRect(out RectMap parentMap) => FrameOf(Object.Parent, out parentMap);
+
+    private UIRect FrameOf(SceneObject? obj, out RectMap map)
     {
-        var parent = Object.Parent;
-        if (parent == null)
+        if (obj == null)
         {
-            parentMap = RectMap.Identity;
+            map = RectMap.Identity;
             return new UIRect(0f, 0f, Scene.Screen.Width, Scene.Screen.Height);
         }
-        if (parent.GetComponent<Canvas>() is { } canvas)
+        if (obj.GetComponent<Canvas>() is { } canvas)
         {
-            parentMap = RectMap.Identity;
+            map = RectMap.Identity;
             return canvas.Rect;
         }
-        if (parent.GetComponent<RectTransform>() is { } rect)
-            return rect.ComputeLocalAndMap(out parentMap);
+        if (obj.GetComponent<RectTransform>() is { } rect) return rect.ComputeLocalAndMap(out map);
 
-        // A plain object in between passes its parent's rect through, scale included.
-        var passthrough = new PlainParent(parent).Resolve(out parentMap);
-        return passthrough;
+        // A plain object in between passes its parent's rect through, scaling it around the centre.
+        var passed = FrameOf(obj.Parent, out map);
+        var s = obj.Transform.LocalScale;
+        map = map.Then(new Vector2(s.X, s.Y), passed.Center);
+        return passed;
     }
 
     private UIRect ComputeLocalAndMap(out RectMap map)
@@ -113,35 +115,5 @@ public sealed class RectTransform : Component
         var pivotPoint = local.Min + Pivot * local.Size;
         map = parentMap.Then(new Vector2(s.X, s.Y), pivotPoint);
         return local;
-    }
-
-    private readonly struct PlainParent(SceneObject obj)
-    {
-        public UIRect Resolve(out RectMap map)
-        {
-            var up = obj.Parent;
-            UIRect rect;
-            if (up == null)
-            {
-                map = RectMap.Identity;
-                rect = new UIRect(0f, 0f, obj.Scene.Screen.Width, obj.Scene.Screen.Height);
-            }
-            else if (up.GetComponent<Canvas>() is { } canvas)
-            {
-                map = RectMap.Identity;
-                rect = canvas.Rect;
-            }
-            else if (up.GetComponent<RectTransform>() is { } r)
-            {
-                rect = r.ComputeLocalAndMap(out map);
-            }
-            else
-            {
-                rect = new PlainParent(up).Resolve(out map);
-            }
-            var s = obj.Transform.LocalScale;
-            map = map.Then(new Vector2(s.X, s.Y), rect.Center);
-            return rect;
-        }
     }
 }
