@@ -86,4 +86,19 @@ public class RectLayoutTests
         // Its layout rect is unaffected: layout reasons before scale.
         UiFixture.Near(new UIRect(400f, 400f, 100f, 100f), child.LocalRect);
     }
+
+    [Fact]
+    public void A_plain_object_between_rects_passes_the_rect_through_and_scales_around_its_centre()
+    {
+        var ui = new UiFixture();
+        var panel = ui.Rect("panel", ui.Canvas.Object, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f), new Vector2(400f, 400f));
+        var holder = ui.Scene.CreateObject("holder", panel.Object);
+        var child = ui.Rect("child", holder, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100f, 100f));
+
+        UiFixture.Near(new UIRect(100f, 100f, 100f, 100f), child.GetWorldRect());
+
+        // Half scale around the panel's centre (300, 300): the corner (100, 100) moves to (200, 200).
+        holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        UiFixture.Near(new UIRect(200f, 200f, 50f, 50f), child.GetWorldRect());
+    }
 }
