@@ -27,15 +27,18 @@ public sealed class Canvas : Component
     /// <summary>Screen pixels per canvas unit for the scene's current screen.</summary>
     public float ScaleFactor => Scaler.ScaleFactorFor(Scene.Screen.Width, Scene.Screen.Height);
 
-    /// <summary>The whole screen in canvas units, origin at the bottom left.</summary>
+    /// <summary>The area the canvas covers in canvas units (the whole screen, or its centred column), origin at the screen's bottom left.</summary>
     public UIRect Rect
     {
         get
         {
             var f = ScaleFactor;
-            return new UIRect(0f, 0f, Scene.Screen.Width / f, Scene.Screen.Height / f);
+            return ScreenRect.Scaled(1f / f);
         }
     }
+
+    /// <summary>The area the canvas covers in screen pixels.</summary>
+    public UIRect ScreenRect => Scaler.ColumnFor(Scene.Screen.Width, Scene.Screen.Height);
 
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
 

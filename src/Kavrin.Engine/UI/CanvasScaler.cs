@@ -6,10 +6,16 @@ namespace Kavrin.Engine.UI;
 /// How a canvas maps its units onto the screen. Panels are authored at the reference resolution;
 /// on another screen shape the factor follows the width, the height, or a blend of the two
 /// (averaged in log space, so a screen twice as wide and half as tall comes out at 1).
+/// A screen wider than <see cref="MaxAspect"/> is not stretched: the canvas keeps to a centred
+/// column of that shape, full height, and the rest of the screen is left to the world behind.
 /// </summary>
 public sealed class CanvasScaler
 {
+    /// <summary>Width over height of the portrait reference screen.</summary>
+    public const float PortraitAspect = 1080f / 1920f;
+
     private float _match;
+    private float _maxAspect;
 
     public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
 
@@ -20,12 +26,34 @@ public sealed class CanvasScaler
         set => _match = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>The widest shape (width over height) the canvas lays out in; 0 lets it take any shape.</summary>
+    public float MaxAspect
+    {
+        get => _maxAspect;
+        set => _maxAspect = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+    }
+
+    /// <summary>The part of a screen of the given size the canvas covers, in screen pixels (bottom-left origin).</summary>
+    public UIRect ColumnFor(float screenWidth, float screenHeight)
+    {
+        if (_maxAspect <= 0f || screenHeight <= 0f || screenWidth <= screenHeight * _maxAspect)
+            return new UIRect(0f, 0f, screenWidth, screenHeight);
+        var width = screenHeight * _maxAspect;
+        return new UIRect((screenWidth - width) * 0.5f, 0f, width, screenHeight);
+    }
+
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
-        if (screenWidth <= 0f || screenHeight <= 0f || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
-        var logWidth = MathF.Log2(screenWidth / ReferenceResolution.X);
-        var logHeight = MathF.Log2(screenHeight / ReferenceResolution.Y);
+        var column = ColumnFor(screenWidth, screenHeight);
+        return ScaleFactorForArea(column.Width, column.Height);
+    }
+
+    private float ScaleFactorForArea(float width, float height)
+    {
+        if (width <= 0f || height <= 0f || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
+        var logWidth = MathF.Log2(width / ReferenceResolution.X);
+        var logHeight = MathF.Log2(height / ReferenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _match);
     }
 }
