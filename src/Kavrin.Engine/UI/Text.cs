@@ -104,10 +104,69 @@ public sealed class Text : Graphic
 
     private float ResolvedFontSizeForPreferred => AutoSize ? ResolvedFontSize : _fontSize;
 
-    private Vector2 Measure(float size)
+    private Vector2 Measure(float size) => Measurer.Measure(PlainText, FontName, size);
+
+    private ITextMeasurer Measurer => UISystem.For(Scene)?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+
+    /// <summary>
+    /// Where each character is drawn when something has moved them (curved text); null draws the
+    /// label the normal way. Quads name characters of <see cref="PlainText"/>; whoever sets them
+    /// sets them again when the text changes.
+    /// </summary>
+    public IReadOnlyList<GlyphQuad>? GlyphQuads { get; set; }
+
+    /// <summary>
+    /// Lays the label out straight, one quad per visible character, as it is drawn without
+    /// <see cref="GlyphQuads"/>: lines stacked under each other and placed by <see cref="Alignment"/>
+    /// in the rect, each character as wide as the measurer's advance (the width of its line up to
+    /// and including it, less the width before it, so kerning and spacing land where the font puts them).
+    /// </summary>
+    public void LayOutGlyphs(TextGlyphLayout into)
     {
-        var measurer = UISystem.For(Scene)?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
-        return measurer.Measure(PlainText, FontName, size);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var plain = PlainText;
+        if (plain.Length == 0) return;
+
+        var measurer = Measurer;
+        var size = ResolvedFontSize;
+        var lineCount = 1;
+        foreach (var c in plain)
+            if (c == '\n') lineCount++;
+        var lineHeight = measurer.Measure(plain, FontName, size).Y / lineCount;
+        into.LineHeight = lineHeight;
+
+        var box = Rect is { } rect ? rect.Size : Vector2.Zero;
+        var h = Alignment.Horizontal();
+        var blockHeight = lineCount * lineHeight;
+        var blockTop = -box.Y * 0.5f + Alignment.Vertical() * (box.Y - blockHeight) + blockHeight;
+
+        var lineStart = 0;
+        for (var line = 0; line < lineCount; line++)
+        {
+            var lineEnd = plain.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = plain.Length;
+            var text = plain.AsSpan(lineStart, lineEnd - lineStart);
+            var top = blockTop - line * lineHeight;
+            var bottom = top - lineHeight;
+            var baseline = bottom + TextGlyphLayout.BaselineFraction * lineHeight;
+            var left = -box.X * 0.5f + h * (box.X - measurer.Measure(text, FontName, size).X);
+
+            var before = 0f;
+            for (var i = 0; i < text.Length; i++)
+            {
+                var after = measurer.Measure(text[..(i + 1)], FontName, size).X;
+                if (!char.IsWhiteSpace(text[i]))
+                {
+                    var x0 = left + before;
+                    var x1 = left + after;
+                    into.Add(new GlyphQuad(lineStart + i,
+                        new Vector2(x0, bottom), new Vector2(x0, top), new Vector2(x1, top), new Vector2(x1, bottom)), baseline);
+                }
+                before = after;
+            }
+            lineStart = lineEnd + 1;
+        }
     }
 
     private void Parse()
