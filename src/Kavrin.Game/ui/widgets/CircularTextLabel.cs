@@ -32,7 +32,7 @@ public sealed class CircularTextLabel : Component
         }
     }
 
-    protected override void OnCreated() => m_TextComponent = GetComponent<Text>();
+    protected override void OnCreated() => m_TextComponent ??= GetComponent<Text>();
 
     protected override void OnEnabled() => Bend();
 

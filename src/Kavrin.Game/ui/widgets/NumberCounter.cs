@@ -33,7 +33,7 @@ public sealed class NumberCounter : Component
 
     private bool IsShown => Object.ActiveInHierarchy;
 
-    protected override void OnCreated() => Text = GetComponent<Kavrin.Engine.UI.Text>();
+    protected override void OnCreated() => Text ??= GetComponent<Kavrin.Engine.UI.Text>();
 
     /// <summary>Counts up to <paramref name="_Value"/> after <paramref name="_Delay"/> seconds; a smaller value, or a hidden counter, shows it instantly.</summary>
     public void SetValue(int _Value, float _Delay)
@@ -66,7 +66,8 @@ public sealed class NumberCounter : Component
     {
         // Read before the caller stores the new value: the count starts from what was shown.
         long shown = _value;
-        var frame = CountFPS > 0 ? 1f / CountFPS : 0f;
+        // One wait for every step: it restarts each time it is yielded, so a count makes no garbage per step.
+        var frame = Wait.Seconds(CountFPS > 0 ? 1f / CountFPS : 0f);
         long difference = (long)newValue - shown;
         if (difference < 0)
         {
@@ -88,7 +89,7 @@ public sealed class NumberCounter : Component
         {
             shown = Math.Min(newValue, shown + step);
             Show((int)shown);
-            yield return Wait.Seconds(frame);
+            yield return frame;
         }
     }
 
