@@ -154,6 +154,7 @@ public sealed class DesktopHost
             var screenHeight = Raylib.GetRenderHeight();
             scene.Screen.Width = screenWidth;
             scene.Screen.Height = screenHeight;
+            renderer.Interface.Prepare(scene);
             scene.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
 
             frames++;

@@ -14,7 +14,7 @@ namespace Kavrin.Desktop;
 /// they pierce); then everything else the camera sees is painted far to near, ties by sorting
 /// order, so nearer papers cover farther ones and soft edges blend over what really lies behind
 /// them. Cameras with a render target draw into an off-screen texture, which is laid over the
-/// screen at the end where the target asks for it.
+/// screen at the end where the target asks for it. The interface is drawn last, over everything.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -46,7 +46,11 @@ public sealed class SceneRenderer : IDisposable
         _fonts = new FontCache(contentDirectory);
         _text = new TextPainter(_fonts);
         _particles = new ParticlePainter(_shapes);
+        Interface = new UiRenderer(_fonts, _textures);
     }
+
+    /// <summary>The interface's painter, sharing this renderer's fonts and textures.</summary>
+    public UiRenderer Interface { get; }
 
     /// <summary>Compiles the shaders, builds the meshes and bakes the default fonts. Call after the window is open.</summary>
     public void Load()
@@ -55,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
         _shapes.Load();
         _pins.Load();
         _fonts.Preload();
+        Interface.Load();
         _loaded = true;
     }
 
@@ -74,6 +79,7 @@ public sealed class SceneRenderer : IDisposable
 
         ShowTargets(cameras, screenWidth, screenHeight);
         _list.Clear();
+        Interface.Draw(scene, screenWidth, screenHeight);
     }
 
     private static bool FirstScreenCameraClears(IReadOnlyList<EngineCamera> cameras)
@@ -344,6 +350,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        Interface.Dispose();
         _textures.Dispose();
         _fonts.Dispose();
         _shapes.Dispose();

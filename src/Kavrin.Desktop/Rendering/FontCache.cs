@@ -11,18 +11,29 @@ namespace Kavrin.Desktop.Rendering;
 internal sealed class FontCache(string contentDirectory) : IDisposable
 {
     public const string RegularFont = "Inter-Regular.otf";
+    public const string SemiBoldFont = "Inter-SemiBold.otf";
     public const string BoldFont = "Inter-Bold.otf";
     public const string IconFont = "FontAwesome.ttf";
 
-    /// <summary>Atlas size of one em for text; big enough that large titles are not magnified much.</summary>
-    private const int TextBakeSize = 72;
-    private const int IconBakeSize = 64;
+    /// <summary>
+    /// Atlas size of one em for text: big enough that titles on a full-height portrait window are
+    /// barely magnified; smaller labels come from the mipmaps.
+    /// </summary>
+    internal const int TextBakeSize = 96;
+    internal const int IconBakeSize = 96;
 
     /// <summary>The Raylib log level the desktop host runs with.</summary>
     private const TraceLogLevel HostTraceLogLevel = TraceLogLevel.Warning;
 
-    private static readonly int[] TextCodepoints = BuildTextCodepoints();
-    private static readonly int[] IconCodepoints = BuildRange(0xF000, 0xF2E0);
+    internal static readonly int[] TextCodepoints = BuildTextCodepoints();
+    internal static readonly int[] IconCodepoints = BuildRange(0xF000, 0xF2E0);
+
+    public static bool IsIconFont(string fileName) => string.Equals(fileName, IconFont, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The size a font file is baked at; text measured from its metrics must use the same one.</summary>
+    public static int BakeSizeFor(string fileName) => IsIconFont(fileName) ? IconBakeSize : TextBakeSize;
+
+    public static int[] CodepointsFor(string fileName) => IsIconFont(fileName) ? IconCodepoints : TextCodepoints;
 
     private readonly Dictionary<string, BakedFont?> _fonts = new(StringComparer.OrdinalIgnoreCase);
 
@@ -56,12 +67,12 @@ internal sealed class FontCache(string contentDirectory) : IDisposable
     {
         var path = Path.Combine(FontDirectory, name);
         if (!File.Exists(path)) return null;
-        var icons = string.Equals(name, IconFont, StringComparison.OrdinalIgnoreCase);
-        var codepoints = icons ? IconCodepoints : TextCodepoints;
+        var icons = IsIconFont(name);
+        var codepoints = CodepointsFor(name);
         // Most icons are taller than the font's em square, and Raylib warns once per such glyph:
         // a hundred and seventy lines of noise. Baking them quietly, then back to the host's level.
         if (icons) Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = Raylib.LoadFontEx(path, icons ? IconBakeSize : TextBakeSize, codepoints, codepoints.Length);
+        var font = Raylib.LoadFontEx(path, BakeSizeFor(name), codepoints, codepoints.Length);
         if (icons) Raylib.SetTraceLogLevel(HostTraceLogLevel);
         if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) return null;
         var texture = font.Texture;
