@@ -33,6 +33,7 @@ internal static class GameTestKit
         KavrinInputManager.ResetStatics();
         SDKManager.ResetStatics();
         ReviewPromt.ResetStatics();
+        LoadingScene.ResetStatics();
         SDKEventManager.GetRewardedAdShownAmount = null;
         AdSettings.rewardedAdUnitIdAndroid = "";
         AdSettings.rewardedAdUnitIdIos = "";
