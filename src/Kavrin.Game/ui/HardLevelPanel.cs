@@ -1,16 +1,46 @@
+using System.Collections;
 using Kavrin.Engine;
+using Velmora.UI;
 
 namespace Kavrin.UI;
 
-/// <summary>The hard-level label and pop-up. The pop-up's look and timing come with the rest of the interface.</summary>
-public class HardLevelPanel : Component
+/// <summary>
+/// The label shown during a hard level and the pop-up that announces one. The pop-up's wait runs on
+/// this panel, so its object stays active while the pop-up shows.
+/// </summary>
+public class HardLevelPanel : UIPanel
 {
-    /// <summary>How many times the pop-up was asked for.</summary>
+    public RoutineHandle? m_PopUpRoutine;
+    public UIPanel? m_HardLevelText;
+    public UIPanel? m_HardLevelPopUp;
+    public float m_HardLevelPopUpDuration = 3f;
+
+    /// <summary>How many pop-up sequences were started.</summary>
     public int PopUpCount { get; private set; }
 
+    /// <summary>Whether the label was last asked to open.</summary>
     public bool IsLabelOpen { get; private set; }
 
-    public void ActivateHardLevelPopUp() => PopUpCount++;
+    public void ActivateHardLevelPopUp()
+    {
+        m_PopUpRoutine?.Stop();
+        PopUpCount++;
+        m_PopUpRoutine = StartRoutine(PopUp());
+    }
 
-    public void SetupHardLevelText(bool _IsActive) => IsLabelOpen = _IsActive;
+    public void SetupHardLevelText(bool _IsActive)
+    {
+        IsLabelOpen = _IsActive;
+        if (m_HardLevelText == null) return;
+        if (_IsActive) m_HardLevelText.OpenPanel();
+        else m_HardLevelText.ClosePanel();
+    }
+
+    private IEnumerator PopUp()
+    {
+        m_HardLevelPopUp?.OpenPanel(false, -1);
+        yield return Wait.Seconds(m_HardLevelPopUpDuration);
+        m_HardLevelPopUp?.ClosePanel();
+        m_PopUpRoutine = null;
+    }
 }

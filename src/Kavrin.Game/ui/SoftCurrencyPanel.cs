@@ -1,12 +1,62 @@
-using Kavrin.Engine;
+using System.Numerics;
+using Kavrin.Engine.Tweening;
+using Kavrin.Engine.UI;
+using Velmora.UI;
 
 namespace Kavrin.UI;
 
-/// <summary>The coin counter. The counting animation comes with the rest of the interface.</summary>
-public class SoftCurrencyPanel : Component
+/// <summary>
+/// The coin counter. It counts up to a new balance after a short wait and moves between its places
+/// on the gameplay screen and in the main menu.
+/// </summary>
+public class SoftCurrencyPanel : ButtonPanel
 {
+    private RectTransform? _movingRect;
+
+    public NumberCounter? m_SoftCurrencyText;
+    public float m_SoftCurrencyRegisterDelay;
+    public RectTransform? m_GameplayPosition;
+    public RectTransform? m_MainMenuPosition;
+    public float m_RepositionDuration = 0.35f;
+
     /// <summary>The balance the counter was last told to show.</summary>
     public int Value { get; private set; }
 
-    public void SetLevelSoftCurrency(int value) => Value = value;
+    protected override void OnStarted() => _movingRect = m_Rect ?? Object.GetComponent<RectTransform>();
+
+    public void SetLevelSoftCurrency(int value)
+    {
+        Value = value;
+        m_SoftCurrencyText?.SetValue(value, m_SoftCurrencyRegisterDelay);
+    }
+
+    public void SetGameplayPosition() => MoveTo(m_GameplayPosition);
+
+    public void SetMainMenuPosition() => MoveTo(m_MainMenuPosition);
+
+    private void MoveTo(RectTransform? place)
+    {
+        var rect = _movingRect ?? m_Rect ?? Object.GetComponent<RectTransform>();
+        if (rect == null || place == null) return;
+        _movingRect = rect;
+        Scene.Tweens.Kill(rect);
+
+        // The places may sit under other parents, so the move is worked out between world-rect
+        // centres and turned back into the panel's own anchored units.
+        var offset = place.GetWorldRect().Center - rect.GetWorldRect().Center;
+        var parentScale = rect.Object.Parent?.Transform.LossyScale ?? Vector3.One;
+        var perUnit = new Vector2(parentScale.X == 0f ? 1f : parentScale.X, parentScale.Y == 0f ? 1f : parentScale.Y);
+        var from = rect.AnchoredPosition;
+        var to = from + offset / perUnit;
+
+        var progress = 0f;
+        Tweens.Float(Scene, () => progress, t =>
+            {
+                progress = t;
+                rect.AnchoredPosition = Vector2.Lerp(from, to, t);
+            }, 1f, m_RepositionDuration)
+            .WithEase(Ease.InOutSine)
+            .WithTarget(rect)
+            .WhenCompleted(() => rect.AnchoredPosition = to);
+    }
 }

@@ -1,0 +1,73 @@
+using System.Globalization;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
+using Kavrin.Engine.UI;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// Offers a revive after a lost level: with coins when the player can pay, otherwise with a
+/// rewarded video next to the red price. The retry button is the UI manager's.
+/// </summary>
+public class FailPanel : UIPanel
+{
+    private static readonly Color Affordable = Color.White;
+    private static readonly Color NotAffordable = new(1f, 0f, 0f, 1f);
+
+    public bool m_IsAffordable = true;
+    public int m_ReviveCost;
+    public SceneObject? m_ReviveButtons;
+    public UIButton? m_RetryButton;
+    public UIButton? m_ReviveButtonCash;
+    public UIButton? m_ReviveButtonRV;
+    public Text? m_CostText;
+    public List<FailReasonPanelData> m_FailReasonPanelDatas = new();
+
+    /// <summary>A revive was chosen: its coin cost (0 for a video) and how it is paid.</summary>
+    public event Action<int, ReviveType>? OnRevive;
+
+    public void Initialize()
+    {
+        m_ReviveButtonCash?.AddListener(() => Revive(ReviveType.Currency));
+        // The video is run by the UI manager, which passes the revive on only after a rewarded close.
+        m_ReviveButtonRV?.AddListener(() => OnRevive?.Invoke(0, ReviveType.RV));
+    }
+
+    public void InitializeRevivePanel(bool _CanRevive, int _AvailableRevives, int _ReviveCost, int _CurrentCurrency,
+        bool _IsDefaultFailReason, FailReason _FailReason)
+    {
+        if (_CanRevive)
+        {
+            m_ReviveCost = _ReviveCost;
+            if (m_CostText != null)
+                m_CostText.Value = _ReviveCost == 0 ? "Free" : _ReviveCost.ToString(CultureInfo.InvariantCulture);
+            m_IsAffordable = _ReviveCost <= _CurrentCurrency;
+            m_ReviveButtons?.SetActive(true);
+            m_ReviveButtonCash?.SetActive(true);
+            m_ReviveButtonRV?.SetActive(!m_IsAffordable);
+            if (m_CostText != null) m_CostText.Color = m_IsAffordable ? Affordable : NotAffordable;
+        }
+        else
+        {
+            m_ReviveButtons?.SetActive(false);
+            m_ReviveButtonCash?.SetActive(false);
+            m_ReviveButtonRV?.SetActive(false);
+        }
+
+        if (_IsDefaultFailReason) return;
+        foreach (var data in m_FailReasonPanelDatas)
+            data.failReasonPanel?.SetActive(data.failReason == _FailReason);
+    }
+
+    public void Revive(ReviveType _ReviveType)
+    {
+        if (_ReviveType == ReviveType.RV)
+        {
+            OnRevive?.Invoke(0, ReviveType.RV);
+            return;
+        }
+        if (m_IsAffordable) OnRevive?.Invoke(m_ReviveCost, ReviveType.Currency);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Kavrin.Engine.UI;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>The level caption and the marks of the sub-levels reached so far.</summary>
+public class LevelPanel : UIPanel
+{
+    /// <summary>Only the first three marks of a group ever light up.</summary>
+    private const int c_MaxLitMark = 2;
+
+    public Text? m_LevelText;
+    public List<SubLevelObject> m_SubLevelObjects = new();
+
+    public void SetLevelText(int index)
+    {
+        if (m_LevelText != null) m_LevelText.Value = "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetSubLevel(int _SubLevelIndex, int _MaxSubLevelCount)
+    {
+        var lit = Math.Clamp(_SubLevelIndex, 0, c_MaxLitMark);
+        for (var k = 1; k <= m_SubLevelObjects.Count; k++)
+        {
+            var entry = m_SubLevelObjects[k - 1];
+            if (k != _MaxSubLevelCount)
+            {
+                entry.progressionIcon?.SetActive(false);
+                continue;
+            }
+            entry.progressionIcon?.SetActive(true);
+            var marks = entry.subLevelIcons ?? [];
+            for (var j = 0; j < marks.Length; j++) marks[j]?.SetActive(j <= lit);
+        }
+    }
+}
