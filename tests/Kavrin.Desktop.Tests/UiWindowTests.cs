@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kavrin.Desktop.Tests.Infrastructure;
+using Kavrin.Desktop.Tests.Rendering;
+using Kavrin.Engine;
+using Kavrin.Engine.UI;
+using Raylib_cs;
+using Xunit.Abstractions;
+using EngineColor = Kavrin.Engine.Rendering.Color;
+using Image = Kavrin.Engine.UI.Image;
+
+namespace Kavrin.Desktop.Tests;
+
+/// <summary>
+/// The interface drawn in a real window, in this process: a small scene of one canvas (a pill
+/// button, a half-filled bar, a two-colour label, an icon, a radial fill, a clipped scroll list and
+/// a turned square) is drawn by the scene renderer and read back from the screen. The game's own
+/// scene has no interface to look at yet.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class UiWindowTests
+{
+    private const int Width = 540;
+    private const int Height = 960;
+
+    private static readonly EngineColor Backdrop = new(0.10f, 0.12f, 0.18f);
+    private static readonly EngineColor Red = new(0.9f, 0.2f, 0.2f);
+    private static readonly EngineColor Blue = new(0.2f, 0.4f, 1f);
+    private static readonly EngineColor Grey = new(0.3f, 0.3f, 0.3f);
+    private static readonly EngineColor Yellow = new(1f, 0.8f, 0f);
+    private static readonly EngineColor Magenta = new(1f, 0f, 1f);
+    private static readonly EngineColor Green = new(0.2f, 0.85f, 0.35f);
+    private static readonly EngineColor Orange = new(1f, 0.55f, 0.1f);
+
+    private readonly VirtualDisplay _display;
+    private readonly ITestOutputHelper _output;
+
+    public UiWindowTests(VirtualDisplay display, ITestOutputHelper output)
+    {
+        _display = display;
+        _output = output;
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    [Fact]
+    public void The_interface_is_drawn_where_its_rects_are_in_a_portrait_and_a_wide_window()
+    {
+        if (!_display.Require(_output) || !OperatingSystem.IsLinux()) return;
+        // The window library reads the process's native environment, which .NET's setter does not reach.
+        SetNativeEnvironment("DISPLAY", _display.Display!, 1);
+        var folder = Path.Combine(Path.GetTempPath(), $"kavrin-ui-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Kavrin UI test");
+        Assert.True(Raylib.IsWindowReady());
+        using var renderer = new SceneRenderer(UiTestContent.Directory);
+        try
+        {
+            renderer.Load();
+            var scene = BuildScene();
+
+            var portrait = Frame(scene, renderer, Path.Combine(folder, "portrait.png"));
+            _output.WriteLine($"portrait screenshot: {Path.Combine(folder, "portrait.png")}");
+            CheckPortrait(portrait);
+
+            MeasureDrawing(scene, renderer);
+
+            Raylib.SetWindowSize(1280, 720);
+            for (var i = 0; i < 30 && Raylib.GetRenderWidth() != 1280; i++) Frame(scene, renderer, null);
+            Assert.Equal(1280, Raylib.GetRenderWidth());
+            var wide = Frame(scene, renderer, Path.Combine(folder, "wide.png"));
+            _output.WriteLine($"wide screenshot: {Path.Combine(folder, "wide.png")}");
+            CheckWide(wide);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void CheckPortrait(PngImage image)
+    {
+        // A pill: red in the middle and at the middle of its round end, backdrop in its corner.
+        AssertColor(image, 270, 210, Red, "button centre");
+        AssertColor(image, 123, 210, Red, "button's round end");
+        AssertColor(image, 122, 258, Backdrop, "button's cut corner");
+
+        // Half the bar is filled from the left.
+        AssertColor(image, 150, 395, Blue, "filled half of the bar");
+        AssertColor(image, 250, 395, Blue, "filled half of the bar");
+        AssertColor(image, 300, 395, Grey, "empty half of the bar");
+        AssertColor(image, 440, 395, Grey, "empty half of the bar");
+
+        // "Level 12": white letters on the left, the coloured run on the right, nothing outside the rect.
+        var (whiteX, whites) = Centroid(image, 70, 500, 470, 580, p => p.R > 200 && p.G > 200 && p.B > 200);
+        var (greenX, greens) = Centroid(image, 70, 500, 470, 580, p => p.G > 150 && p.R < 120 && p.B < 150);
+        Assert.True(whites > 200, $"white label pixels: {whites}");
+        Assert.True(greens > 100, $"green run pixels: {greens}");
+        Assert.True(greenX > whiteX + 60f, $"the run ({greenX}) comes after the white text ({whiteX})");
+        var (_, stray) = Centroid(image, 0, 585, Width, 640, p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.Equal(0, stray);
+
+        AssertColor(image, 100, 762, Yellow, "middle of the star icon");
+        AssertColor(image, 52, 712, Backdrop, "corner of the star's rect");
+
+        // A quarter radial fill: the top-right quadrant only.
+        AssertColor(image, 275, 735, Magenta, "first quarter of the radial fill");
+        AssertColor(image, 225, 735, Backdrop, "last quarter of the radial fill");
+        AssertColor(image, 275, 785, Backdrop, "second quarter of the radial fill");
+
+        // The list's content overhangs its viewport on three sides and shows only inside it.
+        AssertColor(image, 425, 710, Green, "inside the scroll viewport");
+        AssertColor(image, 345, 710, Backdrop, "left of the scroll viewport");
+        AssertColor(image, 425, 815, Backdrop, "below the scroll viewport");
+
+        // A square turned 45 degrees: solid in the middle, its unturned corners empty.
+        AssertColor(image, 460, 180, Orange, "turned square's centre");
+        AssertColor(image, 433, 153, Backdrop, "turned square's old corner");
+    }
+
+    private static void CheckWide(PngImage image)
+    {
+        // 1280 x 720: a 405-pixel column from x 437.5, 0.375 pixels per unit.
+        AssertColor(image, 640, 158, Red, "button centre in the column");
+        AssertColor(image, 640, 360, Backdrop, "the backdrop fills the column");
+        AssertColor(image, 200, 360, new EngineColor(0f, 0f, 0f), "beside the column the scene shows");
+        AssertColor(image, 1100, 360, new EngineColor(0f, 0f, 0f), "beside the column the scene shows");
+    }
+
+    private PngImage Frame(Scene scene, SceneRenderer renderer, string? shot)
+    {
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        scene.Screen.Width = w;
+        scene.Screen.Height = h;
+        renderer.Interface.Prepare(scene);
+        scene.Tick(1f / 60f);
+        Raylib.BeginDrawing();
+        renderer.Draw(scene, w, h);
+        PngImage? result = null;
+        if (shot != null)
+        {
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
+            result = PngImage.Load(shot);
+        }
+        Raylib.EndDrawing();
+        return result!;
+    }
+
+    /// <summary>A timed probe, not an assertion: the interface's share of a frame and its allocations, for the report.</summary>
+    private void MeasureDrawing(Scene scene, SceneRenderer renderer)
+    {
+        var busy = AddBusyCanvas(scene);
+        for (var i = 0; i < 10; i++) Frame(scene, renderer, null);
+
+        var ui = UISystem.For(scene)!;
+        var drawn = new List<Graphic>();
+        ui.CollectDrawList(drawn);
+        const int frames = 200;
+        var clock = new Stopwatch();
+        long allocated = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            clock.Start();
+            renderer.Interface.Draw(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            clock.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Raylib.EndDrawing();
+        }
+        _output.WriteLine($"interface of {drawn.Count} graphics: {clock.Elapsed.TotalMilliseconds / frames:F3} ms a frame to submit, {allocated / frames} bytes allocated a frame");
+        busy.Object.SetActive(false);
+    }
+
+    private static Canvas AddBusyCanvas(Scene scene)
+    {
+        var canvas = scene.CreateObject("busy").AddComponent<Canvas>();
+        canvas.DrawingOrder = -1;
+        for (var i = 0; i < 60; i++)
+        {
+            var image = Box(scene, canvas.Object, 20 + i % 10 * 105, 20 + i / 10 * 105, 90, 90, new EngineColor(0.2f + i % 7 * 0.1f, 0.3f, 0.5f));
+            image.CornerRadius = 20;
+        }
+        for (var i = 0; i < 20; i++)
+        {
+            var label = Label(scene, canvas.Object, 20 + i % 4 * 260, 700 + i / 4 * 120, 250, 100, $"Label {i} <color=#FFCC00>x{i * 3}</color>");
+            label.FontSize = 40;
+        }
+        return canvas;
+    }
+
+    private static Scene BuildScene()
+    {
+        var scene = new Scene(new SceneOptions { Log = new MemoryLog() });
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
+        scene.CreateObject("ui").AddComponent<UISystem>();
+        var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
+        canvas.Scaler.MatchWidthOrHeight = 1f;
+        var root = canvas.Object;
+
+        var backdrop = scene.CreateObject("backdrop", root).AddComponent<RectTransform>();
+        backdrop.Stretch();
+        backdrop.Object.AddComponent<Image>().Color = Backdrop;
+
+        Box(scene, root, 240, 1400, 600, 200, Red).CornerRadius = 100;
+
+        Box(scene, root, 140, 1100, 800, 60, Grey).CornerRadius = 30;
+        var fill = Box(scene, root, 140, 1100, 800, 60, Blue);
+        fill.CornerRadius = 30;
+        fill.FillAmount = 0.5f;
+
+        var label = Label(scene, root, 140, 760, 800, 160, "Level <color=#33DD55>12</color>");
+        label.FontName = "bold";
+        label.FontSize = 110;
+
+        Box(scene, root, 100, 300, 200, 200, Yellow).IconCodePoint = 0xF005;
+
+        var radial = Box(scene, root, 400, 300, 200, 200, Magenta);
+        radial.FillMethod = FillMethod.Radial;
+        radial.FillAmount = 0.25f;
+
+        var viewport = Rect(scene, root, 700, 300, 300, 400);
+        var scroll = viewport.Object.AddComponent<ScrollView>();
+        var content = scene.CreateObject("content", viewport.Object).AddComponent<RectTransform>();
+        content.SizeDelta = new Vector2(0f, 800f);
+        scroll.Content = content;
+        var sheet = scene.CreateObject("sheet", content.Object).AddComponent<RectTransform>();
+        sheet.Stretch();
+        sheet.SizeDelta = new Vector2(200f, 0f);
+        sheet.Object.AddComponent<Image>().Color = Green;
+
+        var turned = Box(scene, root, 860, 1500, 120, 120, Orange);
+        turned.Transform.LocalAngle = 45f;
+        return scene;
+    }
+
+    private static RectTransform Rect(Scene scene, SceneObject parent, float x, float y, float w, float h)
+    {
+        var rect = scene.CreateObject("rect", parent).AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
+        return rect;
+    }
+
+    private static Image Box(Scene scene, SceneObject parent, float x, float y, float w, float h, EngineColor color)
+    {
+        var image = Rect(scene, parent, x, y, w, h).Object.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static Text Label(Scene scene, SceneObject parent, float x, float y, float w, float h, string value)
+    {
+        var text = Rect(scene, parent, x, y, w, h).Object.AddComponent<Text>();
+        text.Value = value;
+        return text;
+    }
+
+    private static void AssertColor(PngImage image, int x, int y, EngineColor expected, string what)
+    {
+        var p = image.Pixel(x, y);
+        var ok = Math.Abs(p.R - expected.R * 255f) <= 8f && Math.Abs(p.G - expected.G * 255f) <= 8f && Math.Abs(p.B - expected.B * 255f) <= 8f;
+        Assert.True(ok, $"{what} at ({x}, {y}) is {p}, not {expected.ToHex()}");
+    }
+
+    private static (float X, int Count) Centroid(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var sum = 0f;
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            if (!match(image.Pixel(x, y))) continue;
+            sum += x;
+            count++;
+        }
+        return (count == 0 ? 0f : sum / count, count);
+    }
+}
