@@ -101,7 +101,9 @@ public sealed class UiRenderer : IDisposable
         if (image.FillAmount >= 1f || image.FillMethod != FillMethod.Radial)
         {
             var shown = image.FillAmount >= 1f ? screen : UiGeometry.FillRect(screen, image.FillMethod, image.FillAmount);
-            _painter.DrawShape(screen, shown, radius, color, texture, angle);
+            // Below a tenth of a pixel a corner cannot be seen: the cheap path draws it.
+            if (radius < 0.1f) _painter.DrawQuad(screen, shown, color, texture, angle);
+            else _painter.DrawShape(screen, shown, radius, color, texture, angle);
             return;
         }
         var count = UiGeometry.RadialFan(screen, image.FillAmount, _fan);

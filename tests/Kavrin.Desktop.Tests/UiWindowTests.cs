@@ -62,6 +62,8 @@ public sealed class UiWindowTests
         {
             renderer.Load();
             var scene = BuildScene();
+            renderer.Interface.Prepare(scene);
+            LayOutByQuads(scene);
 
             var portrait = Frame(scene, renderer, Path.Combine(folder, "portrait.png"));
             _output.WriteLine($"portrait screenshot: {Path.Combine(folder, "portrait.png")}");
@@ -104,6 +106,23 @@ public sealed class UiWindowTests
         Assert.True(greenX > whiteX + 60f, $"the run ({greenX}) comes after the white text ({whiteX})");
         var (_, stray) = Centroid(image, 0, 585, Width, 640, p => p.R > 200 && p.G > 200 && p.B > 200);
         Assert.Equal(0, stray);
+
+        // The same label drawn from its own straight glyph quads, "Level" only, 470 pixels higher:
+        // the quads put every letter where the normal layout does, and what they leave out is not drawn.
+        var (quadWhiteX, quadWhites) = Centroid(image, 70, 30, 470, 110, p => p.R > 200 && p.G > 200 && p.B > 200);
+        var (_, quadGreens) = Centroid(image, 70, 30, 470, 110, p => p.G > 150 && p.R < 120 && p.B < 150);
+        Assert.Equal(0, quadGreens);
+        Assert.Equal(whiteX, quadWhiteX, 0.5f);
+        Assert.InRange(quadWhites, whites * 0.98f, whites * 1.02f);
+        var differing = 0;
+        for (var y = 500; y < 580; y++)
+        for (var x = 70; x < 300; x++)
+        {
+            var a = image.Pixel(x, y);
+            var b = image.Pixel(x, y - 470);
+            if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 60) differing++;
+        }
+        Assert.True(differing < whites / 50, $"{differing} pixels of the quad-drawn word differ from the normal one");
 
         AssertColor(image, 100, 762, Yellow, "middle of the star icon");
         AssertColor(image, 52, 712, Backdrop, "corner of the star's rect");
@@ -240,9 +259,23 @@ public sealed class UiWindowTests
         sheet.SizeDelta = new Vector2(200f, 0f);
         sheet.Object.AddComponent<Image>().Color = Green;
 
+        var byQuads = Label(scene, root, 140, 1700, 800, 160, "Level <color=#33DD55>12</color>");
+        byQuads.FontName = "bold";
+        byQuads.FontSize = 110;
+        byQuads.Object.Name = "by quads";
+
         var turned = Box(scene, root, 860, 1500, 120, 120, Orange);
         turned.Transform.LocalAngle = 45f;
         return scene;
+    }
+
+    /// <summary>The "by quads" label gets the quads of its own straight layout, for its first word only.</summary>
+    private static void LayOutByQuads(Scene scene)
+    {
+        var label = scene.FindComponents<Text>(includeInactive: false).First(t => t.Object.Name == "by quads");
+        var layout = new TextGlyphLayout();
+        label.LayOutGlyphs(layout);
+        label.GlyphQuads = layout.Quads.Where(q => q.CharIndex < "Level".Length).ToList();
     }
 
     private static RectTransform Rect(Scene scene, SceneObject parent, float x, float y, float w, float h)

@@ -100,6 +100,29 @@ internal sealed unsafe class UiPainter : IDisposable
         Raylib.DrawMesh(_frame, _material, Matrix4x4.Transpose(ScreenModel(shape.Center, angleDegrees)));
     }
 
+    /// <summary>
+    /// A square-cornered rect through the batch: no shader switch and no flush, which is most of
+    /// what a shape costs on software GL. The texture spans <paramref name="shape"/>; only
+    /// <paramref name="draw"/> is covered.
+    /// </summary>
+    public void DrawQuad(UIRect shape, UIRect draw, EngineColor color, Texture2D? texture, float angleDegrees)
+    {
+        if (draw.Width <= 0f || draw.Height <= 0f || color.A <= 0f) return;
+        var (cos, sin) = CosSin(angleDegrees);
+        var pivot = shape.Center;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture((texture ?? _white).Id);
+        Rlgl.Begin(RlQuads);
+        Color(color);
+        FanVertex(new Vector2(draw.X, draw.Y + draw.Height), shape, pivot, cos, sin);
+        FanVertex(draw.Min, shape, pivot, cos, sin);
+        FanVertex(new Vector2(draw.X + draw.Width, draw.Y), shape, pivot, cos, sin);
+        FanVertex(draw.Max, shape, pivot, cos, sin);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _batched = true;
+    }
+
     /// <summary>A filled fan (the first point is the hub), its texture spread over <paramref name="uvRect"/>.</summary>
     public void DrawFan(ReadOnlySpan<Vector2> points, EngineColor color, Texture2D? texture, UIRect uvRect, Vector2 pivot, float angleDegrees)
     {
