@@ -19,6 +19,9 @@ public sealed class PlayScriptTests
             "tap hole h-2\n" +
             "focus lost\n" +
             "focus gained\n" +
+            "wait until Retry\n" +
+            "wait until NextLevel 2.5\n" +
+            "screenshot shots/win.png\n" +
             "quit";
 
         var script = PlayScript.Parse(text, "game.txt");
@@ -33,7 +36,10 @@ public sealed class PlayScriptTests
                 PlayAction.TapHole(7, "h-2"),
                 PlayAction.Focus(8, gained: false),
                 PlayAction.Focus(9, gained: true),
-                PlayAction.Quit(10),
+                PlayAction.WaitUntil(10, "Retry", PlayScript.DefaultWaitUntilSeconds),
+                PlayAction.WaitUntil(11, "NextLevel", 2.5f),
+                PlayAction.Screenshot(12, "shots/win.png"),
+                PlayAction.Quit(13),
             ],
             script.Actions);
     }
@@ -60,6 +66,13 @@ public sealed class PlayScriptTests
     [InlineData("focus", "expected \"focus lost or focus gained\"")]
     [InlineData("focus maybe", "focus is \"lost\" or \"gained\", not \"maybe\"")]
     [InlineData("quit now", "expected \"quit\"")]
+    [InlineData("wait until", "expected \"wait until BUTTON-NAME\" or \"wait until BUTTON-NAME SECONDS\"")]
+    [InlineData("wait until Retry 1 2", "expected \"wait until BUTTON-NAME\"")]
+    [InlineData("wait until Retry soon", "wait until needs a number of seconds, 0 or more, not \"soon\"")]
+    [InlineData("wait until Retry -1", "wait until needs a number of seconds, 0 or more, not \"-1\"")]
+    [InlineData("screenshot", "expected \"screenshot FILE.png\"")]
+    [InlineData("screenshot my shot.png", "expected \"screenshot FILE.png\"")]
+    [InlineData("screenshot win.jpg", "screenshot saves a PNG: the file name ends in .png, not \"win.jpg\"")]
     public void A_bad_line_is_an_error_naming_the_file_and_its_line(string bad, string reason)
     {
         var text = $"# first\nwait 1\n{bad}\nquit\n";

@@ -17,4 +17,8 @@ public enum PlayActionKind
     FocusGained,
     /// <summary>End the run here.</summary>
     Quit,
+    /// <summary>Let the game run until a named button can be pressed, for at most a number of seconds.</summary>
+    WaitUntil,
+    /// <summary>Save the frame on screen as a PNG (only a window has one).</summary>
+    Screenshot,
 }

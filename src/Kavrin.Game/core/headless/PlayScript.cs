@@ -9,7 +9,10 @@ namespace Kavrin.Core;
 /// <code>
 /// # comments start with a hash, blank lines are skipped
 /// wait 1.5            let the game run 1.5 s
-/// ui Restart          press a named button
+/// wait until Retry    let it run until the Retry button can be pressed (at most 10 s)
+/// wait until Retry 3  ... at most 3 s; not there by then is an error saying what was awaited
+/// ui Restart          press a named button; one that is hidden, closed or off is an error
+/// screenshot a.png    save the frame on screen (in the window; headless has no frame and skips it)
 /// tap world 0.5 -2    tap where the camera shows the board-plane point (0.5, -2, 0)
 /// tap pin p1          tap a pin of the loaded level by its id
 /// tap hole h3         tap a board hole of the loaded level by its id
@@ -20,6 +23,9 @@ namespace Kavrin.Core;
 /// </summary>
 public sealed class PlayScript
 {
+    /// <summary>How long <c>wait until NAME</c> waits when the line gives no time.</summary>
+    public const float DefaultWaitUntilSeconds = 10f;
+
     private PlayScript(string fileName, IReadOnlyList<PlayAction> actions)
     {
         FileName = fileName;
@@ -74,6 +80,13 @@ public sealed class PlayScript
 
         switch (words[0])
         {
+            case "wait" when words.Length >= 2 && words[1] == "until":
+                if (words.Length is < 3 or > 4) throw Fail("expected \"wait until BUTTON-NAME\" or \"wait until BUTTON-NAME SECONDS\"");
+                var limit = DefaultWaitUntilSeconds;
+                if (words.Length == 4 && (!TryNumber(words[3], out limit) || limit < 0f))
+                    throw Fail($"wait until needs a number of seconds, 0 or more, not \"{words[3]}\"");
+                return PlayAction.WaitUntil(line, words[2], limit);
+
             case "wait":
                 Expect(words, 2, "wait SECONDS", Fail);
                 if (!TryNumber(words[1], out var seconds) || seconds < 0f)
@@ -111,6 +124,12 @@ public sealed class PlayScript
                     "gained" => PlayAction.Focus(line, gained: true),
                     _ => throw Fail($"focus is \"lost\" or \"gained\", not \"{words[1]}\""),
                 };
+
+            case "screenshot":
+                Expect(words, 2, "screenshot FILE.png", Fail);
+                if (!words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    throw Fail($"screenshot saves a PNG: the file name ends in .png, not \"{words[1]}\"");
+                return PlayAction.Screenshot(line, words[1]);
 
             case "quit":
                 Expect(words, 1, "quit", Fail);

@@ -8,7 +8,10 @@ namespace Kavrin.Core;
 /// the same script on the same scene and seed always gives the same game.
 /// <para>
 /// The run begins with one frame of its own, so the scene has started (and its first level is in
-/// place) before the first action. A <c>wait</c> runs the frames that cover its seconds; every other
+/// place) before the first action. A <c>wait</c> runs the frames that cover its seconds; a
+/// <c>wait until</c> runs frames until its button can be pressed (none when it already can), and
+/// fails the run at its line when its time runs out first; a <c>screenshot</c> takes no frame (a
+/// headless host has no picture to save, so it only goes to <see cref="Screenshot"/>); every other
 /// action is followed by at least one frame, and by as many more as the taps it queued need to come
 /// out (a tap is a frame down and a frame up), so the next action sees its effect. The run stops
 /// after the last action's frames, at <c>quit</c>, or when <see cref="MaxSeconds"/> of unscaled
@@ -18,11 +21,10 @@ namespace Kavrin.Core;
 public sealed class PlayScriptRunner
 {
     private readonly HeadlessHost _host;
-    private readonly NamedButtons _buttons;
-    private readonly Func<PlayActionKind, string, Vector3?> _findTarget;
+    private readonly PlayActionPerformer _performer;
 
     /// <param name="host">The host whose scene is played.</param>
-    /// <param name="buttons">What <c>ui NAME</c> can press.</param>
+    /// <param name="buttons">The extra actions <c>ui NAME</c> can press besides the interface's buttons.</param>
     /// <param name="findTarget">
     /// The world position of a pin (<see cref="PlayActionKind.TapPin"/>) or board hole
     /// (<see cref="PlayActionKind.TapHole"/>) of the loaded level by id, or null when there is none.
@@ -32,8 +34,7 @@ public sealed class PlayScriptRunner
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(buttons);
         _host = host;
-        _buttons = buttons;
-        _findTarget = findTarget ?? ((_, _) => null);
+        _performer = new PlayActionPerformer(host.Scene, host.Input, new ScriptButtons(host.Scene, buttons), findTarget);
     }
 
     /// <summary>The most unscaled game time a run may take; unlimited by default.</summary>
@@ -42,9 +43,13 @@ public sealed class PlayScriptRunner
     /// <summary>When the script ends early, go on running until <see cref="MaxSeconds"/> (for runs without a script).</summary>
     public bool RunOutTheClock { get; init; }
 
+    /// <summary>Told the path of every <c>screenshot</c> line as it is reached; nothing by default.</summary>
+    public Action<string>? Screenshot { get; init; }
+
     /// <summary>
-    /// Plays the script. A line that cannot be carried out (an unknown button, a pin that is not
-    /// there, a point behind the camera) throws a <see cref="PlayScriptException"/> naming it.
+    /// Plays the script. A line that cannot be carried out (an unknown button or one that cannot be
+    /// pressed now, a pin that is not there, a point behind the camera, a button waited for in
+    /// vain) throws a <see cref="PlayScriptException"/> naming it.
     /// </summary>
     public PlayRunResult Run(PlayScript script)
     {
@@ -67,77 +72,42 @@ public sealed class PlayScriptRunner
 
         foreach (var action in script.Actions)
         {
-            if (action.Kind == PlayActionKind.Wait)
+            switch (action.Kind)
             {
-                var frames = FramesFor(action.Seconds);
-                for (long i = 0; i < frames; i++)
-                    if (!Frame()) return End(PlayRunEnd.TimeRanOut);
-                continue;
-            }
-            if (action.Kind == PlayActionKind.Quit) return End(PlayRunEnd.Quit);
+                case PlayActionKind.Wait:
+                    var frames = FramesFor(action.Seconds);
+                    for (long i = 0; i < frames; i++)
+                        if (!Frame()) return End(PlayRunEnd.TimeRanOut);
+                    continue;
 
-            Perform(action, script.FileName);
+                case PlayActionKind.WaitUntil:
+                    var limit = FramesFor(action.Seconds);
+                    for (long i = 0; !_performer.IsReady(action); i++)
+                    {
+                        if (i >= limit) throw _performer.WaitedInVain(action, script.FileName);
+                        if (!Frame()) return End(PlayRunEnd.TimeRanOut);
+                    }
+                    continue;
+
+                case PlayActionKind.Screenshot:
+                    Screenshot?.Invoke(action.Name!);
+                    continue;
+
+                case PlayActionKind.Quit:
+                    return End(PlayRunEnd.Quit);
+            }
+
+            _performer.Perform(action, script.FileName);
             do
             {
                 if (!Frame()) return End(PlayRunEnd.TimeRanOut);
             }
-            while (!_host.Input.IsIdle);
+            while (!_performer.InputIdle);
         }
 
         if (RunOutTheClock)
             while (Frame()) { }
         return End(Ran() >= budget && RunOutTheClock ? PlayRunEnd.TimeRanOut : PlayRunEnd.ScriptEnded);
-    }
-
-    private void Perform(PlayAction action, string fileName)
-    {
-        PlayScriptException Fail(string reason) => new(fileName, action.Line, reason);
-
-        switch (action.Kind)
-        {
-            case PlayActionKind.Ui:
-                if (!_buttons.TryPress(action.Name!))
-                {
-                    var known = string.Join(", ", _buttons.Names);
-                    throw Fail($"no button named \"{action.Name}\" (there are: {(known.Length == 0 ? "none" : known)})");
-                }
-                break;
-
-            case PlayActionKind.TapWorld:
-                TapWorld(new Vector3(action.World, 0f), Fail);
-                break;
-
-            case PlayActionKind.TapPin:
-            case PlayActionKind.TapHole:
-                var what = action.Kind == PlayActionKind.TapPin ? "pin" : "hole";
-                var world = _findTarget(action.Kind, action.Name!)
-                    ?? throw Fail($"no {what} with id \"{action.Name}\" in the loaded level");
-                TapWorld(world, Fail);
-                break;
-
-            case PlayActionKind.FocusLost:
-                _host.SetFocus(false);
-                break;
-
-            case PlayActionKind.FocusGained:
-                _host.SetFocus(true);
-                break;
-
-            default:
-                throw new InvalidOperationException($"{action.Kind} is not carried out here.");
-        }
-    }
-
-    private void TapWorld(Vector3 world, Func<string, PlayScriptException> fail)
-    {
-        try
-        {
-            _host.TapWorld(world);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
-        {
-            throw fail($"cannot tap {world.X.ToString(System.Globalization.CultureInfo.InvariantCulture)} {world.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}: {e.Message}");
-        }
     }
 
     private long FramesFor(float seconds)
