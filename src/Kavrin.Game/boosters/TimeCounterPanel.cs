@@ -1,0 +1,121 @@
+using System.Collections;
+using System.Globalization;
+using Kavrin.Engine.Rendering;
+using Kavrin.Engine.Tweening;
+using Kavrin.Engine.UI;
+using Kavrin.UI;
+using Velmora.Core;
+using Velmora.UI;
+
+namespace Kavrin.Boosters;
+
+/// <summary>
+/// The level's countdown as minutes and seconds. In the last ten seconds it ticks, pulses and
+/// changes colour; the extra-time booster freezes it behind a frost overlay for the rest of the level.
+/// </summary>
+public class TimeCounterPanel : UIPanel
+{
+    public const float WarningSeconds = 10f;
+    public const float FreezeFadeInSeconds = 0.6f;
+    public const float FreezeFadeOutSeconds = 0.3f;
+
+    public Text? m_Text;
+    public Color m_InitialColor = new(1f, 1f, 1f, 1f);
+    public Color m_PulseColor = Color.FromHex("#FF4D4D");
+    public UIPulseAnimation? m_UIPulseAnimation;
+    public bool m_PulseInitiated;
+    public OpacityGroup? m_FreezeEffect;
+    public bool m_IsCountingDown;
+
+    private ValueTween? _frostFade;
+
+    /// <summary>Raised when a countdown reaches zero, never by a stop. Shared by every panel of the process.</summary>
+    public static event Action? OnOutOfTime;
+
+    /// <summary>
+    /// Starts or restarts a countdown. It counts from one second more so that the full time is what
+    /// the first second shows. Runs only while the panel's object is active.
+    /// </summary>
+    public void Initialize(float seconds)
+    {
+        ResetPulse();
+        StopAllRoutines();
+        StartRoutine(CountDownSequence(seconds + 1f));
+        m_IsCountingDown = true;
+        HideFrost();
+    }
+
+    public void StopCountDown(bool useEffect)
+    {
+        ResetPulse();
+        StopAllRoutines();
+        m_IsCountingDown = false;
+        if (useEffect) ShowFrost();
+        else HideFrost();
+    }
+
+    public bool IsCountingDown() => m_IsCountingDown;
+
+    /// <summary>Shows a time (never below zero) and starts the warning the first time it is ten seconds or less.</summary>
+    public void SetTime(float seconds)
+    {
+        var t = Math.Max(seconds, 0f);
+        if (m_Text != null) m_Text.Value = Format(t);
+        if (t <= WarningSeconds && !m_PulseInitiated)
+        {
+            m_PulseInitiated = true;
+            AudioManager.PlayOneShot("TickTock");
+            m_UIPulseAnimation?.InitiatePulse();
+            if (m_Text != null) m_Text.Color = m_PulseColor;
+        }
+    }
+
+    public void ResetPulse()
+    {
+        m_PulseInitiated = false;
+        m_UIPulseAnimation?.KillPulse();
+        if (m_Text != null) m_Text.Color = m_InitialColor;
+    }
+
+    /// <summary>Counts down on scaled frame time, so a time scale of 0 holds the clock.</summary>
+    public IEnumerator CountDownSequence(float seconds)
+    {
+        var t = seconds;
+        while (t > 0f)
+        {
+            t -= Scene.Clock.DeltaTime;
+            SetTime(t);
+            yield return null;
+        }
+        SetTime(0f);
+        m_IsCountingDown = false;
+        OnOutOfTime?.Invoke();
+    }
+
+    /// <summary>"mm:ss" with at least two digits each; 100 minutes and more show all their digits.</summary>
+    public static string Format(float seconds)
+    {
+        var t = Math.Max(seconds, 0f);
+        var minutes = (int)MathF.Floor(t / 60f);
+        var wholeSeconds = (int)MathF.Floor(t % 60f);
+        return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + wholeSeconds.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private void ShowFrost()
+    {
+        AudioManager.PlayOneShot("Freeze");
+        if (m_FreezeEffect == null) return;
+        _frostFade?.Kill();
+        m_FreezeEffect.Object.SetActive(true);
+        m_FreezeEffect.Alpha = 0f;
+        _frostFade = m_FreezeEffect.FadeTo(1f, FreezeFadeInSeconds);
+    }
+
+    private void HideFrost()
+    {
+        if (m_FreezeEffect == null || !m_FreezeEffect.Object.ActiveSelf) return;
+        _frostFade?.Kill();
+        var frost = m_FreezeEffect;
+        _frostFade = frost.FadeTo(0f, FreezeFadeOutSeconds).WhenCompleted(() => frost.Object.SetActive(false));
+    }
+}

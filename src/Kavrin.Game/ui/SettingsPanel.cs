@@ -1,0 +1,133 @@
+using Kavrin.Audio;
+using Kavrin.Engine.UI;
+using Velmora.Core;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// The heads-up settings button and the window it opens, with the haptics, sound and music switches.
+/// The switches keep no state of their own: they read and write the haptics library's switch and
+/// the audio groups, so whatever set those last is what the window shows and toggles from.
+/// </summary>
+public class SettingsPanel : UIPanel
+{
+    /// <summary>Above the other panels while open; the result panels still draw above it.</summary>
+    public const int WindowDrawingOrder = 400;
+
+    public UIPanel? m_SettingsWindow;
+    public UILever? m_HapticsLever;
+    public UILever? m_SoundLever;
+    public UILever? m_MusicLever;
+    public UIButton? m_CloseButton;
+    public UIButton? m_SettingsButton;
+    public UIButton? m_PrivacyButton;
+    public Text? m_VersionText;
+
+    public event Action<bool>? OnHapticSet;
+    public event Action<bool>? OnSoundSet;
+    public event Action<bool>? OnMusicSet;
+
+    /// <summary>True when the window opens, false when it closes; see <see cref="CloseSettingsPanel"/> for the closed case.</summary>
+    public event Action<bool>? OnPanelActive;
+
+    protected override void OnStarted()
+    {
+        m_CloseButton?.AddListener(CloseSettingsPanel);
+        m_SettingsButton?.AddListener(OpenSettingsPanel);
+        m_HapticsLever?.AddListener(ToggleHaptic);
+        m_SoundLever?.AddListener(ToggleSound);
+        m_MusicLever?.AddListener(ToggleMusic);
+        m_SettingsWindow?.GetTransparentBackgroundController()?.AddListener(CloseSettingsPanel);
+        m_PrivacyButton?.AddListener(OnPrivacyPressed);
+        if (m_VersionText != null) m_VersionText.Value = "v" + Scene.Application.Version;
+    }
+
+    /// <summary>Opens only the settings button; the window waits for the player.</summary>
+    public override void OpenPanel(bool _IsImmediate = false, Action? _OnOpened = null, float _Delay = 0f)
+    {
+        m_SettingsButton?.OpenPanel(_IsImmediate, _OnOpened, _Delay);
+    }
+
+    /// <summary>Closes the button and the window, animated; the arguments are not used and nothing is raised.</summary>
+    public override void ClosePanel(bool _IsImmediate = false, Action? _OnClosed = null)
+    {
+        m_SettingsButton?.ClosePanel();
+        m_SettingsWindow?.ClosePanel();
+    }
+
+    public void OpenSettingsPanel()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        AudioManager.PlayOneShot("ButtonTap");
+        OnPanelActive?.Invoke(!IsWindowActive());
+        m_SettingsWindow?.OpenPanel(false, WindowDrawingOrder);
+        m_SettingsButton?.SetActive(false);
+        m_CloseButton?.SetInteractibility(true);
+    }
+
+    /// <summary>
+    /// Closes the window. The event carries the negation of the window's visibility as it was, so a
+    /// close of a window that was already closed reports true; the game flow relies on that pairing.
+    /// </summary>
+    public void CloseSettingsPanel()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        AudioManager.PlayOneShot("ButtonTap");
+        OnPanelActive?.Invoke(!IsWindowActive());
+        m_SettingsWindow?.ClosePanel();
+        m_SettingsButton?.SetActive(true);
+        m_CloseButton?.SetInteractibility(false);
+    }
+
+    public void ToggleHaptic() => SetHaptics(!(HapticManager.Library?.HapticsEnabled ?? false));
+
+    public void ToggleSound() => SetSound(!AudioManager.SoundOn);
+
+    public void ToggleMusic() => SetMusic(!AudioManager.MusicOn);
+
+    /// <summary>
+    /// The confirmation goes straight to the library, past the manager's gap: switching on is felt
+    /// at once, and switching off asks for a warning the now-silent library does not play.
+    /// </summary>
+    public void SetHaptics(bool enabled)
+    {
+        m_HapticsLever?.SetOnOff(enabled);
+        if (HapticManager.Library is { } library)
+        {
+            library.HapticsEnabled = enabled;
+            library.PlayPreset(enabled ? Haptics.Success : Haptics.Warning);
+        }
+        OnHapticSet?.Invoke(enabled);
+    }
+
+    public void SetSound(bool enabled)
+    {
+        m_SoundLever?.SetOnOff(enabled);
+        AudioManager.SoundOn = enabled;
+        OnSoundSet?.Invoke(enabled);
+    }
+
+    public void SetMusic(bool enabled)
+    {
+        m_MusicLever?.SetOnOff(enabled);
+        AudioManager.MusicOn = enabled;
+        if (enabled && AudioManager.Instance != null) AudioManager.Play("MainMusic", true);
+        OnMusicSet?.Invoke(enabled);
+    }
+
+    public void SetExperimentBucket(string _Bucket)
+    {
+        if (m_VersionText != null) m_VersionText.Value = "v" + Scene.Application.Version + _Bucket;
+    }
+
+    /// <summary>Only absolute http and https addresses are opened; anything else is refused and logged by the application.</summary>
+    public void OpenURL(string _URL) => Scene.Application.OpenUrl(_URL);
+
+    private bool IsWindowActive() => m_SettingsWindow != null && m_SettingsWindow.IsActive();
+
+    // The privacy entry has nothing to show on the desktop yet; the button stays wired so a page can be added without touching the scene.
+    private static void OnPrivacyPressed()
+    {
+    }
+}
