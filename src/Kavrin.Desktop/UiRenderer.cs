@@ -29,18 +29,28 @@ public sealed class UiRenderer : IDisposable
     {
         _fonts = fonts;
         _textures = textures;
-        _measurer = new UiTextMeasurer(fonts.FontDirectory);
+        _measurer = new UiTextMeasurer(fonts.FontDirectory, BakedMetrics);
     }
 
     /// <summary>The real-font measurer the scene's interface lays out with.</summary>
     public ITextMeasurer TextMeasurer => _measurer;
 
-    /// <summary>Compiles the shape programs; call after the window is open.</summary>
+    /// <summary>Compiles the shape programs and bakes the interface's other faces, so opening a panel never stalls on them; call after the window is open.</summary>
     public void Load()
     {
         if (_loaded) return;
         _painter.Load();
+        _fonts.Get(FontCache.SemiBoldFont, bold: false);
+        _fonts.Get(FontCache.IconFont, bold: false);
         _loaded = true;
+    }
+
+    // The measure must come from the very atlas that is drawn; a file that is missing falls back to
+    // the regular face in both.
+    private UiFontMetrics? BakedMetrics(string file)
+    {
+        var font = _fonts.Get(file, bold: false);
+        return string.Equals(font.Name, file, StringComparison.OrdinalIgnoreCase) ? UiFontMetrics.FromFont(font.Font) : null;
     }
 
     /// <summary>

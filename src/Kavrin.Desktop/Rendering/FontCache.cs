@@ -20,7 +20,7 @@ internal sealed class FontCache(string contentDirectory) : IDisposable
     /// barely magnified; smaller labels come from the mipmaps.
     /// </summary>
     internal const int TextBakeSize = 96;
-    internal const int IconBakeSize = 96;
+    internal const int IconBakeSize = 80;
 
     /// <summary>The Raylib log level the desktop host runs with.</summary>
     private const TraceLogLevel HostTraceLogLevel = TraceLogLevel.Warning;

@@ -69,6 +69,18 @@ internal sealed unsafe class UiFontMetrics
         return new UiFontMetrics(bakeSize, advances);
     }
 
+    /// <summary>The metrics of a font already baked into an atlas: the same advances, without rasterising it again.</summary>
+    public static UiFontMetrics FromFont(Font font)
+    {
+        var advances = new Dictionary<int, float>(font.GlyphCount);
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            advances.TryAdd(g.Value, g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width);
+        }
+        return new UiFontMetrics(font.BaseSize, advances);
+    }
+
     /// <summary>Metrics from a table, for tests: every listed character advances as given.</summary>
     internal static UiFontMetrics FromTable(int baseSize, IReadOnlyDictionary<int, float> advances) => new(baseSize, new Dictionary<int, float>(advances));
 }

@@ -14,9 +14,16 @@ internal sealed class UiTextMeasurer : ITextMeasurer
     public const float LineSpacing = 1.2f;
 
     private readonly string _fontDirectory;
+    private readonly Func<string, UiFontMetrics?>? _source;
     private readonly Dictionary<string, UiFontMetrics?> _byFile = new(StringComparer.OrdinalIgnoreCase);
 
-    public UiTextMeasurer(string fontDirectory) => _fontDirectory = fontDirectory;
+    /// <param name="fontDirectory">Where the font files are read from when no <paramref name="source"/> is given.</param>
+    /// <param name="source">Metrics by font file name from fonts the window has already baked; null reads the files (no window needed).</param>
+    public UiTextMeasurer(string fontDirectory, Func<string, UiFontMetrics?>? source = null)
+    {
+        _fontDirectory = fontDirectory;
+        _source = source;
+    }
 
     /// <summary>Metrics for a label's font name; null when even the regular face is missing.</summary>
     public UiFontMetrics? Metrics(string? fontName)
@@ -29,7 +36,7 @@ internal sealed class UiTextMeasurer : ITextMeasurer
     {
         if (!_byFile.TryGetValue(file, out var metrics))
         {
-            metrics = UiFontMetrics.Load(Path.Combine(_fontDirectory, file), FontCache.BakeSizeFor(file), FontCache.CodepointsFor(file));
+            metrics = _source != null ? _source(file) : UiFontMetrics.Load(Path.Combine(_fontDirectory, file), FontCache.BakeSizeFor(file), FontCache.CodepointsFor(file));
             _byFile[file] = metrics;
         }
         return metrics;
