@@ -77,7 +77,9 @@ public class SideButton : Component
 
     private IEnumerator SlideRoutine(Vector2 target)
     {
-        yield return Wait.Seconds(0f);
+        // A zero-second wait started before this frame's routines would end in the same frame;
+        // the slide is meant to begin on the next one, so it waits one frame outright.
+        yield return null;
         if (m_MovingBar != null)
         {
             var start = m_MovingBar.AnchoredPosition;

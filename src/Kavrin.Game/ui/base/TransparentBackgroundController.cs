@@ -25,6 +25,8 @@ public class TransparentBackgroundController : Component
         if (m_Background == null) return;
         m_BackgroundColor = m_Background.Color;
         m_Background.Object.SetActive(false);
+        // The backdrop takes taps only once it has fully faded in, the first fade-in included.
+        if (m_Button != null) m_Button.Interactable = false;
     }
 
     /// <summary>Fades in or out over <paramref name="_Duration"/>. Every caller blocks taps; the flag is kept as data.</summary>
@@ -33,7 +35,8 @@ public class TransparentBackgroundController : Component
         var target = _IsActive ? m_BackgroundColor.A : 0f;
         m_FadeRoutine?.Stop();
         m_FadeRoutine = null;
-        if (!_IsActive && m_Button != null) m_Button.Interactable = false;
+        // A fade-in restarts from clear, so it refuses taps until it is done as well.
+        if (m_Button != null) m_Button.Interactable = false;
         m_FadeRoutine = StartRoutine(Fade(target, _Duration));
     }
 

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Kavrin.Audio;
+using Kavrin.Engine.Tweening;
+using Kavrin.Engine.UI;
+using Kavrin.Game.Tests.UI.Base;
+using Kavrin.UI;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests.UI.Panels;
+
+// The bar's taps are heard and felt through the single-instance audio and haptics.
+[Collection(SingleInstanceCollection.Name)]
+public sealed class SideButtonTests : IDisposable
+{
+    private static readonly Vector2 Open = new(320f, 0f);
+
+    public SideButtonTests() => GameTestKit.ResetStatics();
+
+    public void Dispose() => GameTestKit.ResetStatics();
+
+    private sealed class Fixture
+    {
+        public Fixture(float duration, AnimationCurve? curve = null)
+        {
+            Audio = Ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
+            Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
+            var barRect = Ui.Rect("bar");
+            Bar = barRect;
+            HitTester = barRect.Object.AddComponent<OpacityGroup>();
+            OpenButton = Ui.Button("open", barRect.Object);
+            CloseButton = Ui.Button("close", barRect.Object);
+            Side = Ui.Element<SideButton>("side", s =>
+            {
+                s.m_MovingBar = Bar;
+                s.m_HitTester = HitTester;
+                s.m_OpenButton = OpenButton;
+                s.m_CloseButton = CloseButton;
+                s.m_OpenTarget = Ui.Rect("open place", anchoredPosition: Open);
+                s.m_PanelOpenDuration = duration;
+                s.m_PanelOpenCurve = curve;
+            });
+        }
+
+        public UiScene Ui { get; } = new();
+        public AudioManager Audio { get; }
+        public HapticManager Haptics { get; }
+        public RectTransform Bar { get; }
+        public OpacityGroup HitTester { get; }
+        public Velmora.UI.UIButton OpenButton { get; }
+        public Velmora.UI.UIButton CloseButton { get; }
+        public SideButton Side { get; }
+    }
+
+    [Fact]
+    public void A_slide_of_no_length_jumps_to_its_target_on_the_next_frame_with_taps_refused_until_then()
+    {
+        var f = new Fixture(0f);
+        f.Ui.Step(); // starts: opens by itself
+        f.Ui.Step();
+        Assert.Equal(Open, f.Bar.AnchoredPosition);
+        Assert.True(f.HitTester.BlocksRaycasts);
+
+        f.Side.CloseSideButton();
+        Assert.Equal(Open, f.Bar.AnchoredPosition);
+        Assert.False(f.HitTester.BlocksRaycasts);
+        Assert.False(f.HitTester.Interactable);
+        Assert.True(f.OpenButton.Object.ActiveSelf);
+        Assert.False(f.CloseButton.Object.ActiveSelf);
+
+        f.Ui.Step();
+        Assert.Equal(Vector2.Zero, f.Bar.AnchoredPosition);
+        Assert.True(f.HitTester.BlocksRaycasts);
+        Assert.True(f.HitTester.Interactable);
+    }
+
+    [Fact]
+    public void The_bar_opens_by_itself_along_its_curve_and_its_buttons_slide_it_back_and_forth()
+    {
+        var f = new Fixture(0.4f, AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        f.Ui.Step();
+        Assert.False(f.OpenButton.Object.ActiveSelf);
+        Assert.True(f.CloseButton.Object.ActiveSelf);
+        Assert.Equal([Kavrin.Audio.Haptics.MediumImpact], f.Haptics.RequestedHaptics);
+        Assert.Equal(["ButtonTap"], f.Audio.RequestedSounds);
+
+        f.Ui.Step(16);
+        Assert.Equal(Open.X * 15 * UiScene.Frame / 0.4f, f.Bar.AnchoredPosition.X, 2);
+        f.Ui.Run(0.3f);
+        Assert.Equal(Open, f.Bar.AnchoredPosition);
+
+        Assert.True(f.CloseButton.m_Button!.Click());
+        f.Ui.Run(0.6f);
+        Assert.Equal(Vector2.Zero, f.Bar.AnchoredPosition);
+        Assert.True(f.OpenButton.m_Button!.Click());
+        f.Ui.Run(0.6f);
+        Assert.Equal(Open, f.Bar.AnchoredPosition);
+        Assert.Equal(3, f.Audio.RequestedSounds.Count);
+    }
+}
