@@ -51,6 +51,7 @@ public class KavrinGameManager : GameManager
         KavrinInputManager.OnSelectRemovePaper += SelectRemovePaper;
         KavrinInputManager.OnSelectRemovePin += SelectRemovePin;
         BoardManager.OnLevelCleared += LevelWin;
+        TimeCounterPanel.OnOutOfTime += OnOutOfTimeFail;
         LevelObject.OnLevelLoaded += OnLevelLoaded;
         m_Subscribed = true;
     }
@@ -69,6 +70,7 @@ public class KavrinGameManager : GameManager
             KavrinInputManager.OnSelectRemovePaper -= SelectRemovePaper;
             KavrinInputManager.OnSelectRemovePin -= SelectRemovePin;
             BoardManager.OnLevelCleared -= LevelWin;
+            TimeCounterPanel.OnOutOfTime -= OnOutOfTimeFail;
             LevelObject.OnLevelLoaded -= OnLevelLoaded;
         }
         m_Subscribed = false;
@@ -98,9 +100,9 @@ public class KavrinGameManager : GameManager
     protected override void StartLevel()
     {
         base.StartLevel();
-        // The booster panel and the level timer are not in the game yet: their steps are left out,
-        // so a level with a time limit plays without a countdown for now.
+        // The booster panel is not in the game yet: its step is left out.
         TryStartTutorial();
+        StartLevelTimer();
         FindWinController()?.Initialize();
         m_BoardManager?.SetupMaterials();
     }
@@ -114,15 +116,70 @@ public class KavrinGameManager : GameManager
         return m_WinController;
     }
 
-    /// <summary>The base revive; the fresh countdown joins it with the level timer.</summary>
-    protected override void OnRevive(int _ReviveCost, ReviveType _ReviveType) => base.OnRevive(_ReviveCost, _ReviveType);
+    /// <summary>The base revive, then a fresh countdown of <see cref="c_ReviveTime"/> whatever the level's own limit.</summary>
+    protected override void OnRevive(int _ReviveCost, ReviveType _ReviveType)
+    {
+        base.OnRevive(_ReviveCost, _ReviveType);
+        m_UIManager.InitializeTimeCounterPanel(c_ReviveTime);
+    }
+
+    // ---------------------------------------------------------------- level timer
+
+    /// <summary>A level with a time limit above 0 counts down from it; one without has no timer.</summary>
+    private void StartLevelTimer()
+    {
+        var limit = m_LevelManager.GetTimeLimit();
+        if (limit > 0f)
+        {
+            m_UIManager.InitializeTimeCounterPanel(limit);
+            return;
+        }
+        // A countdown left from the previous level would otherwise run out here and fail a level
+        // that has no limit at all.
+        StopLevelTimer();
+        m_UIManager.m_TimeCounterPanel?.ClosePanel(true);
+    }
+
+    /// <summary>
+    /// Stops a running countdown when the level it timed is over: won, restarted or left. The time
+    /// that is left no longer means anything, and running out on the win panel or in the main menu
+    /// must not fail the level that follows.
+    /// </summary>
+    private void StopLevelTimer()
+    {
+        if (m_UIManager.IsTimeCounterActive()) m_UIManager.StopTimeCounter(false);
+    }
+
+    public void OnOutOfTimeFail() => LevelFail();
+
+    private void OnLeaveForMainMenu(bool _IsBuildingSequence) => StopLevelTimer();
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
+    }
+
+    protected override void OnDisabled()
+    {
+        m_UIManager.OnOpenMainMenu -= OnLeaveForMainMenu;
+        base.OnDisabled();
+    }
 
     /// <summary>The base save; the booster counts are copied into the record first once the booster panel exists.</summary>
     protected override void SaveGameData() => base.SaveGameData();
 
-    protected override void OnRestart() => base.OnRestart();
+    protected override void OnRestart()
+    {
+        StopLevelTimer();
+        base.OnRestart();
+    }
 
-    protected override void LevelWin() => base.LevelWin();
+    protected override void LevelWin()
+    {
+        StopLevelTimer();
+        base.LevelWin();
+    }
 
     // ---------------------------------------------------------------- pin moves
 

@@ -1,13 +1,21 @@
 using System.Numerics;
+using Kavrin.Ads;
 using Kavrin.Audio;
+using Kavrin.Boosters;
 using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Lives;
 using Kavrin.UI;
+using Velmora.UI;
 
 namespace Velmora.Core;
 
 /// <summary>
-/// The menus and panels as the game flow sees them: it remembers what it was told and raises the
-/// player's requests. The panels' own behaviour is built with the rest of the interface.
+/// The menus as the game flow sees them: switches between the gameplay screen and the main menu,
+/// wires every panel's buttons at start-up and turns each press into an event for the game flow,
+/// runs the rewarded-video offers whose reward it grants or hands on, and relays the settings
+/// switches as one record. A reference the scene should have set but did not is written to the
+/// engine log once and its step is skipped; the flow never stops on a missing panel.
 /// </summary>
 public class UIManager : Manager<UIManager>
 {
@@ -17,172 +25,619 @@ public class UIManager : Manager<UIManager>
         MainMenu = 1,
     }
 
+    public const string c_HoleUnlockPlacement = "rv_unlock_hole";
+    public const string c_RevivePlacement = "rv_revive_extra_slots";
+    public const string c_WinMultiplierPlacement = "rv_win_reward_multiplier";
+
+    /// <summary>How long after the main menu shows its start button begins to open.</summary>
+    public const float c_StartButtonDelay = 1f;
+
     public MenuState m_MenuState;
     public SettingsData m_SettingsData = SettingsData.AllOn;
-    public SoftCurrencyPanel? m_SoftCurrencyPanel;
-    public HardLevelPanel? m_HardLevelPanel;
 
-    /// <summary>Where floating coins leave the win panel, in world space.</summary>
-    public Vector3 m_FloatingCashOrigin;
+    /// <summary>Result panels draw at the next value; the settings window sits at this one.</summary>
+    public int c_PopUpOverrideSortingIndex = 400;
+
+    public bool m_IsActivateBossLevelSystem;
+    public ConfirmationPanel? m_BossStartPanel;
+    public ButtonPanel? m_SkipPanel;
+    public MessagePanel? m_BossLevelSkippedPanel;
+    public SoftCurrencyPanel? m_SoftCurrencyPanel;
+    public ButtonPanel? m_LivesPanel;
+    public SettingsPanel? m_SettingsPanel;
+    public LevelPanel? m_LevelPanel;
+    public ButtonPanel? m_RestartPanel;
+    public HardLevelPanel? m_HardLevelPanel;
+    public ButtonPanel? m_HomeButton;
+    public WinPanel? m_WinPanel;
+    public FailPanel? m_FailPanel;
+    public TimeCounterPanel? m_TimeCounterPanel;
+    public ConfirmationPanel? m_HoleUnlockPanel;
+    public LivesManager? m_LivesManager;
+    public BottomButton? m_MainMenu_HomeButton;
+    public BottomButton? m_MainMenu_LeaderboardButton;
+    public SceneObject? m_MainMenuCanvas;
+    public StartFromMetaPanel? m_StartLevelFromMetaButton;
+    public UIPanel? m_Leaderboard;
+    public bool m_IsRewarded;
+
+    /// <summary>Where every video offer is asked for; the scene builder sets the real one.</summary>
+    public IRewardedVideoService m_RewardedVideo = UnavailableRewardedVideo.Instance;
 
     public event Action? OnRestart;
+    public event Action? OnSkip;
     public event Action<bool>? OnSettingsActive;
     public event Action<SettingsData>? OnSettingsChanged;
     public event Action? OnNextLevel;
+    public event Action<bool>? OnStartBossLevel;
     public event Action<int, ReviveType>? OnRevive;
     public event Action? OnLevelStartFromMainMenu;
     public event Action<bool>? OnOpenMainMenu;
     public event Action<(int, int)>? OnOpenMainMenuRewarded;
 
-    public IGameData? GameData { get; private set; }
-    public bool IsInitialized { get; private set; }
+    private readonly HashSet<string> _reportedMissing = new();
+    private SettingsPanel? _subscribedSettings;
+    private FailPanel? _subscribedFail;
 
-    public int LevelTextIndex { get; private set; }
-    public bool LevelTextIsHard { get; private set; }
-    public bool LevelTextIsChaptered { get; private set; }
-    public int LevelTextSubLevel { get; private set; }
-    public int LevelTextSubLevelCount { get; private set; }
+    /// <summary>Increments the result counter and gives the new value; assigning does nothing.</summary>
+    public int m_PopUpOverrideSortingIndex
+    {
+        get => ++c_PopUpOverrideSortingIndex;
+        set { }
+    }
 
-    /// <summary>The heads-up panels: settings button, level caption, restart and coins.</summary>
-    public bool AreGameplayPanelsOpen { get; private set; }
-    public bool IsSettingsWindowOpen { get; private set; }
-    public bool IsGameplayMenuActive { get; private set; }
-    public bool IsMetaMenuActive { get; private set; }
-    public int MetaMenuLevel { get; private set; }
+    // ---------------------------------------------------------------- life
 
-    public bool IsWinPanelOpen { get; private set; }
-    public int WinPanelCashReward { get; private set; }
-    public int WinPanelSodaReward { get; private set; }
-    public bool WinPanelOpensMeta { get; private set; }
-    public bool WinPanelShowsMultiplier { get; private set; }
+    protected override void OnStarted()
+    {
+        if (m_SettingsPanel != null)
+        {
+            _subscribedSettings = m_SettingsPanel;
+            m_SettingsPanel.OnHapticSet += OnHapticSet;
+            m_SettingsPanel.OnSoundSet += OnSoundSet;
+            m_SettingsPanel.OnMusicSet += OnMusicSet;
+            m_SettingsPanel.OnPanelActive += OnSettingsActivated;
+        }
+        // HoleUnlockRV.OnRequestUnlockHoleRV += HoleRVPressed; once the locked holes exist.
+    }
 
-    public bool IsFailPanelOpen { get; private set; }
-    public int FailPanelReviveCost { get; private set; }
-    public int FailPanelCurrency { get; private set; }
-    public FailReason FailPanelReason { get; private set; }
+    protected override void OnDestroyed()
+    {
+        if (_subscribedSettings != null)
+        {
+            _subscribedSettings.OnHapticSet -= OnHapticSet;
+            _subscribedSettings.OnSoundSet -= OnSoundSet;
+            _subscribedSettings.OnMusicSet -= OnMusicSet;
+            _subscribedSettings.OnPanelActive -= OnSettingsActivated;
+            _subscribedSettings = null;
+        }
+        if (_subscribedFail != null)
+        {
+            _subscribedFail.OnRevive -= Revive;
+            _subscribedFail = null;
+        }
+        base.OnDestroyed();
+    }
 
-    public int CloseAllPanelsCount { get; private set; }
+    // ---------------------------------------------------------------- settings
 
-    /// <summary>The balance the coin counter shows, when there is one.</summary>
-    public int? ShownSoftCurrency => m_SoftCurrencyPanel?.Value;
+    public void SetSettingsData(SettingsData settingsData)
+    {
+        m_SettingsData = settingsData;
+        if (!Has(m_SettingsPanel, nameof(m_SettingsPanel))) return;
+        m_SettingsPanel!.SetHaptics(settingsData.hapticsEnabled);
+        m_SettingsPanel.SetSound(settingsData.soundEnabled);
+        m_SettingsPanel.SetMusic(settingsData.musicEnabled);
+    }
 
-    public void SetSettingsData(SettingsData settingsData) => m_SettingsData = settingsData;
+    private void OnHapticSet(bool enabled)
+    {
+        m_SettingsData.hapticsEnabled = enabled;
+        OnSettingsChanged?.Invoke(m_SettingsData);
+    }
+
+    private void OnSoundSet(bool enabled)
+    {
+        m_SettingsData.soundEnabled = enabled;
+        OnSettingsChanged?.Invoke(m_SettingsData);
+    }
+
+    private void OnMusicSet(bool enabled)
+    {
+        m_SettingsData.musicEnabled = enabled;
+        OnSettingsChanged?.Invoke(m_SettingsData);
+    }
+
+    private void OnSettingsActivated(bool active) => OnSettingsActive?.Invoke(active);
+
+    // ---------------------------------------------------------------- start-up
 
     public void Initialize(bool showTutorial, IGameData gameData)
     {
-        GameData = gameData;
-        IsInitialized = true;
-        LevelTextIndex = gameData.Level;
-        m_SoftCurrencyPanel?.SetLevelSoftCurrency(gameData.SoftCurrency);
-        AreGameplayPanelsOpen = true;
-        IsWinPanelOpen = false;
-        IsFailPanelOpen = false;
+        if (Has(m_LevelPanel, nameof(m_LevelPanel)))
+        {
+            Open(m_LevelPanel!);
+            m_LevelPanel!.SetLevelText(gameData.Level);
+        }
+        SetLevelSoftCurrency(gameData.SoftCurrency);
+        ShowHideRestartPanel(true);
+        ShowHideSettingsPanel(true);
+        ShowHideLevelWinPanel(false, false, false, 0, 0);
+        ShowHideLevelFailPanel(false, false, 0, 0, 0, true, FailReason.out_of_slots);
+
+        if (Has(m_FailPanel, nameof(m_FailPanel)) && _subscribedFail == null)
+        {
+            m_FailPanel!.Initialize();
+            m_FailPanel.OnRevive += Revive;
+            _subscribedFail = m_FailPanel;
+        }
+
+        WireButtons();
+    }
+
+    private void WireButtons()
+    {
+        Wire(m_RestartPanel?.m_Button, nameof(m_RestartPanel), Restart);
+        Wire(m_WinPanel?.m_NextLevelButton, nameof(m_WinPanel) + ".m_NextLevelButton", () =>
+        {
+            ActivateWinButton(false);
+            NextLevel();
+        });
+        Wire(m_WinPanel?.m_OpenMetaButton, nameof(m_WinPanel) + ".m_OpenMetaButton", () =>
+        {
+            ActivateWinButton(false);
+            OpenMetaOnLevelWin();
+        });
+        Wire(m_WinPanel?.m_MultiplyRewardsButton, nameof(m_WinPanel) + ".m_MultiplyRewardsButton", TryOpenMetaWithRVRewards);
+        Wire(m_FailPanel?.m_RetryButton, nameof(m_FailPanel) + ".m_RetryButton", RestartButtonPressed);
+        Wire(m_BossStartPanel?.m_OkButton, nameof(m_BossStartPanel) + ".m_OkButton", () =>
+        {
+            m_BossStartPanel!.ClosePanel();
+            StartBossLevel(true);
+        });
+        Wire(m_BossStartPanel?.m_CancelButton, nameof(m_BossStartPanel) + ".m_CancelButton", () =>
+        {
+            m_BossStartPanel!.ClosePanel();
+            StartBossLevel(false);
+        });
+        Wire(m_SkipPanel?.m_Button, nameof(m_SkipPanel), Skip);
+        Wire(m_BossLevelSkippedPanel?.m_OkButton, nameof(m_BossLevelSkippedPanel) + ".m_OkButton", () =>
+        {
+            m_BossLevelSkippedPanel!.ClosePanel();
+            NextLevel();
+        });
+        Wire(m_HomeButton?.m_Button, nameof(m_HomeButton), () =>
+        {
+            OnOpenMainMenu?.Invoke(false);
+            HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        });
+        if (m_LivesPanel != null) Wire(m_LivesPanel.m_Button, nameof(m_LivesPanel), LifeUIButtonPressed);
+        if (m_HoleUnlockPanel != null)
+        {
+            Wire(m_HoleUnlockPanel.m_CancelButton, nameof(m_HoleUnlockPanel) + ".m_CancelButton", () => m_HoleUnlockPanel.ClosePanel());
+            Wire(m_HoleUnlockPanel.m_OkButton, nameof(m_HoleUnlockPanel) + ".m_OkButton", HoleRVRequested);
+        }
+        Wire(m_StartLevelFromMetaButton?.m_Button, nameof(m_StartLevelFromMetaButton), DisableMetaMenu);
+        Wire(m_MainMenu_HomeButton, nameof(m_MainMenu_HomeButton), MainMenu_HomeButtonPressed);
+        Wire(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton), MainMenu_LeaderboardButtonPressed);
+    }
+
+    // ---------------------------------------------------------------- the gameplay screen
+
+    public void ActivateGameplayMenu(bool _IsActive)
+    {
+        if (_IsActive)
+        {
+            m_MenuState = MenuState.Gameplay;
+            ShowHideSettingsPanel(true);
+            ShowHideLevelPanel(true);
+            if (m_SoftCurrencyPanel != null) Open(m_SoftCurrencyPanel);
+            if (m_LivesPanel != null) Open(m_LivesPanel);
+            OpenBoostersPanel(() => m_SoftCurrencyPanel?.SetGameplayPosition());
+            return;
+        }
+
+        m_LivesPanel?.ClosePanel();
+        m_WinPanel?.ClosePanel();
+        ShowHideSettingsPanel(false);
+        ShowHideLevelPanel(false);
+        m_SoftCurrencyPanel?.ClosePanel();
+        // The boosters panel closes here once it exists.
+        m_HardLevelPanel?.SetupHardLevelText(false);
+    }
+
+    /// <summary>
+    /// The boosters panel is not in the game yet. Its open is what brings the coin counter back to its
+    /// gameplay place, so without it the counter moves as soon as it is asked to; otherwise a counter
+    /// that went to the main menu would stay there for the rest of the run.
+    /// </summary>
+    private static void OpenBoostersPanel(Action onOpened) => onOpened();
+
+    public void OpenAllPanels()
+    {
+        ShowHideSettingsPanel(true);
+        ShowHideLevelPanel(true);
+        ShowHideRestartPanel(true);
+        ShowHideCoinPanel(true);
+    }
+
+    public void CloseAllPanels()
+    {
+        if (m_WinPanel != null && m_WinPanel.IsActive()) m_WinPanel.ClosePanel();
+        if (m_FailPanel != null && m_FailPanel.IsActive()) m_FailPanel.ClosePanel();
+        // Closing goes through the window's own close even when it is shut: the panel then reports
+        // the window as opening, and the flow relies on hearing that before every result.
+        if (m_SettingsPanel != null && m_SettingsPanel.IsActive()) m_SettingsPanel.CloseSettingsPanel();
+        m_HardLevelPanel?.SetupHardLevelText(false);
     }
 
     public void SetLevelText(int index, bool _IsHardLevel, bool _IsChaptered, int subLevelIndex, int maxSubLevelCount)
     {
-        LevelTextIndex = index;
-        LevelTextIsChaptered = _IsChaptered;
-        LevelTextSubLevel = subLevelIndex;
-        LevelTextSubLevelCount = maxSubLevelCount;
-        LevelTextIsHard = _IsHardLevel;
-        if (_IsHardLevel) m_HardLevelPanel?.SetupHardLevelText(true);
-    }
-
-    public void OpenAllPanels() => AreGameplayPanelsOpen = true;
-
-    /// <summary>
-    /// Closes the result panels and the settings window. The settings panel reports the negation of the
-    /// window's visibility, so with the window already closed this reports "opened": the flow pauses
-    /// and the input stays off until the next level start or revive.
-    /// </summary>
-    public void CloseAllPanels()
-    {
-        CloseAllPanelsCount++;
-        IsWinPanelOpen = false;
-        IsFailPanelOpen = false;
-        var wasOpen = IsSettingsWindowOpen;
-        IsSettingsWindowOpen = false;
-        AudioManager.PlayOneShot("ButtonTap");
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        OnSettingsActive?.Invoke(!wasOpen);
-        m_HardLevelPanel?.SetupHardLevelText(false);
-    }
-
-    public void ActivateGameplayMenu(bool _IsActive)
-    {
-        IsGameplayMenuActive = _IsActive;
-        AreGameplayPanelsOpen = _IsActive;
-        if (_IsActive)
+        if (Has(m_LevelPanel, nameof(m_LevelPanel)))
         {
-            m_MenuState = MenuState.Gameplay;
-            return;
+            m_LevelPanel!.SetLevelText(index);
+            if (_IsChaptered) m_LevelPanel.SetSubLevel(subLevelIndex, maxSubLevelCount);
         }
-        IsWinPanelOpen = false;
-        IsSettingsWindowOpen = false;
-        m_HardLevelPanel?.SetupHardLevelText(false);
+        if (_IsHardLevel && Has(m_HardLevelPanel, nameof(m_HardLevelPanel))) m_HardLevelPanel!.SetupHardLevelText(true);
     }
 
-    public void ActivateMetaMenu(bool _IsActive, int _Level)
+    public void SetLevelSoftCurrency(int coin)
     {
-        IsMetaMenuActive = _IsActive;
-        if (!_IsActive) return;
-        m_MenuState = MenuState.MainMenu;
-        MetaMenuLevel = _Level;
+        if (Has(m_SoftCurrencyPanel, nameof(m_SoftCurrencyPanel))) m_SoftCurrencyPanel!.SetLevelSoftCurrency(coin);
     }
+
+    public void ShowHardLevelPopUp()
+    {
+        if (Has(m_HardLevelPanel, nameof(m_HardLevelPanel))) m_HardLevelPanel!.ActivateHardLevelPopUp();
+    }
+
+    public void ShowHideLevelPanel(bool show) => ShowHide(m_LevelPanel, nameof(m_LevelPanel), show);
+
+    public void ShowHideCoinPanel(bool show) => ShowHide(m_SoftCurrencyPanel, nameof(m_SoftCurrencyPanel), show);
+
+    public void ShowHideSettingsPanel(bool show) => ShowHide(m_SettingsPanel, nameof(m_SettingsPanel), show);
+
+    public void ShowHideRestartPanel(bool show) => ShowHide(m_RestartPanel, nameof(m_RestartPanel), show);
+
+    /// <summary>The lives panels look after themselves.</summary>
+    public void ShowHideLivesRefillPanel(bool show)
+    {
+    }
+
+    // ---------------------------------------------------------------- result panels
 
     public void ShowHideLevelWinPanel(bool show, bool isOpenMeta, bool showMultiplier, int cashReward, int sodaReward)
     {
-        IsWinPanelOpen = show;
-        if (!show) return;
-        WinPanelOpensMeta = isOpenMeta;
-        WinPanelShowsMultiplier = showMultiplier;
-        WinPanelCashReward = cashReward;
-        WinPanelSodaReward = sodaReward;
+        if (!Has(m_WinPanel, nameof(m_WinPanel))) return;
+        if (!show)
+        {
+            m_WinPanel!.ClosePanel();
+            return;
+        }
+        m_WinPanel!.SetRewards(cashReward, sodaReward);
+        m_WinPanel.InitializeContinueButton(isOpenMeta, showMultiplier);
+        m_WinPanel.OpenPanel(false, m_PopUpOverrideSortingIndex);
     }
 
     public void ShowHideLevelFailPanel(bool show, bool _CanRevive, int _AvailableRevives, int _ReviveCost, int _Currency,
         bool _IsDefaultFailReason, FailReason _FailReason)
     {
-        IsFailPanelOpen = show;
-        if (!show) return;
-        FailPanelReviveCost = _ReviveCost;
-        FailPanelCurrency = _Currency;
-        FailPanelReason = _FailReason;
+        if (!Has(m_FailPanel, nameof(m_FailPanel))) return;
+        if (!show)
+        {
+            m_FailPanel!.ClosePanel();
+            return;
+        }
+        m_FailPanel!.OpenPanel(false, m_PopUpOverrideSortingIndex);
+        m_FailPanel.InitializeRevivePanel(_CanRevive, _AvailableRevives, _ReviveCost, _Currency, _IsDefaultFailReason, _FailReason);
     }
 
-    public Vector3 GetWinButtonPosition() => m_FloatingCashOrigin;
-
-    public Vector3 GetWinButtonMultipliedPosition() => m_FloatingCashOrigin;
-
-    // The panels' buttons end up here; tests and headless scripts press them directly.
-
-    public void RaiseRestart() => OnRestart?.Invoke();
-
-    public void RaiseNextLevel() => OnNextLevel?.Invoke();
-
-    public void RaiseRevive(int cost, ReviveType type)
+    public void InitializeRevivePanel(bool _CanRevive, int _AvailableRevives, int _ReviveCost, int _Currency,
+        bool _IsDefaultFailReason, FailReason _FailReason)
     {
-        IsFailPanelOpen = false;
-        OnRevive?.Invoke(cost, type);
+        if (Has(m_FailPanel, nameof(m_FailPanel)))
+            m_FailPanel!.InitializeRevivePanel(_CanRevive, _AvailableRevives, _ReviveCost, _Currency, _IsDefaultFailReason, _FailReason);
     }
 
-    public void RaiseOpenMainMenu(bool fromWinPanel) => OnOpenMainMenu?.Invoke(fromWinPanel);
+    public void ActivateWinButton(bool _IsActive)
+    {
+        if (!Has(m_WinPanel, nameof(m_WinPanel))) return;
+        m_WinPanel!.m_NextLevelButton?.SetInteractibility(_IsActive);
+        m_WinPanel.m_OpenMetaButton?.SetInteractibility(_IsActive);
+    }
 
-    public void RaiseOpenMainMenuRewarded((int, int) rewards) => OnOpenMainMenuRewarded?.Invoke(rewards);
+    public Vector3 GetWinButtonPosition() => FloatingCashOrigin();
 
-    public void RaiseLevelStartFromMainMenu() => OnLevelStartFromMainMenu?.Invoke();
+    public Vector3 GetWinButtonMultipliedPosition() => FloatingCashOrigin();
 
-    /// <summary>The settings window opened (true) or closed (false).</summary>
+    private Vector3 FloatingCashOrigin()
+    {
+        if (m_WinPanel?.m_FloatingCashOrigin is not { } origin)
+        {
+            Has<WinPanel>(null, nameof(m_WinPanel) + ".m_FloatingCashOrigin");
+            return Vector3.Zero;
+        }
+        var centre = origin.GetWorldRect().Center;
+        return new Vector3(centre.X, centre.Y, 0f);
+    }
+
+    // ---------------------------------------------------------------- level timer
+
+    public void InitializeTimeCounterPanel(float time)
+    {
+        if (!Has(m_TimeCounterPanel, nameof(m_TimeCounterPanel))) return;
+        Open(m_TimeCounterPanel!);
+        m_TimeCounterPanel!.Initialize(time);
+    }
+
+    public void StopTimeCounter(bool useEffect)
+    {
+        if (Has(m_TimeCounterPanel, nameof(m_TimeCounterPanel))) m_TimeCounterPanel!.StopCountDown(useEffect);
+    }
+
+    public bool IsTimeCounterActive() => m_TimeCounterPanel != null && m_TimeCounterPanel.IsCountingDown();
+
+    // ---------------------------------------------------------------- boss level and hole unlock
+
+    public void ShowHideBossLevelStartPanel(bool show) => ShowHide(m_BossStartPanel, nameof(m_BossStartPanel), show);
+
+    public void ShowHideSkipPanel(bool show) => ShowHide(m_SkipPanel, nameof(m_SkipPanel), show);
+
+    public void ShowHideBossLevelSkippedPanel(bool show)
+    {
+        ShowHide(m_BossLevelSkippedPanel, nameof(m_BossLevelSkippedPanel), show);
+        if (show) ShowHideSkipPanel(false);
+    }
+
+    public void ShowHideHoleUnlockPanel(bool show, bool isImmediate)
+    {
+        if (m_HoleUnlockPanel == null) return;
+        if (show) m_HoleUnlockPanel.OpenPanel(isImmediate, -1);
+        else m_HoleUnlockPanel.ClosePanel(isImmediate);
+    }
+
+    /// <summary>The video offer of the hole-unlock question; no haptic of its own.</summary>
+    public void HoleRVRequested() => ShowRewardedOffer(c_HoleUnlockPlacement, () =>
+    {
+        // m_LatestHoleUnlockRV?.OnHoleUnlockedByRV(); once the locked holes exist.
+        m_HoleUnlockPanel?.ClosePanel();
+    });
+
+    // ---------------------------------------------------------------- the main menu
+
+    public void ActivateMetaMenu(bool _IsActive, int _Level)
+    {
+        if (_IsActive)
+        {
+            if (Has(m_MainMenuCanvas, nameof(m_MainMenuCanvas))) m_MainMenuCanvas!.SetActive(true);
+            m_MenuState = MenuState.MainMenu;
+            if (Has(m_MainMenu_HomeButton, nameof(m_MainMenu_HomeButton))) m_MainMenu_HomeButton!.OpenPanel(false, static () => { });
+            if (Has(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton)))
+                m_MainMenu_LeaderboardButton!.OpenPanel(false, static () => { });
+            m_MainMenu_HomeButton?.SetSelected(true, true);
+            m_MainMenu_LeaderboardButton?.SetSelected(false, true);
+            ShowHideStartLevelFromMainMenuButtonPanel(true, _Level, false, false, 0, c_StartButtonDelay);
+            if (m_LivesPanel != null) Open(m_LivesPanel);
+            if (Has(m_SoftCurrencyPanel, nameof(m_SoftCurrencyPanel)))
+                m_SoftCurrencyPanel!.OpenPanel(false, -1, () => m_SoftCurrencyPanel.SetMainMenuPosition());
+            return;
+        }
+
+        if (m_MainMenu_HomeButton != null)
+        {
+            var home = m_MainMenu_HomeButton;
+            home.ClosePanel(false, () =>
+            {
+                home.SetSelected(false, true);
+                m_MainMenuCanvas?.SetActive(false);
+            });
+        }
+        else m_MainMenuCanvas?.SetActive(false);
+        if (m_MainMenu_LeaderboardButton != null)
+        {
+            var leaderboard = m_MainMenu_LeaderboardButton;
+            leaderboard.ClosePanel(false, () => leaderboard.SetSelected(false, true));
+        }
+        ShowHideStartLevelFromMainMenuButtonPanel(false, _Level, false, false, 0, 0f);
+        m_LivesPanel?.ClosePanel();
+        m_SoftCurrencyPanel?.ClosePanel();
+    }
+
+    public void ShowHideStartLevelFromMainMenuButtonPanel(bool show, int _Level, bool _IsImmediate, bool _ShowNextBuildLevel,
+        int _NextBuildLevel, float _Delay)
+    {
+        if (!Has(m_StartLevelFromMetaButton, nameof(m_StartLevelFromMetaButton))) return;
+        if (!show)
+        {
+            m_StartLevelFromMetaButton!.ClosePanel(_IsImmediate);
+            return;
+        }
+        m_StartLevelFromMetaButton!.Initialize(_Level, _ShowNextBuildLevel, _NextBuildLevel);
+        m_StartLevelFromMetaButton.OpenPanel(_IsImmediate, -1, null, _Delay);
+    }
+
+    public void MainMenu_HomeButtonPressed()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        m_MainMenu_LeaderboardButton?.SetSelected(false, false);
+        m_MainMenu_HomeButton?.SetSelected(true, false);
+        CloseMainMenuPages();
+        // −1 keeps the level the start button showed last.
+        ShowHideStartLevelFromMainMenuButtonPanel(true, -1, false, false, 0, 0f);
+    }
+
+    public void MainMenu_LeaderboardButtonPressed()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        m_MainMenu_HomeButton?.SetSelected(false, false);
+        m_MainMenu_LeaderboardButton?.SetSelected(true, false);
+        CloseMainMenuPages();
+        m_Leaderboard?.OpenPanel(true, -1);
+    }
+
+    private void CloseMainMenuPages()
+    {
+        m_StartLevelFromMetaButton?.ClosePanel(true);
+        m_Leaderboard?.ClosePanel(true);
+    }
+
+    /// <summary>The main menu's start button: goes ahead unless a lives manager says no life is left.</summary>
+    public void DisableMetaMenu()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        if (m_LivesManager != null && m_LivesManager.lives <= 0) return;
+        OnLevelStartFromMainMenu?.Invoke();
+    }
+
+    // ---------------------------------------------------------------- button handlers
+
+    public void Restart()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        OnRestart?.Invoke();
+    }
+
+    public void Skip()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        OnSkip?.Invoke();
+    }
+
+    public void NextLevel()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        OnNextLevel?.Invoke();
+    }
+
+    public void StartBossLevel(bool _Start)
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        OnStartBossLevel?.Invoke(_Start);
+    }
+
+    public void OpenMetaOnLevelWin()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        OnOpenMainMenu?.Invoke(true);
+    }
+
+    /// <summary>The lives display handles its own button.</summary>
+    public void LifeUIButtonPressed()
+    {
+    }
+
+    /// <summary>The fail panel's retry: only with a lives manager that has a life left.</summary>
+    public void RestartButtonPressed()
+    {
+        if (m_LivesManager == null || m_LivesManager.lives < 1) return;
+        m_FailPanel?.ClosePanel();
+        Restart();
+    }
+
+    /// <summary>The fail panel's revive choice.</summary>
+    public void Revive(int _ReviveCost, ReviveType _ReviveType)
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        switch (_ReviveType)
+        {
+            case ReviveType.RV:
+                ShowRewardedOffer(c_RevivePlacement, () =>
+                {
+                    m_FailPanel?.ClosePanel();
+                    OnRevive?.Invoke(_ReviveCost, _ReviveType);
+                });
+                break;
+            case ReviveType.Currency:
+                m_FailPanel?.ClosePanel();
+                OnRevive?.Invoke(_ReviveCost, ReviveType.Currency);
+                break;
+        }
+    }
+
+    /// <summary>The win panel's multiply button.</summary>
+    public void TryOpenMetaWithRVRewards()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        ShowRewardedOffer(c_WinMultiplierPlacement, () =>
+        {
+            ActivateWinButton(false);
+            OnOpenMainMenuRewarded?.Invoke(m_WinPanel?.GetCurrentMultipliedReward() ?? (0, 0));
+        });
+    }
+
+    /// <summary>
+    /// The one pattern of every video offer: the reward callback only marks the reward, and the close
+    /// step grants it, so a video that is skipped, fails or never shows leaves the screen as it was.
+    /// </summary>
+    private void ShowRewardedOffer(string placement, Action grant)
+    {
+        m_IsRewarded = false;
+        m_RewardedVideo.ShowRewarded(placement, () => m_IsRewarded = true, () =>
+        {
+            if (!m_IsRewarded) return;
+            m_IsRewarded = false;
+            grant();
+        });
+    }
+
+    // ---------------------------------------------------------------- named presses
+
+    // The scene builder's named buttons for scripts; each goes through the same handler as the
+    // panel's own button, so scripted play and tapped play cannot drift apart.
+
+    public void RaiseRestart() => Restart();
+
+    public void RaiseNextLevel()
+    {
+        ActivateWinButton(false);
+        NextLevel();
+    }
+
+    public void RaiseOpenMainMenu(bool fromWinPanel)
+    {
+        if (fromWinPanel)
+        {
+            ActivateWinButton(false);
+            OpenMetaOnLevelWin();
+            return;
+        }
+        OnOpenMainMenu?.Invoke(false);
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+    }
+
+    public void RaiseLevelStartFromMainMenu() => DisableMetaMenu();
+
+    public void RaiseRevive(int cost, ReviveType type) => Revive(cost, type);
+
+    /// <summary>Opens (true) or closes (false) the settings window through the settings panel.</summary>
     public void RaiseSettingsActive(bool active)
     {
-        IsSettingsWindowOpen = active;
-        OnSettingsActive?.Invoke(active);
+        if (!Has(m_SettingsPanel, nameof(m_SettingsPanel))) return;
+        if (active) m_SettingsPanel!.OpenSettingsPanel();
+        else m_SettingsPanel!.CloseSettingsPanel();
     }
 
-    public void RaiseSettingsChanged(SettingsData settingsData)
+    // ---------------------------------------------------------------- helpers
+
+    private static void Open(UIPanel panel) => panel.OpenPanel(false, -1);
+
+    private void ShowHide(UIPanel? panel, string name, bool show)
     {
-        m_SettingsData = settingsData;
-        OnSettingsChanged?.Invoke(settingsData);
+        if (!Has(panel, name)) return;
+        if (show) Open(panel!);
+        else panel!.ClosePanel();
+    }
+
+    private void Wire(UIButton? button, string name, Action handler)
+    {
+        if (Has(button, name)) button!.AddListener(handler);
+    }
+
+    /// <summary>True when the reference is set; a missing one is written to the log the first time it is needed.</summary>
+    private bool Has<T>(T? reference, string name) where T : class
+    {
+        if (reference != null) return true;
+        if (_reportedMissing.Add(name)) Scene.Log.Error($"{Object.Name}: {name} is not set; its step is skipped");
+        return false;
     }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kavrin.Engine;
+using Kavrin.Engine.Input;
+using Velmora.Core;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// Keyboard shortcuts for the menus, read as the host's named actions. Back leaves the pop-up in
+/// front (or opens the settings window during play); Confirm presses the one main button of the
+/// screen in front. Every press goes through the real button's click, so a button that could not be
+/// tapped cannot be pressed by key either, and a key does exactly what the tap would.
+/// </summary>
+public class UIKeyboard : Component
+{
+    /// <summary>The menus to drive; the registered UI manager when not set.</summary>
+    public UIManager? m_UIManager;
+
+    private UIManager? Manager => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.m_Instance;
+
+    protected override void OnUpdate()
+    {
+        var input = Scene.Input;
+        if (input.WasPressed(InputAction.Back)) Back();
+        if (input.WasPressed(InputAction.Confirm)) Confirm();
+    }
+
+    /// <summary>What Escape does. True when it pressed or closed something.</summary>
+    public bool Back()
+    {
+        if (Manager is not { } ui) return false;
+
+        if (ui.m_SettingsPanel is { } settings && IsShown(settings.m_SettingsWindow))
+            return Press(settings.m_CloseButton);
+
+        if (ui.m_HardLevelPanel is { m_HardLevelPopUp: { } popUp } hard && IsShown(popUp))
+        {
+            // The pop-up has no button of its own: it is the one timed announcement, closed early.
+            hard.m_PopUpRoutine?.Stop();
+            hard.m_PopUpRoutine = null;
+            popUp.ClosePanel();
+            return true;
+        }
+
+        foreach (var message in Messages(ui))
+        {
+            if (!IsShown(message)) continue;
+            return message is ConfirmationPanel confirmation ? Press(confirmation.m_CancelButton) : Press(message.m_OkButton);
+        }
+
+        // The result panels have no way back: only their own buttons leave them.
+        if (IsShown(ui.m_WinPanel) || IsShown(ui.m_FailPanel)) return false;
+
+        if (ui.m_MenuState == UIManager.MenuState.Gameplay && ui.m_SettingsPanel is { } panel && IsShown(panel))
+            return Press(panel.m_SettingsButton);
+        return false;
+    }
+
+    /// <summary>What Enter does. True when it pressed a button.</summary>
+    public bool Confirm()
+    {
+        if (Manager is not { } ui) return false;
+
+        if (ui.m_WinPanel is { } win && IsShown(win))
+            return Press(Visible(win.m_NextLevelButton) ?? Visible(win.m_OpenMetaButton));
+
+        if (ui.m_FailPanel is { } fail && IsShown(fail))
+        {
+            var offered = fail.m_ReviveButtons == null || fail.m_ReviveButtons.ActiveInHierarchy;
+            var cash = offered ? Visible(fail.m_ReviveButtonCash) : null;
+            var video = offered ? Visible(fail.m_ReviveButtonRV) : null;
+            // A player who can pay is offered only the coins; one who cannot sees the video next to the red price.
+            var revive = fail.m_IsAffordable ? cash ?? video : video ?? cash;
+            return Press(revive ?? fail.m_RetryButton);
+        }
+
+        if (ui.m_MenuState == UIManager.MenuState.MainMenu && ui.m_StartLevelFromMetaButton is { } start && IsShown(start))
+            return Press(start.m_Button);
+        return false;
+    }
+
+    private static IEnumerable<MessagePanel> Messages(UIManager ui)
+    {
+        if (ui.m_HoleUnlockPanel != null) yield return ui.m_HoleUnlockPanel;
+        if (ui.m_BossStartPanel != null) yield return ui.m_BossStartPanel;
+        if (ui.m_BossLevelSkippedPanel != null) yield return ui.m_BossLevelSkippedPanel;
+    }
+
+    private static UIButton? Visible(UIButton? button) => button != null && button.Object.ActiveInHierarchy ? button : null;
+
+    private static bool Press(UIButton? button) => button?.m_Button != null && button.m_Button.Click();
+
+    /// <summary>
+    /// Showing and fully grown: an element that has started closing no longer counts, so a key held
+    /// through a close cannot press the same choice twice.
+    /// </summary>
+    private static bool IsShown(UIBase? element)
+    {
+        if (element == null || element.IsDestroyed || !element.Object.ActiveInHierarchy) return false;
+        var animated = (element.m_OverrideRectTransfrom ?? element.m_Rect)?.Transform ?? element.Transform;
+        return Vector3.DistanceSquared(animated.LocalScale, Vector3.One) < 1e-6f;
+    }
+}
