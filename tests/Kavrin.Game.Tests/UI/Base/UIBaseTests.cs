@@ -130,4 +130,20 @@ public sealed class UIBaseTests
         ui.Run(0.5f);
         Assert.Equal(Vector3.One, window.Transform.LocalScale);
     }
+
+    [Fact]
+    public void Closing_a_hidden_element_still_reports_after_the_animation()
+    {
+        var ui = new UiScene();
+        var panel = ui.Element<UIPanel>("panel");
+        panel.SetActive(false);
+        var closed = 0;
+
+        panel.ClosePanel(false, () => closed++);
+        ui.Run(0.2f);
+        Assert.Equal(0, closed);
+        ui.Run(0.2f);
+        Assert.Equal(1, closed);
+        Assert.False(panel.Object.ActiveSelf);
+    }
 }
