@@ -42,12 +42,19 @@ public class SoftCurrencyPanel : ButtonPanel
         Scene.Tweens.Kill(rect);
 
         // The places may sit under other parents, so the move is worked out between world-rect
-        // centres and turned back into the panel's own anchored units.
-        var offset = place.GetWorldRect().Center - rect.GetWorldRect().Center;
-        var parentScale = rect.Object.Parent?.Transform.LossyScale ?? Vector3.One;
-        var perUnit = new Vector2(parentScale.X == 0f ? 1f : parentScale.X, parentScale.Y == 0f ? 1f : parentScale.Y);
+        // centres and turned back into the panel's own anchored units, measured by nudging it once
+        // along each axis (whatever scales lie between it and the canvas).
         var from = rect.AnchoredPosition;
-        var to = from + offset / perUnit;
+        var centre = rect.GetWorldRect().Center;
+        rect.AnchoredPosition = from + Vector2.UnitX;
+        var perUnitX = rect.GetWorldRect().Center.X - centre.X;
+        rect.AnchoredPosition = from + Vector2.UnitY;
+        var perUnitY = rect.GetWorldRect().Center.Y - centre.Y;
+        rect.AnchoredPosition = from;
+        var offset = place.GetWorldRect().Center - centre;
+        var to = from + new Vector2(
+            Math.Abs(perUnitX) < 1e-6f ? 0f : offset.X / perUnitX,
+            Math.Abs(perUnitY) < 1e-6f ? 0f : offset.Y / perUnitY);
 
         var progress = 0f;
         Tweens.Float(Scene, () => progress, t =>

@@ -37,6 +37,23 @@ public sealed class SoftCurrencyPanelTests
     }
 
     [Fact]
+    public void The_move_lands_on_the_place_also_when_the_panel_sits_in_a_scaled_group()
+    {
+        var ui = new UiScene();
+        var group = ui.Rect("scaled group", anchoredPosition: new Vector2(-100f, 50f));
+        group.Transform.LocalScale = new Vector3(0.5f, 2f, 1f);
+        var place = ui.Rect("place", anchoredPosition: new Vector2(200f, -300f));
+        var panel = ui.Element<SoftCurrencyPanel>("coins", p => p.m_GameplayPosition = place, group.Object);
+        ui.Step();
+
+        panel.SetGameplayPosition();
+        ui.Run(0.5f);
+
+        var landed = panel.m_Rect!.GetWorldRect().Center;
+        Assert.True(Vector2.Distance(place.GetWorldRect().Center, landed) < 0.01f, $"{landed} vs {place.GetWorldRect().Center}");
+    }
+
+    [Fact]
     public void The_balance_asked_for_is_kept_and_the_counter_counts_to_it()
     {
         var ui = new UiScene();
