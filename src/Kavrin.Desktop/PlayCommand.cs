@@ -4,6 +4,7 @@ using System.Globalization;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
+using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Platform;
 
@@ -14,7 +15,8 @@ namespace Kavrin.Desktop;
 /// by a script of taps and button presses at a fixed 75 frames a second. Tests, bug reports and level
 /// authors rely on this command's options and exit codes: 0 when the script ran to its end (or the
 /// time allowed ran out), 1 when a line of the script is wrong or cannot be carried out (the message
-/// names the file and line), 2 when the options are wrong.
+/// names the file and line), 2 when the options are wrong. <c>--list-buttons</c> prints the names a
+/// script's <c>ui</c> lines can use.
 /// </summary>
 internal static class PlayCommand
 {
@@ -27,11 +29,19 @@ internal static class PlayCommand
 
     /// <param name="runWindow">Starts the window game, as plain <c>kavrin</c> does.</param>
     /// <param name="runHeadless">Plays headless; the real one unless a test swaps it.</param>
-    public static Command Create(Func<HostOptions, int> runWindow, Func<PlayOptions, TextWriter, int>? runHeadless = null)
+    /// <param name="listButtonsRun">Prints the button names; the real one unless a test swaps it.</param>
+    public static Command Create(Func<HostOptions, int> runWindow, Func<PlayOptions, TextWriter, int>? runHeadless = null,
+        Func<PlayOptions, TextWriter, TextWriter, int>? listButtonsRun = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Play without a window, driven by the script, at 75 frames a second." };
         var level = new Option<int?>("--level") { Description = "Start at this level index (from 0); it is stored in the save file.", HelpName = "N" };
-        var script = new Option<string>("--script") { Description = "Play this script of actions (headless only).", HelpName = "FILE" };
+        var script = new Option<string>("--script") { Description = "Play this script of actions.", HelpName = "FILE" };
+        var screenshotDir = new Option<string>("--screenshot-dir")
+        {
+            Description = "Folder the script's screenshot paths are relative to (default: the working directory).",
+            HelpName = "DIR",
+        };
+        var listButtons = new Option<bool>("--list-buttons") { Description = "Print the button names a script can press, one per line, and exit (headless only)." };
         var maxSeconds = new Option<float?>("--max-seconds")
         {
             Description = $"Stop after this much game time (headless only; without a script the run lasts this long, {DefaultIdleSeconds:0} s if not given).",
@@ -76,15 +86,16 @@ internal static class PlayCommand
                 if (!TrySplitSetting(token.Value, out _))
                     result.AddError($"--config wants KEY=VALUE, not \"{token.Value}\".");
         });
-        script.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
-                result.AddError("--script needs a file name.");
-        });
+        foreach (var (path, what) in new[] { (script, "a file name"), (screenshotDir, "a folder") })
+            path.Validators.Add(result =>
+            {
+                if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+                    result.AddError($"{path.Name} needs {what}.");
+            });
 
         var command = new Command("play", "Play the game: in its window, or with --headless driven by a script.")
         {
-            headless, level, script, maxSeconds, dataDir, seed, config, frames, screenshot, width, height, fullscreen,
+            headless, level, script, screenshotDir, listButtons, maxSeconds, dataDir, seed, config, frames, screenshot, width, height, fullscreen,
         };
         command.Action = new PlayAction(parsed =>
         {
@@ -93,6 +104,7 @@ internal static class PlayCommand
                 Headless = parsed.GetValue(headless),
                 Level = parsed.GetValue(level),
                 ScriptPath = parsed.GetValue(script),
+                ScreenshotDirectory = parsed.GetValue(screenshotDir),
                 MaxSeconds = parsed.GetValue(maxSeconds),
                 DataDirectory = parsed.GetValue(dataDir),
                 Seed = parsed.GetValue(seed),
@@ -109,10 +121,19 @@ internal static class PlayCommand
                 Height = parsed.GetValue(height),
                 Fullscreen = parsed.GetValue(fullscreen),
             };
+            if (parsed.GetValue(listButtons))
+            {
+                if (!options.Headless) return BadOptions(error, "--list-buttons needs --headless.");
+                if (options.ScriptPath != null || options.MaxSeconds != null || options.Level != null)
+                    return BadOptions(error, "--list-buttons plays nothing: leave out --script, --max-seconds and --level.");
+                return (listButtonsRun ?? ListButtons)(options, parsed.InvocationConfiguration.Output, error);
+            }
             if (!options.Headless)
             {
-                if (options.ScriptPath != null || options.MaxSeconds != null)
-                    return BadOptions(error, "--script and --max-seconds need --headless.");
+                if (options.MaxSeconds != null)
+                    return BadOptions(error, "--max-seconds needs --headless.");
+                if (options.ScriptPath != null)
+                    return BadOptions(error, WindowScript.Unavailable);
                 if (options.Level is { } startLevel)
                 {
                     var stored = StoreLevelBeforeWindow(options, startLevel, error);
@@ -173,6 +194,8 @@ internal static class PlayCommand
         {
             MaxSeconds = options.MaxSeconds ?? (options.ScriptPath == null ? DefaultIdleSeconds : float.PositiveInfinity),
             RunOutTheClock = options.ScriptPath == null,
+            // Accepted so one script serves both: a headless run has no picture to save.
+            Screenshot = path => log.Info($"screenshot {path} skipped: headless play draws no frames"),
         };
         try
         {
@@ -185,6 +208,52 @@ internal static class PlayCommand
         {
             error.WriteLine($"kavrin: {e.Message}");
             return ExitScriptError;
+        }
+    }
+
+    /// <summary>
+    /// Prints what a script's <c>ui</c> lines can press: the interface's buttons once the game has
+    /// started, and the extra actions. The game is started in a throwaway data folder, so listing
+    /// touches no one's progress.
+    /// </summary>
+    public static int ListButtons(PlayOptions options, TextWriter output, TextWriter error)
+    {
+        var contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
+        var scratch = Path.Combine(Path.GetTempPath(), $"kavrin-buttons-{Guid.NewGuid():N}");
+        // Only problems are worth seeing here: the list itself goes to the output alone.
+        var log = new ConsoleLog { MinimumLevel = LogLevel.Error };
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            var application = ApplicationInfo.ForDesktop(scratch, log);
+            var layers = DesktopHost.LoadLayers(contentDirectory, log);
+            var scene = new Scene(new SceneOptions { Application = application, Seed = options.Seed, Log = log, Layers = layers });
+            var host = new HeadlessHost(scene);
+            IReadOnlyList<string> names;
+            using (var game = GameSceneBuilder.Build(scene, new GameSceneSettings { ContentDirectory = contentDirectory }))
+            {
+                // The first frame starts the game, so buttons made at start-up are there too.
+                host.RunFrame();
+                names = new ScriptButtons(scene, game.Buttons).Names();
+                scene.Unload();
+            }
+            foreach (var name in names) output.WriteLine(name);
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PhysicsConfigException)
+        {
+            return BadOptions(error, e.Message);
+        }
+        finally
+        {
+            try
+            {
+                if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A scratch folder left in the temporary folder harms nobody.
+            }
         }
     }
 
@@ -268,8 +337,86 @@ internal sealed record PlayOptions
     public int? Level { get; init; }
 
     public string? ScriptPath { get; init; }
+
+    /// <summary>Where a script's relative screenshot paths start from; null is the working directory.</summary>
+    public string? ScreenshotDirectory { get; init; }
     public float? MaxSeconds { get; init; }
     public string? DataDirectory { get; init; }
     public int Seed { get; init; } = 1;
     public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = [];
+}
+
+/// <summary>
+/// A play script in the window: once the game's scene is built, the script's taps are fed to it
+/// beside the mouse, and after every frame the window has drawn (before it is presented) the
+/// script moves on, saving <c>screenshot</c> lines from that frame. The run ends with the script;
+/// a line that fails is written to standard error and ends it with exit code 1.
+/// </summary>
+internal sealed class WindowScript
+{
+    /// <summary>Why the window does not take a script yet: the host has no per-frame call for it.</summary>
+    public const string Unavailable =
+        "--script in the window needs the window's frame hook, which this build does not have yet; use --headless.";
+
+    private readonly PlayScript _script;
+    private readonly string? _screenshotDirectory;
+    private readonly ILog _log;
+    private readonly TextWriter _error;
+    private readonly ScriptedInputFeed _input = new();
+    private PlayScriptStepper? _stepper;
+
+    public WindowScript(PlayScript script, string? screenshotDirectory, ILog log, TextWriter error)
+    {
+        _script = script;
+        _screenshotDirectory = screenshotDirectory;
+        _log = log;
+        _error = error;
+    }
+
+    /// <summary>0 while the script runs and when it ended well; 1 when one of its lines failed.</summary>
+    public int ExitCode { get; private set; } = PlayCommand.ExitOk;
+
+    /// <summary>Where a screenshot line's file goes.</summary>
+    public string ResolveShot(string path) =>
+        _screenshotDirectory == null || Path.IsPathRooted(path) ? path : Path.Combine(_screenshotDirectory, path);
+
+    /// <summary>The host calls this once the game's scene is built, before its first frame.</summary>
+    public void Attach(GameScene game)
+    {
+        var scene = game.Scene;
+        scene.Input.Feed = new BesideFeed(scene.Input.Feed, _input);
+        _stepper = new PlayScriptStepper(_script, scene, _input, game.Buttons, game.FindTarget,
+            path => Screenshot.Save(ResolveShot(path), _log));
+    }
+
+    /// <summary>The host calls this after drawing each frame; false ends the run after this frame.</summary>
+    public bool FrameDrawn()
+    {
+        if (_stepper == null) return true;
+        try
+        {
+            if (_stepper.AfterFrame()) return true;
+            _log.Info(_stepper.End == PlayRunEnd.Quit ? "the script quit" : "the script ended");
+            return false;
+        }
+        catch (PlayScriptException e)
+        {
+            _error.WriteLine($"kavrin: {e.Message}");
+            ExitCode = PlayCommand.ExitScriptError;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The script's taps and the window's own input in one frame. The window goes second, so the
+    /// pointer the game sees is the real mouse, not where the script tapped last.
+    /// </summary>
+    private sealed class BesideFeed(IInputFeed? window, IInputFeed script) : IInputFeed
+    {
+        public void Poll(InputFrameBuilder frame)
+        {
+            script.Poll(frame);
+            window?.Poll(frame);
+        }
+    }
 }

@@ -20,22 +20,26 @@ public sealed class PlayCommandTests : IDisposable
         catch (IOException) { }
     }
 
-    private sealed record Invocation(int Exit, PlayOptions? Headless, HostOptions? Window, string Error);
+    private sealed record Invocation(int Exit, PlayOptions? Headless, HostOptions? Window, string Error, PlayOptions? Listed = null);
 
     private static Invocation Invoke(params string[] args)
     {
         PlayOptions? headless = null;
+        PlayOptions? listed = null;
         HostOptions? window = null;
-        var root = new RootCommand { PlayCommand.Create(o => { window = o; return 0; }, (o, _) => { headless = o; return 0; }) };
+        var root = new RootCommand
+        {
+            PlayCommand.Create(o => { window = o; return 0; }, (o, _) => { headless = o; return 0; }, (o, _, _) => { listed = o; return 0; }),
+        };
         var error = new StringWriter();
         var exit = root.Parse(["play", .. args]).Invoke(new InvocationConfiguration { Output = new StringWriter(), Error = error });
-        return new Invocation(exit, headless, window, error.ToString());
+        return new Invocation(exit, headless, window, error.ToString(), listed);
     }
 
     [Fact]
     public void Every_option_reaches_the_headless_run()
     {
-        var run = Invoke("--headless", "--level", "3", "--script", "s.txt", "--max-seconds", "2.5", "--data-dir", "/tmp/k",
+        var run = Invoke("--headless", "--level", "3", "--script", "s.txt", "--screenshot-dir", "shots", "--max-seconds", "2.5", "--data-dir", "/tmp/k",
             "--seed", "9", "--config", "mediation.delay=0", "--config", "ads.unit.ios=a=b");
 
         Assert.True(run.Exit == 0, run.Error);
@@ -43,6 +47,7 @@ public sealed class PlayCommandTests : IDisposable
         var options = Assert.IsType<PlayOptions>(run.Headless);
         Assert.Equal(3, options.Level);
         Assert.Equal("s.txt", options.ScriptPath);
+        Assert.Equal("shots", options.ScreenshotDirectory);
         Assert.Equal(2.5f, options.MaxSeconds);
         Assert.Equal("/tmp/k", options.DataDirectory);
         Assert.Equal(9, options.Seed);
@@ -75,8 +80,12 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("--script", "--headless", "--script")]
     [InlineData("\"--bogus\"", "--headless", "--bogus")]
     [InlineData("\"stray\"", "--headless", "stray")]
-    [InlineData("need --headless", "--script", "s.txt")]
-    [InlineData("need --headless", "--max-seconds", "3")]
+    [InlineData("--screenshot-dir needs a folder", "--headless", "--screenshot-dir", "")]
+    [InlineData(WindowScript.Unavailable, "--script", "s.txt")]
+    [InlineData("--max-seconds needs --headless", "--max-seconds", "3")]
+    [InlineData("--list-buttons needs --headless", "--list-buttons")]
+    [InlineData("--list-buttons plays nothing", "--headless", "--list-buttons", "--script", "s.txt")]
+    [InlineData("--list-buttons plays nothing", "--headless", "--list-buttons", "--level", "2")]
     [InlineData("are for the window", "--headless", "--frames", "10")]
     [InlineData("are for the window", "--headless", "--fullscreen")]
     [InlineData("--width must be a positive whole number", "--width", "0")]
@@ -87,8 +96,19 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(PlayCommand.ExitBadOptions, run.Exit);
         Assert.Null(run.Headless);
         Assert.Null(run.Window);
+        Assert.Null(run.Listed);
         Assert.Contains(message, run.Error);
         Assert.Contains("kavrin play --help", run.Error);
+    }
+
+    [Fact]
+    public void List_buttons_lists_instead_of_playing()
+    {
+        var run = Invoke("--headless", "--list-buttons", "--seed", "3");
+
+        Assert.True(run.Exit == 0, run.Error);
+        Assert.Null(run.Headless);
+        Assert.Equal(3, Assert.IsType<PlayOptions>(run.Listed).Seed);
     }
 
     // ---------------------------------------------------------------- the built game
@@ -157,6 +177,36 @@ public sealed class PlayCommandTests : IDisposable
         // The start-up frame, two seconds, and the frame of the focus change: 152 frames at 1/75 s,
         // of which the focus was lost after 151.
         Assert.InRange(SaveFile().GetProperty("playTime").GetDouble(), 2.0, 151 / 75.0 + 1e-3);
+    }
+
+    [Fact]
+    public void List_buttons_prints_every_name_a_script_can_press_sorted_and_touches_no_data_folder()
+    {
+        var game = KavrinProcess.Start(["play", "--headless", "--list-buttons", "--data-dir", DataDir]);
+        using var _ = game;
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+
+        Assert.True(exit == 0, game.Transcript);
+        var names = game.StandardOutput.Where(line => line.Length > 0).ToList();
+        Assert.Contains("DebugNextLevel", names);
+        Assert.Contains("DebugPreviousLevel", names);
+        Assert.Contains("NextLevel", names);
+        Assert.Contains("Retry", names);
+        Assert.Equal(names.Order(StringComparer.OrdinalIgnoreCase), names);
+        Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.All(names, name => Assert.DoesNotContain(' ', name));
+        Assert.False(Directory.Exists(DataDir), "listing plays nothing, so it stores nothing");
+    }
+
+    [Fact]
+    public void A_headless_screenshot_line_is_accepted_and_says_it_saved_nothing()
+    {
+        var (exit, game) = Play("--script", WriteScript("wait 0.5\nscreenshot shots/one.png\n"), "--screenshot-dir", _folder);
+        using var _ = game;
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.Contains("screenshot shots/one.png skipped: headless play draws no frames"));
+        Assert.False(File.Exists(Path.Combine(_folder, "shots", "one.png")));
     }
 
     [Theory]
