@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Kavrin.Desktop.Tests.Infrastructure;
 using Kavrin.Desktop.Tests.Rendering;
 using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
 using Raylib_cs;
 using Xunit.Abstractions;
@@ -137,6 +138,19 @@ public sealed class UiWindowTests
         AssertColor(image, 345, 710, Backdrop, "left of the scroll viewport");
         AssertColor(image, 425, 815, Backdrop, "below the scroll viewport");
 
+        // A sprite's top-left pixel shows at the top left, rounded (through the shape shader) or not (through the batch).
+        foreach (var left in new[] { 50, 200 })
+        {
+            AssertColor(image, left + 25, 855, Red, "sprite's top-left quarter");
+            AssertColor(image, left + 75, 855, Blue, "sprite's top-right quarter");
+            AssertColor(image, left + 25, 905, Green, "sprite's bottom-left quarter");
+            AssertColor(image, left + 75, 905, Yellow, "sprite's bottom-right quarter");
+        }
+
+        // A label turned a quarter turn reads upwards: its letters stand in a tall, narrow box.
+        var (minX, minY, maxX, maxY) = Bounds(image, 472, 370, Width, 550, p => p.R > 200 && p.G > 200 && p.B > 200);
+        Assert.True(maxY - minY > 2.5f * (maxX - minX), $"turned label spans x {minX}..{maxX}, y {minY}..{maxY}");
+
         // A square turned 45 degrees: solid in the middle, its unturned corners empty.
         AssertColor(image, 460, 180, Orange, "turned square's centre");
         AssertColor(image, 433, 153, Backdrop, "turned square's old corner");
@@ -264,6 +278,19 @@ public sealed class UiWindowTests
         byQuads.FontSize = 110;
         byQuads.Object.Name = "by quads";
 
+        // Top row first: red, blue over green, yellow.
+        var quarters = Texture.FromPixels("quarters", 2, 2, [Red, Blue, Green, Yellow]);
+        quarters.Smooth = false;
+        var roundSprite = Box(scene, root, 100, 60, 200, 200, EngineColor.White);
+        roundSprite.Sprite = quarters;
+        roundSprite.CornerRadius = 20;
+        Box(scene, root, 400, 60, 200, 200, EngineColor.White).Sprite = quarters;
+
+        var tilted = Label(scene, root, 850, 950, 300, 100, "Tilted");
+        tilted.FontName = "bold";
+        tilted.FontSize = 60;
+        tilted.Transform.LocalAngle = 90f;
+
         var turned = Box(scene, root, 860, 1500, 120, 120, Orange);
         turned.Transform.LocalAngle = 45f;
         return scene;
@@ -304,6 +331,19 @@ public sealed class UiWindowTests
         var p = image.Pixel(x, y);
         var ok = Math.Abs(p.R - expected.R * 255f) <= 8f && Math.Abs(p.G - expected.G * 255f) <= 8f && Math.Abs(p.B - expected.B * 255f) <= 8f;
         Assert.True(ok, $"{what} at ({x}, {y}) is {p}, not {expected.ToHex()}");
+    }
+
+    private static (int MinX, int MinY, int MaxX, int MaxY) Bounds(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var (minX, minY, maxX, maxY) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+        for (var y = y0; y < y1; y++)
+        for (var x = x0; x < x1; x++)
+        {
+            if (!match(image.Pixel(x, y))) continue;
+            (minX, minY, maxX, maxY) = (Math.Min(minX, x), Math.Min(minY, y), Math.Max(maxX, x), Math.Max(maxY, y));
+        }
+        Assert.True(maxX >= minX, "no matching pixels");
+        return (minX, minY, maxX, maxY);
     }
 
     private static (float X, int Count) Centroid(PngImage image, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
