@@ -14,9 +14,24 @@ public sealed class SideButtonTests : IDisposable
 {
     private static readonly Vector2 Open = new(320f, 0f);
 
+    private readonly List<Fixture> _made = new();
+
     public SideButtonTests() => GameTestKit.ResetStatics();
 
-    public void Dispose() => GameTestKit.ResetStatics();
+    public void Dispose()
+    {
+        // Destroyed bars stop listening to the process-wide close request.
+        foreach (var f in _made)
+            if (!f.Side.IsDestroyed) f.Ui.Scene.DestroyImmediate(f.Side.Object);
+        GameTestKit.ResetStatics();
+    }
+
+    private Fixture Make(float duration, AnimationCurve? curve = null)
+    {
+        var f = new Fixture(duration, curve);
+        _made.Add(f);
+        return f;
+    }
 
     private sealed class Fixture
     {
@@ -54,7 +69,7 @@ public sealed class SideButtonTests : IDisposable
     [Fact]
     public void A_slide_of_no_length_jumps_to_its_target_on_the_next_frame_with_taps_refused_until_then()
     {
-        var f = new Fixture(0f);
+        var f = Make(0f);
         f.Ui.Step(); // starts: opens by itself
         f.Ui.Step();
         Assert.Equal(Open, f.Bar.AnchoredPosition);
@@ -76,7 +91,7 @@ public sealed class SideButtonTests : IDisposable
     [Fact]
     public void The_bar_opens_by_itself_along_its_curve_and_its_buttons_slide_it_back_and_forth()
     {
-        var f = new Fixture(0.4f, AnimationCurve.Linear(0f, 0f, 1f, 1f));
+        var f = Make(0.4f, AnimationCurve.Linear(0f, 0f, 1f, 1f));
         f.Ui.Step();
         Assert.False(f.OpenButton.Object.ActiveSelf);
         Assert.True(f.CloseButton.Object.ActiveSelf);
@@ -95,5 +110,27 @@ public sealed class SideButtonTests : IDisposable
         f.Ui.Run(0.6f);
         Assert.Equal(Open, f.Bar.AnchoredPosition);
         Assert.Equal(3, f.Audio.RequestedSounds.Count);
+    }
+
+    [Fact]
+    public void The_process_wide_close_request_closes_every_open_bar_and_a_destroyed_bar_stops_listening()
+    {
+        var first = Make(0f);
+        var second = Make(0f);
+        first.Ui.Step(2);
+        second.Ui.Step(2);
+        Assert.Equal(Open, first.Bar.AnchoredPosition);
+
+        SideButton.RaiseSliceSelected();
+        first.Ui.Step();
+        second.Ui.Step();
+        Assert.Equal(Vector2.Zero, first.Bar.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, second.Bar.AnchoredPosition);
+
+        first.Ui.Scene.DestroyImmediate(first.Side.Object);
+        second.Ui.Scene.DestroyImmediate(second.Side.Object);
+        var felt = second.Haptics.RequestedHaptics.Count;
+        SideButton.RaiseSliceSelected();
+        Assert.Equal(felt, second.Haptics.RequestedHaptics.Count);
     }
 }
