@@ -612,9 +612,10 @@ public class UIManager : Manager<UIManager>
     /// <summary>Opens (true) or closes (false) the settings window through the settings panel.</summary>
     public void RaiseSettingsActive(bool active)
     {
-        if (!Has(m_SettingsPanel, nameof(m_SettingsPanel))) return;
-        if (active) m_SettingsPanel!.OpenSettingsPanel();
-        else m_SettingsPanel!.CloseSettingsPanel();
+        // A scene without the settings panel still lets a script pause and resume the flow.
+        if (m_SettingsPanel == null) OnSettingsActive?.Invoke(active);
+        else if (active) m_SettingsPanel.OpenSettingsPanel();
+        else m_SettingsPanel.CloseSettingsPanel();
     }
 
     // ---------------------------------------------------------------- helpers

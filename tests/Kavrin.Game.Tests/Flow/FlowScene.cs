@@ -8,6 +8,7 @@ using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;
 using Kavrin.UI;
+using Kavrin.Game.Tests.UI.Manager;
 using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Flow;
@@ -65,10 +66,8 @@ internal sealed class FlowScene : IDisposable
             Levels.m_LoopLevelsRandomly = false;
             Levels.m_ChapteredLevelContainer = BuildCatalogue(catalogue ?? DefaultCatalogue);
 
-            var ui = Scene.CreateObject("UIManager", root);
-            UI = ui.AddComponent<UIManager>();
-            UI.m_SoftCurrencyPanel = Scene.CreateObject("Coins", ui).AddComponent<SoftCurrencyPanel>();
-            UI.m_HardLevelPanel = Scene.CreateObject("Hard", ui).AddComponent<HardLevelPanel>();
+            Menu = new MenuKit(Scene, root);
+            UI = Menu.UI;
 
             Save = Scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
             Input = Scene.CreateObject("Input", root).AddComponent<TestInput>();
@@ -117,6 +116,7 @@ internal sealed class FlowScene : IDisposable
     public Recorder Suite { get; }
     public SimulatedStoreReview Review { get; }
     public LevelManager Levels { get; }
+    public MenuKit Menu { get; }
     public UIManager UI { get; }
     public SaveLoadManager Save { get; }
     public TestInput Input { get; }

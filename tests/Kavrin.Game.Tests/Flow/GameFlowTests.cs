@@ -2,7 +2,8 @@ using System.Numerics;
 using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Services;
-using Kavrin.UI;
+using Kavrin.Game.Tests.UI.Manager;
+using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Flow;
 
@@ -72,7 +73,11 @@ public sealed class GameFlowTests : IDisposable
             case "fail": f.Game.Fail(); break;
             case "win": f.Game.Win(); break;
             case "settings opened": f.UI.RaiseSettingsActive(true); break;
-            case "settings closed": f.UI.RaiseSettingsActive(false); break;
+            case "settings closed":
+                // A close reports "closed" only for a window that is open; closing a shut one reports it opening.
+                f.UI.RaiseSettingsActive(true);
+                f.UI.RaiseSettingsActive(false);
+                break;
             case "revive": f.UI.RaiseRevive(0, ReviveType.RV); break;
             case "debug next": f.Debugger.PressNext(); break;
         }
@@ -106,14 +111,14 @@ public sealed class GameFlowTests : IDisposable
         using var f = StartedAt();
         f.Game.Fail();
         f.Run(winAfter);
-        Assert.Equal(failSounds == 1, f.UI.IsFailPanelOpen);
+        Assert.Equal(failSounds == 1, MenuKit.Shows(f.Menu.Fail));
 
         f.Game.Win();
         f.Run(2);
 
         Assert.Equal(failSounds, f.Audio.RequestedSounds.Count(s => s == "Fail"));
-        Assert.False(f.UI.IsFailPanelOpen);
-        Assert.True(f.UI.IsWinPanelOpen);
+        Assert.False(MenuKit.Shows(f.Menu.Fail));
+        Assert.True(MenuKit.Shown(f.Menu.Win));
         Assert.Single(f.SdkEvents("LevelComplete"));
         Assert.Equal(1, f.Data.Level);
     }
@@ -125,11 +130,14 @@ public sealed class GameFlowTests : IDisposable
         f.Game.Fail();
         Assert.False(f.InputOn);
         f.Run(0.95);
-        Assert.False(f.UI.IsFailPanelOpen);
+        Assert.False(MenuKit.Shows(f.Menu.Fail));
         f.Run(0.1);
 
-        Assert.True(f.UI.IsFailPanelOpen);
-        Assert.Equal((200, 150, FailReason.out_of_slots), (f.UI.FailPanelReviveCost, f.UI.FailPanelCurrency, f.UI.FailPanelReason));
+        Assert.True(MenuKit.Shows(f.Menu.Fail));
+        // 150 coins do not pay 200: the red price and the video next to it.
+        Assert.Equal((200, false), (f.Menu.Fail.m_ReviveCost, f.Menu.Fail.m_IsAffordable));
+        Assert.Equal("200", f.Menu.Fail.m_CostText!.Value);
+        Assert.True(MenuKit.Shows(f.Menu.Fail.m_ReviveButtonRV));
         Assert.Equal("Fail", f.Audio.RequestedSounds[^2]);
         Assert.Equal("ButtonTap", f.Audio.RequestedSounds[^1]);
         // Closing the panels reports the settings window as opened, which pauses the flow.
@@ -141,7 +149,6 @@ public sealed class GameFlowTests : IDisposable
     public void A_sub_level_win_slides_in_the_next_one_and_the_chapter_win_pays_the_reward()
     {
         using var f = StartedAt(level: 1, attempt: 3);
-        f.UI.m_FloatingCashOrigin = new Vector3(1, 2, 3);
         Assert.Equal("b1", f.LiveLevel);
         var saves = f.Game.Saves;
         _heard.Clear();
@@ -150,8 +157,9 @@ public sealed class GameFlowTests : IDisposable
         f.Run(0.5);
         Assert.Equal(["LevelNum=2;Currency=200;TimeInApp=0;AdditionalData=;"], f.SdkEvents("LevelComplete"));
         Assert.Equal((1, 200, 1, 3), (f.Data.Level, f.Data.SoftCurrency, f.Game.m_SubLevel, f.Data.AttemptNumber));
-        Assert.False(f.UI.IsWinPanelOpen);
-        Assert.Equal(0, f.UI.CloseAllPanelsCount);
+        Assert.False(MenuKit.Shows(f.Menu.Win));
+        // No panels were closed (closing them taps the settings window's close).
+        Assert.DoesNotContain("ButtonTap", f.Audio.RequestedSounds);
         Assert.Equal(saves + 1, f.Game.Saves);
         Assert.Empty(_heard);
 
@@ -160,7 +168,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("b2", f.LiveLevel);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.Equal([(2, (int?)3), (2, 3)], f.LevelStarts);
-        Assert.Equal((1, 2, true), (f.UI.LevelTextSubLevel, f.UI.LevelTextSubLevelCount, f.UI.LevelTextIsHard));
+        Assert.Equal((2, 2), f.Menu.SubLevelMarks());
+        Assert.True(f.Menu.Hard.IsLabelOpen);
         Assert.Equal(1, f.UI.m_HardLevelPanel!.PopUpCount);
         var camera = f.Camera!.Calls[^1];
         Assert.Equal((FlowScene.LevelFov, false, -1f), (camera.FieldOfView, camera.IsInstant, camera.OverrideLerpDuration));
@@ -171,9 +180,11 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("LevelNum=2;Currency=200;TimeInApp=1;AdditionalData=;", f.SdkEvents("LevelComplete")[^1]);
         Assert.Equal((2, 240, 0, 0), (f.Data.Level, f.Data.SoftCurrency, f.Game.m_SubLevel, f.Data.AttemptNumber));
         Assert.Equal(["level 2", "coins 240"], _heard);
-        Assert.True(f.UI.IsWinPanelOpen);
-        Assert.Equal((40, 0, false, false), (f.UI.WinPanelCashReward, f.UI.WinPanelSodaReward, f.UI.WinPanelOpensMeta, f.UI.WinPanelShowsMultiplier));
-        Assert.Equal(1, f.UI.CloseAllPanelsCount);
+        Assert.True(MenuKit.Shows(f.Menu.Win));
+        Assert.Equal("40", f.Menu.Win.m_CurrencyTexts[0].Value);
+        Assert.Equal((true, false, false), (MenuKit.Shows(f.Menu.Win.m_NextLevelButton), MenuKit.Shows(f.Menu.Win.m_OpenMetaButton),
+            MenuKit.Shows(f.Menu.Win.m_MultiplyRewardsButton)));
+        Assert.Equal(1, f.Audio.RequestedSounds.Count(s => s == "ButtonTap"));
         Assert.Equal(1, f.Confetti!.PlayCount);
         Assert.Contains("Win", f.Audio.RequestedSounds);
         Assert.Contains(Haptics.Success, f.Haptic.RequestedHaptics);
@@ -196,7 +207,7 @@ public sealed class GameFlowTests : IDisposable
 
         f.Game.Win();
         f.Run(1.05);
-        f.UI.RaiseNextLevel();
+        Assert.True(MenuKit.Tap(f.Menu.Win.m_NextLevelButton));
         f.Run(1.05);
 
         Assert.Equal(saves + 1, f.Game.Saves);
@@ -211,20 +222,21 @@ public sealed class GameFlowTests : IDisposable
     public void Next_level_flies_coins_from_the_win_panel_then_hides_it_and_starts_the_next_chapter()
     {
         using var f = StartedAt();
-        f.UI.m_FloatingCashOrigin = new Vector3(1, 2, 3);
         f.Game.Win();
         f.Run(1.05);
+        var origin = f.UI.GetWinButtonPosition();
+        Assert.NotEqual(Vector3.Zero, origin);
 
-        f.UI.RaiseNextLevel();
-        Assert.Equal((5, new Vector3(1, 2, 3), false, 0f, true, 5f), f.Coins!.Calls.Single());
+        Assert.True(MenuKit.Tap(f.Menu.Win.m_NextLevelButton));
+        Assert.Equal((5, origin, false, 0f, true, 5f), f.Coins!.Calls.Single());
         Assert.Equal("Sell", f.Audio.RequestedSounds[^1]);
-        Assert.Equal(225, f.UI.ShownSoftCurrency);
+        Assert.Equal(225, f.Menu.Coins.Value);
         f.Run(0.95);
-        Assert.True(f.UI.IsWinPanelOpen);
+        Assert.True(MenuKit.Shown(f.Menu.Win));
         Assert.Equal("a", f.LiveLevel);
 
         f.Run(0.1);
-        Assert.False(f.UI.IsWinPanelOpen);
+        Assert.False(MenuKit.Shown(f.Menu.Win));
         Assert.Equal("b1", f.LiveLevel);
         Assert.Equal((2, (int?)0), f.LevelStarts[^1]);
         Assert.True(f.InputOn);
@@ -234,9 +246,9 @@ public sealed class GameFlowTests : IDisposable
     public void Two_restarts_of_a_fresh_level_count_two_attempts_each()
     {
         using var f = StartedAt();
-        f.UI.RaiseRestart();
+        Assert.True(MenuKit.Tap(f.Menu.Restart.m_Button));
         f.Tick();
-        f.UI.RaiseRestart();
+        Assert.True(MenuKit.Tap(f.Menu.Restart.m_Button));
         f.Tick();
 
         Assert.Equal([(int?)0, 2, 4], f.LevelStarts.Select(s => s.Attempt));
@@ -256,7 +268,7 @@ public sealed class GameFlowTests : IDisposable
         f.Run(1.4);
         Assert.Equal("b2", f.LiveLevel);
 
-        f.UI.RaiseRestart();
+        Assert.True(MenuKit.Tap(f.Menu.Restart.m_Button));
         f.Tick();
 
         Assert.Equal("b1", f.LiveLevel);
@@ -287,20 +299,20 @@ public sealed class GameFlowTests : IDisposable
     public void The_win_panel_paths_to_the_main_menu_fly_the_coins_and_unload_the_level_without_crediting(bool rewarded)
     {
         using var f = StartedAt();
-        f.UI.m_FloatingCashOrigin = new Vector3(4, 5, 6);
         f.Game.Win();
         f.Run(1.05);
         var balance = f.Data.SoftCurrency;
 
-        if (rewarded) f.UI.RaiseOpenMainMenuRewarded((50, 0));
-        else f.UI.RaiseOpenMainMenu(true);
+        // The level flow shows neither button; their handlers are what a scene that shows them would run.
+        if (rewarded) f.UI.TryOpenMetaWithRVRewards();
+        else f.UI.OpenMetaOnLevelWin();
         Assert.False(f.InputOn);
-        Assert.Equal((5, new Vector3(4, 5, 6), false, 0f, true, 5f), f.Coins!.Calls.Single());
+        Assert.Equal((5, f.UI.GetWinButtonPosition(), false, 0f, true, 5f), f.Coins!.Calls.Single());
         f.Run(0.95);
         Assert.Equal("a", f.LiveLevel);
 
         f.Run(0.1);
-        Assert.False(f.UI.IsGameplayMenuActive);
+        Assert.False(MenuKit.Shown(f.Menu.Level));
         Assert.Null(f.LiveLevel);
         Assert.Equal(balance, f.Data.SoftCurrency);
     }
@@ -322,7 +334,7 @@ public sealed class GameFlowTests : IDisposable
 
         Assert.Equal(expected, f.Data.SoftCurrency);
         Assert.Equal(["coins " + expected], _heard);
-        Assert.Equal(expected, f.UI.ShownSoftCurrency);
+        Assert.Equal(expected, f.Menu.Coins.Value);
         Assert.Equal(expected, (int)f.Suite.Of("SetSoftCurrency").Last()[0]!);
         Assert.Equal(saves + 1, f.Game.Saves);
         Assert.Contains($"\"softCurrency\": {expected}", File.ReadAllText(f.SavePath));
@@ -339,13 +351,14 @@ public sealed class GameFlowTests : IDisposable
         var saves = f.Game.Saves;
         f.Suite.Calls.Clear();
 
-        f.UI.RaiseRevive(cost, type);
+        f.UI.Revive(cost, type);
 
         Assert.Equal(balanceAfter, f.Data.SoftCurrency);
         Assert.Equal(saves + 1, f.Game.Saves);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.True(f.InputOn);
-        Assert.True(f.UI.IsGameplayMenuActive);
+        Assert.Equal(UIManager.MenuState.Gameplay, f.UI.m_MenuState);
+        Assert.False(MenuKit.Shows(f.Menu.Fail) && MenuKit.Shown(f.Menu.Fail));
         Assert.Equal(["SetSoftCurrency", "PowerUpUsed", "LevelStep", "EconomyEvent"], f.Suite.Calls.Select(c => c.Name));
         Assert.Equal(["0", "level", 1, "revive_" + type], f.Suite.Of("PowerUpUsed").Single().Take(4));
         Assert.Equal([$"LevelNum=0;AttemptNumber=1;ReviveType={type};"], f.SdkEvents("LevelReviveUsed"));
@@ -366,13 +379,13 @@ public sealed class GameFlowTests : IDisposable
         f.Run(1.4);
         Assert.Equal(1, f.Game.m_SubLevel);
 
-        f.UI.RaiseOpenMainMenu(false);
+        Assert.True(MenuKit.Tap(f.Menu.Home.m_Button));
         Assert.Equal((0, 1), (f.Game.m_SubLevel, f.Data.AttemptNumber));
         Assert.Equal(["LevelNum=2;TimeInApp=1;AdditionalData=;"], f.SdkEvents("LevelRestart"));
         Assert.Equal("1", f.Suite.Of("LevelAbandoned").Single()[3]);
-        Assert.True(f.UI.IsMetaMenuActive);
-        Assert.Equal(2, f.UI.MetaMenuLevel);
-        Assert.False(f.UI.IsGameplayMenuActive);
+        Assert.Equal(UIManager.MenuState.MainMenu, f.UI.m_MenuState);
+        Assert.True(MenuKit.Shows(f.Menu.MainMenuCanvas));
+        Assert.Equal("Level 2", f.Menu.Start.m_StartLevelText!.Value);
         Assert.Equal(GameState.Paused, f.Game.m_GameState);
         Assert.False(f.InputOn);
         Assert.Contains("\"attemptNumber\": 1", File.ReadAllText(f.SavePath));
@@ -381,13 +394,15 @@ public sealed class GameFlowTests : IDisposable
         f.Tick();
         Assert.Null(f.LiveLevel);
 
-        f.UI.RaiseLevelStartFromMainMenu();
+        Assert.True(MenuKit.Tap(f.Menu.Start.m_Button));
         Assert.Equal("b1", f.LiveLevel);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.True(f.InputOn);
-        Assert.False(f.UI.IsMetaMenuActive);
-        Assert.True(f.UI.IsGameplayMenuActive);
+        Assert.Equal(UIManager.MenuState.Gameplay, f.UI.m_MenuState);
         Assert.Equal((2, (int?)1), f.LevelStarts[^1]);
+        f.Run(0.35);
+        Assert.False(MenuKit.Shows(f.Menu.MainMenuCanvas));
+        Assert.True(MenuKit.Shown(f.Menu.Level));
     }
 
     [Fact]
@@ -400,11 +415,12 @@ public sealed class GameFlowTests : IDisposable
         try
         {
             var saves = f.Game.Saves;
-            f.UI.RaiseSettingsChanged(new SettingsData(false, true, false));
+            f.Menu.Settings.SetHaptics(false);
+            f.Menu.Settings.SetMusic(false);
 
             Assert.Equal(new SettingsData(false, true, false), f.Data.SettingsData);
-            Assert.Equal([new SettingsData(false, true, false)], heard);
-            Assert.Equal(saves + 1, f.Game.Saves);
+            Assert.Equal([new SettingsData(false, true, true), new SettingsData(false, true, false)], heard);
+            Assert.Equal(saves + 2, f.Game.Saves);
             Assert.Contains("\"hapticsEnabled\": false", File.ReadAllText(f.SavePath));
         }
         finally
@@ -433,7 +449,7 @@ public sealed class GameFlowTests : IDisposable
         f.Run(3);
         Assert.Equal(t + 3, f.Game.GetPlayTime(), 1);
 
-        f.UI.RaiseRestart();
+        Assert.True(MenuKit.Tap(f.Menu.Restart.m_Button));
         Assert.Equal(["LevelNum=1;TimeInApp=13;FailReason=;AdditionalData=;"], f.SdkEvents("LevelFail"));
     }
 

@@ -24,8 +24,9 @@ public sealed class StartUpTests
         Assert.Equal("a", f.LiveLevel);
         Assert.Equal(GameManager.c_TargetFrameRate, f.Scene.Application.TargetFrameRate);
         Assert.False(f.Scene.Application.MultiTouchEnabled);
-        Assert.Equal(200, f.UI.ShownSoftCurrency);
-        Assert.Equal((0, true, 0, 1), (f.UI.LevelTextIndex, f.UI.LevelTextIsChaptered, f.UI.LevelTextSubLevel, f.UI.LevelTextSubLevelCount));
+        Assert.Equal(200, f.Menu.Coins.Value);
+        Assert.Equal("Level 1", f.Menu.Level.m_LevelText!.Value);
+        Assert.Equal((1, 1), f.Menu.SubLevelMarks());
         Assert.Equal(["LevelNum=1;Currency=200;TimeInApp=0;AdditionalData=;"], f.SdkEvents("LevelStart"));
         Assert.Equal([(1, (int?)0)], f.LevelStarts);
 
