@@ -100,6 +100,20 @@ public sealed class PlayScriptRunnerTests
     }
 
     [Fact]
+    public void Speed_runs_the_game_time_faster_while_waits_still_count_real_seconds()
+    {
+        var fixture = new Fixture();
+
+        var result = fixture.Run("speed 4\nwait 1\nspeed 1\nwait 1");
+
+        // The start-up frame, the frame after each speed line and 75 frames per second waited.
+        Assert.Equal(153, result.Frames);
+        var clock = fixture.Host.Scene.Clock;
+        Assert.Equal(153 / 75.0, clock.UnscaledTime, 3);
+        Assert.Equal((1 + 4 * 76 + 76) / 75.0, clock.Time, 3);
+    }
+
+    [Fact]
     public void Buttons_taps_and_focus_reach_the_scene_in_script_order_each_in_its_own_frames()
     {
         var fixture = new Fixture();

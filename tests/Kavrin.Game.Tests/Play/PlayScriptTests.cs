@@ -22,6 +22,7 @@ public sealed class PlayScriptTests
             "wait until Retry\n" +
             "wait until NextLevel 2.5\n" +
             "screenshot shots/win.png\n" +
+            "speed 2.5\n" +
             "quit";
 
         var script = PlayScript.Parse(text, "game.txt");
@@ -39,7 +40,8 @@ public sealed class PlayScriptTests
                 PlayAction.WaitUntil(10, "Retry", PlayScript.DefaultWaitUntilSeconds),
                 PlayAction.WaitUntil(11, "NextLevel", 2.5f),
                 PlayAction.Screenshot(12, "shots/win.png"),
-                PlayAction.Quit(13),
+                PlayAction.Speed(13, 2.5f),
+                PlayAction.Quit(14),
             ],
             script.Actions);
     }
@@ -70,6 +72,10 @@ public sealed class PlayScriptTests
     [InlineData("wait until Retry 1 2", "expected \"wait until BUTTON-NAME\"")]
     [InlineData("wait until Retry soon", "wait until needs a number of seconds, 0 or more, not \"soon\"")]
     [InlineData("wait until Retry -1", "wait until needs a number of seconds, 0 or more, not \"-1\"")]
+    [InlineData("speed", "expected \"speed FACTOR\"")]
+    [InlineData("speed 0", "speed needs a factor above 0 and at most 4, not \"0\"")]
+    [InlineData("speed 4.5", "speed needs a factor above 0 and at most 4, not \"4.5\"")]
+    [InlineData("speed fast", "speed needs a factor above 0 and at most 4, not \"fast\"")]
     [InlineData("screenshot", "expected \"screenshot FILE.png\"")]
     [InlineData("screenshot my shot.png", "expected \"screenshot FILE.png\"")]
     [InlineData("screenshot win.jpg", "screenshot saves a PNG: the file name ends in .png, not \"win.jpg\"")]

@@ -21,4 +21,6 @@ public enum PlayActionKind
     WaitUntil,
     /// <summary>Save the frame on screen as a PNG (only a window has one).</summary>
     Screenshot,
+    /// <summary>Run the game's own time (countdowns, physics, tweens) faster or slower; waits still count real seconds.</summary>
+    Speed,
 }

@@ -7,7 +7,7 @@ using Kavrin.Engine.Rendering;
 namespace Kavrin.Core;
 
 /// <summary>
-/// Carries out the lines of a play script that act on the game (button presses, taps, focus), for
+/// Carries out the lines of a play script that act on the game (button presses, taps, focus, speed), for
 /// the headless runner and for a script played in the window alike. Taps are queued on a scripted
 /// feed and come out over the following frames.
 /// </summary>
@@ -59,6 +59,10 @@ internal sealed class PlayActionPerformer
 
             case PlayActionKind.FocusGained:
                 _scene.NotifyFocus(true);
+                break;
+
+            case PlayActionKind.Speed:
+                _scene.Clock.TimeScale = action.Seconds;
                 break;
 
             default:

@@ -13,6 +13,7 @@ namespace Kavrin.Core;
 /// wait until Retry 3  ... at most 3 s; not there by then is an error saying what was awaited
 /// ui Restart          press a named button; one that is hidden, closed or off is an error
 /// screenshot a.png    save the frame on screen (in the window; headless has no frame and skips it)
+/// speed 4             the game's own time runs 4 times as fast (timers, physics); waits stay real seconds
 /// tap world 0.5 -2    tap where the camera shows the board-plane point (0.5, -2, 0)
 /// tap pin p1          tap a pin of the loaded level by its id
 /// tap hole h3         tap a board hole of the loaded level by its id
@@ -25,6 +26,12 @@ public sealed class PlayScript
 {
     /// <summary>How long <c>wait until NAME</c> waits when the line gives no time.</summary>
     public const float DefaultWaitUntilSeconds = 10f;
+
+    /// <summary>
+    /// The fastest <c>speed</c>: at 60 frames a second its frame needs the eight physics steps a
+    /// frame may take, so faster would slow the papers down instead.
+    /// </summary>
+    public const float MaxSpeed = 4f;
 
     private PlayScript(string fileName, IReadOnlyList<PlayAction> actions)
     {
@@ -130,6 +137,12 @@ public sealed class PlayScript
                 if (!words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     throw Fail($"screenshot saves a PNG: the file name ends in .png, not \"{words[1]}\"");
                 return PlayAction.Screenshot(line, words[1]);
+
+            case "speed":
+                Expect(words, 2, "speed FACTOR", Fail);
+                if (!TryNumber(words[1], out var factor) || !(factor > 0f) || factor > MaxSpeed)
+                    throw Fail($"speed needs a factor above 0 and at most {MaxSpeed.ToString(CultureInfo.InvariantCulture)}, not \"{words[1]}\"");
+                return PlayAction.Speed(line, factor);
 
             case "quit":
                 Expect(words, 1, "quit", Fail);
