@@ -24,6 +24,13 @@ public class HardLevelPanel : UIPanel
     public void ActivateHardLevelPopUp()
     {
         m_PopUpRoutine?.Stop();
+        if (!Object.ActiveInHierarchy)
+        {
+            // Its wait could never run, and a pop-up opened without it would never close.
+            Scene.Log.Warning($"{Object.Name}: the hard-level pop-up was skipped because its panel is switched off");
+            m_PopUpRoutine = null;
+            return;
+        }
         PopUpCount++;
         m_PopUpRoutine = StartRoutine(PopUp());
     }

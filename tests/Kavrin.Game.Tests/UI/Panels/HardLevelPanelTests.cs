@@ -57,6 +57,20 @@ public sealed class HardLevelPanelTests
     }
 
     [Fact]
+    public void A_switched_off_panel_skips_the_pop_up_and_says_so_in_the_log()
+    {
+        var (ui, panel, popUp, _) = Panel();
+        panel.SetActive(false);
+
+        panel.ActivateHardLevelPopUp();
+        ui.Run(0.5f);
+
+        Assert.False(popUp.Object.ActiveSelf);
+        var log = Assert.IsType<Kavrin.Engine.MemoryLog>(ui.Scene.Log);
+        Assert.Contains(log.Entries, e => e.Message.Contains("hard-level pop-up"));
+    }
+
+    [Fact]
     public void The_label_opens_and_closes_on_request()
     {
         var (ui, panel, _, label) = Panel();
