@@ -148,7 +148,8 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         if (HasInfiniteLives)
         {
             _remainingSecondsWithInfiniteLives -= dt;
-            if (_remainingSecondsWithInfiniteLives < 0)
+            // Ending exactly on zero counts too: otherwise the period is over but never reported as over.
+            if (_remainingSecondsWithInfiniteLives <= 0)
             {
                 _remainingSecondsWithInfiniteLives = 0;
                 _infiniteLivesMinutes = 0;
@@ -213,13 +214,15 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     {
         if (HasInfiniteLives) return true;
         if (lives <= 0) return false;
-        if (lives >= MaxLives)
+        var waitStarts = lives >= MaxLives;
+        if (waitStarts)
         {
             _recoveryStartTime = Now;
             _secondsToNextLife = MinutesToRecover * 60;
-            ReportTime();
         }
         lives--;
+        // Told after the count drops: told before, the text would still read full.
+        if (waitStarts) ReportTime();
         ReportLives();
         SavePlayerPrefs();
         return true;
