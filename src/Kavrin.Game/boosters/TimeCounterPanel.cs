@@ -56,12 +56,17 @@ public class TimeCounterPanel : UIPanel
 
     public bool IsCountingDown() => m_IsCountingDown;
 
-    /// <summary>Shows a time (never below zero) and starts the warning the first time it is ten seconds or less.</summary>
+    /// <summary>
+    /// Shows a time (never below zero) and starts the warning the first time the shown time is ten
+    /// seconds or less. The test is on the whole seconds the player reads, so the warning always
+    /// starts on "00:10"; a test on the exact remainder would hit 10.0 only by luck of the frame
+    /// times and start on "00:09" nearly always.
+    /// </summary>
     public void SetTime(float seconds)
     {
         var t = Math.Max(seconds, 0f);
         if (m_Text != null) m_Text.Value = Format(t);
-        if (t <= WarningSeconds && !m_PulseInitiated)
+        if (MathF.Floor(t) <= WarningSeconds && !m_PulseInitiated)
         {
             m_PulseInitiated = true;
             AudioManager.PlayOneShot("TickTock");

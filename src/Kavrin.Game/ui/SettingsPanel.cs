@@ -112,7 +112,7 @@ public class SettingsPanel : UIPanel
     {
         m_MusicLever?.SetOnOff(enabled);
         AudioManager.MusicOn = enabled;
-        if (enabled && AudioManager.Instance != null) AudioManager.Play("MainMusic", true);
+        if (enabled) AudioManager.Play("MainMusic", true);
         OnMusicSet?.Invoke(enabled);
     }
 
