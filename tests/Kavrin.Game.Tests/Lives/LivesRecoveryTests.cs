@@ -23,6 +23,7 @@ public sealed class LivesRecoveryTests : IDisposable
         Assert.False(File.Exists(_rig.PreferencesPath));
         Assert.Empty(_rig.Display.Counts);
         Assert.Empty(_rig.Display.Texts);
+        Assert.DoesNotContain(_rig.Log.Entries, e => e.Level == Engine.LogLevel.Error);
 
         _rig.Start();
 
