@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
@@ -91,6 +92,13 @@ public sealed class ScriptButtonTests
         { "it is switched off", b => b.Interactable = false },
         { "it is disabled", b => b.Enabled = false },
         { "its group takes no taps", b => b.Object.Parent!.AddComponent<OpacityGroup>().Interactable = false },
+        { "its panel is popped shut", b =>
+            {
+                b.Object.Parent!.AddComponent<RectTransform>();
+                b.Object.AddComponent<RectTransform>();
+                b.Object.Parent!.Transform.LocalScale = Vector3.Zero;
+            }
+        },
     };
 
     [Theory]
@@ -106,6 +114,21 @@ public sealed class ScriptButtonTests
 
         Assert.True(error.Message.StartsWith("script.txt:2: button Retry is not available now"), $"{why}: {error.Message}");
         Assert.Empty(f.Presses);
+    }
+
+    [Fact]
+    public void A_panel_popping_open_offers_its_button_from_its_first_frame_of_growth()
+    {
+        var f = new Fixture();
+        var panel = f.Host.Scene.CreateObject("Win Panel", f.Canvas);
+        panel.AddComponent<RectTransform>();
+        panel.Transform.LocalScale = Vector3.Zero;
+        f.AddButton("NextLevel", panel).Object.AddComponent<RectTransform>();
+        f.Later(0.2, () => panel.Transform.LocalScale = new Vector3(0.05f, 0.05f, 1f));
+
+        f.Run("wait until NextLevel\nui NextLevel");
+
+        Assert.Equal(["15: clicked NextLevel"], f.Presses);
     }
 
     [Fact]

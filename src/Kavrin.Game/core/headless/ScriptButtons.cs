@@ -52,7 +52,7 @@ public sealed class ScriptButtons
     /// <summary>How a script line describes a name that cannot be pressed now.</summary>
     public string Explain(string name, ScriptButtonState state) => state switch
     {
-        ScriptButtonState.Unavailable => $"button {name} is not available now (it is hidden, closed or switched off)",
+        ScriptButtonState.Unavailable => $"button {name} is not available now (it is hidden, closed, shut or switched off)",
         ScriptButtonState.Missing => $"no button named \"{name}\" (there are: {Known()})",
         _ => $"button {name} can be pressed",
     };
@@ -72,12 +72,24 @@ public sealed class ScriptButtons
         {
             if (!string.Equals(button.Name, name, StringComparison.OrdinalIgnoreCase)) continue;
             seen = true;
-            if (!button.IsInteractable) continue;
+            if (!CanBeTapped(button)) continue;
             ready = button;
             return ScriptButtonState.Ready;
         }
         if (seen) return ScriptButtonState.Unavailable;
         return _extras.Contains(name) ? ScriptButtonState.Ready : ScriptButtonState.Missing;
+    }
+
+    /// <summary>
+    /// Interactable, and with some area on screen: a panel popped shut (scaled to nothing, as
+    /// panels are before they open and after they close) offers nothing to tap.
+    /// </summary>
+    private static bool CanBeTapped(Button button)
+    {
+        if (!button.IsInteractable) return false;
+        if (button.Object.GetComponent<RectTransform>() is not { } rect) return true;
+        var area = rect.GetWorldRect();
+        return area.Width > 0f && area.Height > 0f;
     }
 
     private IEnumerable<Button> InterfaceButtons()
