@@ -14,7 +14,7 @@ using Velmora.Core;
 namespace Kavrin.Game.Tests.Flow;
 
 /// <summary>What the fixture's catalogue holds, chapter by chapter (reward is paid on the chapter's last sub-level).</summary>
-internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = false);
+internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = false, float TimeLimit = 0f);
 
 /// <summary>
 /// The flow's scene: the real level manager, save manager and analytics component, the interface and
@@ -38,7 +38,7 @@ internal sealed class FlowScene : IDisposable
     ];
 
     public FlowScene(string? dataDir = null, bool withOptionals = true, FixtureSubLevel[][]? catalogue = null,
-        DebuggerStatus debugger = DebuggerStatus.enabled)
+        DebuggerStatus debugger = DebuggerStatus.enabled, bool kavrin = false)
     {
         GameTestKit.ResetStatics();
         DataDir = dataDir ?? NewDataDir();
@@ -95,16 +95,20 @@ internal sealed class FlowScene : IDisposable
                 Camera = Scene.CreateObject("Camera", root).AddComponent<CameraController>();
             }
 
-            Game = Scene.CreateObject("GameManager", root).AddComponent<TestGameManager>();
-            Game.m_LevelManager = Levels;
-            Game.m_UIManager = UI;
-            Game.m_SaveLoadManager = Save;
-            Game.m_InputManager = Input;
-            Game.m_SDKEventManager = Events;
-            Game.m_SDKManager = sdkManager;
-            Game.m_VMRProjectDebugger = Debugger;
-            Game.m_ConfettiController = Confetti;
-            Game.m_CameraController = Camera;
+            var gameObject = Scene.CreateObject("GameManager", root);
+            GameManager flow;
+            if (kavrin) flow = Kavrin = gameObject.AddComponent<TestKavrinGameManager>();
+            else flow = Game = gameObject.AddComponent<TestGameManager>();
+            flow.m_LevelManager = Levels;
+            flow.m_UIManager = UI;
+            flow.m_SaveLoadManager = Save;
+            flow.m_InputManager = Input;
+            flow.m_SDKEventManager = Events;
+            flow.m_SDKManager = sdkManager;
+            flow.m_VMRProjectDebugger = Debugger;
+            flow.m_ConfettiController = Confetti;
+            flow.m_CameraController = Camera;
+            Flow = flow;
         }
     }
 
@@ -128,9 +132,15 @@ internal sealed class FlowScene : IDisposable
     public ConfettiController? Confetti { get; }
     public FloatingMoney3D? Coins { get; }
     public CameraController? Camera { get; }
-    public TestGameManager Game { get; }
+    /// <summary>The bare flow; absent when the scene runs the puzzle's flow instead.</summary>
+    public TestGameManager Game { get; } = null!;
 
-    public GameData Data => Game.m_GameData;
+    /// <summary>The puzzle's flow, when the scene was asked for it.</summary>
+    public TestKavrinGameManager? Kavrin { get; }
+
+    public GameManager Flow { get; }
+
+    public GameData Data => Flow.m_GameData;
 
     public string SavePath => Path.Combine(DataDir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension);
 
@@ -182,7 +192,7 @@ internal sealed class FlowScene : IDisposable
                     level.m_CameraFOV = LevelFov;
                 });
                 var readable = Scene.Instantiate(template, holder).GetComponent<LevelObject>();
-                chapter.m_SubLevels.Add(new GameLevel(s.Reward, 0f, false, s.Hard, false, null, readable, s.Name, "") { name = s.Name });
+                chapter.m_SubLevels.Add(new GameLevel(s.Reward, s.TimeLimit, false, s.Hard, false, null, readable, s.Name, "") { name = s.Name });
             }
             container.m_LevelGroups.Add(chapter);
         }

@@ -20,5 +20,11 @@ internal sealed class TestGameManager : GameManager
     }
 }
 
+/// <summary>The puzzle's flow with its protected steps opened up, on a scene without a board.</summary>
+internal sealed class TestKavrinGameManager : KavrinGameManager
+{
+    public void Win() => LevelWin();
+}
+
 /// <summary>Stands in for the puzzle input: only whether it is switched on matters to the flow.</summary>
 internal sealed class TestInput : InputManager;

@@ -8,17 +8,10 @@ namespace Kavrin.Game.Tests.UI.Manager;
 /// </summary>
 internal sealed class ScriptedRewardedVideo : IRewardedVideoService
 {
-    public enum Outcome
-    {
-        Rewarded,
-        Skipped,
-        Held,
-    }
-
     private Action? _heldRewarded;
     private Action? _heldClosed;
 
-    public Outcome Next { get; set; } = Outcome.Rewarded;
+    public VideoOutcome Next { get; set; } = VideoOutcome.Rewarded;
 
     public bool IsRewardedReady => true;
 
@@ -29,14 +22,14 @@ internal sealed class ScriptedRewardedVideo : IRewardedVideoService
         Placements.Add(placement);
         switch (Next)
         {
-            case Outcome.Rewarded:
+            case VideoOutcome.Rewarded:
                 onRewarded();
                 onClosed?.Invoke();
                 break;
-            case Outcome.Skipped:
+            case VideoOutcome.Skipped:
                 onClosed?.Invoke();
                 break;
-            case Outcome.Held:
+            case VideoOutcome.Held:
                 _heldRewarded = onRewarded;
                 _heldClosed = onClosed;
                 break;

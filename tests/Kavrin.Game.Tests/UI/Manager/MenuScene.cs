@@ -1,0 +1,116 @@
+using Kavrin.Audio;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.Input;
+using Kavrin.Engine.Storage;
+using Kavrin.Lives;
+using Kavrin.UI;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests.UI.Manager;
+
+/// <summary>
+/// The UI manager on its own: the bare panels, the sound and haptic recorders, a keyboard, and every
+/// event the manager raises written down in order. Started and initialised as the game flow does it
+/// (settings first, then the start-up wiring), then run for a second so every open has finished.
+/// </summary>
+internal sealed class MenuScene : IDisposable
+{
+    public const float Frame = 1f / 75f;
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "kavrin-menu-tests", Guid.NewGuid().ToString("N"));
+
+    public MenuScene(int level = 4, int coins = 300, int? lives = null, SettingsData? settings = null)
+    {
+        GameTestKit.ResetStatics();
+        Scene = TestScenes.New(Log);
+        Scene.Input.Feed = Keys;
+        using (Scene.BeginBuild())
+        {
+            var feedback = Scene.CreateObject("Feedback");
+            Audio = feedback.AddComponent<AudioManager>();
+            Haptic = feedback.AddComponent<HapticManager>();
+        }
+        Kit = new MenuKit(Scene);
+        using (Scene.BeginBuild())
+        {
+            Keyboard = Scene.CreateObject("Keyboard").AddComponent<UIKeyboard>();
+            Keyboard.m_UIManager = UI;
+            if (lives is { } count)
+            {
+                Lives = Scene.CreateObject("Lives").AddComponent<LivesManager>();
+                Lives.m_Preferences = new Preferences(_dataDir, Log);
+            }
+        }
+        if (Lives != null)
+        {
+            Lives.lives = lives!.Value;
+            UI.m_LivesManager = Lives;
+        }
+
+        UI.OnRestart += () => Events.Add("restart");
+        UI.OnSkip += () => Events.Add("skip");
+        UI.OnNextLevel += () => Events.Add("next level");
+        UI.OnSettingsActive += active => Events.Add("settings active " + active);
+        UI.OnSettingsChanged += data => Changes.Add(data);
+        UI.OnStartBossLevel += start => Events.Add("boss " + start);
+        UI.OnRevive += (cost, type) => Events.Add($"revive {cost} {type}");
+        UI.OnLevelStartFromMainMenu += () => Events.Add("start from main menu");
+        UI.OnOpenMainMenu += fromWin => Events.Add("main menu " + fromWin);
+        UI.OnOpenMainMenuRewarded += pair => Events.Add($"main menu rewarded {pair.Item1} {pair.Item2}");
+
+        Scene.Tick(Frame);
+        UI.SetSettingsData(settings ?? SettingsData.AllOn);
+        UI.Initialize(false, new GameData { Level = level, SoftCurrency = coins });
+        Run(1f);
+        Events.Clear();
+        Changes.Clear();
+    }
+
+    public MemoryLog Log { get; } = new();
+    public Scene Scene { get; }
+    public ScriptedInputFeed Keys { get; } = new();
+    public MenuKit Kit { get; }
+    public UIManager UI => Kit.UI;
+    public ScriptedRewardedVideo Video => Kit.Video;
+    public AudioManager Audio { get; }
+    public HapticManager Haptic { get; }
+    public UIKeyboard Keyboard { get; }
+    public LivesManager? Lives { get; }
+    public List<string> Events { get; } = new();
+    public List<SettingsData> Changes { get; } = new();
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++) Scene.Tick(Frame);
+    }
+
+    /// <summary>Whole frames until at least <paramref name="seconds"/> of engine time have passed.</summary>
+    public void Run(float seconds)
+    {
+        var end = Scene.Clock.Time + seconds - 1e-6;
+        while (Scene.Clock.Time < end) Scene.Tick(Frame);
+    }
+
+    /// <summary>A key's action in a frame of its own.</summary>
+    public void Press(InputAction action)
+    {
+        Keys.PressAction(action);
+        Step();
+    }
+
+    public int HapticCount(Haptics kind) => Haptic.RequestedHaptics.Count(h => h == kind);
+
+    public void Dispose()
+    {
+        Scene.Unload();
+        GameTestKit.ResetStatics();
+        try
+        {
+            if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
