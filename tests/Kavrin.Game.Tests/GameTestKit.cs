@@ -34,6 +34,8 @@ internal static class GameTestKit
         SDKManager.ResetStatics();
         ReviewPromt.ResetStatics();
         LoadingScene.ResetStatics();
+        Kavrin.Lives.LivesManager.ResetStatics();
+        Kavrin.Boosters.TimeCounterPanel.ResetStatics();
         SDKEventManager.GetRewardedAdShownAmount = null;
         AdSettings.rewardedAdUnitIdAndroid = "";
         AdSettings.rewardedAdUnitIdIos = "";

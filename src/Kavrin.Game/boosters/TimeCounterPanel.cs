@@ -32,6 +32,9 @@ public class TimeCounterPanel : UIPanel
     /// <summary>Raised when a countdown reaches zero, never by a stop. Shared by every panel of the process.</summary>
     public static event Action? OnOutOfTime;
 
+    /// <summary>Forgets every listener, so a scene that is gone never hears the next one's countdown.</summary>
+    public static void ResetStatics() => OnOutOfTime = null;
+
     /// <summary>
     /// Starts or restarts a countdown. It counts from one second more so that the full time is what
     /// the first second shows. Runs only while the panel's object is active.
