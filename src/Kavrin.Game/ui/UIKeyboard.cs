@@ -92,13 +92,14 @@ public class UIKeyboard : Component
     private static bool Press(UIButton? button) => button?.m_Button != null && button.m_Button.Click();
 
     /// <summary>
-    /// Showing and fully grown: an element that has started closing no longer counts, so a key held
-    /// through a close cannot press the same choice twice.
+    /// Showing, fully grown and not animating: an element that has started closing no longer counts
+    /// (its close may not have moved it yet in the frame it began), so a key held through a close
+    /// cannot press the same choice twice.
     /// </summary>
-    private static bool IsShown(UIBase? element)
+    private bool IsShown(UIBase? element)
     {
         if (element == null || element.IsDestroyed || !element.Object.ActiveInHierarchy) return false;
         var animated = (element.m_OverrideRectTransfrom ?? element.m_Rect)?.Transform ?? element.Transform;
-        return Vector3.DistanceSquared(animated.LocalScale, Vector3.One) < 1e-6f;
+        return Vector3.DistanceSquared(animated.LocalScale, Vector3.One) < 1e-6f && !Scene.Tweens.IsTweening(animated);
     }
 }
