@@ -5,6 +5,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
+using Kavrin.Lives;
 using Kavrin.Platform;
 using Kavrin.Puzzle;
 using Kavrin.Services;
@@ -62,6 +63,7 @@ public static class GameSceneBuilder
         VMRProjectDebugger debugger;
         Camera camera;
         PoolScript pool;
+        GameViews views;
         // A wrong tap has a puff of its own: a second template named like the exit's burst would be
         // found by name in its place, and would show the colour of the last paper that fell.
         var touchParticle = JuiceParticleTemplates.WrongTap();
@@ -88,8 +90,14 @@ public static class GameSceneBuilder
 
             var uiObject = scene.CreateObject("UIManager", root);
             uiManager = uiObject.AddComponent<UIManager>();
-            uiManager.m_SoftCurrencyPanel = scene.CreateObject("SoftCurrencyPanel", uiObject).AddComponent<SoftCurrencyPanel>();
-            uiManager.m_HardLevelPanel = scene.CreateObject("HardLevelPanel", uiObject).AddComponent<HardLevelPanel>();
+            views = ViewBuilder.Build(scene, root, null);
+            ViewBuilder.WireInto(views, uiManager);
+            uiManager.m_RewardedVideo = UnavailableRewardedVideo.Instance;
+            uiObject.AddComponent<UIKeyboard>().m_UIManager = uiManager;
+
+            var lives = scene.CreateObject("LivesManager", root).AddComponent<LivesManager>();
+            lives.m_RewardedVideo = uiManager.m_RewardedVideo;
+            uiManager.m_LivesManager = lives;
 
             var servicesObject = scene.CreateObject("Services", root);
             sdkEventManager = servicesObject.AddComponent<SDKEventManager>();
@@ -126,7 +134,13 @@ public static class GameSceneBuilder
             gameManager.m_CameraController = cameraController;
             gameManager.m_OverlayCameraController = overlay;
             gameManager.m_ReviveCost = 200;
+            views.RecordsPage.m_GameManager = gameManager;
+            // Taps on the interface are the interface's: the board never sees a tap on a panel.
+            input.UserInterfaceHitTest = views.UISystem.IsPointerOverUI;
         }
+
+        // The cover may go before its time-out once the ads mediation has started (it needs at most its minimum showing time).
+        if (services != null) EndCoverOnMediationStart(services, views.LoadingScene);
 
         // After the build: the copies are made by instantiating, which a build block would defer.
         pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), BurstCopies);
@@ -139,6 +153,23 @@ public static class GameSceneBuilder
         AddButtons(buttons, gameManager, uiManager, debugger);
         return new GameScene(scene, root, gameManager, levelManager, uiManager, saveLoadManager, sdkEventManager, sdkManager,
             debugger, camera, services, buttons);
+    }
+
+    private static void EndCoverOnMediationStart(ServiceSet services, LoadingScene cover)
+    {
+        var mediation = services.Mediation;
+        if (mediation.IsInitialized)
+        {
+            cover.OnRemoteFetchCompleted(true);
+            return;
+        }
+        Action<MediationConfiguration>? handler = null;
+        handler = _ =>
+        {
+            mediation.SdkInitialized -= handler;
+            if (!cover.IsDestroyed) cover.OnRemoteFetchCompleted(true);
+        };
+        mediation.SdkInitialized += handler;
     }
 
     /// <summary>

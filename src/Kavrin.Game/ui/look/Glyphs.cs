@@ -1,0 +1,27 @@
+namespace Kavrin.UI;
+
+/// <summary>Code points of the icon font (version 4.7 of the open icon set shipped in content/fonts).</summary>
+public static class Glyphs
+{
+    public const int Gear = 0xF013;
+    public const int Home = 0xF015;
+    public const int Restart = 0xF01E;
+    public const int Heart = 0xF004;
+    public const int Lock = 0xF023;
+    public const int Music = 0xF001;
+    public const int Sound = 0xF028;
+    public const int SoundOff = 0xF026;
+    public const int Vibration = 0xF10B;
+    public const int Snowflake = 0xF2DC;
+    public const int Play = 0xF04B;
+    public const int Trophy = 0xF091;
+    public const int Close = 0xF00D;
+    public const int Clock = 0xF017;
+    public const int Video = 0xF03D;
+    public const int Shield = 0xF132;
+    public const int Star = 0xF005;
+    public const int Bolt = 0xF0E7;
+    public const int Diamond = 0xF219;
+    public const int Check = 0xF00C;
+    public const int Flag = 0xF024;
+}

@@ -1,0 +1,45 @@
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.UI;
+using Kavrin.Boosters;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// Every screen of the game's interface as <see cref="ViewBuilder"/> made it: the panels the UI
+/// manager holds, and the canvases and pieces that nothing else references but tests and tools look at.
+/// </summary>
+public sealed class GameViews
+{
+    public required UISystem UISystem { get; init; }
+
+    public Canvas HudCanvas { get; internal set; } = null!;
+    public LevelPanel LevelPanel { get; internal set; } = null!;
+    public SettingsPanel SettingsPanel { get; internal set; } = null!;
+    public ButtonPanel RestartPanel { get; internal set; } = null!;
+    public ButtonPanel HomeButton { get; internal set; } = null!;
+    public TimeCounterPanel TimeCounterPanel { get; internal set; } = null!;
+    public HardLevelPanel HardLevelPanel { get; internal set; } = null!;
+
+    public Canvas CurrencyCanvas { get; internal set; } = null!;
+    public SoftCurrencyPanel SoftCurrencyPanel { get; internal set; } = null!;
+
+    public WinPanel WinPanel { get; internal set; } = null!;
+    public FailPanel FailPanel { get; internal set; } = null!;
+
+    public ConfirmationPanel BossStartPanel { get; internal set; } = null!;
+    public ButtonPanel SkipPanel { get; internal set; } = null!;
+    public MessagePanel BossLevelSkippedPanel { get; internal set; } = null!;
+    public ConfirmationPanel HoleUnlockPanel { get; internal set; } = null!;
+
+    public SceneObject MainMenuCanvas { get; internal set; } = null!;
+    public StartFromMetaPanel StartFromMetaPanel { get; internal set; } = null!;
+    public BottomButton HomeTab { get; internal set; } = null!;
+    public BottomButton RecordsTab { get; internal set; } = null!;
+    public UIPanel Leaderboard { get; internal set; } = null!;
+    public RecordsPage RecordsPage { get; internal set; } = null!;
+
+    public LoadingScene LoadingScene { get; internal set; } = null!;
+    public LoadingBar LoadingBar { get; internal set; } = null!;
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
+using Kavrin.Engine.UI;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// The main menu: a calm full-screen page with the game's title, a little board with pins as its
+/// picture, the big start button and, behind the records tab, the player's own records. The two
+/// tabs of the bottom bar sit on canvases of their own (300, the selected one lifted to 301).
+/// </summary>
+internal static class MainMenuView
+{
+    public const int DrawingOrder = 200;
+    public const int TabDrawingOrder = 300;
+    public const float BarHeight = 250f;
+
+    public static void Build(Scene scene, SceneObject parent, GameViews views, GameManager? gameManager)
+    {
+        var canvas = UiNodes.Canvas(scene, parent, "MainMenuCanvas", DrawingOrder);
+        var root = canvas.Object;
+        BuildBackground(scene, root);
+        Decor.Title(scene, root, "Title", Anchor.Top, new Vector2(0f, -470f), new Vector2(900f, 230f), "Kavrin", TypeSizes.Hero,
+            Palette.Cream, Palette.NightDeep);
+        UiNodes.Label(scene, root, "Tagline", Anchor.Top, new Vector2(0f, -610f), new Vector2(900f, 70f), "Pull the pins. Drop the paper.",
+            TypeSizes.Body, Palette.Cream with { A = 0.75f }, TypeSizes.Semibold);
+        BuildPicture(scene, root);
+
+        views.StartFromMetaPanel = BuildStart(scene, root, canvas);
+        (views.Leaderboard, views.RecordsPage) = BuildRecords(scene, root, canvas, gameManager);
+
+        views.HomeTab = BuildTab(scene, parent, "HomeTab", "TabHome", -270f, Glyphs.Home, "Home");
+        views.RecordsTab = BuildTab(scene, parent, "RecordsTab", "TabRecords", 270f, Glyphs.Trophy, "Records");
+
+        views.MainMenuCanvas = root;
+        // The game opens straight into play; the menu shows when the player leaves a level.
+        root.SetActive(false);
+    }
+
+    private static void BuildBackground(Scene scene, SceneObject root)
+    {
+        var page = UiNodes.Fill(scene, root, "Page");
+        page.SizeDelta = new Vector2(4000f, 400f);
+        UiNodes.Paint(page, Palette.Night);
+        // Soft light from the top, in rings: layered discs stand in for a gradient.
+        UiNodes.Disc(scene, root, "GlowOuter", Anchor.Top, new Vector2(0f, -300f), 1900f, Palette.NightLight with { A = 0.55f });
+        UiNodes.Disc(scene, root, "GlowInner", Anchor.Top, new Vector2(0f, -380f), 1200f, Palette.NightGlow with { A = 0.45f });
+        var floor = UiNodes.Rect(scene, root, "Floor", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(4000f, 560f));
+        UiNodes.Paint(floor, Palette.NightDeep with { A = 0.55f });
+        ReadOnlySpan<(float X, float Y, float D)> dots = [(0.12f, 0.82f, 70f), (0.88f, 0.76f, 50f), (0.18f, 0.40f, 44f), (0.84f, 0.34f, 80f), (0.70f, 0.90f, 36f)];
+        foreach (var (x, y, d) in dots) UiNodes.Disc(scene, root, "Dot", new Vector2(x, y), Vector2.Zero, d, Palette.Cream with { A = 0.07f });
+    }
+
+    /// <summary>A cream sheet held by two pins: what the game is about, at a glance.</summary>
+    private static void BuildPicture(Scene scene, SceneObject root)
+    {
+        var sheet = Decor.Card(scene, root, "Picture", Anchor.Center, new Vector2(0f, 60f), new Vector2(440f, 440f), Palette.Cream, 36f);
+        ReadOnlySpan<(float X, float Y)> holes = [(-130f, 130f), (130f, 130f), (-130f, -130f), (130f, -130f)];
+        foreach (var (x, y) in holes) UiNodes.Disc(scene, sheet.Object, "Hole", Anchor.Center, new Vector2(x, y), 64f, Palette.Night with { A = 0.85f });
+        foreach (var (x, y) in holes[..2])
+        {
+            var head = UiNodes.Disc(scene, sheet.Object, "Pin", Anchor.Center, new Vector2(x, y + 6f), 78f, Palette.Danger);
+            UiNodes.Disc(scene, head.Object, "Shine", Anchor.Center, new Vector2(-12f, 14f), 24f, Palette.White with { A = 0.7f });
+        }
+    }
+
+    private static StartFromMetaPanel BuildStart(Scene scene, SceneObject root, Canvas canvas)
+    {
+        var rect = UiNodes.Rect(scene, root, "StartFromMetaPanel", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, BarHeight + 130f), new Vector2(720f, 200f));
+        var panel = rect.Object.AddComponent<StartFromMetaPanel>();
+        panel.m_ParentCanvas = canvas;
+        var button = ButtonFactory.Rounded(scene, rect.Object, "StartButton", "Play", Anchor.Center, Anchor.Center, Vector2.Zero,
+            new Vector2(720f, 200f), Palette.Go, Palette.GoLip, "Level 1", 80f, Glyphs.Play, cornerRadius: 100f);
+        panel.m_Button = HudView.AsUIButton(button);
+        panel.m_StartLevelText = button.Label;
+
+        var hint = UiNodes.Rect(scene, rect.Object, "BuildHint", Anchor.Top, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(720f, 70f));
+        panel.m_BuildLevelTransform = hint;
+        panel.m_BuildLevelText = UiNodes.Write(UiNodes.Fill(scene, hint.Object, "Text"), "", TypeSizes.Body, Palette.Cream, TypeSizes.Semibold);
+        hint.Object.SetActive(false);
+        rect.Object.SetActive(false);
+        return panel;
+    }
+
+    private static (UIPanel Page, RecordsPage Records) BuildRecords(Scene scene, SceneObject root, Canvas canvas, GameManager? gameManager)
+    {
+        var rect = UiNodes.Fill(scene, root, "RecordsPanel");
+        var cover = UiNodes.Fill(scene, rect.Object, "Cover");
+        cover.SizeDelta = new Vector2(4000f, 400f);
+        UiNodes.Paint(cover, Palette.Night);
+        Decor.Title(scene, rect.Object, "Title", Anchor.Top, new Vector2(0f, -220f), new Vector2(800f, 130f), "Records", 96f, Palette.Cream, Palette.NightDeep);
+
+        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, new Vector2(0f, 120f), new Vector2(860f, 720f));
+        PopUpFrame.Badge(scene, card, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
+        var records = rect.Object.AddComponent<RecordsPage>();
+        records.m_GameManager = gameManager;
+        records.m_LevelsText = Row(scene, card.Object, "Levels", -150f, Glyphs.Flag, Palette.Go, "Levels completed");
+        records.m_CoinsText = Row(scene, card.Object, "Coins", -330f, 0, Palette.Gold, "Coins");
+        records.m_PlayTimeText = Row(scene, card.Object, "PlayTime", -510f, Glyphs.Clock, Palette.Sky, "Time played");
+
+        var page = rect.Object.AddComponent<UIPanel>();
+        page.m_ParentCanvas = canvas;
+        rect.Object.SetActive(false);
+        return (page, records);
+    }
+
+    private static Text Row(Scene scene, SceneObject card, string name, float top, int glyph, Color badge, string caption)
+    {
+        var row = UiNodes.Rect(scene, card, name, Anchor.Top, Anchor.Top, new Vector2(0f, top), new Vector2(740f, 150f));
+        UiNodes.Paint(row, Palette.CardInset, 40f);
+        if (glyph == 0) Decor.Coin(scene, row.Object, "Coin", Anchor.Left, new Vector2(85f, 0f), 100f);
+        else
+        {
+            var disc = UiNodes.Disc(scene, row.Object, "Badge", Anchor.Left, new Vector2(85f, 0f), 100f, badge);
+            UiNodes.Icon(scene, disc.Object, "Icon", Anchor.Center, Vector2.Zero, 54f, glyph, Palette.White);
+        }
+        UiNodes.Label(scene, row.Object, "Name", Anchor.Left, new Vector2(340f, 2f), new Vector2(320f, 90f), caption, TypeSizes.Body, Palette.InkSoft,
+            TypeSizes.Semibold, UIAlignment.MiddleLeft);
+        return UiNodes.Label(scene, row.Object, "Value", Anchor.Right, new Vector2(-130f, 2f), new Vector2(220f, 100f), "0", TypeSizes.Caption,
+            Palette.Ink, TypeSizes.Bold, UIAlignment.MiddleRight);
+    }
+
+    private static BottomButton BuildTab(Scene scene, SceneObject parent, string name, string buttonName, float x, int glyph, string caption)
+    {
+        var canvas = UiNodes.Canvas(scene, parent, name + "Canvas", TabDrawingOrder);
+        var rect = UiNodes.Rect(scene, canvas.Object, name, Anchor.Bottom, Anchor.Bottom, new Vector2(x, 0f), new Vector2(540f, BarHeight));
+        // Each tab draws its half of the bar, so the whole tab takes the tap.
+        var bar = UiNodes.Fill(scene, rect.Object, "Bar");
+        bar.SizeDelta = new Vector2(2f, 0f);
+        UiNodes.Paint(bar, Palette.NightDeep);
+
+        var highlight = UiNodes.Rect(scene, rect.Object, "Highlight", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(460f, BarHeight));
+        UiNodes.Paint(highlight, Palette.NightGlow, 44f);
+        var group = highlight.Object.AddComponent<OpacityGroup>();
+        var icon = UiNodes.Icon(scene, rect.Object, "Icon", Anchor.Bottom, new Vector2(0f, 150f), 96f, glyph, Palette.Cream);
+        var label = UiNodes.Label(scene, rect.Object, "Name", Anchor.Bottom, new Vector2(0f, 60f), new Vector2(400f, 60f), caption, TypeSizes.Small,
+            Palette.Cream, TypeSizes.Bold);
+
+        var button = rect.Object.AddComponent<Button>();
+        button.Name = buttonName;
+        var tab = rect.Object.AddComponent<BottomButton>();
+        tab.m_Button = button;
+        tab.m_Canvas = canvas;
+        tab.m_SelectedCanvas = group;
+        tab.m_SelectedRect = highlight;
+        tab.m_DefaultIcon = icon.Rect;
+        tab.m_NameText = label;
+        tab.m_DefaultBackgroundHeight = BarHeight;
+        rect.Object.SetActive(false);
+        return tab;
+    }
+}

@@ -1,0 +1,38 @@
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// The main menu's records page: the player's own figures from the progress record (levels
+/// completed, coins, time played), read afresh whenever the page is shown.
+/// </summary>
+public sealed class RecordsPage : Component
+{
+    public GameManager? m_GameManager;
+    public Text? m_LevelsText;
+    public Text? m_CoinsText;
+    public Text? m_PlayTimeText;
+
+    protected override void OnEnabled() => Refresh();
+
+    public void Refresh()
+    {
+        // The record exists only once the game has started; before that the page shows nothing yet.
+        if (m_GameManager?.m_GameData is not IGameData data) return;
+        if (m_LevelsText != null) m_LevelsText.Value = data.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (m_CoinsText != null) m_CoinsText.Value = NumberCounter.ScoreShow(data.SoftCurrency);
+        if (m_PlayTimeText != null) m_PlayTimeText.Value = FormatPlayTime(data.PlayTime);
+    }
+
+    /// <summary>Hours and minutes once past an hour, minutes and seconds below it.</summary>
+    public static string FormatPlayTime(float seconds)
+    {
+        var total = float.IsFinite(seconds) && seconds > 0f ? (long)seconds : 0L;
+        var hours = total / 3600;
+        var minutes = total % 3600 / 60;
+        var rest = total % 60;
+        return hours > 0 ? $"{hours}h {minutes:00}m" : $"{minutes}m {rest:00}s";
+    }
+}

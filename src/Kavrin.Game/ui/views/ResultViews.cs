@@ -1,0 +1,136 @@
+using System.Numerics;
+using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
+using Kavrin.Engine.UI;
+using Velmora.UI;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// The win and fail panels, each on a canvas of its own so the UI manager can raise it above
+/// everything open at the time (401, 402, …): a card over the dimmed board with one obvious action.
+/// </summary>
+internal static class ResultViews
+{
+    public const int DrawingOrder = 350;
+    public static readonly Vector2 WindowSize = new(900f, 1080f);
+
+    public static void Build(Scene scene, SceneObject parent, GameViews views)
+    {
+        views.WinPanel = BuildWin(scene, parent);
+        views.FailPanel = BuildFail(scene, parent);
+    }
+
+    private static WinPanel BuildWin(Scene scene, SceneObject parent)
+    {
+        var canvas = UiNodes.Canvas(scene, parent, "WinCanvas", DrawingOrder);
+        var panel = PopUpFrame.Build<WinPanel>(scene, canvas.Object, "WinPanel", canvas, new Vector2(0f, 40f), WindowSize, out var window);
+        var w = window.Object;
+        PopUpFrame.Badge(scene, window, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
+        UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Level Complete!", TypeSizes.Title, Palette.Ink);
+
+        // Three stars, the middle one raised and larger, each over a darker copy for depth.
+        ReadOnlySpan<(float X, float Y, float Size)> stars = [(-170f, -320f, 130f), (0f, -300f, 170f), (170f, -320f, 130f)];
+        foreach (var (x, y, size) in stars)
+        {
+            UiNodes.Icon(scene, w, "StarShade", Anchor.Top, new Vector2(x, y - 8f), size, Glyphs.Star, Palette.GoldRing);
+            UiNodes.Icon(scene, w, "Star", Anchor.Top, new Vector2(x, y), size, Glyphs.Star, Palette.Gold);
+        }
+
+        UiNodes.Label(scene, w, "RewardCaption", Anchor.Top, new Vector2(0f, -440f), new Vector2(600f, 56f), "Reward", TypeSizes.Small,
+            Palette.InkSoft, TypeSizes.Semibold);
+        var (coinHolder, coinText, coin) = RewardHolder(scene, w, "CoinReward", new Vector2(0f, -530f), Glyphs.Star, Palette.Gold, Palette.GoldRing, true);
+        var (sodaHolder, sodaText, _) = RewardHolder(scene, w, "SecondReward", new Vector2(0f, -530f), Glyphs.Diamond, Palette.Sky, Palette.SkyLip, false);
+        sodaHolder.Object.SetActive(false);
+        panel.m_CurrencyTextHolders = [coinHolder];
+        panel.m_CurrencyTexts = [coinText];
+        panel.m_SodaTextHolders = [sodaHolder];
+        panel.m_SodaTexts = [sodaText];
+        panel.m_FloatingCashOrigin = coin;
+
+        var next = ButtonFactory.Rounded(scene, w, "NextLevelButton", "NextLevel", Anchor.Top, Anchor.Top, new Vector2(0f, -660f),
+            new Vector2(680f, 170f), Palette.Go, Palette.GoLip, "Next Level", TypeSizes.Title, Glyphs.Play);
+        panel.m_NextLevelButton = HudView.AsUIButton(next);
+        var home = ButtonFactory.Rounded(scene, w, "OpenMetaButton", "WinHome", Anchor.Top, Anchor.Top, new Vector2(0f, -660f),
+            new Vector2(680f, 170f), Palette.Sky, Palette.SkyLip, "Main Menu", TypeSizes.Title, Glyphs.Home);
+        panel.m_OpenMetaButton = HudView.AsUIButton(home);
+        home.Root.Object.SetActive(false);
+
+        var multiply = ButtonFactory.Shell(scene, w, "MultiplyButton", "Multiply", Anchor.Top, Anchor.Top, new Vector2(0f, -870f),
+            new Vector2(560f, 136f), Palette.Video, Palette.VideoLip, 44f);
+        var face = multiply.Face.Object;
+        UiNodes.Icon(scene, face, "Video", Anchor.Left, new Vector2(70f, 0f), 60f, Glyphs.Video, Palette.White);
+        panel.m_MultiplierText = UiNodes.Label(scene, face, "Multiplier", Anchor.Left, new Vector2(190f, 2f), new Vector2(130f, 90f), "x3",
+            TypeSizes.Title, Palette.White);
+        var chip = UiNodes.Rect(scene, face, "Chip", Anchor.Right, Anchor.Right, new Vector2(-22f, 0f), new Vector2(230f, 92f));
+        UiNodes.Paint(chip, new Color(0f, 0f, 0f, 0.22f), 46f);
+        Decor.Coin(scene, chip.Object, "Coin", Anchor.Left, new Vector2(46f, 0f), 64f);
+        panel.m_MultipliedCurrencyText = UiNodes.Label(scene, chip.Object, "Amount", Anchor.Right, new Vector2(-78f, 2f), new Vector2(130f, 80f),
+            "0", TypeSizes.Body, Palette.White);
+        panel.m_MultipliedSodaText = UiNodes.Label(scene, face, "SecondAmount", Anchor.Center, Vector2.Zero, new Vector2(10f, 10f), "0", 10f, Palette.White);
+        panel.m_MultipliedSodaText.Object.SetActive(false);
+        panel.m_MultiplyRewardsButton = HudView.AsUIButton(multiply);
+        multiply.Root.Object.SetActive(false);
+        return panel;
+    }
+
+    private static (RectTransform Holder, Text Figure, RectTransform Icon) RewardHolder(Scene scene, SceneObject window, string name, Vector2 position,
+        int glyph, Color face, Color ring, bool coin)
+    {
+        var holder = UiNodes.Rect(scene, window, name, Anchor.Top, position, new Vector2(400f, 124f));
+        UiNodes.Paint(holder, Palette.CardInset, 62f);
+        RectTransform icon;
+        if (coin) icon = Decor.Coin(scene, holder.Object, "Coin", Anchor.Left, new Vector2(70f, 0f), 100f);
+        else
+        {
+            var disc = UiNodes.Disc(scene, holder.Object, "Gem", Anchor.Left, new Vector2(70f, 0f), 100f, ring);
+            UiNodes.Icon(scene, disc.Object, "Icon", Anchor.Center, Vector2.Zero, 56f, glyph, face);
+            icon = disc.Rect!;
+        }
+        var figure = UiNodes.Label(scene, holder.Object, "Figure", Anchor.Right, new Vector2(-140f, 2f), new Vector2(240f, 100f), "0",
+            TypeSizes.Title, Palette.Ink);
+        return (holder, figure, icon);
+    }
+
+    private static FailPanel BuildFail(Scene scene, SceneObject parent)
+    {
+        var canvas = UiNodes.Canvas(scene, parent, "FailCanvas", DrawingOrder);
+        var panel = PopUpFrame.Build<FailPanel>(scene, canvas.Object, "FailPanel", canvas, new Vector2(0f, 40f), WindowSize, out var window);
+        var w = window.Object;
+        PopUpFrame.Badge(scene, window, Glyphs.Clock, Palette.Danger, Palette.DangerLip);
+        UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Out of Time!", TypeSizes.Title, Palette.Ink);
+
+        var outOfTime = UiNodes.Label(scene, w, "OutOfTime", Anchor.Top, new Vector2(0f, -290f), new Vector2(760f, 120f),
+            "The clock ran out before the board was clear. Keep going?", TypeSizes.Body, Palette.InkSoft, TypeSizes.Semibold);
+        var outOfSlots = UiNodes.Label(scene, w, "OutOfSlots", Anchor.Top, new Vector2(0f, -290f), new Vector2(760f, 120f),
+            "No free hole was left for the pin. Keep going?", TypeSizes.Body, Palette.InkSoft, TypeSizes.Semibold);
+        outOfSlots.Object.SetActive(false);
+        panel.m_FailReasonPanelDatas.Add(new FailReasonPanelData(FailReason.out_of_time, outOfTime.Object));
+        panel.m_FailReasonPanelDatas.Add(new FailReasonPanelData(FailReason.out_of_slots, outOfSlots.Object));
+
+        var group = UiNodes.Rect(scene, w, "ReviveButtons", Anchor.Top, new Vector2(0f, -570f), new Vector2(720f, 340f));
+        panel.m_ReviveButtons = group.Object;
+
+        var coins = ButtonFactory.Shell(scene, group.Object, "ReviveCoinsButton", "ReviveCoins", Anchor.Top, Anchor.Top, Vector2.Zero,
+            new Vector2(720f, 156f), Palette.Go, Palette.GoLip, 50f);
+        var coinFace = coins.Face.Object;
+        UiNodes.Icon(scene, coinFace, "Heart", Anchor.Left, new Vector2(80f, 0f), 64f, Glyphs.Heart, Palette.White);
+        UiNodes.Label(scene, coinFace, "Label", Anchor.Left, new Vector2(260f, 2f), new Vector2(240f, 100f), "Revive", TypeSizes.Title, Palette.White);
+        var chip = UiNodes.Rect(scene, coinFace, "Price", Anchor.Right, Anchor.Right, new Vector2(-26f, 0f), new Vector2(250f, 100f));
+        UiNodes.Paint(chip, new Color(0f, 0f, 0f, 0.28f), 50f);
+        Decor.Coin(scene, chip.Object, "Coin", Anchor.Left, new Vector2(50f, 0f), 72f);
+        panel.m_CostText = UiNodes.Label(scene, chip.Object, "Cost", Anchor.Right, new Vector2(-84f, 2f), new Vector2(140f, 84f), "200",
+            TypeSizes.Button, Palette.White);
+        panel.m_ReviveButtonCash = HudView.AsUIButton(coins);
+
+        var video = ButtonFactory.Rounded(scene, group.Object, "ReviveVideoButton", "ReviveVideo", Anchor.Bottom, Anchor.Bottom, Vector2.Zero,
+            new Vector2(720f, 156f), Palette.Video, Palette.VideoLip, "Watch a video", TypeSizes.Button, Glyphs.Video);
+        panel.m_ReviveButtonRV = HudView.AsUIButton(video);
+        video.Root.Object.SetActive(false);
+
+        var retry = ButtonFactory.Rounded(scene, w, "RetryButton", "Retry", Anchor.Top, Anchor.Top, new Vector2(0f, -800f),
+            new Vector2(720f, 150f), Palette.Amber, Palette.AmberLip, "Try Again", TypeSizes.Button, Glyphs.Restart);
+        panel.m_RetryButton = HudView.AsUIButton(retry);
+        return panel;
+    }
+}

@@ -1,0 +1,58 @@
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.UI;
+using Velmora.Core;
+
+namespace Kavrin.UI;
+
+/// <summary>
+/// Builds the whole interface: the scene's <see cref="UISystem"/>, every canvas and panel with its
+/// components, and the references between them. Call it inside a <c>scene.BeginBuild()</c> block, so
+/// every creation step runs after the references are set.
+/// Drawing orders: HUD 100, main menu 200, coins 250, tabs 300 (301 selected), result panels 350
+/// (raised to 401, 402, … when opened), pop-ups 360, settings 390 (400 while open), loading 1000.
+/// </summary>
+public static class ViewBuilder
+{
+    public static GameViews Build(Scene scene, SceneObject parent, GameManager? gameManager)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(parent);
+        var ui = scene.CreateObject("UISystem", parent).AddComponent<UISystem>();
+        var views = new GameViews { UISystem = ui };
+        var interfaceRoot = scene.CreateObject("Interface", parent);
+        HudView.Build(scene, interfaceRoot, views);
+        MainMenuView.Build(scene, interfaceRoot, views, gameManager);
+        CurrencyView.Build(scene, interfaceRoot, views);
+        ResultViews.Build(scene, interfaceRoot, views);
+        PopUpViews.Build(scene, interfaceRoot, views);
+        SettingsView.Build(scene, interfaceRoot, views);
+        LoadingView.Build(scene, interfaceRoot, views);
+        return views;
+    }
+
+    /// <summary>Gives the UI manager every panel it holds.</summary>
+    public static void WireInto(GameViews views, UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        ArgumentNullException.ThrowIfNull(ui);
+        ui.m_BossStartPanel = views.BossStartPanel;
+        ui.m_SkipPanel = views.SkipPanel;
+        ui.m_BossLevelSkippedPanel = views.BossLevelSkippedPanel;
+        ui.m_SoftCurrencyPanel = views.SoftCurrencyPanel;
+        ui.m_SettingsPanel = views.SettingsPanel;
+        ui.m_LevelPanel = views.LevelPanel;
+        ui.m_RestartPanel = views.RestartPanel;
+        ui.m_HardLevelPanel = views.HardLevelPanel;
+        ui.m_HomeButton = views.HomeButton;
+        ui.m_WinPanel = views.WinPanel;
+        ui.m_FailPanel = views.FailPanel;
+        ui.m_TimeCounterPanel = views.TimeCounterPanel;
+        ui.m_HoleUnlockPanel = views.HoleUnlockPanel;
+        ui.m_MainMenu_HomeButton = views.HomeTab;
+        ui.m_MainMenu_LeaderboardButton = views.RecordsTab;
+        ui.m_MainMenuCanvas = views.MainMenuCanvas;
+        ui.m_StartLevelFromMetaButton = views.StartFromMetaPanel;
+        ui.m_Leaderboard = views.Leaderboard;
+    }
+}
