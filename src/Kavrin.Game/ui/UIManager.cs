@@ -346,6 +346,7 @@ public class UIManager : Manager<UIManager>
         m_WinPanel.m_OpenMetaButton?.SetInteractibility(_IsActive);
     }
 
+    /// <summary>The screen point where the win panel's coins start.</summary>
     public Vector3 GetWinButtonPosition() => FloatingCashOrigin();
 
     public Vector3 GetWinButtonMultipliedPosition() => FloatingCashOrigin();
@@ -357,7 +358,9 @@ public class UIManager : Manager<UIManager>
             Has<WinPanel>(null, nameof(m_WinPanel) + ".m_FloatingCashOrigin");
             return Vector3.Zero;
         }
-        var centre = origin.GetWorldRect().Center;
+        // The coins fly from a screen point (pixels from the bottom left): the floating coins turn
+        // it into a world point in front of their own camera.
+        var centre = origin.GetScreenRect().Center;
         return new Vector3(centre.X, centre.Y, 0f);
     }
 

@@ -25,6 +25,8 @@ internal sealed class MenuScene : IDisposable
         GameTestKit.ResetStatics();
         Scene = TestScenes.New(Log);
         Scene.Input.Feed = Keys;
+        Scene.Screen.Width = 1080;
+        Scene.Screen.Height = 1920;
         using (Scene.BeginBuild())
         {
             var feedback = Scene.CreateObject("Feedback");

@@ -138,6 +138,18 @@ public sealed class UIManagerTests
         Assert.Single(m.Events);
     }
 
+    [Fact]
+    public void Win_coins_start_from_the_screen_point_of_the_cash_origin()
+    {
+        using var m = new MenuScene();
+        ShowWin(m);
+        m.Run(0.4f);
+
+        // 200 canvas units below the centre of a 1080 × 1920 screen, counted from the bottom left.
+        Assert.Equal(new System.Numerics.Vector3(540, 760, 0), m.UI.GetWinButtonPosition());
+        Assert.Equal(m.UI.GetWinButtonPosition(), m.UI.GetWinButtonMultipliedPosition());
+    }
+
     private static Haptics SoftImpactLast(MenuScene m) => m.Haptic.RequestedHaptics[^1];
 
     [Theory]
