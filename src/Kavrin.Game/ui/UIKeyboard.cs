@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Velmora.Core;
@@ -8,7 +9,7 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// Keyboard shortcuts for the menus, read as the host's named actions. Back leaves the pop-up in
-/// front (or opens the settings window during play); Confirm presses the one main button of the
+/// front (or, during play, puts a lifted pin down, else opens the settings window); Confirm presses the one main button of the
 /// screen in front. Every press goes through the real button's click, so a button that could not be
 /// tapped cannot be pressed by key either, and a key does exactly what the tap would.
 /// </summary>
@@ -52,8 +53,10 @@ public class UIKeyboard : Component
         // The result panels have no way back: only their own buttons leave them.
         if (IsShown(ui.m_WinPanel) || IsShown(ui.m_FailPanel)) return false;
 
-        if (ui.m_MenuState == UIManager.MenuState.Gameplay && ui.m_SettingsPanel is { } panel && IsShown(panel))
-            return Press(panel.m_SettingsButton);
+        if (ui.m_MenuState != UIManager.MenuState.Gameplay) return false;
+        // A lifted pin goes back down first, as a tap on nothing would; the next Escape opens the settings.
+        if (Manager<GameManager>.m_Instance is KavrinGameManager game && game.CancelLiftedPin()) return true;
+        if (ui.m_SettingsPanel is { } panel && IsShown(panel)) return Press(panel.m_SettingsButton);
         return false;
     }
 

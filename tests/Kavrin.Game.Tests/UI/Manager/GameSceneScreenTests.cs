@@ -1,0 +1,105 @@
+using Kavrin.Core;
+using Kavrin.Engine.Input;
+using Kavrin.Game.Tests.Play;
+using Kavrin.Puzzle;
+using Velmora.Core;
+
+namespace Kavrin.Game.Tests.UI.Manager;
+
+/// <summary>
+/// The screens on the game's own scene, as the scene builder makes it: the real interface, presses by
+/// the buttons' names (only when a player could press them), keys through the host's input, and the
+/// shipped content's first chapters (the first untimed, the second counting down from 90 s).
+/// </summary>
+[Collection(SingleInstanceCollection.Name)]
+public sealed class GameSceneScreenTests
+{
+    private static string Solution(int chapter) => Path.Combine(GameTestKit.ContentDir, "levels", "solutions", $"chapter-{chapter}.txt");
+
+    private static string TimerText(GameSceneFixture f) => f.Game.UIManager.m_TimeCounterPanel!.m_Text!.Value;
+
+    private static GameState State(GameSceneFixture f) => f.Game.GameManager.m_GameState;
+
+    private static void Key(GameSceneFixture f, InputAction action)
+    {
+        f.Host.Input.PressAction(action);
+        f.Play("wait 0.02");
+    }
+
+    [Fact]
+    public void A_won_chapter_shows_the_win_panel_and_next_level_starts_the_timed_chapter()
+    {
+        using var f = new GameSceneFixture(startLevel: 0);
+        var ui = f.Game.UIManager;
+
+        f.Play(File.ReadAllText(Solution(0)) + "\nwait 1");
+        Assert.True(ui.m_WinPanel!.IsActive());
+        Assert.False(ui.IsTimeCounterActive());
+
+        f.Play("ui NextLevel\nwait 1.5");
+
+        Assert.Equal(GameState.Started, State(f));
+        Assert.True(ui.IsTimeCounterActive());
+        Assert.Matches("^01:(30|29|28)$", TimerText(f));
+        Assert.False(ui.m_WinPanel.IsActive());
+    }
+
+    [Fact]
+    public void Out_of_time_a_coin_revive_gives_a_minute_then_retry_home_and_play_each_start_the_countdown_again()
+    {
+        using var f = new GameSceneFixture(startLevel: 1);
+        var ui = f.Game.UIManager;
+        f.Play("wait 0.6");
+        Assert.True(ui.IsTimeCounterActive());
+        var coins = f.Game.GameManager.m_GameData.SoftCurrency;
+        Assert.True(coins >= 200, "a new player can pay one revive");
+
+        f.Play("wait 91\nwait until ReviveCoins 3\nui ReviveCoins\nwait 0.02");
+        Assert.Equal(GameState.Started, State(f));
+        Assert.Equal(coins - 200, f.Game.GameManager.m_GameData.SoftCurrency);
+        Assert.Equal("01:00", TimerText(f));
+
+        // Escape pauses behind the settings window and resumes when it closes.
+        Key(f, InputAction.Back);
+        Assert.Equal(GameState.Paused, State(f));
+        f.Play("wait 0.5");
+        Key(f, InputAction.Back);
+        Assert.Equal(GameState.Started, State(f));
+
+        // The second time the coins do not reach: Enter takes the video, which is never ready here.
+        f.Play("wait 61\nwait until Retry 3\nwait 0.5");
+        Assert.Equal(GameState.Paused, State(f));
+        Key(f, InputAction.Confirm);
+        Assert.True(ui.m_FailPanel!.IsActive());
+        Assert.NotEqual(GameState.Started, State(f));
+
+        f.Play("ui Retry\nwait 1");
+        Assert.Equal(GameState.Started, State(f));
+        Assert.Matches("^01:(30|29|28)$", TimerText(f));
+
+        f.Play("ui Home\nwait 1.5");
+        Assert.Equal(UIManager.MenuState.MainMenu, ui.m_MenuState);
+        Assert.False(ui.IsTimeCounterActive());
+
+        f.Play("ui Play\nwait 1.5");
+        Assert.Equal((UIManager.MenuState.Gameplay, GameState.Started), (ui.m_MenuState, State(f)));
+        Assert.True(ui.IsTimeCounterActive());
+        Assert.Matches("^01:(30|29|28)$", TimerText(f));
+    }
+
+    [Fact]
+    public void Escape_with_a_lifted_pin_puts_it_down_first_and_opens_the_settings_only_the_next_time()
+    {
+        using var f = new GameSceneFixture(startLevel: 1);
+        f.Play("wait 0.6\ntap pin p3");
+        var input = Assert.IsType<KavrinInputManager>(f.Game.GameManager.m_InputManager);
+        Assert.NotNull(input.m_SelectedPin);
+
+        Key(f, InputAction.Back);
+        Assert.Null(input.m_SelectedPin);
+        Assert.Equal(GameState.Started, State(f));
+
+        Key(f, InputAction.Back);
+        Assert.Equal(GameState.Paused, State(f));
+    }
+}
