@@ -32,6 +32,10 @@ public sealed class GameSceneScreenTests
         using var f = new GameSceneFixture(startLevel: 0);
         var ui = f.Game.UIManager;
 
+        f.Play("wait 0.1");
+        // The scene builder sets every reference the manager needs: nothing is reported missing.
+        Assert.DoesNotContain(f.Log.Entries, e => e.Message.Contains("is not set", StringComparison.Ordinal));
+
         f.Play(File.ReadAllText(Solution(0)) + "\nwait 1");
         Assert.True(ui.m_WinPanel!.IsActive());
         Assert.False(ui.IsTimeCounterActive());
