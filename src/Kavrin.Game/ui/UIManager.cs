@@ -79,6 +79,10 @@ public class UIManager : Manager<UIManager>
     private SettingsPanel? _subscribedSettings;
     private FailPanel? _subscribedFail;
 
+    // A revive or retry is taken once per showing of the fail panel: its buttons stay tappable while
+    // it shrinks away, and a quick second tap would otherwise pay for a second revive.
+    private bool _failChoiceTaken;
+
     /// <summary>Increments the result counter and gives the new value; assigning does nothing.</summary>
     public int m_PopUpOverrideSortingIndex
     {
@@ -328,6 +332,7 @@ public class UIManager : Manager<UIManager>
             m_FailPanel!.ClosePanel();
             return;
         }
+        _failChoiceTaken = false;
         m_FailPanel!.OpenPanel(false, m_PopUpOverrideSortingIndex);
         m_FailPanel.InitializeRevivePanel(_CanRevive, _AvailableRevives, _ReviveCost, _Currency, _IsDefaultFailReason, _FailReason);
     }
@@ -532,7 +537,8 @@ public class UIManager : Manager<UIManager>
     /// <summary>The fail panel's retry: only with a lives manager that has a life left.</summary>
     public void RestartButtonPressed()
     {
-        if (m_LivesManager == null || m_LivesManager.lives < 1) return;
+        if (_failChoiceTaken || m_LivesManager == null || m_LivesManager.lives < 1) return;
+        _failChoiceTaken = true;
         m_FailPanel?.ClosePanel();
         Restart();
     }
@@ -540,17 +546,21 @@ public class UIManager : Manager<UIManager>
     /// <summary>The fail panel's revive choice.</summary>
     public void Revive(int _ReviveCost, ReviveType _ReviveType)
     {
+        if (_failChoiceTaken) return;
         HapticManager.SetVibration(Haptics.SoftImpact, 0f);
         switch (_ReviveType)
         {
             case ReviveType.RV:
                 ShowRewardedOffer(c_RevivePlacement, () =>
                 {
+                    if (_failChoiceTaken) return;
+                    _failChoiceTaken = true;
                     m_FailPanel?.ClosePanel();
                     OnRevive?.Invoke(_ReviveCost, _ReviveType);
                 });
                 break;
             case ReviveType.Currency:
+                _failChoiceTaken = true;
                 m_FailPanel?.ClosePanel();
                 OnRevive?.Invoke(_ReviveCost, ReviveType.Currency);
                 break;

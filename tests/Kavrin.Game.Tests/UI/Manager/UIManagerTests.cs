@@ -463,6 +463,35 @@ public sealed class UIManagerTests
         Assert.False(Shows(m.Kit.BossSkipped));
     }
 
+    public static TheoryData<string> SecondTaps => new() { "ReviveCoins", "ReviveVideo", "Retry" };
+
+    [Theory]
+    [MemberData(nameof(SecondTaps))]
+    public void A_second_tap_while_the_fail_panel_shrinks_takes_nothing_more(string button)
+    {
+        using var m = new MenuScene(lives: 3);
+        ShowFail(m, cost: 200, coins: button == "ReviveCoins" ? 500 : 100);
+        m.Run(0.4f);
+        var tapped = button switch
+        {
+            "ReviveCoins" => m.Kit.Fail.m_ReviveButtonCash,
+            "ReviveVideo" => m.Kit.Fail.m_ReviveButtonRV,
+            _ => m.Kit.Fail.m_RetryButton,
+        };
+
+        Assert.True(Tap(tapped));
+        m.Step();
+        Tap(tapped);
+        m.Run(0.4f);
+
+        Assert.Single(m.Events);
+        // The next showing takes a choice again.
+        ShowFail(m, cost: 200, coins: button == "ReviveCoins" ? 500 : 100);
+        m.Run(0.4f);
+        Assert.True(Tap(tapped));
+        Assert.Equal(2, m.Events.Count);
+    }
+
     [Theory]
     [InlineData(VideoOutcome.Skipped, true)]
     [InlineData(VideoOutcome.Rewarded, false)]
