@@ -152,7 +152,12 @@ public class KavrinGameManager : GameManager
 
     public void OnOutOfTimeFail() => LevelFail();
 
-    private void OnLeaveForMainMenu(bool _IsBuildingSequence) => StopLevelTimer();
+    /// <summary>The main menu has no countdown to show: the timer stops and goes until the next timed level starts.</summary>
+    private void OnLeaveForMainMenu(bool _IsBuildingSequence)
+    {
+        StopLevelTimer();
+        m_UIManager.m_TimeCounterPanel?.ClosePanel();
+    }
 
     protected override void OnEnabled()
     {

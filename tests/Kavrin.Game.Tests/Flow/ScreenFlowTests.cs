@@ -152,6 +152,7 @@ public sealed class ScreenFlowTests
         Assert.True(Shown(f.Menu.Start));
         Assert.Equal("Level 1", f.Menu.Start.m_StartLevelText!.Value);
         Assert.Null(f.LiveLevel);
+        Assert.False(Shows(f.Menu.Timer));
 
         // Long past the old limit: nothing fails while the player is in the main menu.
         f.Run(40);
@@ -162,6 +163,7 @@ public sealed class ScreenFlowTests
         Assert.Equal("a", f.LiveLevel);
         Assert.Equal(GameState.Started, f.Flow.m_GameState);
         Assert.True(f.UI.IsTimeCounterActive());
+        Assert.True(Shown(f.Menu.Timer));
         Assert.False(Shows(f.Menu.MainMenuCanvas));
         Assert.True(Shown(f.Menu.Level));
     }
