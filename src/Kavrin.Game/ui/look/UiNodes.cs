@@ -35,9 +35,9 @@ public static class UiNodes
         return rect;
     }
 
-    /// <summary>A rect centred on the anchor point.</summary>
+    /// <summary>A rect whose centre sits <paramref name="position"/> away from the anchor point.</summary>
     public static RectTransform Rect(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        Rect(scene, parent, name, anchor, anchor, position, size);
+        Rect(scene, parent, name, anchor, Anchor.Center, position, size);
 
     /// <summary>A rect filling its parent.</summary>
     public static RectTransform Fill(Scene scene, SceneObject parent, string name)

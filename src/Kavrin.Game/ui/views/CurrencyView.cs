@@ -26,6 +26,7 @@ internal static class CurrencyView
         var rect = UiNodes.Rect(scene, root, "SoftCurrencyPanel", Anchor.TopLeft, Anchor.TopLeft, new Vector2(HudView.Margin, -HudView.Margin), PillSize);
         var panel = rect.Object.AddComponent<SoftCurrencyPanel>();
         panel.m_ParentCanvas = canvas;
+        panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         panel.m_GameplayPosition = gameplay;
         panel.m_MainMenuPosition = mainMenu;
         panel.m_SoftCurrencyRegisterDelay = 0.2f;
@@ -39,5 +40,6 @@ internal static class CurrencyView
         // Given here: a counter first shown later is created only then, and it may be told a value before.
         counter.Text = text;
         panel.m_SoftCurrencyText = counter;
+        views.SoftCurrencyPanel = panel;
     }
 }

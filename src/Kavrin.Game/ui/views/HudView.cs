@@ -52,8 +52,8 @@ internal static class HudView
         // Flakes gather at the edges, where they frame the board without hiding it.
         ReadOnlySpan<(float X, float Y, float Size)> flakes =
         [
-            (0.08f, 0.93f, 120f), (0.93f, 0.90f, 150f), (0.05f, 0.55f, 90f), (0.95f, 0.48f, 110f),
-            (0.10f, 0.12f, 140f), (0.88f, 0.08f, 120f), (0.50f, 0.03f, 80f), (0.30f, 0.96f, 70f), (0.72f, 0.97f, 90f),
+            (0.07f, 0.72f, 120f), (0.93f, 0.68f, 150f), (0.05f, 0.42f, 90f), (0.95f, 0.32f, 110f),
+            (0.10f, 0.10f, 140f), (0.88f, 0.06f, 120f), (0.50f, 0.03f, 80f), (0.24f, 0.80f, 70f), (0.76f, 0.79f, 90f),
         ];
         for (var i = 0; i < flakes.Length; i++)
         {
@@ -71,6 +71,7 @@ internal static class HudView
         var rect = UiNodes.Rect(scene, root, "LevelPanel", Anchor.Top, Anchor.Top, new Vector2(0f, -Margin), new Vector2(460f, 150f));
         var panel = rect.Object.AddComponent<LevelPanel>();
         panel.m_ParentCanvas = canvas;
+        panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         panel.m_LevelText = Decor.Title(scene, rect.Object, "Caption", Anchor.Top, new Vector2(0f, -46f), new Vector2(460f, 92f),
             "Level 1", TypeSizes.Caption, Palette.White, Palette.NightDeep);
 
@@ -98,6 +99,7 @@ internal static class HudView
         var rect = UiNodes.Rect(scene, root, "TimeCounterPanel", Anchor.Top, Anchor.Top, new Vector2(0f, -Margin - 164f), new Vector2(270f, 96f));
         var panel = rect.Object.AddComponent<TimeCounterPanel>();
         panel.m_ParentCanvas = canvas;
+        panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         // The pulse scales the body, so it never fights the panel's own open and close pop.
         var body = UiNodes.Fill(scene, rect.Object, "Body");
         UiNodes.Paint(body, Palette.HudPill, 48f);
@@ -119,6 +121,7 @@ internal static class HudView
         var holder = UiNodes.Fill(scene, root, "HardLevelPanel");
         var panel = holder.Object.AddComponent<HardLevelPanel>();
         panel.m_ParentCanvas = canvas;
+        panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
 
         var label = UiNodes.Rect(scene, holder.Object, "HardLevelText", Anchor.Top, Anchor.Top, new Vector2(0f, -Margin - 276f), new Vector2(240f, 76f));
         UiNodes.Paint(label, Palette.Danger, 38f);

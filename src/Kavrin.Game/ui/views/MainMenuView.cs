@@ -45,26 +45,26 @@ internal static class MainMenuView
         var page = UiNodes.Fill(scene, root, "Page");
         page.SizeDelta = new Vector2(4000f, 400f);
         UiNodes.Paint(page, Palette.Night);
-        // Soft light from the top, in rings: layered discs stand in for a gradient.
-        UiNodes.Disc(scene, root, "GlowOuter", Anchor.Top, new Vector2(0f, -300f), 1900f, Palette.NightLight with { A = 0.55f });
-        UiNodes.Disc(scene, root, "GlowInner", Anchor.Top, new Vector2(0f, -380f), 1200f, Palette.NightGlow with { A = 0.45f });
-        var floor = UiNodes.Rect(scene, root, "Floor", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(4000f, 560f));
-        UiNodes.Paint(floor, Palette.NightDeep with { A = 0.55f });
+        // Soft light behind the title, in faint rings: layered discs stand in for a gradient.
+        ReadOnlySpan<(float D, float A)> rings = [(2200f, 0.18f), (1700f, 0.2f), (1250f, 0.22f), (850f, 0.25f)];
+        foreach (var (d, a) in rings) UiNodes.Disc(scene, root, "Glow", Anchor.Top, new Vector2(0f, -560f), d, Palette.NightGlow with { A = a });
         ReadOnlySpan<(float X, float Y, float D)> dots = [(0.12f, 0.82f, 70f), (0.88f, 0.76f, 50f), (0.18f, 0.40f, 44f), (0.84f, 0.34f, 80f), (0.70f, 0.90f, 36f)];
         foreach (var (x, y, d) in dots) UiNodes.Disc(scene, root, "Dot", new Vector2(x, y), Vector2.Zero, d, Palette.Cream with { A = 0.07f });
     }
 
-    /// <summary>A cream sheet held by two pins: what the game is about, at a glance.</summary>
+    /// <summary>A little board: a paper held by one pin over a free hole, what the game is about at a glance.</summary>
     private static void BuildPicture(Scene scene, SceneObject root)
     {
-        var sheet = Decor.Card(scene, root, "Picture", Anchor.Center, new Vector2(0f, 60f), new Vector2(440f, 440f), Palette.Cream, 36f);
-        ReadOnlySpan<(float X, float Y)> holes = [(-130f, 130f), (130f, 130f), (-130f, -130f), (130f, -130f)];
-        foreach (var (x, y) in holes) UiNodes.Disc(scene, sheet.Object, "Hole", Anchor.Center, new Vector2(x, y), 64f, Palette.Night with { A = 0.85f });
-        foreach (var (x, y) in holes[..2])
-        {
-            var head = UiNodes.Disc(scene, sheet.Object, "Pin", Anchor.Center, new Vector2(x, y + 6f), 78f, Palette.Danger);
-            UiNodes.Disc(scene, head.Object, "Shine", Anchor.Center, new Vector2(-12f, 14f), 24f, Palette.White with { A = 0.7f });
-        }
+        var board = Decor.Card(scene, root, "Picture", Anchor.Center, new Vector2(0f, 40f), new Vector2(460f, 460f), Palette.Cream, 48f);
+        var b = board.Object;
+        UiNodes.Disc(scene, b, "Hole", Anchor.Center, new Vector2(-140f, -120f), 60f, Palette.HudButtonLip);
+        UiNodes.Disc(scene, b, "Hole", Anchor.Center, new Vector2(140f, -120f), 60f, Palette.HudButtonLip);
+        var shade = UiNodes.Image(scene, b, "PaperShade", Anchor.Center, new Vector2(10f, -10f), new Vector2(150f, 330f), Palette.Shadow, 40f);
+        shade.Opacity = 0.18f;
+        var paper = UiNodes.Image(scene, b, "Paper", Anchor.Center, Vector2.Zero, new Vector2(150f, 330f), Palette.Amber, 40f);
+        UiNodes.Disc(scene, paper.Object, "PaperHole", Anchor.Bottom, new Vector2(0f, 55f), 56f, Palette.Cream);
+        var head = UiNodes.Disc(scene, paper.Object, "Pin", Anchor.Top, new Vector2(0f, -60f), 80f, Palette.Danger);
+        UiNodes.Disc(scene, head.Object, "Shine", Anchor.Center, new Vector2(-13f, 15f), 24f, Palette.White with { A = 0.7f });
     }
 
     private static StartFromMetaPanel BuildStart(Scene scene, SceneObject root, Canvas canvas)
@@ -72,6 +72,7 @@ internal static class MainMenuView
         var rect = UiNodes.Rect(scene, root, "StartFromMetaPanel", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, BarHeight + 130f), new Vector2(720f, 200f));
         var panel = rect.Object.AddComponent<StartFromMetaPanel>();
         panel.m_ParentCanvas = canvas;
+        panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         var button = ButtonFactory.Rounded(scene, rect.Object, "StartButton", "Play", Anchor.Center, Anchor.Center, Vector2.Zero,
             new Vector2(720f, 200f), Palette.Go, Palette.GoLip, "Level 1", 80f, Glyphs.Play, cornerRadius: 100f);
         panel.m_Button = HudView.AsUIButton(button);
@@ -103,6 +104,7 @@ internal static class MainMenuView
 
         var page = rect.Object.AddComponent<UIPanel>();
         page.m_ParentCanvas = canvas;
+        page.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         rect.Object.SetActive(false);
         return (page, records);
     }

@@ -21,6 +21,9 @@ internal static class PopUpFrame
         panel.m_OverrideRectTransfrom = window;
         panel.m_TransparentBackgroundController = backdrop;
         panel.m_ParentCanvas = canvas;
+        // Given here as well as taken at creation: a panel closed before it was ever shown (and so
+        // before its creation step) would otherwise put its canvas back to order 0.
+        panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         rect.Object.SetActive(false);
         return panel;
     }

@@ -20,13 +20,13 @@ internal static class PopUpViews
         var root = canvas.Object;
 
         views.BossStartPanel = Question(scene, root, "BossStartPanel", Glyphs.Bolt, Palette.Danger, Palette.DangerLip,
-            "Boss level ahead! Ready to take it on?", "BossStart", "Let's go", 0, "BossCancel", "Later");
+            "Boss level ahead!\nReady to take it on?", "BossStart", "Let's go", 0, "BossCancel", "Later");
         views.HoleUnlockPanel = Question(scene, root, "HoleUnlockPanel", Glyphs.Lock, Palette.Amber, Palette.AmberLip,
-            "Unlock this hole? Watch a short video to open it.", "UnlockHole", "Unlock", Glyphs.Video, "UnlockHoleCancel", "No thanks");
+            "Unlock this hole?\nWatch a short video to open it.", "UnlockHole", "Unlock", Glyphs.Video, "UnlockHoleCancel", "No thanks");
 
         var skipped = PopUpFrame.Build<MessagePanel>(scene, root, "BossLevelSkippedPanel", canvas, Vector2.Zero, new Vector2(860f, 560f), out var card);
         PopUpFrame.Badge(scene, card, Glyphs.Flag, Palette.Sky, Palette.SkyLip);
-        Message(scene, skipped, card, "Boss level skipped. On to the next one!");
+        Message(scene, skipped, card, "Boss level skipped.\nOn to the next one!");
         var ok = ButtonFactory.Rounded(scene, card.Object, "OkButton", "BossSkippedOk", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 60f),
             new Vector2(560f, 140f), Palette.Go, Palette.GoLip, "Continue", TypeSizes.Button, Glyphs.Play);
         skipped.m_OkButton = HudView.AsUIButton(ok);

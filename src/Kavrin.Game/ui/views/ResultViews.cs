@@ -13,7 +13,8 @@ namespace Kavrin.UI;
 internal static class ResultViews
 {
     public const int DrawingOrder = 350;
-    public static readonly Vector2 WindowSize = new(900f, 1080f);
+    public static readonly Vector2 WinWindowSize = new(900f, 900f);
+    public static readonly Vector2 FailWindowSize = new(900f, 1000f);
 
     public static void Build(Scene scene, SceneObject parent, GameViews views)
     {
@@ -24,7 +25,7 @@ internal static class ResultViews
     private static WinPanel BuildWin(Scene scene, SceneObject parent)
     {
         var canvas = UiNodes.Canvas(scene, parent, "WinCanvas", DrawingOrder);
-        var panel = PopUpFrame.Build<WinPanel>(scene, canvas.Object, "WinPanel", canvas, new Vector2(0f, 40f), WindowSize, out var window);
+        var panel = PopUpFrame.Build<WinPanel>(scene, canvas.Object, "WinPanel", canvas, new Vector2(0f, 100f), WinWindowSize, out var window);
         var w = window.Object;
         PopUpFrame.Badge(scene, window, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
         UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Level Complete!", TypeSizes.Title, Palette.Ink);
@@ -56,7 +57,8 @@ internal static class ResultViews
         panel.m_OpenMetaButton = HudView.AsUIButton(home);
         home.Root.Object.SetActive(false);
 
-        var multiply = ButtonFactory.Shell(scene, w, "MultiplyButton", "Multiply", Anchor.Top, Anchor.Top, new Vector2(0f, -870f),
+        // Under the card rather than in it: the flow keeps it hidden, and the card must not look half empty.
+        var multiply = ButtonFactory.Shell(scene, w, "MultiplyButton", "Multiply", Anchor.Bottom, Anchor.Top, new Vector2(0f, -50f),
             new Vector2(560f, 136f), Palette.Video, Palette.VideoLip, 44f);
         var face = multiply.Face.Object;
         UiNodes.Icon(scene, face, "Video", Anchor.Left, new Vector2(70f, 0f), 60f, Glyphs.Video, Palette.White);
@@ -95,20 +97,29 @@ internal static class ResultViews
     private static FailPanel BuildFail(Scene scene, SceneObject parent)
     {
         var canvas = UiNodes.Canvas(scene, parent, "FailCanvas", DrawingOrder);
-        var panel = PopUpFrame.Build<FailPanel>(scene, canvas.Object, "FailPanel", canvas, new Vector2(0f, 40f), WindowSize, out var window);
+        var panel = PopUpFrame.Build<FailPanel>(scene, canvas.Object, "FailPanel", canvas, new Vector2(0f, 40f), FailWindowSize, out var window);
         var w = window.Object;
         PopUpFrame.Badge(scene, window, Glyphs.Clock, Palette.Danger, Palette.DangerLip);
         UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Out of Time!", TypeSizes.Title, Palette.Ink);
 
         var outOfTime = UiNodes.Label(scene, w, "OutOfTime", Anchor.Top, new Vector2(0f, -290f), new Vector2(760f, 120f),
-            "The clock ran out before the board was clear. Keep going?", TypeSizes.Body, Palette.InkSoft, TypeSizes.Semibold);
+            "The clock ran out before the board was clear.\nKeep going?", TypeSizes.Body, Palette.InkSoft, TypeSizes.Semibold);
         var outOfSlots = UiNodes.Label(scene, w, "OutOfSlots", Anchor.Top, new Vector2(0f, -290f), new Vector2(760f, 120f),
-            "No free hole was left for the pin. Keep going?", TypeSizes.Body, Palette.InkSoft, TypeSizes.Semibold);
+            "No free hole was left for the pin.\nKeep going?", TypeSizes.Body, Palette.InkSoft, TypeSizes.Semibold);
         outOfSlots.Object.SetActive(false);
         panel.m_FailReasonPanelDatas.Add(new FailReasonPanelData(FailReason.out_of_time, outOfTime.Object));
         panel.m_FailReasonPanelDatas.Add(new FailReasonPanelData(FailReason.out_of_slots, outOfSlots.Object));
 
-        var group = UiNodes.Rect(scene, w, "ReviveButtons", Anchor.Top, new Vector2(0f, -570f), new Vector2(720f, 340f));
+        // The actions stack from the top, so a hidden video button leaves no hole between the others.
+        var actions = UiNodes.Rect(scene, w, "Actions", Anchor.Top, Anchor.Top, new Vector2(0f, -400f), new Vector2(720f, 560f));
+        var stack = actions.Object.AddComponent<VerticalLayoutGroup>();
+        stack.ChildAlignment = UIAlignment.TopCenter;
+        stack.Spacing = 28f;
+        var group = UiNodes.Rect(scene, actions.Object, "ReviveButtons", Anchor.Top, Anchor.Top, Vector2.Zero, new Vector2(720f, 340f));
+        var groupStack = group.Object.AddComponent<VerticalLayoutGroup>();
+        groupStack.ChildAlignment = UIAlignment.TopCenter;
+        groupStack.Spacing = 28f;
+        groupStack.FitHeightToContent = true;
         panel.m_ReviveButtons = group.Object;
 
         var coins = ButtonFactory.Shell(scene, group.Object, "ReviveCoinsButton", "ReviveCoins", Anchor.Top, Anchor.Top, Vector2.Zero,
@@ -123,12 +134,12 @@ internal static class ResultViews
             TypeSizes.Button, Palette.White);
         panel.m_ReviveButtonCash = HudView.AsUIButton(coins);
 
-        var video = ButtonFactory.Rounded(scene, group.Object, "ReviveVideoButton", "ReviveVideo", Anchor.Bottom, Anchor.Bottom, Vector2.Zero,
+        var video = ButtonFactory.Rounded(scene, group.Object, "ReviveVideoButton", "ReviveVideo", Anchor.Top, Anchor.Top, Vector2.Zero,
             new Vector2(720f, 156f), Palette.Video, Palette.VideoLip, "Watch a video", TypeSizes.Button, Glyphs.Video);
         panel.m_ReviveButtonRV = HudView.AsUIButton(video);
         video.Root.Object.SetActive(false);
 
-        var retry = ButtonFactory.Rounded(scene, w, "RetryButton", "Retry", Anchor.Top, Anchor.Top, new Vector2(0f, -800f),
+        var retry = ButtonFactory.Rounded(scene, actions.Object, "RetryButton", "Retry", Anchor.Top, Anchor.Top, Vector2.Zero,
             new Vector2(720f, 150f), Palette.Amber, Palette.AmberLip, "Try Again", TypeSizes.Button, Glyphs.Restart);
         panel.m_RetryButton = HudView.AsUIButton(retry);
         return panel;
