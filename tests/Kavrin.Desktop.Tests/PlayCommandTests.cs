@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Reflection;
 using System.Text.Json;
 using Kavrin.Desktop.Tests.Infrastructure;
 
@@ -151,7 +152,9 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(0, save.GetProperty("attemptNumber").GetInt32());
         Assert.Equal(200, save.GetProperty("softCurrency").GetInt32());
         Assert.Equal(5, save.GetProperty("freeLivesLeft").GetInt32());
-        Assert.Equal("", save.GetProperty("version").GetString());   // written with the first save after start-up
+        // The game's version goes in with the first save after start-up.
+        var version = typeof(PlayCommand).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
+        Assert.Equal($"v{version}", save.GetProperty("version").GetString());
         Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
     }
 
@@ -196,6 +199,46 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
         Assert.All(names, name => Assert.DoesNotContain(' ', name));
         Assert.False(Directory.Exists(DataDir), "listing plays nothing, so it stores nothing");
+    }
+
+    private static string ShippedScript(string name) => Path.Combine(AppContext.BaseDirectory, "content", "scripts", name);
+
+    [Fact]
+    public void The_loop_script_plays_win_timeout_revive_settings_and_home_through_the_interface()
+    {
+        var (exit, game) = Play("--script", ShippedScript("loop.play"));
+        using var _ = game;
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
+        Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
+
+        // Won, into the next chapter, revived there, and a start again from the main menu.
+        var events = SdkEvents().Select(e => e.Event).Where(e => e.StartsWith("Level")).ToList();
+        Assert.Equal(["LevelStart", "LevelComplete", "LevelStart"], events.Take(3));
+        Assert.Contains("LevelReviveUsed", events.Skip(3));
+        Assert.Equal("LevelStart", events[^1]);
+        Assert.Equal(3, events.Count(e => e == "LevelStart"));
+
+        var save = SaveFile();
+        Assert.Equal(1, save.GetProperty("level").GetInt32());                 // on the second chapter
+        Assert.Equal(200 + 10 - 200, save.GetProperty("softCurrency").GetInt32()); // level 1's reward, then the revive
+        var settings = save.GetProperty("settingsData");
+        Assert.False(settings.GetProperty("soundEnabled").GetBoolean());
+        Assert.False(settings.GetProperty("musicEnabled").GetBoolean());
+        Assert.False(settings.GetProperty("hapticsEnabled").GetBoolean());
+    }
+
+    [Fact]
+    public void The_screens_script_reaches_all_five_screens_headless_saving_nothing()
+    {
+        var (exit, game) = Play("--script", ShippedScript("screens.play"), "--screenshot-dir", _folder);
+        using var _ = game;
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
+        Assert.Equal(5, game.StandardError.Count(line => line.Contains("skipped: headless play draws no frames")));
+        Assert.False(Directory.Exists(Path.Combine(_folder, "screens")));
     }
 
     [Fact]
