@@ -269,8 +269,8 @@ public class UIManager : Manager<UIManager>
     {
         if (m_WinPanel != null && m_WinPanel.IsActive()) m_WinPanel.ClosePanel();
         if (m_FailPanel != null && m_FailPanel.IsActive()) m_FailPanel.ClosePanel();
-        // Closing goes through the window's own close even when it is shut: the panel then reports
-        // the window as opening, and the flow relies on hearing that before every result.
+        // The window's own close, even when the window is already shut: the panel then reports it as
+        // opening, so the flow stays paused behind the result that follows.
         if (m_SettingsPanel != null && m_SettingsPanel.IsActive()) m_SettingsPanel.CloseSettingsPanel();
         m_HardLevelPanel?.SetupHardLevelText(false);
     }
@@ -422,8 +422,8 @@ public class UIManager : Manager<UIManager>
             if (Has(m_MainMenu_HomeButton, nameof(m_MainMenu_HomeButton))) m_MainMenu_HomeButton!.OpenPanel(false, static () => { });
             if (Has(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton)))
                 m_MainMenu_LeaderboardButton!.OpenPanel(false, static () => { });
-            m_MainMenu_HomeButton?.SetSelected(true, true);
-            m_MainMenu_LeaderboardButton?.SetSelected(false, true);
+            m_MainMenu_HomeButton?.Initialize(true);
+            m_MainMenu_LeaderboardButton?.Initialize(false);
             ShowHideStartLevelFromMainMenuButtonPanel(true, _Level, false, false, 0, c_StartButtonDelay);
             if (m_LivesPanel != null) Open(m_LivesPanel);
             if (Has(m_SoftCurrencyPanel, nameof(m_SoftCurrencyPanel)))

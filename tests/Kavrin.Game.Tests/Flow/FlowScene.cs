@@ -17,8 +17,9 @@ namespace Kavrin.Game.Tests.Flow;
 internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = false, float TimeLimit = 0f);
 
 /// <summary>
-/// The flow's scene: the real level manager, save manager and analytics component, the interface and
-/// feedback stand-ins, and recorders in place of the outside services. Nothing runs until the first
+/// The flow's scene: the real level manager, save manager and analytics component, the real UI
+/// manager over bare panels (<see cref="MenuKit"/>), the feedback stand-ins, and recorders in place
+/// of the outside services. Nothing runs until the first
 /// <see cref="Tick"/>, whose first frame is the game manager's start-up.
 /// </summary>
 internal sealed class FlowScene : IDisposable
