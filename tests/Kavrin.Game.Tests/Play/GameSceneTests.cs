@@ -133,18 +133,18 @@ public sealed class GameSceneTests
         // Closing the panels on the way to the main menu pauses the game until the next level start.
         { "ui Home", 0, 1, 200, GameState.Paused },
         { "ui Settings", 0, 0, 200, GameState.Paused },
-        { "ui Settings\nui SettingsClose", 0, 0, 200, GameState.Started },
-        { "ui ReviveCoins", 0, 0, 0, GameState.Started },
-        { "ui ReviveVideo", 0, 0, 200, GameState.Started },
+        { "ui Settings\nwait until SettingsClose 2\nui SettingsClose", 0, 0, 200, GameState.Started },
+        // The second chapter is timed: the fail panel's coin revive pays and gives a fresh minute.
+        { "speed 4\nwait until ReviveCoins 40\nui ReviveCoins", 1, 0, 0, GameState.Started },
         // The skipper is off in the player's game: its buttons do nothing.
         { "ui DebugNextLevel\nwait 1.5", 0, 0, 200, GameState.Started },
     };
 
     [Theory]
     [MemberData(nameof(Buttons))]
-    public void Named_buttons_reach_the_flow(string script, int level, int attempt, int coins, GameState state)
+    public void The_interface_buttons_reach_the_flow(string script, int level, int attempt, int coins, GameState state)
     {
-        using var f = new GameSceneFixture();
+        using var f = new GameSceneFixture(startLevel: level);
 
         f.Play(script + "\nfocus lost");   // the focus loss saves what the buttons did
 
@@ -153,6 +153,26 @@ public sealed class GameSceneTests
         Assert.Equal(attempt, save.GetProperty("attemptNumber").GetInt32());
         Assert.Equal(coins, save.GetProperty("softCurrency").GetInt32());
         Assert.Equal(state, f.Game.GameManager.m_GameState);
+    }
+
+    [Theory]
+    [InlineData("NextLevel")]
+    [InlineData("WinHome")]
+    [InlineData("ReviveCoins")]
+    [InlineData("ReviveVideo")]
+    [InlineData("Retry")]
+    [InlineData("Play")]
+    [InlineData("SettingsClose")]
+    [InlineData("Sound")]
+    public void Buttons_of_screens_not_shown_cannot_be_pressed_during_play(string button)
+    {
+        using var f = new GameSceneFixture();
+        f.Play("wait 1");
+
+        var error = Assert.Throws<PlayScriptException>(() => f.Play($"ui {button}"));
+
+        Assert.StartsWith($"script.txt:1: button {button} is not available now", error.Message);
+        Assert.Equal(GameState.Started, f.Game.GameManager.m_GameState);
     }
 
     [Fact]
