@@ -9,16 +9,17 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// Keyboard shortcuts for the menus, read as the host's named actions. Back leaves the pop-up in
-/// front (or, during play, puts a lifted pin down, else opens the settings window); Confirm presses the one main button of the
-/// screen in front. Every press goes through the real button's click, so a button that could not be
-/// tapped cannot be pressed by key either, and a key does exactly what the tap would.
+/// front (or, during play, puts a lifted pin down, else opens the settings window); Confirm presses
+/// the one main button of the screen in front. Every press goes through the real button's click, so
+/// a button that could not be tapped cannot be pressed by key either, and a key does exactly what
+/// the tap would.
 /// </summary>
 public class UIKeyboard : Component
 {
     /// <summary>The menus to drive; the registered UI manager when not set.</summary>
     public UIManager? m_UIManager;
 
-    private UIManager? Manager => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.m_Instance;
+    private UIManager? Menus => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.m_Instance;
 
     protected override void OnUpdate()
     {
@@ -30,7 +31,7 @@ public class UIKeyboard : Component
     /// <summary>What Escape does. True when it pressed or closed something.</summary>
     public bool Back()
     {
-        if (Manager is not { } ui) return false;
+        if (Menus is not { } ui) return false;
 
         if (ui.m_SettingsPanel is { } settings && IsShown(settings.m_SettingsWindow))
             return Press(settings.m_CloseButton);
@@ -63,7 +64,7 @@ public class UIKeyboard : Component
     /// <summary>What Enter does. True when it pressed a button.</summary>
     public bool Confirm()
     {
-        if (Manager is not { } ui) return false;
+        if (Menus is not { } ui) return false;
 
         if (ui.m_WinPanel is { } win && IsShown(win))
             return Press(Visible(win.m_NextLevelButton) ?? Visible(win.m_OpenMetaButton));
