@@ -11,11 +11,14 @@ namespace Kavrin.UI;
 /// </summary>
 public static class UiNodes
 {
-    /// <summary>Wide windows keep the interface to a portrait column of this shape, centred.</summary>
-    public const float ColumnAspect = 0.75f;
+    /// <summary>
+    /// Wider screens keep the interface to a centred column of the reference shape, so every screen
+    /// lays out as authored; the world fills the rest.
+    /// </summary>
+    public const float ColumnAspect = CanvasScaler.PortraitAspect;
 
-    /// <summary>Half way between following the width and the height, so tall and short phones both fit.</summary>
-    public const float MatchWidthOrHeight = 0.5f;
+    /// <summary>Follows the width: a taller phone gets more room between the top and bottom rows, never a narrower row.</summary>
+    public const float MatchWidthOrHeight = 0f;
 
     public static Canvas Canvas(Scene scene, SceneObject parent, string name, int drawingOrder)
     {

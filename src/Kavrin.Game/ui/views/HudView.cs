@@ -68,11 +68,11 @@ internal static class HudView
 
     private static LevelPanel BuildLevelPanel(Scene scene, SceneObject root, Canvas canvas)
     {
-        var rect = UiNodes.Rect(scene, root, "LevelPanel", Anchor.Top, Anchor.Top, new Vector2(0f, -Margin), new Vector2(460f, 150f));
+        var rect = UiNodes.Rect(scene, root, "LevelPanel", Anchor.Top, Anchor.Top, new Vector2(0f, -Margin), new Vector2(360f, 150f));
         var panel = rect.Object.AddComponent<LevelPanel>();
         panel.m_ParentCanvas = canvas;
         panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
-        panel.m_LevelText = Decor.Title(scene, rect.Object, "Caption", Anchor.Top, new Vector2(0f, -46f), new Vector2(460f, 92f),
+        panel.m_LevelText = Decor.Title(scene, rect.Object, "Caption", Anchor.Top, new Vector2(0f, -46f), new Vector2(360f, 92f),
             "Level 1", TypeSizes.Caption, Palette.White, Palette.NightDeep);
 
         for (var count = 1; count <= 3; count++)

@@ -50,6 +50,9 @@ internal static class MainMenuView
         foreach (var (d, a) in rings) UiNodes.Disc(scene, root, "Glow", Anchor.Top, new Vector2(0f, -560f), d, Palette.NightGlow with { A = a });
         ReadOnlySpan<(float X, float Y, float D)> dots = [(0.12f, 0.82f, 70f), (0.88f, 0.76f, 50f), (0.18f, 0.40f, 44f), (0.84f, 0.34f, 80f), (0.70f, 0.90f, 36f)];
         foreach (var (x, y, d) in dots) UiNodes.Disc(scene, root, "Dot", new Vector2(x, y), Vector2.Zero, d, Palette.Cream with { A = 0.07f });
+        // The tabs draw the bar in the column; this carries it to a wide window's edges.
+        var band = UiNodes.Rect(scene, root, "BarBand", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(4000f, BarHeight));
+        UiNodes.Paint(band, Palette.NightDeep);
     }
 
     /// <summary>A little board: a paper held by one pin over a free hole, what the game is about at a glance.</summary>

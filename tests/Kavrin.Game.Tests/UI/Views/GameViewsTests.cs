@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Kavrin.Boosters;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.UI;
+using Kavrin.Game.Tests.Play;
+using Kavrin.Puzzle;
+using Kavrin.UI;
+using Velmora.Core;
+using Velmora.UI;
+
+namespace Kavrin.Game.Tests.UI.Views;
+
+/// <summary>The interface as the scene builder makes it: wired, named, laid out and in front of the board.</summary>
+[Collection(SingleInstanceCollection.Name)]
+public sealed class GameViewsTests
+{
+    // References the components may lack by design, or that they take for themselves when they start.
+    private static readonly HashSet<string> OptionalFields =
+    [
+        "m_Rect", "m_OverrideRectTransfrom", "m_TransparentBackgroundController", "m_ParentCanvas", "m_NotificationGroup",
+        "m_LatestHoleUnlockRV", "m_LivesPanel", "m_PopUpRoutine", "m_FadeRoutine", "m_PulseSequence", "CountingRoutine",
+        "m_OpenCloseRoutine", "m_PanelOpenCurve",
+    ];
+
+    // The coin pill is a button panel with nothing to press; the label's cycle leaves the bar to the cover.
+    private static readonly HashSet<(Type, string)> OptionalOn = [(typeof(SoftCurrencyPanel), "m_Button"), (typeof(LoadingBar), "m_FillImage")];
+
+    public static readonly string[] ButtonNames =
+    [
+        "Restart", "Home", "Settings", "SettingsClose", "Sound", "Music", "Haptics", "Privacy", "NextLevel", "WinHome", "Multiply",
+        "ReviveCoins", "ReviveVideo", "Retry", "Play", "TabHome", "TabRecords",
+    ];
+
+    [Fact]
+    public void Every_reference_the_manager_and_the_panels_need_is_set()
+    {
+        using var f = new GameSceneFixture();
+        var missing = new List<string>();
+        foreach (var component in f.Scene.FindComponents<Component>(includeInactive: true))
+        {
+            var type = component.GetType();
+            if (!IsInterface(type)) continue;
+            foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (field.FieldType.IsValueType || OptionalFields.Contains(field.Name) || OptionalOn.Contains((type, field.Name))) continue;
+                var value = field.GetValue(component);
+                var where = $"{component.Object.Name}.{type.Name}.{field.Name}";
+                if (value == null) missing.Add(where);
+                else if (value is ICollection { Count: 0 } && field.FieldType != typeof(string)) missing.Add(where + " (empty)");
+            }
+        }
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void Every_named_button_exists_exactly_once()
+    {
+        using var f = new GameSceneFixture();
+        var counts = f.Scene.FindComponents<Button>(includeInactive: true).GroupBy(b => b.Name).ToDictionary(g => g.Key, g => g.Count());
+        Assert.All(ButtonNames, name => Assert.Equal((name, 1), (name, counts.GetValueOrDefault(name))));
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 3120)]
+    [InlineData(1280, 800)]
+    [InlineData(2560, 1080)]
+    public void The_HUD_keeps_its_pieces_apart_on_screen_and_out_of_the_board_s_middle(int width, int height)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        var ui = f.Game.UIManager;
+        f.Host.RunSeconds(0.5f);
+        ui.SetLevelText(4, true, true, 1, 3);
+        ui.InitializeTimeCounterPanel(90f);
+        f.Host.RunSeconds(1f);
+
+        var pieces = new (string Name, RectTransform Rect)[]
+        {
+            ("settings", ui.m_SettingsPanel!.m_SettingsButton!.Object.GetComponent<RectTransform>()!),
+            ("restart", ui.m_RestartPanel!.Object.GetComponent<RectTransform>()!),
+            ("home", ui.m_HomeButton!.Object.GetComponent<RectTransform>()!),
+            ("caption", ui.m_LevelPanel!.m_LevelText!.Object.Parent!.GetComponent<RectTransform>()!),
+            ("marks", ui.m_LevelPanel.m_SubLevelObjects[2].progressionIcon.GetComponent<RectTransform>()!),
+            ("coins", ui.m_SoftCurrencyPanel!.Object.GetComponent<RectTransform>()!),
+            ("timer", ui.m_TimeCounterPanel!.Object.GetComponent<RectTransform>()!),
+            ("hard", ui.m_HardLevelPanel!.m_HardLevelText!.Object.GetComponent<RectTransform>()!),
+        };
+        var screens = pieces.Select(p => (p.Name, Rect: p.Rect.GetScreenRect())).ToArray();
+        foreach (var (name, rect) in screens)
+        {
+            Assert.True(rect.Width > 0f && rect.Height > 0f, name + " is not shown");
+            Assert.True(rect.X >= 0f && rect.Max.X <= width && rect.Y >= 0f && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
+            // The board has the screen's middle: the HUD keeps to its top quarter.
+            Assert.True(rect.Y >= height * 0.75f, $"{name} {rect} reaches into the board's part of the screen");
+        }
+        for (var i = 0; i < screens.Length; i++)
+            for (var j = i + 1; j < screens.Length; j++)
+                Assert.False(Overlap(screens[i].Rect, screens[j].Rect), $"{screens[i].Name} {screens[i].Rect} overlaps {screens[j].Name} {screens[j].Rect}");
+    }
+
+    [Fact]
+    public void A_tap_on_a_HUD_button_presses_it_and_never_reaches_the_board_while_decorations_let_taps_through()
+    {
+        using var f = new GameSceneFixture();
+        var ui = f.Game.UIManager;
+        var input = Assert.IsType<KavrinInputManager>(f.Game.GameManager.m_InputManager);
+        var boardTaps = 0;
+        KavrinInputManager.OnClickNull += () => boardTaps++;
+        f.Host.RunSeconds(3f);
+
+        var restart = ui.m_RestartPanel!.Object.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Assert.False(input.IsPositionUnobstructed(restart));
+        f.Host.Tap(restart);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(0, boardTaps);
+        Assert.Contains("LevelRestart", f.SdkEvents().Select(e => e.Event));
+
+        // The frost and the hard-level banner lie over the board but take no taps.
+        ui.StopTimeCounter(true);
+        ui.ShowHardLevelPopUp();
+        f.Host.RunSeconds(0.5f);
+        var banner = ui.m_HardLevelPanel!.m_HardLevelPopUp!.Object.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        Assert.True(input.IsPositionUnobstructed(banner));
+        Assert.True(input.IsPositionUnobstructed(new Vector2(f.Host.Screen.Width * 0.5f, f.Host.Screen.Height * 0.4f)));
+    }
+
+    [Fact]
+    public void The_records_page_shows_the_progress_record_when_it_opens()
+    {
+        using var f = new GameSceneFixture(startLevel: 3);
+        f.Host.RunSeconds(0.5f);
+        var ui = f.Game.UIManager;
+        ui.ActivateGameplayMenu(false);
+        ui.ActivateMetaMenu(true, 4);
+        f.Host.RunSeconds(1.5f);
+        f.Scene.FindComponents<Button>(includeInactive: true).Single(b => b.Name == "TabRecords").Click();
+        f.Host.RunSeconds(0.5f);
+
+        var page = Assert.IsType<UIPanel>(ui.m_Leaderboard, exactMatch: false);
+        Assert.True(page.Object.ActiveInHierarchy);
+        var records = page.Object.GetComponent<RecordsPage>()!;
+        Assert.Equal("3", records.m_LevelsText!.Value);
+        Assert.Equal(NumberCounter.ScoreShow(f.Game.GameManager.m_GameData.SoftCurrency), records.m_CoinsText!.Value);
+        // The main menu stays above the gameplay screen with its page open.
+        Assert.True(MenuCanvas(ui).DrawingOrder > ui.m_LevelPanel!.m_ParentCanvas!.DrawingOrder);
+    }
+
+    [Theory]
+    [InlineData(0f, "0m 00s")]
+    [InlineData(65.9f, "1m 05s")]
+    [InlineData(3599f, "59m 59s")]
+    [InlineData(3600f, "1h 00m")]
+    [InlineData(45296f, "12h 34m")]
+    [InlineData(-5f, "0m 00s")]
+    [InlineData(float.NaN, "0m 00s")]
+    public void Play_time_reads_in_minutes_below_an_hour_and_in_hours_above(float seconds, string expected) =>
+        Assert.Equal(expected, RecordsPage.FormatPlayTime(seconds));
+
+    private static Canvas MenuCanvas(UIManager ui) => ui.m_MainMenuCanvas!.GetComponent<Canvas>()!;
+
+    private static bool Overlap(UIRect a, UIRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    private static bool IsInterface(Type type) =>
+        type.Namespace is "Velmora.UI" or "Kavrin.UI" || type == typeof(UIManager) || type == typeof(TimeCounterPanel)
+        || type == typeof(LoadingScene) || type == typeof(LoadingBar);
+}
