@@ -364,6 +364,7 @@ internal sealed class WindowScript
     private readonly TextWriter _error;
     private readonly ScriptedInputFeed _input = new();
     private PlayScriptStepper? _stepper;
+    private bool _finished;
 
     public WindowScript(PlayScript script, string? screenshotDirectory, ILog log, TextWriter error)
     {
@@ -381,30 +382,34 @@ internal sealed class WindowScript
         _screenshotDirectory == null || Path.IsPathRooted(path) ? path : Path.Combine(_screenshotDirectory, path);
 
     /// <summary>The host calls this once the game's scene is built, before its first frame.</summary>
-    public void Attach(GameScene game)
+    public void Attach(GameScene game) =>
+        Attach(game.Scene, game.Buttons, game.FindTarget, path => Screenshot.Save(path, _log));
+
+    /// <summary>Plays on any scene; <paramref name="save"/> writes the frame just drawn to a resolved path.</summary>
+    internal void Attach(Scene scene, NamedButtons extras, Func<PlayActionKind, string, System.Numerics.Vector3?>? findTarget, Action<string> save)
     {
-        var scene = game.Scene;
         scene.Input.Feed = new BesideFeed(scene.Input.Feed, _input);
-        _stepper = new PlayScriptStepper(_script, scene, _input, game.Buttons, game.FindTarget,
-            path => Screenshot.Save(ResolveShot(path), _log));
+        _stepper = new PlayScriptStepper(_script, scene, _input, extras, findTarget, path => save(ResolveShot(path)));
     }
 
     /// <summary>The host calls this after drawing each frame; false ends the run after this frame.</summary>
     public bool FrameDrawn()
     {
+        if (_finished) return false;
         if (_stepper == null) return true;
         try
         {
             if (_stepper.AfterFrame()) return true;
             _log.Info(_stepper.End == PlayRunEnd.Quit ? "the script quit" : "the script ended");
-            return false;
         }
         catch (PlayScriptException e)
         {
             _error.WriteLine($"kavrin: {e.Message}");
             ExitCode = PlayCommand.ExitScriptError;
-            return false;
         }
+        // Over for good: a line after a failed one must not run if the host asks once more.
+        _finished = true;
+        return false;
     }
 
     /// <summary>

@@ -1,5 +1,10 @@
 using System.CommandLine;
 using System.Reflection;
+using Kavrin.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Input;
+using Kavrin.Engine.UI;
 using System.Text.Json;
 using Kavrin.Desktop.Tests.Infrastructure;
 
@@ -110,6 +115,88 @@ public sealed class PlayCommandTests : IDisposable
         Assert.True(run.Exit == 0, run.Error);
         Assert.Null(run.Headless);
         Assert.Equal(3, Assert.IsType<PlayOptions>(run.Listed).Seed);
+    }
+
+    // ---------------------------------------------------------------- a script in the window
+
+    /// <summary>Stands for the window's mouse: counts the frames that polled it and adds nothing.</summary>
+    private sealed class WindowFeed : IInputFeed
+    {
+        public int Polls;
+
+        public void Poll(InputFrameBuilder frame) => Polls++;
+    }
+
+    private sealed class TouchJournal : Component
+    {
+        public readonly List<string> Entries = new();
+
+        protected override void OnUpdate()
+        {
+            foreach (var touch in Scene.Input.Touches)
+                if (touch.Phase is TouchPhase.Began or TouchPhase.Ended) Entries.Add($"{Scene.Clock.FrameCount}: {touch.Phase}");
+        }
+    }
+
+    /// <summary>A bare scene with a camera and a Retry button, played a frame at a time as the window would.</summary>
+    private static (WindowScript Script, HeadlessHost Host, TouchJournal Journal, WindowFeed Window, List<string> Saved, StringWriter Error)
+        PlayInWindow(string text, string? screenshotDirectory = null)
+    {
+        var host = new HeadlessHost(new Scene(new SceneOptions { ThrowComponentErrors = true }));
+        var window = new WindowFeed();
+        host.Scene.Input.Feed = window;
+        var journal = host.Scene.CreateObject("journal").AddComponent<TouchJournal>();
+        var camera = host.Scene.CreateObject("camera");
+        camera.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -20f);
+        host.Scene.MainCamera = camera.AddComponent<Kavrin.Engine.Rendering.Camera>();
+        var canvas = host.Scene.CreateObject("Canvas");
+        canvas.AddComponent<UISystem>();
+        canvas.AddComponent<Canvas>();
+        var retry = host.Scene.CreateObject("Retry", canvas).AddComponent<Button>();
+        retry.Clicked += () => journal.Entries.Add($"{host.Scene.Clock.FrameCount}: clicked Retry");
+
+        var error = new StringWriter();
+        var saved = new List<string>();
+        var script = new WindowScript(PlayScript.Parse(text, "window.play"), screenshotDirectory, new MemoryLog(), error);
+        script.Attach(host.Scene, new NamedButtons(), null, path => saved.Add($"{host.Scene.Clock.FrameCount}: {path}"));
+        do host.RunFrame();
+        while (script.FrameDrawn() && host.FramesRun < 10_000);
+        return (script, host, journal, window, saved, error);
+    }
+
+    [Fact]
+    public void A_window_script_taps_beside_the_mouse_presses_buttons_and_saves_the_frame_just_drawn()
+    {
+        var shots = Path.Combine(_folder, "shots");
+        var run = PlayInWindow("tap world 0 0\nui Retry\nscreenshot win.png\nscreenshot /tmp/kavrin-abs.png\nquit\nui Retry", shots);
+
+        Assert.Equal(PlayCommand.ExitOk, run.Script.ExitCode);
+        Assert.Equal(["2: Began", "3: Ended", "3: clicked Retry"], run.Journal.Entries);
+        Assert.Equal([$"4: {Path.Combine(shots, "win.png")}", "4: /tmp/kavrin-abs.png"], run.Saved);
+        Assert.Equal(run.Host.FramesRun, run.Window.Polls);   // the mouse still counts in every frame
+        Assert.Equal("", run.Error.ToString());
+    }
+
+    [Fact]
+    public void A_failing_line_in_the_window_ends_the_run_with_exit_code_one_naming_it()
+    {
+        var run = PlayInWindow("wait 0.2\nui Nope\nui Retry");
+
+        Assert.Equal(PlayCommand.ExitScriptError, run.Script.ExitCode);
+        Assert.StartsWith("kavrin: window.play:2: no button named \"Nope\" (there are: Retry)", run.Error.ToString());
+        Assert.DoesNotContain(run.Journal.Entries, e => e.Contains("clicked"));
+        Assert.False(run.Script.FrameDrawn());
+    }
+
+    [Theory]
+    [InlineData("win.png", null, "win.png")]
+    [InlineData("shots/win.png", "/tmp/k", "/tmp/k/shots/win.png")]
+    [InlineData("/var/win.png", "/tmp/k", "/var/win.png")]
+    public void Screenshot_paths_start_from_the_screenshot_folder_unless_they_are_absolute(string path, string? folder, string resolved)
+    {
+        var script = new WindowScript(PlayScript.Empty(), folder, new MemoryLog(), TextWriter.Null);
+
+        Assert.Equal(resolved, script.ResolveShot(path));
     }
 
     // ---------------------------------------------------------------- the built game

@@ -105,6 +105,21 @@ public sealed class PlayScriptStepperTests
         Assert.InRange(never.Host.FramesRun, 90, 92);
     }
 
+    [Fact]
+    public void After_a_failing_line_the_script_is_over_and_the_lines_after_it_never_run()
+    {
+        var f = new Fixture(1f / 60f);
+        var stepper = new PlayScriptStepper(PlayScript.Parse("ui Nope\nui Retry", "window.play"), f.Host.Scene, f.Host.Input, new NamedButtons());
+        f.Host.RunFrame();
+
+        Assert.Throws<PlayScriptException>(() => stepper.AfterFrame());
+        f.Host.RunFrame();
+
+        Assert.False(stepper.AfterFrame());
+        Assert.Null(stepper.End);
+        Assert.Empty(f.Journal.Entries);
+    }
+
     private sealed class Opener : Component
     {
         public Func<bool>? Open;

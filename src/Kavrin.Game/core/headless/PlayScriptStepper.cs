@@ -27,6 +27,7 @@ public sealed class PlayScriptStepper
     private Phase _phase;
     private double _until;
     private PlayAction _awaited;
+    private bool _failed;
 
     /// <param name="input">The feed the script's taps are queued on; the host must have the scene poll it.</param>
     /// <param name="extras">The extra actions <c>ui NAME</c> can press besides the interface's buttons.</param>
@@ -49,11 +50,26 @@ public sealed class PlayScriptStepper
 
     /// <summary>
     /// Moves the script on after a frame. Returns whether it goes on (false once it has ended or quit).
-    /// A line that cannot be carried out throws a <see cref="PlayScriptException"/> naming it.
+    /// A line that cannot be carried out throws a <see cref="PlayScriptException"/> naming it, and
+    /// the script is over from then on.
     /// </summary>
     public bool AfterFrame()
     {
-        if (End != null) return false;
+        if (End != null || _failed) return false;
+        try
+        {
+            return Step();
+        }
+        catch (PlayScriptException)
+        {
+            // The lines after a failed one never run, however often the host asks.
+            _failed = true;
+            throw;
+        }
+    }
+
+    private bool Step()
+    {
         var now = _scene.Clock.UnscaledTime;
         switch (_phase)
         {
