@@ -150,7 +150,7 @@ public static class GameSceneBuilder
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 
         var buttons = new NamedButtons();
-        AddButtons(buttons, gameManager, uiManager, debugger);
+        AddButtons(buttons, debugger);
         return new GameScene(scene, root, gameManager, levelManager, uiManager, saveLoadManager, sdkEventManager, sdkManager,
             debugger, camera, services, buttons);
     }
@@ -200,19 +200,12 @@ public static class GameSceneBuilder
         saveLoadManager.SaveGameData(record);
     }
 
-    /// <summary>The buttons of the interface by the names play scripts use; keep the names stable.</summary>
-    private static void AddButtons(NamedButtons buttons, KavrinGameManager gameManager, UIManager ui, VMRProjectDebugger debugger)
+    /// <summary>
+    /// What a play script can press beyond the interface's own buttons (which scripts find by their
+    /// names through the interface): the debug skipper, which has no drawn buttons.
+    /// </summary>
+    private static void AddButtons(NamedButtons buttons, VMRProjectDebugger debugger)
     {
-        buttons.Add("Restart", ui.RaiseRestart);
-        buttons.Add("Retry", ui.RaiseRestart);
-        buttons.Add("NextLevel", ui.RaiseNextLevel);
-        buttons.Add("Home", () => ui.RaiseOpenMainMenu(false));
-        buttons.Add("WinHome", () => ui.RaiseOpenMainMenu(true));
-        buttons.Add("Play", ui.RaiseLevelStartFromMainMenu);
-        buttons.Add("ReviveCoins", () => ui.RaiseRevive(gameManager.m_ReviveCost, ReviveType.Currency));
-        buttons.Add("ReviveVideo", () => ui.RaiseRevive(0, ReviveType.RV));
-        buttons.Add("Settings", () => ui.RaiseSettingsActive(true));
-        buttons.Add("SettingsClose", () => ui.RaiseSettingsActive(false));
         buttons.Add("DebugNextLevel", debugger.PressNext);
         buttons.Add("DebugPreviousLevel", debugger.PressPrevious);
     }
