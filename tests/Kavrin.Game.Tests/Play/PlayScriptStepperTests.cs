@@ -101,7 +101,7 @@ public sealed class PlayScriptStepperTests
         var never = new Fixture(1f / 60f);
         never.Retry.Object.SetActive(false);
         var error = Assert.Throws<PlayScriptException>(() => never.Play("wait 0.5\nwait until Retry 1"));
-        Assert.Equal("window.play:2: waited 1 s for button Retry to be available, but button Retry is not available now (it is hidden, closed, shut or switched off)", error.Message);
+        Assert.Equal("window.play:2: waited 1 s for button Retry to be available, but button Retry is not available now (hidden)", error.Message);
         Assert.InRange(never.Host.FramesRun, 90, 92);
     }
 

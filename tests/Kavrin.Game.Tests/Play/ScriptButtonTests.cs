@@ -24,7 +24,7 @@ public sealed class ScriptButtonTests
         }
     }
 
-    private sealed class Fixture
+    public sealed class Fixture
     {
         public readonly HeadlessHost Host = new();
         public readonly NamedButtons Extras = new();
@@ -85,35 +85,65 @@ public sealed class ScriptButtonTests
         Assert.Equal(["1: clicked Home", "the reachable one"], f.Presses);
     }
 
-    public static TheoryData<string, Action<Button>> Unreachable => new()
+    /// <summary>Gives a button and its panel a place on the canvas and a face that takes taps, as the real screens have.</summary>
+    private static void LayOut(Button button)
     {
-        { "its object is hidden", b => b.Object.SetActive(false) },
-        { "its panel is hidden", b => b.Object.Parent!.SetActive(false) },
-        { "it is switched off", b => b.Interactable = false },
-        { "it is disabled", b => b.Enabled = false },
-        { "its group takes no taps", b => b.Object.Parent!.AddComponent<OpacityGroup>().Interactable = false },
-        { "its panel is popped shut", b =>
+        foreach (var obj in new[] { button.Object.Parent!, button.Object })
+        {
+            obj.AddComponent<RectTransform>().Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 120f));
+            obj.AddComponent<Image>();
+        }
+    }
+
+    public static TheoryData<string, Action<Fixture, Button>> Unreachable => new()
+    {
+        { "hidden", (_, b) => b.Object.SetActive(false) },
+        { "hidden", (_, b) => b.Object.Parent!.SetActive(false) },
+        { "switched off", (_, b) => b.Interactable = false },
+        { "switched off", (_, b) => b.Enabled = false },
+        { "under a group that takes no taps", (_, b) => b.Object.Parent!.AddComponent<OpacityGroup>().Interactable = false },
+        { "shut: scaled to nothing", (_, b) =>
             {
-                b.Object.Parent!.AddComponent<RectTransform>();
-                b.Object.AddComponent<RectTransform>();
+                LayOut(b);
                 b.Object.Parent!.Transform.LocalScale = Vector3.Zero;
+            }
+        },
+        { "covered by Backdrop", (f, b) =>
+            {
+                LayOut(b);
+                // A later sibling draws above, and a backdrop takes every tap on it.
+                var backdrop = f.Host.Scene.CreateObject("Backdrop", f.Canvas);
+                backdrop.AddComponent<RectTransform>().Stretch();
+                backdrop.AddComponent<Image>();
             }
         },
     };
 
     [Theory]
     [MemberData(nameof(Unreachable))]
-    public void A_button_that_is_there_but_cannot_be_pressed_now_is_an_error_of_the_line_and_nothing_is_clicked(string why, Action<Button> makeUnreachable)
+    public void A_button_that_is_there_but_cannot_be_pressed_now_is_an_error_of_the_line_saying_why(string why, Action<Fixture, Button> makeUnreachable)
     {
         var f = new Fixture();
         var panel = f.Host.Scene.CreateObject("Fail Panel", f.Canvas);
-        makeUnreachable(f.AddButton("Retry", panel));
+        makeUnreachable(f, f.AddButton("Retry", panel));
         f.Extras.Add("Retry", () => f.Presses.Add("extra Retry"));
 
         var error = Assert.Throws<PlayScriptException>(() => f.Run("wait 0.1\nui Retry\nui DebugNextLevel"));
 
-        Assert.True(error.Message.StartsWith("script.txt:2: button Retry is not available now"), $"{why}: {error.Message}");
+        Assert.Equal($"script.txt:2: button Retry is not available now ({why})", error.Message);
         Assert.Empty(f.Presses);
+    }
+
+    [Fact]
+    public void A_laid_out_button_with_nothing_over_it_is_pressed()
+    {
+        var f = new Fixture();
+        var panel = f.Host.Scene.CreateObject("Fail Panel", f.Canvas);
+        LayOut(f.AddButton("Retry", panel));
+
+        f.Run("ui Retry");
+
+        Assert.Equal(["1: clicked Retry"], f.Presses);
     }
 
     [Fact]
@@ -121,9 +151,8 @@ public sealed class ScriptButtonTests
     {
         var f = new Fixture();
         var panel = f.Host.Scene.CreateObject("Win Panel", f.Canvas);
-        panel.AddComponent<RectTransform>();
+        LayOut(f.AddButton("NextLevel", panel));
         panel.Transform.LocalScale = Vector3.Zero;
-        f.AddButton("NextLevel", panel).Object.AddComponent<RectTransform>();
         f.Later(0.2, () => panel.Transform.LocalScale = new Vector3(0.05f, 0.05f, 1f));
 
         f.Run("wait until NextLevel\nui NextLevel");

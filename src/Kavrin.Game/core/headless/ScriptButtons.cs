@@ -49,47 +49,64 @@ public sealed class ScriptButtons
         return state;
     }
 
-    /// <summary>How a script line describes a name that cannot be pressed now.</summary>
-    public string Explain(string name, ScriptButtonState state) => state switch
+    /// <summary>How a script line describes a name that cannot be pressed now, with why.</summary>
+    public string Explain(string name, ScriptButtonState state)
     {
-        ScriptButtonState.Unavailable => $"button {name} is not available now (it is hidden, closed, shut or switched off)",
-        ScriptButtonState.Missing => $"no button named \"{name}\" (there are: {Known()})",
-        _ => $"button {name} can be pressed",
-    };
-
-    private string Known()
-    {
-        var names = Names();
-        return names.Count == 0 ? "none" : string.Join(", ", names);
+        switch (state)
+        {
+            case ScriptButtonState.Unavailable:
+                Find(name, out _, out var why);
+                return $"button {name} is not available now ({why})";
+            case ScriptButtonState.Missing:
+                var names = Names();
+                return $"no button named \"{name}\" (there are: {(names.Count == 0 ? "none" : string.Join(", ", names))})";
+            default:
+                return $"button {name} can be pressed";
+        }
     }
 
-    private ScriptButtonState Find(string name, out Button? ready)
+    private ScriptButtonState Find(string name, out Button? ready) => Find(name, out ready, out _);
+
+    private ScriptButtonState Find(string name, out Button? ready, out string? whyNot)
     {
         ready = null;
-        var seen = false;
+        whyNot = null;
         // Several buttons may share a name (one per screen); the one a player can reach is meant.
         foreach (var button in InterfaceButtons())
         {
             if (!string.Equals(button.Name, name, StringComparison.OrdinalIgnoreCase)) continue;
-            seen = true;
-            if (!CanBeTapped(button)) continue;
-            ready = button;
-            return ScriptButtonState.Ready;
+            var why = WhyNotTappable(button);
+            if (why == null)
+            {
+                ready = button;
+                whyNot = null;
+                return ScriptButtonState.Ready;
+            }
+            whyNot ??= why;
         }
-        if (seen) return ScriptButtonState.Unavailable;
+        if (whyNot != null) return ScriptButtonState.Unavailable;
         return _extras.Contains(name) ? ScriptButtonState.Ready : ScriptButtonState.Missing;
     }
 
     /// <summary>
-    /// Interactable, and with some area on screen: a panel popped shut (scaled to nothing, as
-    /// panels are before they open and after they close) offers nothing to tap.
+    /// Null when a player's tap on the button's middle would press it; otherwise why not. Beyond
+    /// being interactable, a button on screen needs some area (a panel popped shut, scaled to
+    /// nothing as panels are before they open and after they close, offers nothing to tap) and
+    /// nothing over it that takes the tap first (a backdrop, another panel).
     /// </summary>
-    private static bool CanBeTapped(Button button)
+    private string? WhyNotTappable(Button button)
     {
-        if (!button.IsInteractable) return false;
-        if (button.Object.GetComponent<RectTransform>() is not { } rect) return true;
-        var area = rect.GetWorldRect();
-        return area.Width > 0f && area.Height > 0f;
+        if (!button.Object.ActiveInHierarchy) return "hidden";
+        if (!button.Enabled || !button.Interactable) return "switched off";
+        if (!OpacityGroup.InteractableAt(button.Object)) return "under a group that takes no taps";
+        // Buttons outside a laid-out interface (tools, tests) have no place to test.
+        if (button.Object.GetComponent<RectTransform>() is not { Canvas: not null } rect) return null;
+        var screen = rect.GetScreenRect();
+        if (!(screen.Width > 0f && screen.Height > 0f)) return "shut: scaled to nothing";
+        if (UISystem.For(_scene) is not { } ui) return null;
+        var middle = screen.Center;
+        if (ui.ButtonAt(middle) == button) return null;
+        return ui.Raycast(middle) is { } cover ? $"covered by {cover.Object.Name}" : "no tap reaches it";
     }
 
     private IEnumerable<Button> InterfaceButtons()
