@@ -593,44 +593,6 @@ public class UIManager : Manager<UIManager>
         });
     }
 
-    // ---------------------------------------------------------------- named presses
-
-    // The scene builder's named buttons for scripts; each goes through the same handler as the
-    // panel's own button, so scripted play and tapped play cannot drift apart.
-
-    public void RaiseRestart() => Restart();
-
-    public void RaiseNextLevel()
-    {
-        ActivateWinButton(false);
-        NextLevel();
-    }
-
-    public void RaiseOpenMainMenu(bool fromWinPanel)
-    {
-        if (fromWinPanel)
-        {
-            ActivateWinButton(false);
-            OpenMetaOnLevelWin();
-            return;
-        }
-        OnOpenMainMenu?.Invoke(false);
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-    }
-
-    public void RaiseLevelStartFromMainMenu() => DisableMetaMenu();
-
-    public void RaiseRevive(int cost, ReviveType type) => Revive(cost, type);
-
-    /// <summary>Opens (true) or closes (false) the settings window through the settings panel.</summary>
-    public void RaiseSettingsActive(bool active)
-    {
-        // A scene without the settings panel still lets a script pause and resume the flow.
-        if (m_SettingsPanel == null) OnSettingsActive?.Invoke(active);
-        else if (active) m_SettingsPanel.OpenSettingsPanel();
-        else m_SettingsPanel.CloseSettingsPanel();
-    }
-
     // ---------------------------------------------------------------- helpers
 
     private static void Open(UIPanel panel) => panel.OpenPanel(false, -1);

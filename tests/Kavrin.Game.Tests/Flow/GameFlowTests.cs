@@ -63,7 +63,7 @@ public sealed class GameFlowTests : IDisposable
         using var f = StartedAt();
         switch (from)
         {
-            case "Paused": f.UI.RaiseSettingsActive(true); break;
+            case "Paused": f.Menu.Settings.OpenSettingsPanel(); break;
             case "Fail": f.Game.Fail(); break;
             case "Win": f.Game.Win(); break;
         }
@@ -72,13 +72,13 @@ public sealed class GameFlowTests : IDisposable
         {
             case "fail": f.Game.Fail(); break;
             case "win": f.Game.Win(); break;
-            case "settings opened": f.UI.RaiseSettingsActive(true); break;
+            case "settings opened": f.Menu.Settings.OpenSettingsPanel(); break;
             case "settings closed":
                 // A close reports "closed" only for a window that is open; closing a shut one reports it opening.
-                f.UI.RaiseSettingsActive(true);
-                f.UI.RaiseSettingsActive(false);
+                f.Menu.Settings.OpenSettingsPanel();
+                f.Menu.Settings.CloseSettingsPanel();
                 break;
-            case "revive": f.UI.RaiseRevive(0, ReviveType.RV); break;
+            case "revive": f.UI.Revive(0, ReviveType.RV); break;
             case "debug next": f.Debugger.PressNext(); break;
         }
 
@@ -458,9 +458,9 @@ public sealed class GameFlowTests : IDisposable
     {
         using var f = StartedAt();
         f.Game.Enabled = false;
-        f.UI.RaiseRestart();
+        f.UI.Restart();
         f.Debugger.PressNext();
-        f.UI.RaiseSettingsActive(true);
+        f.Menu.Settings.OpenSettingsPanel();
 
         Assert.Empty(f.SdkEvents("LevelRestart"));
         Assert.Equal(0, f.Data.Level);
