@@ -44,6 +44,13 @@ public static class Decor
         return rect;
     }
 
+    /// <summary>Soft light in faint rings around a point: layered discs stand in for a radial gradient.</summary>
+    public static void Glow(Scene scene, SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        ReadOnlySpan<(float D, float A)> rings = [(2200f, 0.18f), (1700f, 0.2f), (1250f, 0.22f), (850f, 0.25f)];
+        foreach (var (d, a) in rings) UiNodes.Disc(scene, parent, "Glow", anchor, position, d, Palette.NightGlow with { A = a });
+    }
+
     /// <summary>A bold label with a darker copy a few units below it, so it stands off any background.</summary>
     public static Text Title(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
         float fontSize, Color color, Color shadow)

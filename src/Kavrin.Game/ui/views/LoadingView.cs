@@ -24,9 +24,11 @@ internal static class LoadingView
         var page = UiNodes.Fill(scene, root, "Page");
         page.SizeDelta = new Vector2(4000f, 400f);
         UiNodes.Paint(page, Palette.Night);
-        UiNodes.Disc(scene, root, "Glow", Anchor.Center, new Vector2(0f, 260f), 1300f, Palette.NightLight with { A = 0.6f });
+        Decor.Glow(scene, root, Anchor.Center, new Vector2(0f, 300f));
         Decor.Title(scene, root, "Title", Anchor.Center, new Vector2(0f, 300f), new Vector2(900f, 230f), "Kavrin", TypeSizes.Hero,
             Palette.Cream, Palette.NightDeep);
+        UiNodes.Label(scene, root, "Tagline", Anchor.Center, new Vector2(0f, 160f), new Vector2(900f, 70f), "Pull the pins. Drop the paper.",
+            TypeSizes.Body, Palette.Cream with { A = 0.75f }, TypeSizes.Semibold);
 
         var track = UiNodes.Rect(scene, root, "BarTrack", Anchor.Bottom, new Vector2(0f, 420f), new Vector2(720f, 56f));
         UiNodes.Paint(track, Palette.NightDeep, 28f);

@@ -45,9 +45,7 @@ internal static class MainMenuView
         var page = UiNodes.Fill(scene, root, "Page");
         page.SizeDelta = new Vector2(4000f, 400f);
         UiNodes.Paint(page, Palette.Night);
-        // Soft light behind the title, in faint rings: layered discs stand in for a gradient.
-        ReadOnlySpan<(float D, float A)> rings = [(2200f, 0.18f), (1700f, 0.2f), (1250f, 0.22f), (850f, 0.25f)];
-        foreach (var (d, a) in rings) UiNodes.Disc(scene, root, "Glow", Anchor.Top, new Vector2(0f, -560f), d, Palette.NightGlow with { A = a });
+        Decor.Glow(scene, root, Anchor.Top, new Vector2(0f, -560f));
         ReadOnlySpan<(float X, float Y, float D)> dots = [(0.12f, 0.82f, 70f), (0.88f, 0.76f, 50f), (0.18f, 0.40f, 44f), (0.84f, 0.34f, 80f), (0.70f, 0.90f, 36f)];
         foreach (var (x, y, d) in dots) UiNodes.Disc(scene, root, "Dot", new Vector2(x, y), Vector2.Zero, d, Palette.Cream with { A = 0.07f });
         // The tabs draw the bar in the column; this carries it to a wide window's edges.

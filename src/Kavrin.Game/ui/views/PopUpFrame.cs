@@ -28,11 +28,6 @@ internal static class PopUpFrame
         return panel;
     }
 
-    /// <summary>The window's heading, in dark ink near its top.</summary>
-    public static Text Heading(Scene scene, RectTransform window, string value, float top = 70f) =>
-        UiNodes.Label(scene, window.Object, "Heading", Anchor.Top, new Vector2(0f, -top - 10f), new Vector2(window.SizeDelta.X - 120f, 100f),
-            value, TypeSizes.Title, Palette.Ink);
-
     /// <summary>A round badge that sits on the window's top edge, half outside it.</summary>
     public static RectTransform Badge(Scene scene, RectTransform window, int glyph, Kavrin.Engine.Rendering.Color face, Kavrin.Engine.Rendering.Color ring)
     {

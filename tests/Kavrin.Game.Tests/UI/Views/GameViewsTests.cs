@@ -151,6 +151,22 @@ public sealed class GameViewsTests
     }
 
     [Theory]
+    [InlineData("0.5", 2f)]
+    [InlineData("3", 3f)]
+    [InlineData("never", 4f)]
+    public void The_loading_cover_goes_once_the_ads_mediation_has_started_or_at_its_time_out(string mediationDelay, float endsAt)
+    {
+        using var f = new GameSceneFixture(config: ("mediation.delay", mediationDelay));
+        var cover = f.Game.Scene.FindComponents<LoadingScene>(includeInactive: true).Single();
+        var canvas = cover.m_LoadingCanvas!;
+
+        f.Host.RunSeconds(endsAt - 0.1f);
+        Assert.True(canvas.ActiveSelf);
+        f.Host.RunSeconds(0.2f);
+        Assert.False(canvas.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0f, "0m 00s")]
     [InlineData(65.9f, "1m 05s")]
     [InlineData(3599f, "59m 59s")]
