@@ -31,6 +31,7 @@ public class KavrinGameManager : GameManager
     public bool canDisable;
 
     private bool m_Subscribed;
+    private bool m_OutOfTimeWhilePaused;
     private RoutineHandle? m_TutorialRoutine;
     private RoutineHandle? m_BoosterDisableRoutine;
 
@@ -128,6 +129,7 @@ public class KavrinGameManager : GameManager
     /// <summary>A level with a time limit above 0 counts down from it; one without has no timer.</summary>
     private void StartLevelTimer()
     {
+        m_OutOfTimeWhilePaused = false;
         var limit = m_LevelManager.GetTimeLimit();
         if (limit > 0f)
         {
@@ -150,11 +152,32 @@ public class KavrinGameManager : GameManager
         if (m_UIManager.IsTimeCounterActive()) m_UIManager.StopTimeCounter(false);
     }
 
-    public void OnOutOfTimeFail() => LevelFail();
+    /// <summary>
+    /// The countdown keeps running behind the settings window, so it can run out while the game is
+    /// paused; the fail then comes as soon as play resumes, instead of being dropped and leaving the
+    /// level to go on with no countdown at all.
+    /// </summary>
+    public void OnOutOfTimeFail()
+    {
+        if (m_GameState == GameState.Paused)
+        {
+            m_OutOfTimeWhilePaused = true;
+            return;
+        }
+        LevelFail();
+    }
+
+    private void OnResumeAfterTimeOut(bool _IsActive)
+    {
+        if (_IsActive || !m_OutOfTimeWhilePaused) return;
+        m_OutOfTimeWhilePaused = false;
+        LevelFail();
+    }
 
     /// <summary>The main menu has no countdown to show: the timer stops and goes until the next timed level starts.</summary>
     private void OnLeaveForMainMenu(bool _IsBuildingSequence)
     {
+        m_OutOfTimeWhilePaused = false;
         StopLevelTimer();
         m_UIManager.m_TimeCounterPanel?.ClosePanel();
     }
@@ -163,11 +186,13 @@ public class KavrinGameManager : GameManager
     {
         base.OnEnabled();
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
+        m_UIManager.OnSettingsActive += OnResumeAfterTimeOut;
     }
 
     protected override void OnDisabled()
     {
         m_UIManager.OnOpenMainMenu -= OnLeaveForMainMenu;
+        m_UIManager.OnSettingsActive -= OnResumeAfterTimeOut;
         base.OnDisabled();
     }
 
@@ -182,6 +207,7 @@ public class KavrinGameManager : GameManager
 
     protected override void LevelWin()
     {
+        m_OutOfTimeWhilePaused = false;
         StopLevelTimer();
         base.LevelWin();
     }

@@ -199,4 +199,31 @@ public sealed class ScreenFlowTests
         Assert.False(Shows(f.Menu.Fail));
         Assert.DoesNotContain("Fail", f.Audio.RequestedSounds);
     }
+
+    [Fact]
+    public void Time_that_runs_out_behind_the_settings_window_fails_the_level_as_soon_as_play_resumes()
+    {
+        using var f = Started();
+        f.Run(10);
+        Assert.True(Tap(f.Menu.Settings.m_SettingsButton));
+        Assert.Equal(GameState.Paused, f.Flow.m_GameState);
+
+        // The countdown runs on behind the window and reaches zero there.
+        f.Run(25);
+        Assert.False(f.UI.IsTimeCounterActive());
+        Assert.Equal(GameState.Paused, f.Flow.m_GameState);
+
+        Assert.True(Tap(f.Menu.Settings.m_CloseButton));
+        Assert.Equal(GameState.Fail, f.Flow.m_GameState);
+        f.Run(1.4);
+        Assert.True(Shown(f.Menu.Fail));
+
+        // Once taken, the time-out is spent: a revive's fresh minute is not cut short by it.
+        Assert.True(Tap(f.Menu.Fail.m_ReviveButtonCash));
+        Assert.True(Tap(f.Menu.Settings.m_SettingsButton));
+        f.Run(0.5);
+        Assert.True(Tap(f.Menu.Settings.m_CloseButton));
+        Assert.Equal(GameState.Started, f.Flow.m_GameState);
+        Assert.True(f.UI.IsTimeCounterActive());
+    }
 }
