@@ -62,7 +62,7 @@ public sealed class LevelSolutionTests
 
         var subLevels = f.Game.LevelManager.GetGameLevels()[level].SublevelsCount;
         var completed = f.SdkEvents().Count(e => e.Event == "LevelComplete");
-        Assert.True(subLevels == completed && (f.Game.UIManager.m_WinPanel is not { } win || win.IsActive()),
+        Assert.True(subLevels == completed && f.Game.UIManager.m_WinPanel?.IsActive() == true,
             $"{file}: {completed} of {subLevels} sub-levels completed, {cleared} cleared; left on the board: {Describe(f)}");
         Assert.Equal(level + 1, f.SaveFile().GetProperty("level").GetInt32());
     }
