@@ -30,12 +30,18 @@ internal static class ResultViews
         PopUpFrame.Badge(scene, window, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
         UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Level Complete!", TypeSizes.Title, Palette.Ink);
 
-        // Three stars, the middle one raised and larger, each over a darker copy for depth.
+        // Three stars, the middle one raised and larger, each over a darker copy for depth; they pop in one by one.
         ReadOnlySpan<(float X, float Y, float Size)> stars = [(-170f, -320f, 130f), (0f, -300f, 170f), (170f, -320f, 130f)];
-        foreach (var (x, y, size) in stars)
+        var row = UiNodes.Fill(scene, w, "Stars");
+        var pop = row.Object.AddComponent<PopInOnShow>();
+        pop.m_Targets = new Transform[stars.Length];
+        for (var i = 0; i < stars.Length; i++)
         {
-            UiNodes.Icon(scene, w, "StarShade", Anchor.Top, new Vector2(x, y - 8f), size, Glyphs.Star, Palette.GoldRing);
-            UiNodes.Icon(scene, w, "Star", Anchor.Top, new Vector2(x, y), size, Glyphs.Star, Palette.Gold);
+            var (x, y, size) = stars[i];
+            var star = UiNodes.Rect(scene, row.Object, "Star" + i, Anchor.Top, new Vector2(x, y), new Vector2(size, size));
+            UiNodes.Icon(scene, star.Object, "Shade", Anchor.Center, new Vector2(0f, -8f), size, Glyphs.Star, Palette.GoldRing);
+            UiNodes.Icon(scene, star.Object, "Face", Anchor.Center, Vector2.Zero, size, Glyphs.Star, Palette.Gold);
+            pop.m_Targets[i] = star.Transform;
         }
 
         UiNodes.Label(scene, w, "RewardCaption", Anchor.Top, new Vector2(0f, -440f), new Vector2(600f, 56f), "Reward", TypeSizes.Small,
