@@ -247,7 +247,7 @@ public sealed class DesktopHost
         protected override void OnUpdate()
         {
             var input = Scene.Input;
-            if ((input.WasPressed(InputAction.Cancel) || input.WasPressed(InputAction.Back))
+            if (input.WasPressed(InputAction.Cancel)
                 && Game?.GameManager is { } manager && Game.GameManager.m_InputManager is KavrinInputManager { m_SelectedPin: { } lifted }
                 && manager.CancelLiftedPin())
                 Log?.Info($"pin put back: {lifted.Object.Name}");

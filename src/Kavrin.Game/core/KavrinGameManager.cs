@@ -10,8 +10,8 @@ namespace Kavrin.Core;
 /// <summary>
 /// The game manager of the pin puzzle: the general flow plus what the puzzle needs around it. It
 /// carries out the moves the puzzle input reports, runs the boosters, lets the level's tutorial
-/// filter taps and keeps the booster counters. The booster panel, the level timer and the lives
-/// model join it as they are built; until then their steps are left out and the flow runs on.
+/// filter taps, counts the level down and keeps the booster counters. The booster panel and the lives
+/// purchases join it as they are built; until then their steps are left out and the flow runs on.
 /// </summary>
 public class KavrinGameManager : GameManager
 {
@@ -252,8 +252,17 @@ public class KavrinGameManager : GameManager
     /// <summary>Extra time freezes a running countdown; with none running the booster is declined and not spent.</summary>
     public void OnUseTimeFreezePowerUp(Action<bool> onUse)
     {
-        // No level timer is in the game yet, so there is never a countdown to freeze.
-        onUse(false);
+        if (!m_UIManager.IsTimeCounterActive())
+        {
+            onUse(false);
+            return;
+        }
+        m_UIManager.StopTimeCounter(true);
+        onUse(true);
+        var counters = m_GameData.levelGameplayData;
+        counters.boostersUsed += 1;
+        counters.timeFreezeUsed += 1;
+        m_GameData.levelGameplayData = counters;
     }
 
     public void OnUseRemovePin(Action<bool> onUse)

@@ -106,4 +106,28 @@ public sealed class GameSceneScreenTests
         Key(f, InputAction.Back);
         Assert.Equal(GameState.Paused, State(f));
     }
+
+    [Fact]
+    public void Extra_time_freezes_a_running_countdown_once_and_is_declined_when_nothing_counts()
+    {
+        using var f = new GameSceneFixture(startLevel: 1);
+        var game = (KavrinGameManager)f.Game.GameManager;
+        f.Play("wait 0.6");
+        Assert.True(f.Game.UIManager.IsTimeCounterActive());
+
+        bool? spent = null;
+        game.OnUseTimeFreezePowerUp(used => spent = used);
+        var shown = TimerText(f);
+        f.Play("wait 3");
+
+        Assert.True(spent);
+        Assert.False(f.Game.UIManager.IsTimeCounterActive());
+        Assert.Equal(shown, TimerText(f));
+        Assert.Equal(1, game.m_GameData.levelGameplayData.timeFreezeUsed);
+        Assert.Equal(1, game.m_GameData.levelGameplayData.boostersUsed);
+
+        game.OnUseTimeFreezePowerUp(used => spent = used);
+        Assert.False(spent);
+        Assert.Equal(1, game.m_GameData.levelGameplayData.timeFreezeUsed);
+    }
 }
