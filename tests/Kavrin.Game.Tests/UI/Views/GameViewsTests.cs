@@ -130,7 +130,7 @@ public sealed class GameViewsTests
     }
 
     [Fact]
-    public void The_records_page_shows_the_progress_record_when_it_opens()
+    public void The_records_page_shows_the_progress_record_when_it_opens_over_a_menu_that_hides_the_board()
     {
         using var f = new GameSceneFixture(startLevel: 3);
         f.Host.RunSeconds(0.5f);
@@ -146,8 +146,10 @@ public sealed class GameViewsTests
         var records = page.Object.GetComponent<RecordsPage>()!;
         Assert.Equal("3", records.m_LevelsText!.Value);
         Assert.Equal(NumberCounter.ScoreShow(f.Game.GameManager.m_GameData.SoftCurrency), records.m_CoinsText!.Value);
-        // The main menu stays above the gameplay screen with its page open.
+        // The main menu stays above the gameplay screen with its page open, and the board under it takes no taps.
         Assert.True(MenuCanvas(ui).DrawingOrder > ui.m_LevelPanel!.m_ParentCanvas!.DrawingOrder);
+        var input = Assert.IsType<KavrinInputManager>(f.Game.GameManager.m_InputManager);
+        Assert.False(input.IsPositionUnobstructed(new Vector2(f.Host.Screen.Width * 0.5f, f.Host.Screen.Height * 0.5f)));
     }
 
     [Theory]
