@@ -17,7 +17,8 @@ namespace Kavrin.Core;
 
 /// <summary>
 /// Assembles the game's scene in code: the managers with the references between them, the level
-/// catalogue, the outside services, the main camera and the effect pool. The window and headless
+/// catalogue, the outside services, the main camera, the effect pool and the interface with every
+/// panel (<see cref="ViewBuilder"/>). The window and headless
 /// play both build their scene here, so a script exercises the same scene the player gets.
 /// </summary>
 public static class GameSceneBuilder
