@@ -1,5 +1,7 @@
 using System.Numerics;
+using Velmora.Core;
 using Kavrin.Engine;
+using Kavrin.Engine.UI;
 using Velmora.UI;
 
 namespace Kavrin.UI;
@@ -26,9 +28,15 @@ internal static class SettingsView
         var panel = views.SettingsPanel;
         panel.m_SettingsWindow = window;
         panel.m_CloseButton = HudView.AsUIButton(close);
-        panel.m_SoundLever = Row(scene, w, "SoundRow", -220f, Glyphs.Sound, "Sound", "Sound");
-        panel.m_MusicLever = Row(scene, w, "MusicRow", -390f, Glyphs.Music, "Music", "Music");
-        panel.m_HapticsLever = Row(scene, w, "HapticsRow", -560f, Glyphs.Vibration, "Vibration", "Haptics");
+        (panel.m_SoundLever, var speaker) = Row(scene, w, "SoundRow", -220f, Glyphs.Sound, "Sound", "Sound");
+        // The speaker goes quiet with the switch.
+        var quiet = speaker.Object.AddComponent<FlagIcon>();
+        quiet.m_Image = speaker;
+        quiet.m_OnGlyph = Glyphs.Sound;
+        quiet.m_OffGlyph = Glyphs.SoundOff;
+        quiet.m_Flag = static () => AudioManager.SoundOn;
+        panel.m_MusicLever = Row(scene, w, "MusicRow", -390f, Glyphs.Music, "Music", "Music").Lever;
+        panel.m_HapticsLever = Row(scene, w, "HapticsRow", -560f, Glyphs.Vibration, "Vibration", "Haptics").Lever;
 
         var privacy = ButtonFactory.Rounded(scene, w, "PrivacyButton", "Privacy", Anchor.Top, Anchor.Top, new Vector2(0f, -770f),
             new Vector2(740f, 136f), Palette.Sky, Palette.SkyLip, "Privacy", TypeSizes.Button, Glyphs.Shield);
@@ -38,15 +46,15 @@ internal static class SettingsView
             TypeSizes.Small, Palette.InkSoft, TypeSizes.Semibold);
     }
 
-    private static UILever Row(Scene scene, SceneObject window, string name, float top, int glyph, string caption, string buttonName)
+    private static (UILever Lever, Image Icon) Row(Scene scene, SceneObject window, string name, float top, int glyph, string caption, string buttonName)
     {
         var row = UiNodes.Rect(scene, window, name, Anchor.Top, Anchor.Top, new Vector2(0f, top), new Vector2(740f, 140f));
         UiNodes.Paint(row, Palette.CardInset, 40f);
         var badge = UiNodes.Disc(scene, row.Object, "Badge", Anchor.Left, new Vector2(80f, 0f), 96f, Palette.Sky);
-        UiNodes.Icon(scene, badge.Object, "Icon", Anchor.Center, Vector2.Zero, 52f, glyph, Palette.White);
+        var icon = UiNodes.Icon(scene, badge.Object, "Icon", Anchor.Center, Vector2.Zero, 52f, glyph, Palette.White);
         UiNodes.Label(scene, row.Object, "Name", Anchor.Left, new Vector2(330f, 2f), new Vector2(300f, 90f), caption, TypeSizes.Body, Palette.Ink,
-            TypeSizes.Bold, Kavrin.Engine.UI.UIAlignment.MiddleLeft);
-        return Decor.Switch(scene, row.Object, "Switch", buttonName, Anchor.Right, new Vector2(-105f, 0f));
+            TypeSizes.Bold, UIAlignment.MiddleLeft);
+        return (Decor.Switch(scene, row.Object, "Switch", buttonName, Anchor.Right, new Vector2(-105f, 0f)), icon);
     }
 
 }

@@ -152,6 +152,26 @@ public sealed class GameViewsTests
         Assert.False(input.IsPositionUnobstructed(new Vector2(f.Host.Screen.Width * 0.5f, f.Host.Screen.Height * 0.5f)));
     }
 
+    [Fact]
+    public void The_sound_switch_s_speaker_goes_quiet_with_it()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunSeconds(2.5f);
+        f.Game.UIManager.m_SettingsPanel!.OpenSettingsPanel();
+        f.Host.RunSeconds(0.5f);
+        var speaker = f.Scene.FindComponents<FlagIcon>(includeInactive: true).Single().m_Image!;
+        var sound = f.Scene.FindComponents<Button>(includeInactive: true).Single(b => b.Name == "Sound");
+        var on = AudioManager.SoundOn;
+        Assert.Equal(on ? Glyphs.Sound : Glyphs.SoundOff, speaker.IconCodePoint);
+
+        Assert.True(sound.Click());
+        f.Host.RunFrame();
+        Assert.Equal(on ? Glyphs.SoundOff : Glyphs.Sound, speaker.IconCodePoint);
+        Assert.True(sound.Click());
+        f.Host.RunFrame();
+        Assert.Equal(on ? Glyphs.Sound : Glyphs.SoundOff, speaker.IconCodePoint);
+    }
+
     [Theory]
     [InlineData("0.5", 2f)]
     [InlineData("3", 3f)]
