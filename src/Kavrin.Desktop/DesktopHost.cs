@@ -216,9 +216,10 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// What a mouse adds to the touch game: the pin under the pointer lights up, and Escape or the
-    /// right button put a lifted pin back down as a tap on nothing would. It also says in the log
-    /// when a pin is lifted, placed or put back, which the window tests wait for.
+    /// What a mouse adds to the touch game: the pin under the pointer lights up, and the right button
+    /// puts a lifted pin back down as a tap on nothing would (Escape does the same through the game's
+    /// own keyboard handling). It also says in the log when a pin is lifted, placed or put back,
+    /// whoever put it back, which the window tests wait for.
     /// </summary>
     private sealed class WindowPointer : Component
     {
@@ -227,6 +228,7 @@ public sealed class DesktopHost
         public GameScene? Game;
         public ILog? Log;
         private PinRenderer? _hovered;
+        private Pin? _lifted;
 
         protected override void OnEnabled()
         {
@@ -240,17 +242,28 @@ public sealed class DesktopHost
             KavrinInputManager.OnRelocatePin -= Placed;
         }
 
-        private void Lifted(Pin pin) => Log?.Info($"pin lifted: {pin.Object.Name}");
+        private void Lifted(Pin pin)
+        {
+            _lifted = pin;
+            Log?.Info($"pin lifted: {pin.Object.Name}");
+        }
 
-        private void Placed(Pin pin, BoardHole hole) => Log?.Info($"pin placed: {pin.Object.Name} at {hole.Object.Name}");
+        private void Placed(Pin pin, BoardHole hole)
+        {
+            _lifted = null;
+            Log?.Info($"pin placed: {pin.Object.Name} at {hole.Object.Name}");
+        }
 
         protected override void OnUpdate()
         {
             var input = Scene.Input;
-            if (input.WasPressed(InputAction.Cancel)
-                && Game?.GameManager is { } manager && Game.GameManager.m_InputManager is KavrinInputManager { m_SelectedPin: { } lifted }
-                && manager.CancelLiftedPin())
-                Log?.Info($"pin put back: {lifted.Object.Name}");
+            if (input.WasPressed(InputAction.Cancel) && Game?.GameManager is { } manager) manager.CancelLiftedPin();
+            // Put back by the right button, Escape or a tap on nothing: the input holds no pin any more.
+            if (_lifted != null && Game?.GameManager.m_InputManager is KavrinInputManager { m_SelectedPin: null })
+            {
+                Log?.Info($"pin put back: {_lifted.Object.Name}");
+                _lifted = null;
+            }
             Hover(input.PointerPresent ? PinUnder(input.PointerPosition) : null);
         }
 

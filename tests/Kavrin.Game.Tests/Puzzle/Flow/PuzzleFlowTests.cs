@@ -178,7 +178,7 @@ public sealed class PuzzleFlowTests
     [Fact]
     public void Extra_time_without_a_running_countdown_is_declined_and_not_spent()
     {
-        using var f = Started();
+        using var f = Started(level: 0);   // the first chapter has no time limit
         var results = new List<bool>();
         f.Game.GameManager.OnUsePowerUp(PowerUpType.extra_time, results.Add);
         Assert.Equal([false], results);
