@@ -1,7 +1,7 @@
 using Kavrin.Boosters;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.UI;
 using Velmora.Core;
 

@@ -2,7 +2,7 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.UI;
 
 namespace Kavrin.Game.Tests.UI.Panels;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.UI;
 
 namespace Kavrin.Game.Tests.UI.Panels;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavrin.Audio;
 using Kavrin.Engine.Tweening;
 using Kavrin.Engine.UI;
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.UI;
 using Velmora.Core;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Kavrin.Engine.Tweening;
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.UI;
 
 namespace Kavrin.Game.Tests.UI.Panels;

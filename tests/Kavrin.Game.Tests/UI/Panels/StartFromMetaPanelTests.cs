@@ -1,4 +1,4 @@
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.UI;
 
 namespace Kavrin.Game.Tests.UI.Panels;

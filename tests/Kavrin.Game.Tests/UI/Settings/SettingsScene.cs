@@ -1,6 +1,6 @@
 using Kavrin.Audio;
 using Kavrin.Engine.UI;
-using Kavrin.Game.Tests.UI.Base;
+using Kavrin.Game.Tests.UI;
 using Kavrin.Platform;
 using Kavrin.UI;
 using Velmora.Core;

@@ -53,7 +53,7 @@ public sealed class CircularTextLabelTests
     [Fact]
     public void The_label_is_bent_when_enabled_again_when_its_text_or_radius_changes_and_straight_when_disabled()
     {
-        var ui = new WidgetScene();
+        var ui = new UiScene();
         var label = ui.Label("title", new Vector2(600f, 100f), "LEVEL 5");
         var curve = label.Object.AddComponent<CircularTextLabel>();
 
@@ -61,7 +61,7 @@ public sealed class CircularTextLabelTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 6 }, label.GlyphQuads!.Select(q => q.CharIndex));
 
         label.Value = "WIN";
-        ui.Scene.Tick(WidgetScene.Frame);
+        ui.Scene.Tick(UiScene.Frame);
         Assert.Equal(3, label.GlyphQuads!.Count);
 
         var before = label.GlyphQuads![0];

@@ -6,7 +6,7 @@ namespace Kavrin.Game.Tests.UI.Widgets;
 
 public sealed class NumberCounterTests
 {
-    private readonly WidgetScene _ui = new();
+    private readonly UiScene _ui = new();
     private readonly NumberCounter _counter;
 
     public NumberCounterTests() => _counter = _ui.Label("coins", new Vector2(300f, 80f)).Object.AddComponent<NumberCounter>();
@@ -21,7 +21,7 @@ public sealed class NumberCounterTests
         var start = _ui.Scene.Clock.Time;
         while (_ui.Scene.Clock.Time - start < maxSeconds)
         {
-            _ui.Scene.Tick(WidgetScene.Frame);
+            _ui.Scene.Tick(UiScene.Frame);
             if (Shown != last) changes.Add((_ui.Scene.Clock.Time - start, last = Shown));
             if (_counter.CountingRoutine is not { IsRunning: true }) break;
         }
@@ -47,9 +47,9 @@ public sealed class NumberCounterTests
         Assert.Equal(expected, changes.Select(c => c.Text));
         Assert.Equal(to, _counter.Value);
         // The first step waits out the delay; every later one a thirtieth of a second, to within a frame.
-        Assert.InRange(changes[0].Time, delay, delay + 2 * WidgetScene.Frame);
+        Assert.InRange(changes[0].Time, delay, delay + 2 * UiScene.Frame);
         for (var i = 1; i < changes.Count; i++)
-            Assert.InRange(changes[i].Time - changes[i - 1].Time, 1 / 30.0 - 1e-6, 1 / 30.0 + WidgetScene.Frame + 1e-6);
+            Assert.InRange(changes[i].Time - changes[i - 1].Time, 1 / 30.0 - 1e-6, 1 / 30.0 + UiScene.Frame + 1e-6);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class TextRectFitterTests
     private const float CharWidth = ApproximateTextMeasurer.AdvanceEm * 40f + 0.001f;
     private const float Padding = 10f;
 
-    private readonly WidgetScene _ui = new();
+    private readonly UiScene _ui = new();
 
     private TextRectFitter Fitter(Text label, float minSize)
     {
@@ -41,7 +41,7 @@ public sealed class TextRectFitterTests
         Assert.Equal("123", label.Value);
 
         label.Value = "12345";
-        _ui.Scene.Tick(WidgetScene.Frame);
+        _ui.Scene.Tick(UiScene.Frame);
 
         Assert.Equal(5, fitter.m_TextLength);
         Assert.Equal(MathF.Max(minSize, 5 * CharWidth + Padding), rect.Size.X, 3);
@@ -57,7 +57,7 @@ public sealed class TextRectFitterTests
         rect.SizeDelta = new Vector2(500f, 40f);
 
         label.Value = "999";
-        _ui.Scene.Tick(WidgetScene.Frame);
+        _ui.Scene.Tick(UiScene.Frame);
 
         Assert.Equal(500f, rect.Size.X);
     }

@@ -5,7 +5,7 @@ namespace Kavrin.Game.Tests.UI.Widgets;
 
 public sealed class UIPulseAnimationTests
 {
-    private readonly WidgetScene _ui = new();
+    private readonly UiScene _ui = new();
     private readonly UIPulseAnimation _pulse;
 
     public UIPulseAnimationTests() => _pulse = _ui.Label("timer", new Vector2(200f, 80f)).Object.AddComponent<UIPulseAnimation>();
@@ -68,7 +68,7 @@ public sealed class UIPulseAnimationTests
     [Fact]
     public void An_overriding_pulse_starts_from_its_initial_scale_and_an_auto_start_pulses_on_enable()
     {
-        var ui = new WidgetScene();
+        var ui = new UiScene();
         var label = ui.Label("warning", new Vector2(200f, 80f));
         label.Object.SetActive(false);
         var pulse = new UIPulseAnimation { m_AutoStart = true, m_OverrideTargetScale = true, m_InitialScale = 0.8f, m_TargetScale = 1.3f, m_PulseTime = 0.4f };

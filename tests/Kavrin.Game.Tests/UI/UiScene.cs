@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
 
-namespace Kavrin.Game.Tests.UI.Base;
+namespace Kavrin.Game.Tests.UI;
 
 /// <summary>A portrait screen with one canvas, and rect objects made in code; frames of a 75 Hz game.</summary>
 internal sealed class UiScene
@@ -30,6 +30,16 @@ internal sealed class UiScene
     }
 
     public Text Label(string name, SceneObject? parent = null) => Rect(name, parent).Object.AddComponent<Text>();
+
+    /// <summary>A label of the given size at the canvas centre, showing a value; components are added to its object.</summary>
+    public Text Label(string name, Vector2 size, string value = "", float fontSize = 40f)
+    {
+        var text = Label(name);
+        text.Rect!.SizeDelta = size;
+        text.FontSize = fontSize;
+        text.Value = value;
+        return text;
+    }
 
     /// <summary>A component on a new rect object, its fields wired before its creation step runs, as the scene builder does.</summary>
     public T Element<T>(string name, Action<T>? wire = null, SceneObject? parent = null) where T : Component, new()
