@@ -68,11 +68,11 @@ internal sealed unsafe class ShapePainter : IDisposable
         var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue));
         SetShape(program, min, size, quad.CornerRadius, slots);
         SetDrawRect(program, min, size);
-        Set(program, program.ShapeOffset, Vector2.Zero);
-        Set(program, program.FillColor, WithEmission(color, quad.SharedMaterial.Emission));
+        program.Set(program.ShapeOffset, Vector2.Zero);
+        program.Set(program.FillColor, WithEmission(color, quad.SharedMaterial.Emission));
         var border = quad.BorderColor;
-        Set(program, program.BorderWidth, MathF.Max(quad.BorderWidth, 0f));
-        Set(program, program.BorderColor, new Vector4(border.R, border.G, border.B, border.A * color.A));
+        program.Set(program.BorderWidth, MathF.Max(quad.BorderWidth, 0f));
+        program.Set(program.BorderColor, new Vector4(border.R, border.G, border.B, border.A * color.A));
         Draw(program, model, texture ?? _white);
     }
 
@@ -93,9 +93,9 @@ internal sealed unsafe class ShapePainter : IDisposable
             SetDrawRect(p, drawMin, drawSize, holeMin, holeMax - holeMin);
         else
             SetDrawRect(p, drawMin, drawSize);
-        Set(p, p.Softness, soft);
-        Set(p, p.ShapeOffset, offset);
-        Set(p, p.FillColor, new Vector4(shadow.R, shadow.G, shadow.B, shadow.A * opacity));
+        p.Set(p.Softness, soft);
+        p.Set(p.ShapeOffset, offset);
+        p.Set(p.FillColor, new Vector4(shadow.R, shadow.G, shadow.B, shadow.A * opacity));
         // A shadow only darkens what is already there: it must not hide things drawn after it.
         Rlgl.DisableDepthMask();
         Draw(p, raylibModel, _white);
@@ -112,9 +112,9 @@ internal sealed unsafe class ShapePainter : IDisposable
         var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
         SetShape(p, min, size, cornerRadius, slots);
         SetDrawRect(p, min - new Vector2(softness), size + new Vector2(2f * softness));
-        Set(p, p.Softness, softness);
-        Set(p, p.ShapeOffset, Vector2.Zero);
-        Set(p, p.FillColor, color.ToVector4());
+        p.Set(p.Softness, softness);
+        p.Set(p.ShapeOffset, Vector2.Zero);
+        p.Set(p.FillColor, color.ToVector4());
         Draw(p, RaylibSpace.ToRaylibModel(world), _white);
     }
 
@@ -130,9 +130,9 @@ internal sealed unsafe class ShapePainter : IDisposable
         var p = Program(new ShapeVariant(ShapeMode.Crisp, 0, false));
         SetShape(p, min, size, h, 0);
         SetDrawRect(p, min, size);
-        Set(p, p.ShapeOffset, Vector2.Zero);
-        Set(p, p.FillColor, color.ToVector4());
-        Set(p, p.BorderWidth, 0f);
+        p.Set(p.ShapeOffset, Vector2.Zero);
+        p.Set(p.FillColor, color.ToVector4());
+        p.Set(p.BorderWidth, 0f);
         Draw(p, RaylibSpace.ToRaylibModel(world), _white);
     }
 
@@ -147,8 +147,8 @@ internal sealed unsafe class ShapePainter : IDisposable
 
     private void SetShape(ShapeProgram p, Vector2 min, Vector2 size, float cornerRadius, int slots)
     {
-        Set(p, p.ShapeRect, new Vector4(min, size.X, size.Y));
-        Set(p, p.CornerRadius, MathF.Max(cornerRadius, 0f));
+        p.Set(p.ShapeRect, new Vector4(min, size.X, size.Y));
+        p.Set(p.CornerRadius, MathF.Max(cornerRadius, 0f));
         if (slots > 0)
             Raylib.SetShaderValueV(p.Shader, p.Cutouts, _cutouts.AsSpan(0, slots), ShaderUniformDataType.Vec3, slots);
     }
@@ -156,15 +156,15 @@ internal sealed unsafe class ShapePainter : IDisposable
     /// <summary>The rectangle to cover, whole.</summary>
     private static void SetDrawRect(ShapeProgram p, Vector2 min, Vector2 size)
     {
-        Set(p, p.DrawRect, new Vector4(min, size.X, size.Y));
-        Set(p, p.HoleRect, new Vector4(min + size * 0.5f, 0f, 0f));
+        p.Set(p.DrawRect, new Vector4(min, size.X, size.Y));
+        p.Set(p.HoleRect, new Vector4(min + size * 0.5f, 0f, 0f));
     }
 
     /// <summary>The rectangle to cover, leaving out a hole inside it.</summary>
     private static void SetDrawRect(ShapeProgram p, Vector2 min, Vector2 size, Vector2 holeMin, Vector2 holeSize)
     {
-        Set(p, p.DrawRect, new Vector4(min, size.X, size.Y));
-        Set(p, p.HoleRect, new Vector4(holeMin, holeSize.X, holeSize.Y));
+        p.Set(p.DrawRect, new Vector4(min, size.X, size.Y));
+        p.Set(p.HoleRect, new Vector4(holeMin, holeSize.X, holeSize.Y));
     }
 
     private void Draw(ShapeProgram p, in Matrix4x4 raylibModel, Texture2D texture)
@@ -174,9 +174,6 @@ internal sealed unsafe class ShapePainter : IDisposable
         Raylib.DrawMesh(_frame, _material, raylibModel);
     }
 
-    private static void Set(ShapeProgram p, int loc, float v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
-    private static void Set(ShapeProgram p, int loc, Vector2 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec2);
-    private static void Set(ShapeProgram p, int loc, Vector4 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec4);
 
     public void Dispose()
     {

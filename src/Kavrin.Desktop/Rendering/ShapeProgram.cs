@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Kavrin.Desktop.Rendering;
@@ -37,6 +38,12 @@ internal sealed class ShapeProgram
     public int BorderWidth { get; }
     public int Softness { get; }
     public int ShapeOffset { get; }
+
+    public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+
+    public void Set(int location, Vector2 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec2);
+
+    public void Set(int location, Vector4 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec4);
 
     public void Unload() => Raylib.UnloadShader(Shader);
 }

@@ -87,14 +87,14 @@ internal sealed unsafe class UiPainter : IDisposable
         if (draw.Width <= 0f || draw.Height <= 0f || color.A <= 0f) return;
         Flush();
         var p = Program(texture.HasValue);
-        Set(p, p.ShapeRect, new Vector4(shape.X, shape.Y, shape.Width, shape.Height));
-        Set(p, p.CornerRadius, cornerRadius);
-        Set(p, p.DrawRect, new Vector4(draw.X, draw.Y, draw.Width, draw.Height));
-        Set(p, p.HoleRect, new Vector4(draw.Center, 0f, 0f));
-        Set(p, p.ShapeOffset, Vector2.Zero);
-        Set(p, p.FillColor, color.ToVector4());
-        Set(p, p.BorderWidth, 0f);
-        Set(p, p.BorderColor, Vector4.Zero);
+        p.Set(p.ShapeRect, new Vector4(shape.X, shape.Y, shape.Width, shape.Height));
+        p.Set(p.CornerRadius, cornerRadius);
+        p.Set(p.DrawRect, new Vector4(draw.X, draw.Y, draw.Width, draw.Height));
+        p.Set(p.HoleRect, new Vector4(draw.Center, 0f, 0f));
+        p.Set(p.ShapeOffset, Vector2.Zero);
+        p.Set(p.FillColor, color.ToVector4());
+        p.Set(p.BorderWidth, 0f);
+        p.Set(p.BorderColor, Vector4.Zero);
         _material.Shader = p.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         Raylib.DrawMesh(_frame, _material, Matrix4x4.Transpose(ScreenModel(shape.Center, angleDegrees)));
@@ -215,9 +215,6 @@ internal sealed unsafe class UiPainter : IDisposable
     private ShapeProgram Program(bool textured) =>
         _programs[textured ? 1 : 0] ??= new ShapeProgram(new ShapeVariant(ShapeMode.Crisp, 0, textured));
 
-    private static void Set(ShapeProgram p, int loc, float v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Float);
-    private static void Set(ShapeProgram p, int loc, Vector2 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec2);
-    private static void Set(ShapeProgram p, int loc, Vector4 v) => Raylib.SetShaderValue(p.Shader, loc, v, ShaderUniformDataType.Vec4);
 
     public void Dispose()
     {
