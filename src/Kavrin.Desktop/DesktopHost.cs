@@ -118,6 +118,7 @@ public sealed class DesktopHost
             var pointer = scene.CreateObject("Window Pointer", game.Root).AddComponent<WindowPointer>();
             pointer.Game = game;
             pointer.Log = _log;
+            options.SceneBuilt?.Invoke(game);
 
             renderer = new SceneRenderer(ContentDirectory);
             renderer.Load();
@@ -162,6 +163,7 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw(scene, screenWidth, screenHeight);
+            if (options.FrameDrawn is { } drawn && !drawn()) last = true;
             if (last && options.ScreenshotPath is { } path) Screenshot.Save(path, _log);
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now), _log);
             Raylib.EndDrawing();

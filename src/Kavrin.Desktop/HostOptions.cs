@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Kavrin.Core;
 
 namespace Kavrin.Desktop;
 
@@ -22,6 +23,15 @@ public sealed class HostOptions
     public int? Height { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>Called once the game's scene is built, before its first frame (a play script in the window).</summary>
+    public Action<GameScene>? SceneBuilt { get; init; }
+
+    /// <summary>
+    /// Called after every frame is drawn and before it is presented, so a screenshot taken in it
+    /// holds that frame; returning false ends the run after this frame.
+    /// </summary>
+    public Func<bool>? FrameDrawn { get; init; }
 
     /// <summary>
     /// The root command. Parse errors (unknown options, bad values) print the error and the usage

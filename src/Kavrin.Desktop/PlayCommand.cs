@@ -133,7 +133,7 @@ internal static class PlayCommand
                 if (options.MaxSeconds != null)
                     return BadOptions(error, "--max-seconds needs --headless.");
                 if (options.ScriptPath != null)
-                    return BadOptions(error, WindowScript.Unavailable);
+                    return RunWindowScript(options, window, runWindow, error);
                 if (options.Level is { } startLevel)
                 {
                     var stored = StoreLevelBeforeWindow(options, startLevel, error);
@@ -209,6 +209,44 @@ internal static class PlayCommand
             error.WriteLine($"kavrin: {e.Message}");
             return ExitScriptError;
         }
+    }
+
+    /// <summary>
+    /// Plays a script in the window: the window runs its frames as always and hands each drawn
+    /// frame to the script. Exit codes as headless: 1 for a line that fails, whatever the window says.
+    /// </summary>
+    private static int RunWindowScript(PlayOptions options, HostOptions window, Func<HostOptions, int> runWindow, TextWriter error)
+    {
+        if (!File.Exists(options.ScriptPath)) return BadOptions(error, $"no script file \"{options.ScriptPath}\".");
+        PlayScript script;
+        try
+        {
+            script = PlayScript.Load(options.ScriptPath!);
+        }
+        catch (PlayScriptException e)
+        {
+            error.WriteLine($"kavrin: {e.Message}");
+            return ExitScriptError;
+        }
+        if (options.Level is { } startLevel)
+        {
+            var stored = StoreLevelBeforeWindow(options, startLevel, error);
+            if (stored != ExitOk) return stored;
+        }
+        var player = new WindowScript(script, options.ScreenshotDirectory, new ConsoleLog(), error);
+        var exit = runWindow(new HostOptions
+        {
+            DataDirectory = window.DataDirectory,
+            Seed = window.Seed,
+            Frames = window.Frames,
+            ScreenshotPath = window.ScreenshotPath,
+            Width = window.Width,
+            Height = window.Height,
+            Fullscreen = window.Fullscreen,
+            SceneBuilt = player.Attach,
+            FrameDrawn = player.FrameDrawn,
+        });
+        return exit != ExitOk ? exit : player.ExitCode;
     }
 
     /// <summary>
@@ -354,10 +392,6 @@ internal sealed record PlayOptions
 /// </summary>
 internal sealed class WindowScript
 {
-    /// <summary>Why the window does not take a script yet: the host has no per-frame call for it.</summary>
-    public const string Unavailable =
-        "--script in the window needs the window's frame hook, which this build does not have yet; use --headless.";
-
     private readonly PlayScript _script;
     private readonly string? _screenshotDirectory;
     private readonly ILog _log;

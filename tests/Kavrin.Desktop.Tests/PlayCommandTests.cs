@@ -87,7 +87,7 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("\"--bogus\"", "--headless", "--bogus")]
     [InlineData("\"stray\"", "--headless", "stray")]
     [InlineData("--screenshot-dir needs a folder", "--headless", "--screenshot-dir", "")]
-    [InlineData(WindowScript.Unavailable, "--script", "s.txt")]
+    [InlineData("no script file \"s.txt\"", "--script", "s.txt")]
     [InlineData("--max-seconds needs --headless", "--max-seconds", "3")]
     [InlineData("--list-buttons needs --headless", "--list-buttons")]
     [InlineData("--list-buttons plays nothing", "--headless", "--list-buttons", "--script", "s.txt")]

@@ -49,12 +49,6 @@ public sealed class ScreensWindowTests : IDisposable
         using var game = KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
         var exit = game.WaitForExit(Timeout);
         _output.WriteLine(game.Transcript);
-        if (exit == PlayCommand.ExitBadOptions && game.StandardError.Any(line => line.Contains(WindowScript.Unavailable)))
-        {
-            _output.WriteLine("Skipped: this build's window does not play scripts yet.");
-            return;
-        }
-
         Assert.True(exit == 0, game.Transcript);
         Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
         Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
