@@ -291,7 +291,7 @@ public sealed class PlayCommandTests : IDisposable
     private static string ShippedScript(string name) => Path.Combine(AppContext.BaseDirectory, "content", "scripts", name);
 
     [Fact]
-    public void The_loop_script_plays_win_timeout_revive_settings_and_home_through_the_interface()
+    public void The_loop_script_plays_win_timeout_revive_settings_retry_and_home_through_the_interface()
     {
         var (exit, game) = Play("--script", ShippedScript("loop.play"));
         using var _ = game;
@@ -300,16 +300,18 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
         Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
 
-        // Won, into the next chapter, revived there, and a start again from the main menu.
+        // Won, into the next chapter, revived there, out of time again and retried, and a start again from the main menu.
         var events = SdkEvents().Select(e => e.Event).Where(e => e.StartsWith("Level")).ToList();
         Assert.Equal(["LevelStart", "LevelComplete", "LevelStart"], events.Take(3));
         Assert.Contains("LevelReviveUsed", events.Skip(3));
+        Assert.Equal(2, events.Count(e => e == "LevelFail"));
+        Assert.Contains("LevelRestart", events.Skip(3));
         Assert.Equal("LevelStart", events[^1]);
-        Assert.Equal(3, events.Count(e => e == "LevelStart"));
+        Assert.Equal(4, events.Count(e => e == "LevelStart"));
 
         var save = SaveFile();
         Assert.Equal(1, save.GetProperty("level").GetInt32());                 // on the second chapter
-        Assert.Equal(200 + 10 - 200, save.GetProperty("softCurrency").GetInt32()); // level 1's reward, then the revive
+        Assert.Equal(200 + 10 - 200, save.GetProperty("softCurrency").GetInt32()); // level 1's reward, then one revive; the retry is free
         var settings = save.GetProperty("settingsData");
         Assert.False(settings.GetProperty("soundEnabled").GetBoolean());
         Assert.False(settings.GetProperty("musicEnabled").GetBoolean());
