@@ -15,6 +15,9 @@ public class SettingsPanel : UIPanel
     /// <summary>Above the other panels while open; the result panels still draw above it.</summary>
     public const int WindowDrawingOrder = 400;
 
+    /// <summary>The privacy pop-up draws above the raised window.</summary>
+    public const int PrivacyDrawingOrder = 410;
+
     public UIPanel? m_SettingsWindow;
     public UILever? m_HapticsLever;
     public UILever? m_SoundLever;
@@ -23,6 +26,9 @@ public class SettingsPanel : UIPanel
     public UIButton? m_SettingsButton;
     public UIButton? m_PrivacyButton;
     public Text? m_VersionText;
+
+    /// <summary>What the privacy entry opens; without it the entry does nothing.</summary>
+    public MessagePanel? m_PrivacyPopUp;
 
     public event Action<bool>? OnHapticSet;
     public event Action<bool>? OnSoundSet;
@@ -40,6 +46,8 @@ public class SettingsPanel : UIPanel
         m_MusicLever?.AddListener(ToggleMusic);
         m_SettingsWindow?.GetTransparentBackgroundController()?.AddListener(CloseSettingsPanel);
         m_PrivacyButton?.AddListener(OnPrivacyPressed);
+        m_PrivacyPopUp?.m_OkButton?.AddListener(ClosePrivacyPopUp);
+        m_PrivacyPopUp?.GetTransparentBackgroundController()?.AddListener(ClosePrivacyPopUp);
         if (m_VersionText != null) m_VersionText.Value = "v" + Scene.Application.Version;
     }
 
@@ -54,6 +62,8 @@ public class SettingsPanel : UIPanel
     {
         m_SettingsButton?.ClosePanel();
         m_SettingsWindow?.ClosePanel();
+        // A pop-up over the window would otherwise be left floating over whatever comes next.
+        if (m_PrivacyPopUp != null && m_PrivacyPopUp.IsActive()) m_PrivacyPopUp.ClosePanel();
     }
 
     public void OpenSettingsPanel()
@@ -126,8 +136,20 @@ public class SettingsPanel : UIPanel
 
     private bool IsWindowActive() => m_SettingsWindow != null && m_SettingsWindow.IsActive();
 
-    // The privacy entry has nothing to show on the desktop yet; the button stays wired so a page can be added without touching the scene.
-    private static void OnPrivacyPressed()
+    private void OnPrivacyPressed()
     {
+        if (m_PrivacyPopUp == null) return;
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        AudioManager.PlayOneShot("ButtonTap");
+        m_PrivacyPopUp.OpenPanel(false, PrivacyDrawingOrder);
+    }
+
+    /// <summary>Closes the privacy pop-up, leaving the settings window open under it.</summary>
+    public void ClosePrivacyPopUp()
+    {
+        if (m_PrivacyPopUp == null || !m_PrivacyPopUp.IsActive()) return;
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        AudioManager.PlayOneShot("ButtonTap");
+        m_PrivacyPopUp.ClosePanel();
     }
 }

@@ -33,6 +33,10 @@ public class UIKeyboard : Component
     {
         if (Menus is not { } ui) return false;
 
+        // The privacy pop-up sits over the settings window, so it goes first.
+        if (ui.m_SettingsPanel is { m_PrivacyPopUp: { } privacy } && IsShown(privacy))
+            return Press(privacy.m_OkButton);
+
         if (ui.m_SettingsPanel is { } settings && IsShown(settings.m_SettingsWindow))
             return Press(settings.m_CloseButton);
 

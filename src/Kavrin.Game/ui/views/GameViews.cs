@@ -20,6 +20,7 @@ public sealed class GameViews
     public ButtonPanel RestartPanel { get; internal set; } = null!;
     public ButtonPanel HomeButton { get; internal set; } = null!;
     public TimeCounterPanel TimeCounterPanel { get; internal set; } = null!;
+    public MessagePanel PrivacyPanel { get; internal set; } = null!;
     public HardLevelPanel HardLevelPanel { get; internal set; } = null!;
 
     public Canvas CurrencyCanvas { get; internal set; } = null!;

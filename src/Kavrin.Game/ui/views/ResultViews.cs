@@ -16,6 +16,9 @@ internal static class ResultViews
     public static readonly Vector2 WinWindowSize = new(900f, 900f);
     public static readonly Vector2 FailWindowSize = new(900f, 1000f);
 
+    /// <summary>Room under a result card's lowest button.</summary>
+    public const float CardBottomMargin = 64f;
+
     public static void Build(Scene scene, SceneObject parent, GameViews views)
     {
         views.WinPanel = BuildWin(scene, parent);
@@ -79,6 +82,11 @@ internal static class ResultViews
         panel.m_MultipliedSodaText.Object.SetActive(false);
         panel.m_MultiplyRewardsButton = HudView.AsUIButton(multiply);
         multiply.Root.Object.SetActive(false);
+
+        // The card ends under whichever main button the flow shows; the multiply offer hangs below it on purpose.
+        var fit = w.AddComponent<CardHeightFit>();
+        fit.m_Content = [next.Root, home.Root];
+        fit.m_BottomMargin = CardBottomMargin;
         return panel;
     }
 
@@ -121,6 +129,7 @@ internal static class ResultViews
         var stack = actions.Object.AddComponent<VerticalLayoutGroup>();
         stack.ChildAlignment = UIAlignment.TopCenter;
         stack.Spacing = 28f;
+        stack.FitHeightToContent = true;
         var group = UiNodes.Rect(scene, actions.Object, "ReviveButtons", Anchor.Top, Anchor.Top, Vector2.Zero, new Vector2(720f, 340f));
         var groupStack = group.Object.AddComponent<VerticalLayoutGroup>();
         groupStack.ChildAlignment = UIAlignment.TopCenter;
@@ -148,6 +157,11 @@ internal static class ResultViews
         var retry = ButtonFactory.Rounded(scene, actions.Object, "RetryButton", "Retry", Anchor.Top, Anchor.Top, Vector2.Zero,
             new Vector2(720f, 150f), Palette.Amber, Palette.AmberLip, "Try Again", TypeSizes.Button, Glyphs.Restart);
         panel.m_RetryButton = HudView.AsUIButton(retry);
+
+        // Two offers or three: the card follows the stack, so a hidden video button leaves no empty band.
+        var fit = w.AddComponent<CardHeightFit>();
+        fit.m_Content = [actions];
+        fit.m_BottomMargin = CardBottomMargin;
         return panel;
     }
 }

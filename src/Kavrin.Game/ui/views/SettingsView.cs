@@ -15,10 +15,18 @@ internal static class SettingsView
 {
     public const int DrawingOrder = 390;
 
+    public const string PrivacyText =
+        "Your progress and settings are kept\n" +
+        "in your data folder on this computer.\n" +
+        "\n" +
+        "The game's usage reports are written\n" +
+        "as files in its analytics folder\n" +
+        "and are never sent anywhere.";
+
     public static void Build(Scene scene, SceneObject parent, GameViews views)
     {
         var canvas = UiNodes.Canvas(scene, parent, "SettingsCanvas", DrawingOrder);
-        var window = PopUpFrame.Build<UIPanel>(scene, canvas.Object, "SettingsWindow", canvas, Vector2.Zero, new Vector2(860f, 1100f), out var card);
+        var window = PopUpFrame.Build<UIPanel>(scene, canvas.Object, "SettingsWindow", canvas, Vector2.Zero, new Vector2(860f, 1020f), out var card);
         var w = card.Object;
         UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -110f), new Vector2(600f, 100f), "Settings", TypeSizes.Title, Palette.Ink);
 
@@ -38,12 +46,36 @@ internal static class SettingsView
         panel.m_MusicLever = Row(scene, w, "MusicRow", -390f, Glyphs.Music, "Music", "Music").Lever;
         panel.m_HapticsLever = Row(scene, w, "HapticsRow", -560f, Glyphs.Vibration, "Vibration", "Haptics").Lever;
 
-        var privacy = ButtonFactory.Rounded(scene, w, "PrivacyButton", "Privacy", Anchor.Top, Anchor.Top, new Vector2(0f, -770f),
-            new Vector2(740f, 136f), Palette.Sky, Palette.SkyLip, "Privacy", TypeSizes.Button, Glyphs.Shield);
+        // A quiet pill rather than a main action: the switches are what the window is for.
+        var privacy = ButtonFactory.Rounded(scene, w, "PrivacyButton", "Privacy", Anchor.Top, Anchor.Top, new Vector2(0f, -752f),
+            new Vector2(400f, 104f), Palette.CardInset, Palette.HudButtonLip, "Privacy", TypeSizes.Body, Glyphs.Shield, Palette.Ink, 52f);
+        privacy.Icon!.Color = Palette.Sky;
         panel.m_PrivacyButton = HudView.AsUIButton(privacy);
+        var privacyPopUp = Privacy(scene, parent);
+        panel.m_PrivacyPopUp = privacyPopUp;
+        views.PrivacyPanel = privacyPopUp;
 
         panel.m_VersionText = UiNodes.Label(scene, w, "Version", Anchor.Bottom, new Vector2(0f, 70f), new Vector2(600f, 56f), "v",
             TypeSizes.Small, Palette.InkSoft, TypeSizes.Semibold);
+    }
+
+    /// <summary>
+    /// What the game keeps and where, on a canvas of its own: the settings window is raised to 400
+    /// while open, and the panel opens this at 410 above it.
+    /// </summary>
+    private static MessagePanel Privacy(Scene scene, SceneObject parent)
+    {
+        var canvas = UiNodes.Canvas(scene, parent, "PrivacyCanvas", DrawingOrder);
+        var panel = PopUpFrame.Build<MessagePanel>(scene, canvas.Object, "PrivacyPanel", canvas, Vector2.Zero, new Vector2(860f, 820f), out var card);
+        PopUpFrame.Badge(scene, card, Glyphs.Shield, Palette.Sky, Palette.SkyLip);
+        UiNodes.Label(scene, card.Object, "Heading", Anchor.Top, new Vector2(0f, -160f), new Vector2(600f, 90f), "Privacy", TypeSizes.Title, Palette.Ink);
+        var holder = UiNodes.Rect(scene, card.Object, "TextHolder", Anchor.Top, Anchor.Top, new Vector2(0f, -230f), new Vector2(760f, 330f));
+        panel.m_TextHolder = holder;
+        panel.m_Text = UiNodes.Write(UiNodes.Fill(scene, holder.Object, "Text"), PrivacyText, TypeSizes.Small, Palette.InkSoft, TypeSizes.Semibold);
+        var ok = ButtonFactory.Rounded(scene, card.Object, "OkButton", "PrivacyClose", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 60f),
+            new Vector2(480f, 136f), Palette.Go, Palette.GoLip, "OK", TypeSizes.Button, Glyphs.Check);
+        panel.m_OkButton = HudView.AsUIButton(ok);
+        return panel;
     }
 
     private static (UILever Lever, Image Icon) Row(Scene scene, SceneObject window, string name, float top, int glyph, string caption, string buttonName)
