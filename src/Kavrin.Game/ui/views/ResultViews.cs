@@ -143,7 +143,8 @@ internal static class ResultViews
         UiNodes.Icon(scene, coinFace, "Heart", Anchor.Left, new Vector2(80f, 0f), 64f, Glyphs.Heart, Palette.White);
         UiNodes.Label(scene, coinFace, "Label", Anchor.Left, new Vector2(260f, 2f), new Vector2(240f, 100f), "Revive", TypeSizes.Title, Palette.White);
         var chip = UiNodes.Rect(scene, coinFace, "Price", Anchor.Right, Anchor.Right, new Vector2(-26f, 0f), new Vector2(250f, 100f));
-        UiNodes.Paint(chip, new Color(0f, 0f, 0f, 0.28f), 50f);
+        // Dark enough that the red of a price the player cannot pay still reads on the green.
+        UiNodes.Paint(chip, Palette.HudPill, 50f);
         Decor.Coin(scene, chip.Object, "Coin", Anchor.Left, new Vector2(50f, 0f), 72f);
         panel.m_CostText = UiNodes.Label(scene, chip.Object, "Cost", Anchor.Right, new Vector2(-84f, 2f), new Vector2(140f, 84f), "200",
             TypeSizes.Button, Palette.White);
