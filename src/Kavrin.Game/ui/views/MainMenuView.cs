@@ -93,6 +93,9 @@ internal static class MainMenuView
         var cover = UiNodes.Fill(scene, rect.Object, "Cover");
         cover.SizeDelta = new Vector2(4000f, 400f);
         UiNodes.Paint(cover, Palette.Night);
+        // The cover hides the menu's own band, so a wide window would show the bar only in the column.
+        var band = UiNodes.Rect(scene, rect.Object, "BarBand", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(4000f, BarHeight));
+        UiNodes.Paint(band, Palette.NightDeep);
         Decor.Title(scene, rect.Object, "Title", Anchor.Top, new Vector2(0f, -220f), new Vector2(800f, 130f), "Records", 96f, Palette.Cream, Palette.NightDeep);
 
         var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, new Vector2(0f, 120f), new Vector2(860f, 720f));
