@@ -6,8 +6,9 @@ using Kavrin.Engine.UI;
 namespace Kavrin.UI;
 
 /// <summary>
-/// Buttons with a darker lip under a rounded face, so they look like something to press. The face is
-/// a child of the root: the root's scale is the open and close pop, the face's place is the press.
+/// Buttons with a darker lip under a rounded face, so they look like something to press. The lip and
+/// face sit in a body under the root: the root's scale is the open and close pop, the body's scale is
+/// free for a pulse, and the face's place is the press.
 /// </summary>
 public static class ButtonFactory
 {
@@ -38,6 +39,23 @@ public static class ButtonFactory
         return parts with { Label = label, Icon = icon };
     }
 
+    /// <summary>
+    /// Makes a button breathe gently for as long as it lives, to say "press me". The pulse scales the
+    /// body, never the root, so it cannot fight the open and close pop.
+    /// </summary>
+    public static UIPulseAnimation Pulse(ButtonParts parts, float targetScale = 1.06f, float halfPeriod = 0.7f)
+    {
+        ArgumentNullException.ThrowIfNull(parts);
+        var pulse = parts.Body.Object.AddComponent<UIPulseAnimation>();
+        pulse.m_Rect = parts.Body;
+        pulse.m_OverrideTargetScale = true;
+        pulse.m_InitialScale = 1f;
+        pulse.m_TargetScale = targetScale;
+        pulse.m_PulseTime = halfPeriod;
+        pulse.m_AutoStart = true;
+        return pulse;
+    }
+
     /// <summary>A round button showing one icon.</summary>
     public static ButtonParts Round(Scene scene, SceneObject parent, string objectName, string buttonName, Vector2 anchor, Vector2 pivot,
         Vector2 position, float diameter, Color face, Color lip, int glyph, Color ink)
@@ -56,14 +74,15 @@ public static class ButtonFactory
         var button = root.Object.AddComponent<Button>();
         button.Name = buttonName;
         var depth = MathF.Max(8f, MathF.Round(size.Y * LipShare));
+        var body = UiNodes.Fill(scene, root.Object, "Body");
 
         // The lip fills the lower part, the face the upper part: the lip shows as a thick bottom edge.
-        var lipRect = UiNodes.Fill(scene, root.Object, "Lip");
+        var lipRect = UiNodes.Fill(scene, body.Object, "Lip");
         lipRect.SizeDelta = new Vector2(0f, -depth);
         lipRect.AnchoredPosition = new Vector2(0f, -depth * 0.5f);
         var lipImage = UiNodes.Paint(lipRect, lip, cornerRadius);
 
-        var faceRect = UiNodes.Fill(scene, root.Object, "Face");
+        var faceRect = UiNodes.Fill(scene, body.Object, "Face");
         faceRect.SizeDelta = new Vector2(0f, -depth);
         faceRect.AnchoredPosition = new Vector2(0f, depth * 0.5f);
         var faceImage = UiNodes.Paint(faceRect, face, cornerRadius);
@@ -73,6 +92,6 @@ public static class ButtonFactory
         feedback.m_Face = faceRect;
         feedback.m_FaceImage = faceImage;
         feedback.m_Depth = depth * 0.8f;
-        return new ButtonParts(root, button, faceRect, faceImage, lipImage, feedback, null, null);
+        return new ButtonParts(root, button, body, faceRect, faceImage, lipImage, feedback, null, null);
     }
 }

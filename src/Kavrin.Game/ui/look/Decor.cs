@@ -63,6 +63,31 @@ public static class Decor
     }
 
     /// <summary>
+    /// Bends a label along an arch of the given radius, keeping its middle where the straight label
+    /// was: the bend lifts the middle character <paramref name="radius"/> above the rect's centre, so
+    /// the rect moves down by as much.
+    /// </summary>
+    public static CircularTextLabel Arch(Text label, float radius)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        if (label.Rect is { } rect) rect.AnchoredPosition -= new Vector2(0f, radius);
+        var arch = label.Object.AddComponent<CircularTextLabel>();
+        arch.m_TextComponent = label;
+        arch.m_radius = radius;
+        return arch;
+    }
+
+    /// <summary>A <see cref="Title"/> whose label and shadow are bent along the same arch.</summary>
+    public static Text ArchedTitle(Scene scene, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value,
+        float fontSize, Color color, Color shadow, float radius)
+    {
+        var title = Title(scene, parent, name, anchor, position, size, value, fontSize, color, shadow);
+        foreach (var child in title.Object.Parent!.Children)
+            if (child.GetComponent<Text>() is { } label) Arch(label, radius);
+        return title;
+    }
+
+    /// <summary>
     /// An on/off switch: a rounded track that takes the lever's on or off colour and a white knob
     /// that the lever moves between ±x. Starts on.
     /// </summary>

@@ -6,13 +6,24 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// The coin pill, on a canvas of its own above the main menu's page, so one counter serves both
-/// screens: top left during play, top centre under the title in the main menu. Its two places are
-/// empty rects on the same canvas.
+/// screens: top left during play, top right in the main menu. Its two places are empty rects on the
+/// same canvas, kept as wide as the pill as it grows with the balance.
 /// </summary>
 internal static class CurrencyView
 {
     public const int DrawingOrder = 250;
     public static readonly Vector2 PillSize = new(310f, 110f);
+
+    /// <summary>The narrowest the pill gets: a short balance still reads as a pill, not a coin with a stub.</summary>
+    public const float MinimumWidth = 250f;
+
+    private const float BodyLeft = 30f;
+    private const float BodyHeight = 84f;
+    private const float FigureLeft = 112f;
+    private const float FigureRight = 28f;
+
+    /// <summary>Air around the figure, split between its two sides.</summary>
+    private const float FigurePadding = 20f;
 
     public static void Build(Scene scene, SceneObject parent, GameViews views)
     {
@@ -31,11 +42,27 @@ internal static class CurrencyView
         panel.m_MainMenuPosition = mainMenu;
         panel.m_SoftCurrencyRegisterDelay = 0.2f;
 
-        var body = UiNodes.Rect(scene, rect.Object, "Body", Anchor.Right, Anchor.Right, Vector2.Zero, new Vector2(PillSize.X - 30f, 84f));
-        UiNodes.Paint(body, Palette.HudPill, 42f);
+        // The pill grows with the balance: the figure's fitter sizes the whole pill, the body and the
+        // figure stretch with it, and the coin stays on its left end.
+        var body = UiNodes.Fill(scene, rect.Object, "Body");
+        body.AnchorMin = new Vector2(0f, 0.5f);
+        body.AnchorMax = new Vector2(1f, 0.5f);
+        body.SizeDelta = new Vector2(-BodyLeft, BodyHeight);
+        body.AnchoredPosition = new Vector2(BodyLeft * 0.5f, 0f);
+        UiNodes.Paint(body, Palette.HudPill, BodyHeight * 0.5f);
         Decor.Coin(scene, rect.Object, "Coin", Anchor.Left, new Vector2(PillSize.Y * 0.5f, 0f), PillSize.Y);
-        var figure = UiNodes.Rect(scene, body.Object, "Figure", Anchor.Right, Anchor.Right, new Vector2(-28f, 2f), new Vector2(PillSize.X - 30f - 110f, 80f));
+        var figure = UiNodes.Fill(scene, rect.Object, "Figure");
+        figure.SizeDelta = new Vector2(-(FigureLeft + FigureRight), -30f);
+        figure.AnchoredPosition = new Vector2((FigureLeft - FigureRight) * 0.5f, 2f);
         var text = UiNodes.Write(figure, "0", TypeSizes.Button, Palette.White, TypeSizes.Bold, UIAlignment.MiddleCenter);
+        var fitter = figure.Object.AddComponent<TextRectFitter>();
+        fitter.m_Text = text;
+        fitter.m_RectTr = rect;
+        fitter.m_Padding = FigureLeft + FigureRight + FigurePadding;
+        fitter.m_MinSize = MinimumWidth;
+        var sync = rect.Object.AddComponent<PillPlaceSync>();
+        sync.m_Pill = rect;
+        sync.m_Places = [gameplay, mainMenu];
         var counter = figure.Object.AddComponent<NumberCounter>();
         // Given here: a counter first shown later is created only then, and it may be told a value before.
         counter.Text = text;

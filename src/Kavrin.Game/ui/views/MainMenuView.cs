@@ -18,13 +18,16 @@ internal static class MainMenuView
     public const int TabDrawingOrder = 300;
     public const float BarHeight = 250f;
 
+    /// <summary>The radius the title bends along: a friendly arch over the little board.</summary>
+    public const float TitleArch = 1000f;
+
     public static void Build(Scene scene, SceneObject parent, GameViews views, GameManager? gameManager)
     {
         var canvas = UiNodes.Canvas(scene, parent, "MainMenuCanvas", DrawingOrder);
         var root = canvas.Object;
         BuildBackground(scene, root);
-        Decor.Title(scene, root, "Title", Anchor.Top, new Vector2(0f, -470f), new Vector2(900f, 230f), "Kavrin", TypeSizes.Hero,
-            Palette.Cream, Palette.NightDeep);
+        Decor.ArchedTitle(scene, root, "Title", Anchor.Top, new Vector2(0f, -470f), new Vector2(900f, 230f), "Kavrin", TypeSizes.Hero,
+            Palette.Cream, Palette.NightDeep, TitleArch);
         UiNodes.Label(scene, root, "Tagline", Anchor.Top, new Vector2(0f, -610f), new Vector2(900f, 70f), "Pull the pins. Drop the paper.",
             TypeSizes.Body, Palette.Cream with { A = 0.75f }, TypeSizes.Semibold);
         BuildPicture(scene, root);
@@ -78,6 +81,7 @@ internal static class MainMenuView
             new Vector2(720f, 200f), Palette.Go, Palette.GoLip, "Level 1", 80f, Glyphs.Play, cornerRadius: 100f);
         panel.m_Button = HudView.AsUIButton(button);
         panel.m_StartLevelText = button.Label;
+        ButtonFactory.Pulse(button);
 
         var hint = UiNodes.Rect(scene, rect.Object, "BuildHint", Anchor.Top, Anchor.Bottom, new Vector2(0f, 30f), new Vector2(720f, 70f));
         panel.m_BuildLevelTransform = hint;

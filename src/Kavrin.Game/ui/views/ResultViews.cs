@@ -16,6 +16,9 @@ internal static class ResultViews
     public static readonly Vector2 WinWindowSize = new(900f, 900f);
     public static readonly Vector2 FailWindowSize = new(900f, 1000f);
 
+    /// <summary>The radius the win heading bends along: a gentle arch that still reads at a glance.</summary>
+    public const float HeadingArch = 900f;
+
     /// <summary>Room under a result card's lowest button.</summary>
     public const float CardBottomMargin = 64f;
 
@@ -31,7 +34,9 @@ internal static class ResultViews
         var panel = PopUpFrame.Build<WinPanel>(scene, canvas.Object, "WinPanel", canvas, new Vector2(0f, 100f), WinWindowSize, out var window);
         var w = window.Object;
         PopUpFrame.Badge(scene, window, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
-        UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Level Complete!", TypeSizes.Title, Palette.Ink);
+        // The heading arches over the stars, which rise to the middle the same way.
+        Decor.Arch(UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -170f), new Vector2(780f, 100f), "Level Complete!",
+            TypeSizes.Title, Palette.Ink), HeadingArch);
 
         // Three stars, the middle one raised and larger, each over a darker copy for depth; they pop in one by one.
         ReadOnlySpan<(float X, float Y, float Size)> stars = [(-170f, -320f, 130f), (0f, -300f, 170f), (170f, -320f, 130f)];
@@ -61,6 +66,7 @@ internal static class ResultViews
         var next = ButtonFactory.Rounded(scene, w, "NextLevelButton", "NextLevel", Anchor.Top, Anchor.Top, new Vector2(0f, -660f),
             new Vector2(680f, 170f), Palette.Go, Palette.GoLip, "Next Level", TypeSizes.Title, Glyphs.Play);
         panel.m_NextLevelButton = HudView.AsUIButton(next);
+        ButtonFactory.Pulse(next);
         var home = ButtonFactory.Rounded(scene, w, "OpenMetaButton", "WinHome", Anchor.Top, Anchor.Top, new Vector2(0f, -660f),
             new Vector2(680f, 170f), Palette.Sky, Palette.SkyLip, "Main Menu", TypeSizes.Title, Glyphs.Home);
         panel.m_OpenMetaButton = HudView.AsUIButton(home);
