@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.Play;
@@ -72,7 +73,7 @@ public sealed class ResultCardTests
             if (!child.ActiveInHierarchy || child.Name is "Badge" or "Shadow" or "Body" || exempt.Contains(child)) continue;
             foreach (var rect in Rects(child))
             {
-                var r = rect.GetWorldRect();
+                var r = Drawn(rect);
                 if (r.Width <= 0f || r.Height <= 0f) continue;
                 Assert.True(r.X >= bounds.X - 0.5f && r.Max.X <= bounds.Max.X + 0.5f && r.Y >= bounds.Y - 0.5f && r.Max.Y <= bounds.Max.Y + 0.5f,
                     $"{rect.Object.Name} {r} is outside the card {bounds}");
@@ -81,6 +82,25 @@ public sealed class ResultCardTests
         }
         var room = lowest - bounds.Y;
         Assert.InRange(room, 0f, MaxBottomRoom);
+    }
+
+    /// <summary>Where a rect's contents are drawn: its own rect, or for a bent label the box round its bent characters.</summary>
+    private static UIRect Drawn(RectTransform rect)
+    {
+        var world = rect.GetWorldRect();
+        if (rect.Object.GetComponent<Text>() is not { GlyphQuads: { Count: > 0 } quads }) return world;
+        var local = rect.Size;
+        var scale = new Vector2(world.Width / local.X, world.Height / local.Y);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var q in quads)
+            foreach (var corner in new[] { q.BottomLeft, q.TopLeft, q.TopRight, q.BottomRight })
+            {
+                var p = world.Center + corner * scale;
+                min = Vector2.Min(min, p);
+                max = Vector2.Max(max, p);
+            }
+        return UIRect.FromMinMax(min, max);
     }
 
     private static IEnumerable<RectTransform> Rects(SceneObject obj)
