@@ -18,6 +18,7 @@ public class InterfaceFrameBenchmark
     private UISystem _ui = null!;
     private Button _open = null!;
     private Button _close = null!;
+    private const int RestartEvery = 60 * 75 / 2;
     private int _frame;
 
     [Params(false, true)]
@@ -40,10 +41,13 @@ public class InterfaceFrameBenchmark
     [Benchmark]
     public int Frame()
     {
-        if (Popping && _frame++ % 60 == 0)
+        _frame++;
+        if (Popping && _frame % 60 == 0)
         {
             if (!_open.Click()) _close.Click();
         }
+        // A fresh minute now and then, so the clock never runs out and the fail panel never takes over.
+        if (_frame % RestartEvery == 0) _bench.Game.UIManager.InitializeTimeCounterPanel(60f);
         _bench.Host.RunFrame();
         var over = _ui.IsPointerOverUI(new Vector2(200f, 300f));
         _drawList.Clear();

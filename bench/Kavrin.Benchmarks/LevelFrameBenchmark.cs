@@ -23,6 +23,8 @@ public class LevelFrameBenchmark
     public void Setup()
     {
         _bench = BenchGame.Start(BenchGame.ChapterOf(LevelFile), warmUpSeconds: 3f);
+        // The level is timed: without this the benchmark would soon be measuring the fail panel.
+        _bench.Game.UIManager.StopTimeCounter(false);
         for (var i = 0; i < 400; i++) Tick();
     }
 

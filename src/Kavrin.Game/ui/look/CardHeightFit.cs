@@ -50,7 +50,9 @@ public class CardHeightFit : Component
     private static void Layout(SceneObject obj)
     {
         if (!obj.ActiveSelf) return;
-        foreach (var child in obj.Children) Layout(child);
+        // By index: the children's list is an interface here, and its enumerator would allocate every frame.
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Layout(children[i]);
         if (obj.GetComponent<VerticalLayoutGroup>() is { Enabled: true } group) group.Apply();
     }
 }
