@@ -28,6 +28,7 @@ public class TimeCounterPanel : UIPanel
     public bool m_IsCountingDown;
 
     private ValueTween? _frostFade;
+    private int _shownSeconds = -1;
 
     /// <summary>Raised when a countdown reaches zero, never by a stop. Shared by every panel of the process.</summary>
     public static event Action? OnOutOfTime;
@@ -68,7 +69,13 @@ public class TimeCounterPanel : UIPanel
     public void SetTime(float seconds)
     {
         var t = Math.Max(seconds, 0f);
-        if (m_Text != null) m_Text.Value = Format(t);
+        // The text changes once a second; formatting it every frame would make a string a frame.
+        var shown = (int)MathF.Floor(t);
+        if (m_Text != null && (shown != _shownSeconds || m_Text.Value.Length == 0))
+        {
+            _shownSeconds = shown;
+            m_Text.Value = Format(t);
+        }
         if (MathF.Floor(t) <= WarningSeconds && !m_PulseInitiated)
         {
             m_PulseInitiated = true;
