@@ -24,6 +24,10 @@ public abstract class Component
     internal bool IsEnabledCalled;
     internal bool IsDestroyRequested;
 
+    // Due to go at the end of the frame, or gone: such a component is never enabled or started, so a
+    // duplicate that removes itself while it is created never runs.
+    internal bool IsDoomed => IsDestroyed || IsDestroyRequested || Object.IsDestroyRequested;
+
     /// <summary>True once the component (or its object) has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 

@@ -1,15 +1,27 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace Kavrin.Engine;
 
-/// <summary>What a routine can wait for besides one frame (<c>yield return null</c>).</summary>
+/// <summary>
+/// What a routine can wait for besides one frame (<c>yield return null</c>). A wait holds no state of
+/// its own (the routine keeps its deadline), so one wait may be yielded again and again, by any
+/// number of routines: <see cref="Seconds"/> hands out shared waits and allocates nothing once a
+/// duration has been seen.
+/// </summary>
 public abstract class Wait
 {
+    // Bounded, so durations computed at random cannot grow it without end; past the bound a wait is
+    // made fresh, which is still correct.
+    private const int MaxCached = 512;
+    private static readonly ConcurrentDictionary<float, Wait> ScaledCache = new();
+    private static readonly ConcurrentDictionary<float, Wait> UnscaledCache = new();
+
     /// <summary>Waits this many seconds of engine (scaled) time. Zero or less waits one frame.</summary>
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds, scaled: true);
+    public static Wait Seconds(float seconds) => Cached(ScaledCache, seconds, scaled: true);
 
     /// <summary>Waits this many seconds regardless of the time scale.</summary>
-    public static Wait UnscaledSeconds(float seconds) => new SecondsWait(seconds, scaled: false);
+    public static Wait UnscaledSeconds(float seconds) => Cached(UnscaledCache, seconds, scaled: false);
 
     /// <summary>Waits until the condition holds; it is checked once a frame, first on the next frame.</summary>
     public static Wait Until(Func<bool> condition) => new ConditionWait(condition, expected: true);
@@ -20,32 +32,36 @@ public abstract class Wait
     /// <summary>Waits the given number of frames.</summary>
     public static Wait Frames(int frames) => new FramesWait(frames);
 
-    internal abstract void Begin(Scene scene);
-    internal abstract bool IsDone(Scene scene);
+    private static Wait Cached(ConcurrentDictionary<float, Wait> cache, float seconds, bool scaled)
+    {
+        if (cache.TryGetValue(seconds, out var wait)) return wait;
+        wait = new SecondsWait(seconds, scaled);
+        return cache.Count < MaxCached ? cache.GetOrAdd(seconds, wait) : wait;
+    }
+
+    internal abstract void Begin(Scene scene, RoutineHandle routine);
+    internal abstract bool IsDone(Scene scene, RoutineHandle routine);
 }
 
 internal sealed class SecondsWait(float seconds, bool scaled) : Wait
 {
-    private double _deadline;
+    internal override void Begin(Scene scene, RoutineHandle routine) =>
+        routine.WaitDeadline = (scaled ? scene.Clock.Time : scene.Clock.UnscaledTime) + Math.Max(0f, seconds);
 
-    internal override void Begin(Scene scene) =>
-        _deadline = (scaled ? scene.Clock.Time : scene.Clock.UnscaledTime) + Math.Max(0f, seconds);
-
-    internal override bool IsDone(Scene scene) =>
-        (scaled ? scene.Clock.Time : scene.Clock.UnscaledTime) >= _deadline - 1e-9;
+    internal override bool IsDone(Scene scene, RoutineHandle routine) =>
+        (scaled ? scene.Clock.Time : scene.Clock.UnscaledTime) >= routine.WaitDeadline - 1e-9;
 }
 
 internal sealed class ConditionWait(Func<bool> condition, bool expected) : Wait
 {
-    internal override void Begin(Scene scene) { }
-    internal override bool IsDone(Scene scene) => condition() == expected;
+    internal override void Begin(Scene scene, RoutineHandle routine) { }
+    internal override bool IsDone(Scene scene, RoutineHandle routine) => condition() == expected;
 }
 
 internal sealed class FramesWait(int frames) : Wait
 {
-    private long _until;
-    internal override void Begin(Scene scene) => _until = scene.Clock.FrameCount + Math.Max(1, frames);
-    internal override bool IsDone(Scene scene) => scene.Clock.FrameCount >= _until;
+    internal override void Begin(Scene scene, RoutineHandle routine) => routine.WaitDeadline = scene.Clock.FrameCount + Math.Max(1, frames);
+    internal override bool IsDone(Scene scene, RoutineHandle routine) => scene.Clock.FrameCount >= routine.WaitDeadline;
 }
 
 /// <summary>A running routine. Stopping it is safe at any time, also after it has ended.</summary>
@@ -54,6 +70,7 @@ public sealed class RoutineHandle
     internal readonly Component Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal Wait? CurrentWait;
+    internal double WaitDeadline;
     internal RoutineHandle? WaitingFor;
     internal bool WaitOneFrame;
     internal long ResumeFrame;
@@ -135,7 +152,7 @@ public sealed class RoutineRunner
     {
         if (h.WaitOneFrame) return _scene.Clock.FrameCount >= h.ResumeFrame;
         if (h.WaitingFor != null) return !h.WaitingFor.IsRunning;
-        if (h.CurrentWait != null) return h.CurrentWait.IsDone(_scene);
+        if (h.CurrentWait != null) return h.CurrentWait.IsDone(_scene, h);
         return true;
     }
 
@@ -171,7 +188,7 @@ public sealed class RoutineRunner
                     h.ResumeFrame = _scene.Clock.FrameCount + 1;
                     return;
                 case Wait wait:
-                    wait.Begin(_scene);
+                    wait.Begin(_scene, h);
                     h.CurrentWait = wait;
                     return;
                 case RoutineHandle other:

@@ -145,7 +145,7 @@ public sealed class Scene
                 created.Add(c);
             }
             foreach (var c in created)
-                if (!c.IsDestroyed && c.Enabled && c.Object.ActiveInHierarchy && !c.IsEnabledCalled) Enable(c);
+                if (!c.IsDoomed && c.Enabled && c.Object.ActiveInHierarchy && !c.IsEnabledCalled) Enable(c);
         }
     }
 
@@ -154,7 +154,7 @@ public sealed class Scene
         if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
         if (!c.Object.ActiveInHierarchy) return;
         Create(c);
-        if (c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy) Enable(c);
+        if (c.Enabled && !c.IsDoomed && c.Object.ActiveInHierarchy) Enable(c);
     }
 
     private void Create(Component c)
@@ -179,7 +179,7 @@ public sealed class Scene
     internal void RefreshEnabled(Component c)
     {
         if (!c.IsCreated || c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
-        if (c.Enabled && !c.IsEnabledCalled) Enable(c);
+        if (c.Enabled && !c.IsEnabledCalled && !c.IsDoomed) Enable(c);
         else if (!c.Enabled && c.IsEnabledCalled) Disable(c);
     }
 
@@ -206,7 +206,7 @@ public sealed class Scene
                     if (_buildDepth > 0) { if (!_pendingCreate.Contains(c)) _pendingCreate.Add(c); continue; }
                     Create(c);
                 }
-                if (c.Enabled && !c.IsEnabledCalled && obj.ActiveInHierarchy && _buildDepth == 0) Enable(c);
+                if (c.Enabled && !c.IsEnabledCalled && !c.IsDoomed && obj.ActiveInHierarchy && _buildDepth == 0) Enable(c);
             }
         }
         else
@@ -251,7 +251,8 @@ public sealed class Scene
         }
         else _roots.Remove(obj);
         _liveDirty = true;
-        CompactLive();
+        // The frame walks the live list by index; it is compacted when the frame ends.
+        if (!IsTicking) CompactLive();
     }
 
     /// <summary>Destroys every object at once, as when the scene is closed: each component gets its
@@ -373,7 +374,7 @@ public sealed class Scene
         for (var i = 0; i < count; i++)
         {
             var c = _live[i];
-            if (c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (c.IsStarted || c.IsDoomed || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
             Safe(c, "started", static x => x.InvokeStarted());
         }

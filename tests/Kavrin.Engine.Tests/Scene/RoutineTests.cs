@@ -171,4 +171,52 @@ public class RoutineTests
         yield return null;
         after();
     }
+
+    [Fact]
+    public void One_wait_shared_by_routines_started_at_different_times_ends_each_on_its_own_deadline()
+    {
+        var (scene, host) = Setup();
+        var shared = Wait.Seconds(0.5f);
+        Assert.Same(shared, Wait.Seconds(0.5f));
+        var ends = new List<string>();
+        host.StartRoutine(Twice(shared, "a", ends, scene));
+        scene.Tick(0.2f);
+        host.StartRoutine(Twice(shared, "b", ends, scene));
+        for (var i = 0; i < 10; i++) scene.Tick(0.1f);
+
+        Assert.Equal(["a@0.50", "b@0.70", "a@1.00", "b@1.20"], ends);
+    }
+
+    private static IEnumerator Twice(Wait wait, string name, List<string> ends, Engine.Scene scene)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            yield return wait;
+            ends.Add($"{name}@{scene.Clock.Time:0.00}");
+        }
+    }
+
+    [Fact]
+    public void Routines_that_wait_seconds_over_and_over_allocate_nothing_once_running()
+    {
+        var (scene, host) = Setup();
+        // Durations as the paper checks use them, plus one that changes every round.
+        for (var i = 0; i < 40; i++) host.StartRoutine(Checking(0.25f + (i % 4) * 0.05f));
+        for (var i = 0; i < 200; i++) scene.Tick(1f / 75f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) scene.Tick(1f / 75f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, scene.Routines.Count);
+    }
+
+    private static IEnumerator Checking(float interval)
+    {
+        var round = 0;
+        while (true)
+        {
+            yield return Wait.Seconds(interval);
+            yield return Wait.Seconds(0.1f * (1 + round++ % 3));
+        }
+    }
 }

@@ -22,12 +22,18 @@ public sealed class SingleInstanceTests : IDisposable
     internal sealed class CountingManager : Manager<CountingManager>
     {
         public int CreatedSteps;
+        public int LaterSteps;
 
         protected override void OnCreated()
         {
             base.OnCreated();
             CreatedSteps++;
         }
+
+        // A rejected game manager would load the save and a level here.
+        protected override void OnEnabled() => LaterSteps++;
+        protected override void OnStarted() => LaterSteps++;
+        protected override void OnUpdate() => LaterSteps++;
     }
 
     /// <summary>Forgets to call the base's destruction step, so its registration goes stale.</summary>
@@ -68,6 +74,8 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Null(holder.GetComponent<CountingManager>());
         Assert.Same(first, CountingManager.m_Instance);
         Assert.Equal(1, first.CreatedSteps);
+        Assert.Equal(0, duplicate.LaterSteps);
+        Assert.Equal(3, first.LaterSteps);
     }
 
     [Fact]
