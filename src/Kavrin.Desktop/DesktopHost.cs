@@ -1,11 +1,8 @@
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
-using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
-using Kavrin.Engine.Rendering;
 using Kavrin.Platform;
-using Kavrin.Puzzle;
 using Raylib_cs;
 
 namespace Kavrin.Desktop;
@@ -114,16 +111,20 @@ public sealed class DesktopHost
             scene.Audio.Backend = audio;
             scene.Screen.Width = Raylib.GetRenderWidth();
             scene.Screen.Height = Raylib.GetRenderHeight();
-            game = GameSceneBuilder.Build(scene, new GameSceneSettings { ContentDirectory = ContentDirectory, Services = services });
-            var pointer = scene.CreateObject("Window Pointer", game.Root).AddComponent<WindowPointer>();
-            pointer.Game = game;
-            pointer.Log = _log;
+            var requests = new WindowRequests();
+            game = GameSceneBuilder.Build(scene, new GameSceneSettings
+            {
+                ContentDirectory = ContentDirectory,
+                Services = services,
+                Window = requests,
+                LogPinMoves = true,
+            });
             options.SceneBuilt?.Invoke(game);
 
             renderer = new SceneRenderer(ContentDirectory);
             renderer.Load();
 
-            RunFrames(scene, renderer, options, application);
+            RunFrames(scene, renderer, requests, options, application);
             return ExitOk;
         }
         finally
@@ -135,7 +136,7 @@ public sealed class DesktopHost
         }
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, HostOptions options, ApplicationInfo application)
+    private void RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application)
     {
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
@@ -148,8 +149,6 @@ public sealed class DesktopHost
             if (nowFocused != focused) scene.NotifyFocus(focused = nowFocused);
             bool nowMinimized = Raylib.IsWindowMinimized();
             if (nowMinimized != minimized) scene.NotifyPause(minimized = nowMinimized);
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
 
             var screenWidth = Raylib.GetRenderWidth();
             var screenHeight = Raylib.GetRenderHeight();
@@ -165,8 +164,10 @@ public sealed class DesktopHost
             renderer.Draw(scene, screenWidth, screenHeight);
             if (options.FrameDrawn is { } drawn && !drawn()) last = true;
             if (last && options.ScreenshotPath is { } path) Screenshot.Save(path, _log);
-            if (Raylib.IsKeyPressed(KeyboardKey.F12)) Screenshot.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now), _log);
+            if (requests.Screenshot) Screenshot.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now), _log);
             Raylib.EndDrawing();
+            if (requests.Fullscreen) ToggleFullscreen();
+            requests.Screenshot = requests.Fullscreen = false;
 
             // Said once the first frame is on screen: tests wait for this line before clicking.
             if (frames == 1)
@@ -218,73 +219,16 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// What a mouse adds to the touch game: the pin under the pointer lights up, and the right button
-    /// puts a lifted pin back down as a tap on nothing would (Escape does the same through the game's
-    /// own keyboard handling). It also says in the log when a pin is lifted, placed or put back,
-    /// whoever put it back, which the window tests wait for.
+    /// The game's requests to the window, carried out once the frame that asked is drawn: the
+    /// screenshot shows that frame, and the window's size changes between frames, never inside one.
     /// </summary>
-    private sealed class WindowPointer : Component
+    private sealed class WindowRequests : IWindowControl
     {
-        public const float HoverHighlight = 0.6f;
+        public bool Fullscreen;
+        public bool Screenshot;
 
-        public GameScene? Game;
-        public ILog? Log;
-        private PinRenderer? _hovered;
-        private Pin? _lifted;
+        public void ToggleFullscreen() => Fullscreen = true;
 
-        protected override void OnEnabled()
-        {
-            KavrinInputManager.OnSelectPin += Lifted;
-            KavrinInputManager.OnRelocatePin += Placed;
-        }
-
-        protected override void OnDisabled()
-        {
-            KavrinInputManager.OnSelectPin -= Lifted;
-            KavrinInputManager.OnRelocatePin -= Placed;
-        }
-
-        private void Lifted(Pin pin)
-        {
-            _lifted = pin;
-            Log?.Info($"pin lifted: {pin.Object.Name}");
-        }
-
-        private void Placed(Pin pin, BoardHole hole)
-        {
-            _lifted = null;
-            Log?.Info($"pin placed: {pin.Object.Name} at {hole.Object.Name}");
-        }
-
-        protected override void OnUpdate()
-        {
-            var input = Scene.Input;
-            if (input.WasPressed(InputAction.Cancel) && Game?.GameManager is { } manager) manager.CancelLiftedPin();
-            // Put back by the right button, Escape or a tap on nothing: the input holds no pin any more.
-            if (_lifted != null && Game?.GameManager.m_InputManager is KavrinInputManager { m_SelectedPin: null })
-            {
-                Log?.Info($"pin put back: {_lifted.Object.Name}");
-                _lifted = null;
-            }
-            Hover(input.PointerPresent ? PinUnder(input.PointerPosition) : null);
-        }
-
-        private PinRenderer? PinUnder(System.Numerics.Vector2 screen)
-        {
-            var camera = Scene.MainCamera;
-            if (camera == null || Game?.GameManager.m_InputManager is not KavrinInputManager { IsActiveAndEnabled: true } puzzle) return null;
-            var ray = camera.ScreenPointToRay(new System.Numerics.Vector3(screen, 0f));
-            if (!Scene.Physics.RaycastFrontmost(ray, puzzle.m_PinLayer, out var hit)) return null;
-            var pin = hit.Collider.GetComponent<Pin>();
-            return pin == null || pin == puzzle.m_SelectedPin ? null : PinBuilder.GetRenderer(pin);
-        }
-
-        private void Hover(PinRenderer? renderer)
-        {
-            if (renderer == _hovered) return;
-            if (_hovered is { IsDestroyed: false }) _hovered.Highlight = 0f;
-            _hovered = renderer;
-            if (renderer != null) renderer.Highlight = HoverHighlight;
-        }
+        public void SaveScreenshot() => Screenshot = true;
     }
 }

@@ -13,16 +13,14 @@ public sealed class InputFeed : IInputFeed
     public const int MouseTouchId = 0;
 
     /// <summary>
-    /// Which key means which action; the game never sees the keys themselves. The window acts on
-    /// F11 and F12 itself (full screen, screenshot) whatever the game does; the actions only let
-    /// the game know.
+    /// Which key means which action; the game never sees the keys themselves, and decides what each
+    /// action does (full screen and screenshots it asks back of the window).
     /// </summary>
     internal static readonly (KeyboardKey Key, InputAction Action)[] KeyActions =
     [
         (KeyboardKey.Escape, InputAction.Back),
         (KeyboardKey.Enter, InputAction.Confirm),
         (KeyboardKey.KpEnter, InputAction.Confirm),
-        (KeyboardKey.P, InputAction.Pause),
         (KeyboardKey.F11, InputAction.ToggleFullscreen),
         (KeyboardKey.F12, InputAction.Screenshot),
         (KeyboardKey.PageDown, InputAction.DebugNext),

@@ -95,6 +95,7 @@ public static class GameSceneBuilder
             ViewBuilder.WireInto(views, uiManager);
             uiManager.m_RewardedVideo = UnavailableRewardedVideo.Instance;
             uiObject.AddComponent<UIKeyboard>().m_UIManager = uiManager;
+            uiObject.AddComponent<WindowShortcuts>().m_Window = settings.Window;
 
             var lives = scene.CreateObject("LivesManager", root).AddComponent<LivesManager>();
             lives.m_RewardedVideo = uiManager.m_RewardedVideo;
@@ -131,6 +132,8 @@ public static class GameSceneBuilder
             gameManager.m_VMRProjectDebugger = debugger;
             var input = scene.CreateObject("Input", root).AddComponent<KavrinInputManager>();
             input.m_TouchParticleTemplate = touchParticle;
+            input.Object.AddComponent<PinHover>().m_InputManager = input;
+            if (settings.LogPinMoves) input.Object.AddComponent<PinMoveLog>().m_InputManager = input;
             gameManager.m_InputManager = input;
             gameManager.m_CameraController = cameraController;
             gameManager.m_OverlayCameraController = overlay;

@@ -1,10 +1,12 @@
 using Kavrin.Engine;
+using Kavrin.Engine.Input;
 
 namespace Kavrin.Core;
 
 /// <summary>
 /// Two buttons for testing builds that jump one level forward or back. The game manager does the
-/// jumps; this only shows the buttons (when the scene asks for them) and reports their presses.
+/// jumps; this only shows the buttons (when the scene asks for them) and reports their presses, and
+/// those of the debug keys, which do nothing while the skipper is off.
 /// </summary>
 public class VMRProjectDebugger : Component
 {
@@ -36,6 +38,13 @@ public class VMRProjectDebugger : Component
         m_NextLevelButton?.SetActive(true);
         m_PreviousLevelButton?.SetActive(true);
         IsConnected = true;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = Scene.Input;
+        if (input.WasPressed(InputAction.DebugNext)) PressNext();
+        if (input.WasPressed(InputAction.DebugPrevious)) PressPrevious();
     }
 
     /// <summary>What a press of the forward button does.</summary>

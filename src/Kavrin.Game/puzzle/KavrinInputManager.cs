@@ -145,6 +145,9 @@ public class KavrinInputManager : InputManager
         return hole != null && hole.IsHoleAvailable() ? hole : null;
     }
 
+    /// <summary>The pin a tap at the screen point would lift, or none; what hover lights up.</summary>
+    public Pin? PinAt(Vector2 _ScreenPoint) => Cast(_ScreenPoint, m_PinLayer, out var hit) ? GetPin(hit) : null;
+
     /// <summary>The nearest paper on the hit object or above it.</summary>
     public PaperController? GetPaper(RaycastHit2D _Hit) => Usable(_Hit)?.GetComponentInParent<PaperController>();
 
@@ -202,7 +205,7 @@ public class KavrinInputManager : InputManager
 
     private void HandlePin(Vector2 screenPoint)
     {
-        var pin = Cast(screenPoint, m_PinLayer, out var hit) ? GetPin(hit) : null;
+        var pin = PinAt(screenPoint);
         if (pin == null)
         {
             OnClickNull?.Invoke();

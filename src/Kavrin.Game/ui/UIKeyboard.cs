@@ -9,8 +9,8 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// Keyboard shortcuts for the menus, read as the host's named actions. Back leaves the pop-up in
-/// front (or, during play, puts a lifted pin down, else opens the settings window); Confirm presses
-/// the one main button of the screen in front. Every press goes through the real button's click, so
+/// front (or, during play, puts a lifted pin down, else opens the settings window); Cancel only puts
+/// a lifted pin down; Confirm presses the one main button of the screen in front. Every press goes through the real button's click, so
 /// a button that could not be tapped cannot be pressed by key either, and a key does exactly what
 /// the tap would.
 /// </summary>
@@ -25,8 +25,12 @@ public class UIKeyboard : Component
     {
         var input = Scene.Input;
         if (input.WasPressed(InputAction.Back)) Back();
+        if (input.WasPressed(InputAction.Cancel)) Cancel();
         if (input.WasPressed(InputAction.Confirm)) Confirm();
     }
+
+    /// <summary>What the right button does: puts a lifted pin back down, as a tap on nothing would. True when it did.</summary>
+    public bool Cancel() => Manager<GameManager>.m_Instance is KavrinGameManager game && game.CancelLiftedPin();
 
     /// <summary>What Escape does. True when it pressed or closed something.</summary>
     public bool Back()
@@ -60,7 +64,7 @@ public class UIKeyboard : Component
 
         if (ui.m_MenuState != UIManager.MenuState.Gameplay) return false;
         // A lifted pin goes back down first, as a tap on nothing would; the next Escape opens the settings.
-        if (Manager<GameManager>.m_Instance is KavrinGameManager game && game.CancelLiftedPin()) return true;
+        if (Cancel()) return true;
         if (ui.m_SettingsPanel is { } panel && IsShown(panel)) return Press(panel.m_SettingsButton);
         return false;
     }

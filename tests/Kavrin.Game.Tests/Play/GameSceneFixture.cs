@@ -24,14 +24,32 @@ internal sealed class GameSceneFixture : IDisposable
     public readonly GameScene Game;
 
     public GameSceneFixture(int? startLevel = null, bool multiTouch = true, params (string Key, string Value)[] config)
+        : this(new GameSceneOptions(startLevel, multiTouch), config)
+    {
+    }
+
+    /// <summary>What a test may choose of the scene beyond the start level: the host's window, the debug skipper, the pin log.</summary>
+    public readonly record struct GameSceneOptions(
+        int? StartLevel = null, bool MultiTouch = true, IWindowControl? Window = null,
+        DebuggerStatus Debugger = DebuggerStatus.disabled, bool LogPinMoves = false);
+
+    public GameSceneFixture(GameSceneOptions options, params (string Key, string Value)[] config)
     {
         GameTestKit.ResetStatics();
         var application = ApplicationInfo.ForTests(DataDir, Log);
-        application.MultiTouchEnabled = multiTouch;
+        application.MultiTouchEnabled = options.MultiTouch;
         var layers = CollisionLayers.Load(Path.Combine(ContentDir, "physics.json"));
         Host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = Log, Layers = layers, ThrowComponentErrors = true }));
         var services = ServiceConfig.Load(ContentDir, null, config.Select(c => new KeyValuePair<string, string>(c.Key, c.Value)));
-        Game = GameSceneBuilder.Build(Host.Scene, new GameSceneSettings { ContentDirectory = ContentDir, Services = services, StartLevel = startLevel });
+        Game = GameSceneBuilder.Build(Host.Scene, new GameSceneSettings
+        {
+            ContentDirectory = ContentDir,
+            Services = services,
+            StartLevel = options.StartLevel,
+            Window = options.Window,
+            DebuggerStatus = options.Debugger,
+            LogPinMoves = options.LogPinMoves,
+        });
     }
 
     public Scene Scene => Host.Scene;

@@ -19,4 +19,10 @@ public sealed class GameSceneSettings
 
     /// <summary>Whether the debug level skipper shows its buttons.</summary>
     public DebuggerStatus DebuggerStatus { get; init; } = DebuggerStatus.disabled;
+
+    /// <summary>The window the player's full-screen and screenshot shortcuts go to; null without one.</summary>
+    public IWindowControl? Window { get; init; }
+
+    /// <summary>Whether pins lifted, placed and put back are said in the log (the window does; tools stay quiet).</summary>
+    public bool LogPinMoves { get; init; }
 }
