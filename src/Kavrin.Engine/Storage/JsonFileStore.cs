@@ -12,7 +12,7 @@ namespace Kavrin.Engine.Storage;
 internal sealed class JsonFileStore
 {
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonDocumentOptions DocumentOptions = StrictJson.Strict with { CommentHandling = JsonCommentHandling.Skip };
 
     private readonly ILog _log;
     private readonly IWallClock _clock;
@@ -28,17 +28,25 @@ internal sealed class JsonFileStore
 
     public AtomicFile File { get; }
 
+    /// <summary>How the last <see cref="Load"/> went.</summary>
+    public LoadStatus Status { get; private set; } = LoadStatus.NoFile;
+
+    /// <summary>What was wrong with the file when it was not simply read; null otherwise.</summary>
+    public string? Problem { get; private set; }
+
     /// <summary>
-    /// Reads the root object. <paramref name="validate"/> returns a reason when an object that parsed is
-    /// still not one this store can use.
+    /// Reads the root object, checked whole. <paramref name="validate"/> returns a reason when an object
+    /// that parsed is still not one this store can use.
     /// </summary>
     public JsonObject Load(Func<JsonObject, string?>? validate = null)
     {
+        Problem = null;
         var main = AtomicFile.ReadFile(File.Path, out var bytes, out var readError);
         if (main == ReadOutcome.Read)
         {
             var reason = TryParse(bytes!, validate, out var root);
-            if (root != null) return root;
+            if (root != null) return Loaded(LoadStatus.Read, root);
+            Problem = reason;
             var aside = File.MoveAside("corrupt", _clock.UtcNow);
             _log.Warning(aside != null
                 ? $"The {_what} '{File.Path}' could not be read ({reason}); it was kept as '{aside}'."
@@ -46,7 +54,8 @@ internal sealed class JsonFileStore
         }
         else if (main == ReadOutcome.Failed)
         {
-            _log.Warning($"The {_what} '{File.Path}' could not be opened ({readError!.Message}).");
+            Problem = readError!.Message;
+            _log.Warning($"The {_what} '{File.Path}' could not be opened ({readError.Message}).");
         }
 
         var backup = AtomicFile.ReadFile(File.BackupPath, out bytes, out readError);
@@ -58,7 +67,8 @@ internal sealed class JsonFileStore
                 _log.Warning(main == ReadOutcome.Missing
                     ? $"The {_what} '{File.Path}' was missing; its backup was read instead."
                     : $"The {_what} was recovered from its backup '{File.BackupPath}'.");
-                return root;
+                Problem ??= "the file was missing";
+                return Loaded(LoadStatus.RecoveredFromBackup, root);
             }
             _log.Error($"The backup of the {_what} '{File.BackupPath}' could not be read either ({reason}); starting empty.");
         }
@@ -66,25 +76,28 @@ internal sealed class JsonFileStore
         {
             _log.Error($"The backup of the {_what} '{File.BackupPath}' could not be opened ({readError!.Message}); starting empty.");
         }
-        else if (main != ReadOutcome.Missing)
+        else if (main == ReadOutcome.Missing)
+        {
+            return Loaded(LoadStatus.NoFile, new JsonObject());
+        }
+        else
         {
             _log.Error($"The {_what} has no backup to fall back on; starting empty.");
         }
-        return new JsonObject();
+        return Loaded(LoadStatus.Reset, new JsonObject());
+    }
+
+    private JsonObject Loaded(LoadStatus status, JsonObject root)
+    {
+        Status = status;
+        return root;
     }
 
     private static string? TryParse(byte[] bytes, Func<JsonObject, string?>? validate, out JsonObject? root)
     {
         root = null;
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(bytes, documentOptions: DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            return e.Message;
-        }
+        var node = StrictJson.ParseNode(bytes, DocumentOptions, out var error);
+        if (error != null) return error;
         if (node is not JsonObject obj) return node == null ? "it holds null" : $"it holds a {node.GetValueKind()}, not an object";
         var reason = validate?.Invoke(obj);
         if (reason != null) return reason;

@@ -23,7 +23,12 @@ public sealed class KeyValueFile : StoredFile
     /// Serializers for the caller's own records (a source-generated context keeps them trimming-safe);
     /// without it the built-in types are served by generated code and anything else by reflection.
     /// </param>
-    public KeyValueFile(string path, ILog log, IJsonTypeInfoResolver? types = null, IWallClock? clock = null)
+    /// <param name="expected">
+    /// The type each known key must hold. A file where one of them holds something else is damaged
+    /// as a whole when it is opened (kept aside, the backup read instead), as one that does not parse.
+    /// </param>
+    public KeyValueFile(string path, ILog log, IJsonTypeInfoResolver? types = null, IWallClock? clock = null,
+        IReadOnlyDictionary<string, Type>? expected = null)
         : base(path, log, clock, "save file")
     {
         _options = new JsonSerializerOptions
@@ -33,7 +38,27 @@ public sealed class KeyValueFile : StoredFile
                 : JsonTypeInfoResolver.Combine(StorageJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         _options.MakeReadOnly();
-        _root = Store.Load();
+        _expected = expected;
+        _root = Store.Load(expected == null ? null : CheckTypes);
+    }
+
+    private readonly IReadOnlyDictionary<string, Type>? _expected;
+
+    private string? CheckTypes(JsonObject root)
+    {
+        foreach (var (key, type) in _expected!)
+        {
+            if (!root.TryGetPropertyValue(key, out var node) || node == null) continue;
+            try
+            {
+                JsonSerializer.Deserialize(node, _options.GetTypeInfo(type));
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+            {
+                return $"'{key}' holds {Describe(node)}, which cannot be read as {type.Name}";
+            }
+        }
+        return null;
     }
 
     public int Count => _root.Count;
@@ -52,7 +77,7 @@ public sealed class KeyValueFile : StoredFile
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {
-            Log.Warning($"Save file '{Path}': '{key}' holds {Describe(node)}, which cannot be read as {typeof(T).Name}; using the default.");
+            Log.Warning($"Save file '{Path}': '{StrictJson.Printable(key)}' holds {Describe(node)}, which cannot be read as {typeof(T).Name}; using the default.");
             return defaultValue;
         }
     }
@@ -85,7 +110,6 @@ public sealed class KeyValueFile : StoredFile
 
     private static string Describe(JsonNode node)
     {
-        var text = node.ToJsonString();
-        return text.Length <= 60 ? text : text[..57] + "...";
+        return StrictJson.Printable(node.ToJsonString());
     }
 }

@@ -99,8 +99,9 @@ public sealed class Preferences : StoredFile
     private string? Read(JsonObject root)
     {
         _values.Clear();
-        foreach (var (key, node) in root)
+        foreach (var (rawKey, node) in root)
         {
+            var key = StrictJson.Printable(rawKey);
             if (node is not JsonObject tagged || tagged.Count != 1)
                 return Fail($"'{key}' is not an object with one typed value");
             var (tag, value) = tagged.First();
@@ -108,16 +109,16 @@ public sealed class Preferences : StoredFile
             switch (tag)
             {
                 case IntTag when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i):
-                    _values[key] = new Entry(PreferenceKind.Int, i, 0f, null);
+                    _values[rawKey] = new Entry(PreferenceKind.Int, i, 0f, null);
                     break;
                 case FloatTag when v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<float>(out var f) && float.IsFinite(f):
-                    _values[key] = new Entry(PreferenceKind.Float, 0, f, null);
+                    _values[rawKey] = new Entry(PreferenceKind.Float, 0, f, null);
                     break;
                 case StringTag when v.GetValueKind() == JsonValueKind.String && v.TryGetValue<string>(out var s):
-                    _values[key] = new Entry(PreferenceKind.String, 0, 0f, s);
+                    _values[rawKey] = new Entry(PreferenceKind.String, 0, 0f, s);
                     break;
                 default:
-                    return Fail($"'{key}' holds a {v.GetValueKind()} tagged '{tag}'");
+                    return Fail($"'{key}' holds a {v.GetValueKind()} tagged '{StrictJson.Printable(tag)}'");
             }
         }
         return null;

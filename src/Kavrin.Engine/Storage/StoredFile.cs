@@ -22,6 +22,12 @@ public abstract class StoredFile : IDisposable
     /// <summary>The file on disk.</summary>
     public string Path => Store.File.Path;
 
+    /// <summary>How the file was found when it was opened: read, recovered from its backup, reset, or absent.</summary>
+    public LoadStatus LoadStatus => Store.Status;
+
+    /// <summary>What was wrong with the file when it was not simply read (or absent); null otherwise.</summary>
+    public string? LoadProblem => Store.Problem;
+
     /// <summary>True when there are changes the disk does not have yet.</summary>
     public bool IsDirty { get; private set; }
 

@@ -218,9 +218,9 @@ public abstract class GameManager : Manager<GameManager>
         }
 
         var reward = m_LevelManager.GetCurrentGameLevel()?.m_CurrencyReward ?? 0;
-        m_GameData.Level += 1;
+        m_GameData.Level = Math.Min(m_GameData.Level + 1, GameDataRepair.c_MaxLevel);
         m_GameData.attemptNumber = 0;
-        m_GameData.SoftCurrency += reward;
+        m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, reward);
         m_SubLevel = 0;
         m_UIManager.ShowHideLevelWinPanel(true, false, false, reward, 0);
         m_ConfettiController?.StartPlay();
@@ -362,14 +362,14 @@ public abstract class GameManager : Manager<GameManager>
 
     protected virtual void AddCoin(int amount)
     {
-        m_GameData.SoftCurrency += amount;
+        m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, amount);
         CoinsChanged();
     }
 
     /// <summary>Takes coins; taking more than the balance takes all of it.</summary>
     protected virtual void RemoveCoin(int amount)
     {
-        m_GameData.SoftCurrency = Math.Max(0, m_GameData.SoftCurrency - amount);
+        m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, -amount);
         CoinsChanged();
     }
 
@@ -393,7 +393,7 @@ public abstract class GameManager : Manager<GameManager>
     public void DebugNextLevel()
     {
         m_GameState = GameState.Win;
-        m_GameData.Level += 1;
+        m_GameData.Level = Math.Min(m_GameData.Level + 1, GameDataRepair.c_MaxLevel);
         m_GameData.attemptNumber = 0;
         // A new level starts at its chapter's first sub-level, as every other way into a level does.
         m_SubLevel = 0;

@@ -6,9 +6,9 @@ namespace Kavrin.Core;
 
 /// <summary>
 /// Reads and writes the progress record in the save file, one entry per field under the field's name.
-/// A file that cannot be read never stops the game: the storage layer keeps a damaged file aside and
-/// falls back on its previous copy, and here a file with values that cannot be read is copied aside
-/// before anything writes over them, so nothing the player had is lost without a trace.
+/// A file that cannot be read never stops the game: a file that does not parse, or where a field holds
+/// the wrong type, is kept aside by the storage layer and its previous copy is read instead (else the
+/// record starts new); values out of their range are repaired and the repair is logged.
 /// </summary>
 public class SaveLoadManager : Manager<SaveLoadManager>
 {
@@ -20,55 +20,97 @@ public class SaveLoadManager : Manager<SaveLoadManager>
     /// <summary>The save file's full path.</summary>
     public string SavePath => Path.Combine(Scene.Application.DataPath, c_FileName + c_Extension);
 
+    /// <summary>The type each field is stored as; a file where one holds anything else is damaged as a whole.</summary>
+    private static readonly Dictionary<string, Type> s_StoredTypes = new(StringComparer.Ordinal)
+    {
+        [nameof(GameData.settingsData)] = typeof(SettingsData),
+        [nameof(GameData.playTime)] = typeof(float),
+        [nameof(GameData.level)] = typeof(int),
+        [nameof(GameData.attemptNumber)] = typeof(int),
+        [nameof(GameData.softCurrency)] = typeof(int),
+        [nameof(GameData.hardCurrency)] = typeof(int),
+        [nameof(GameData.version)] = typeof(string),
+        [nameof(GameData.levelGameplayData)] = typeof(LevelGameplayData),
+        [nameof(GameData.powerUpData)] = typeof(PowerUpData[]),
+        [nameof(GameData.freeLivesLeft)] = typeof(int),
+    };
+
+    /// <summary>How the save file was found when it was last opened.</summary>
+    public LoadStatus LastLoadStatus { get; private set; } = LoadStatus.NoFile;
+
     public GameData LoadGameData()
     {
         var data = new GameData();
-        var existed = new AtomicFile(SavePath).Exists;
-        var log = new WatchingLog(Scene.Log);
         m_File?.Dispose();
-        m_File = new KeyValueFile(SavePath, log, GameDataJsonContext.Default);
-        if (!existed)
+        m_File = Open();
+        LastLoadStatus = m_File.LoadStatus;
+        if (m_File.LoadStatus is LoadStatus.NoFile or LoadStatus.Reset)
         {
-            Write(m_File, new GameData());
+            // Written at once, so the next start finds a sound file (and a damaged one stays aside).
+            Write(m_File, data);
             return data;
         }
 
-        log.Warnings = 0;
         data.settingsData = m_File.Get(nameof(GameData.settingsData), data.settingsData);
         data.playTime = m_File.Get(nameof(GameData.playTime), data.playTime);
         data.level = m_File.Get(nameof(GameData.level), data.level);
         data.attemptNumber = m_File.Get(nameof(GameData.attemptNumber), data.attemptNumber);
         data.softCurrency = m_File.Get(nameof(GameData.softCurrency), data.softCurrency);
         data.hardCurrency = m_File.Get(nameof(GameData.hardCurrency), data.hardCurrency);
-        data.version = m_File.Get(nameof(GameData.version), data.version);
+        data.version = m_File.Get(nameof(GameData.version), data.version) ?? "";
         data.levelGameplayData = m_File.Get(nameof(GameData.levelGameplayData), data.levelGameplayData);
         data.powerUpData = m_File.Get(nameof(GameData.powerUpData), data.powerUpData) ?? [];
         data.freeLivesLeft = m_File.Get(nameof(GameData.freeLivesLeft), data.freeLivesLeft);
-        if (log.Warnings > 0) KeepCopyAside();
+        if (GameDataRepair.Repair(data, SavePath, Scene.Log)) Write(m_File, data);
         return data;
     }
 
     public void SaveGameData(GameData gameData)
     {
-        m_File ??= new KeyValueFile(SavePath, Scene.Log, GameDataJsonContext.Default);
+        m_File ??= Open();
         Write(m_File, gameData);
     }
 
+    private KeyValueFile Open() => new(SavePath, Scene.Log, GameDataJsonContext.Default, Scene.WallClock, s_StoredTypes);
+
     /// <summary>
     /// Deletes everything inside the data folder: files, folders and links. A link is removed itself and
-    /// never followed, so nothing outside the folder is touched; the folder itself stays.
+    /// never followed, so nothing outside the folder is touched; the folder itself stays. A data folder
+    /// that is itself a link is refused, since clearing it would empty wherever it points.
     /// </summary>
     public void ClearGameData()
     {
         m_File = null;
         var root = Scene.Application.DataPath;
-        if (string.IsNullOrWhiteSpace(root) || Path.GetPathRoot(Path.GetFullPath(root)) == Path.GetFullPath(root))
+        if (string.IsNullOrWhiteSpace(root))
         {
-            Scene.Log.Error($"Refused to clear '{root}': it is not a data folder.");
+            Scene.Log.Error("Refused to clear the data folder: it has no path.");
             return;
         }
         if (!Directory.Exists(root)) return;
-        ClearInside(new DirectoryInfo(root));
+        string real;
+        try
+        {
+            if (RealPath.IsLink(root))
+            {
+                Scene.Log.Error($"Refused to clear '{root}': it is a link (to '{RealPath.Of(root)}'), and what it points to is not the game's to empty.");
+                return;
+            }
+            real = RealPath.Of(root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error($"Refused to clear '{root}': where it leads cannot be told ({e.Message}).");
+            return;
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (Path.GetPathRoot(real) == real
+            || (!string.IsNullOrEmpty(home) && Path.TrimEndingDirectorySeparator(real) == Path.TrimEndingDirectorySeparator(RealPath.Of(home))))
+        {
+            Scene.Log.Error($"Refused to clear '{root}': it leads to '{real}', which is not a data folder.");
+            return;
+        }
+        ClearInside(new DirectoryInfo(real));
     }
 
     private void ClearInside(DirectoryInfo folder)
@@ -121,41 +163,10 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         file.Save();
     }
 
-    /// <summary>Some stored values could not be read and will be replaced by defaults on the next save: keep the file as it is now.</summary>
-    private void KeepCopyAside()
-    {
-        var source = SavePath;
-        if (!File.Exists(source)) return;
-        var stem = $"{source}.unreadable-{Scene.WallClock.UtcNow:yyyyMMdd'T'HHmmssfff'Z'}";
-        var target = stem;
-        for (var n = 1; File.Exists(target); n++) target = $"{stem}-{n}";
-        try
-        {
-            File.Copy(source, target);
-            Scene.Log.Warning($"Some progress in '{source}' could not be read and was reset to its defaults; the file was kept as '{target}'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Scene.Log.Error($"Some progress in '{source}' could not be read, and the file could not be kept aside: {e.Message}");
-        }
-    }
-
     protected override void OnDestroyed()
     {
         m_File?.Dispose();
         m_File = null;
         base.OnDestroyed();
-    }
-
-    /// <summary>Passes everything on and counts the warnings, which is how an unreadable value shows.</summary>
-    private sealed class WatchingLog(ILog inner) : ILog
-    {
-        public int Warnings;
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level >= LogLevel.Warning) Warnings++;
-            inner.Write(level, message);
-        }
     }
 }

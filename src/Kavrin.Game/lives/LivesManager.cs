@@ -30,6 +30,10 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
 
     /// <summary>Coins per missing life; the refill is priced on the lives missing from this many.</summary>
     public const int c_RefillLifeCost = 15;
+
+    /// <summary>Bounds on what is read back from the preferences: anything outside them was not written by the game.</summary>
+    public const int c_MaxStoredLives = 99;
+    public const int c_MaxInfiniteMinutes = 60 * 24 * 366;
     public const int c_RefillPriceLives = 5;
 
     /// <summary>Raised with the count, or −1 while lives are infinite.</summary>
@@ -304,12 +308,16 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         var prefs = m_Preferences!;
         _remainingSecondsWithInfiniteLives = 0;
         MaxLives = prefs.HasKey(c_MaxLivesKey) ? prefs.GetInt(c_MaxLivesKey, DefaultMaxLives) : DefaultMaxLives;
+        // A maximum of none would leave nothing to play with and nothing to wait for.
+        if (MaxLives is < 1 or > c_MaxStoredLives) MaxLives = Repaired(c_MaxLivesKey, MaxLives, DefaultMaxLives);
 
         if (prefs.HasKey(c_InfiniteStartKey) && prefs.HasKey(c_InfiniteMinutesKey)
             && TryReadDate(c_InfiniteStartKey, out var infiniteStart))
         {
             _infiniteLivesStartTime = infiniteStart;
             _infiniteLivesMinutes = prefs.GetInt(c_InfiniteMinutesKey);
+            if (_infiniteLivesMinutes is < 0 or > c_MaxInfiniteMinutes)
+                _infiniteLivesMinutes = Repaired(c_InfiniteMinutesKey, _infiniteLivesMinutes, Math.Clamp(_infiniteLivesMinutes, 0, c_MaxInfiniteMinutes));
         }
         else
         {
@@ -320,6 +328,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         if (prefs.HasKey(c_LivesKey) && prefs.HasKey(c_RecoveryTimeKey))
         {
             lives = prefs.GetInt(c_LivesKey, MaxLives);
+            if (lives < 0) lives = Repaired(c_LivesKey, lives, 0);
             // A start that cannot be read restarts the wait rather than losing the stored count.
             _recoveryStartTime = TryReadDate(c_RecoveryTimeKey, out var start) ? start : Now;
         }
@@ -335,6 +344,12 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
             _secondsToNextLife = 0;
             lives = MaxLives;
         }
+    }
+
+    private int Repaired(string key, int stored, int repaired)
+    {
+        Scene.Log.Warning($"The stored lives value '{key}' was {stored}, outside what the game can use; it is now {repaired}.");
+        return repaired;
     }
 
     private bool TryReadDate(string key, out DateTime date)

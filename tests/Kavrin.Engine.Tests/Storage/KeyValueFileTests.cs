@@ -142,18 +142,61 @@ public sealed class KeyValueFileTests : IDisposable
     [InlineData("{\"coins\": 12")]
     [InlineData("\"just text\"")]
     [InlineData("[{\"coins\": 12}]")]
+    [InlineData("{\"coins\": 12, \"coins\": 13}")]
+    [InlineData("{\"coins\": 12, \"name\": \"<FF>\"}")]
+    [InlineData("{\"co<FF>ins\": 12}")]
+    [InlineData("{\"coins\": 12, \"deep\": {\"a\": 1, \"a\": 2}}")]
+    [InlineData("{\"coins\": 12, \"name\": \"\\uD800\"}")]
     public void A_damaged_save_file_is_kept_aside_and_the_backup_is_used(string damaged)
     {
         File.WriteAllText(FilePath + ".bak", "{\"coins\": 11}");
-        File.WriteAllText(FilePath, damaged);
+        var bytes = RawBytes.From(damaged);
+        File.WriteAllBytes(FilePath, bytes);
 
         var save = Open();
 
+        Assert.Equal(LoadStatus.RecoveredFromBackup, save.LoadStatus);
         Assert.Equal(11, save.Get("coins", 0));
+        save.Set("coins", 14); // writing over what was read must not meet the damage either
+        Assert.True(save.Save());
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "GameData.json.corrupt-*"));
-        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.True(_log.Contains(LogLevel.Warning, "could not be read"));
         Assert.True(_log.Contains(LogLevel.Warning, "recovered from its backup"));
+    }
+
+    [Fact]
+    public void A_known_key_of_the_wrong_type_makes_the_file_damaged_when_it_is_opened()
+    {
+        var expected = new Dictionary<string, Type> { ["coins"] = typeof(int), ["names"] = typeof(string[]) };
+        File.WriteAllText(FilePath + ".bak", "{\"coins\": 11, \"names\": [\"a\"]}");
+        File.WriteAllText(FilePath, "{\"coins\": 12, \"names\": [\"a\", 3]}");
+
+        var save = new KeyValueFile(FilePath, _log, expected: expected);
+
+        Assert.Equal(LoadStatus.RecoveredFromBackup, save.LoadStatus);
+        Assert.Contains("'names'", save.LoadProblem);
+        Assert.Equal(11, save.Get("coins", 0));
+        Assert.Equal(LoadStatus.Read, new KeyValueFile(FilePath + ".bak", _log, expected: expected).LoadStatus);
+    }
+
+    [Fact]
+    public void A_binary_file_is_described_in_the_log_by_a_short_printable_line()
+    {
+        var noise = new byte[4096];
+        new Random(7).NextBytes(noise);
+        noise[0] = (byte)'{';
+        File.WriteAllBytes(FilePath, noise);
+        File.WriteAllBytes(FilePath + ".bak", [(byte)'t', (byte)'r', 0x1B, (byte)'[', (byte)'2', (byte)'J']);
+
+        var save = Open();
+
+        Assert.Equal(LoadStatus.Reset, save.LoadStatus);
+        Assert.All(_log.Entries, e =>
+        {
+            Assert.True(e.Message.Length < 400, e.Message);
+            Assert.DoesNotContain(e.Message, char.IsControl);
+        });
     }
 
     [Fact]

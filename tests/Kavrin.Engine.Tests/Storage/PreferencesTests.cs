@@ -133,6 +133,12 @@ public sealed class PreferencesTests : IDisposable
         "{\"level\": {\"float\": \"loud\"}}",
         "{\"level\": {\"int\": 1, \"float\": 2}}",
         "{\"level\": {\"colour\": 1}}",
+        "{\"level\": {\"int\": 4}, \"level\": {\"int\": 5}}", // a key given twice
+        "{\"level\": {\"int\": 4, \"int\": 5}}",
+        "{\"lev<FF>el\": {\"int\": 4}}",         // a byte that is not UTF-8, in a key
+        "{\"name\": {\"string\": \"a<FF>b\"}}",  // and in a value
+        "{\"name\": {\"string\": \"\\uDC00\"}}",  // an escape that is no character
+        new string('[', 200) + new string(']', 200), // nested past any sane depth
     };
 
     [Theory]
@@ -140,14 +146,17 @@ public sealed class PreferencesTests : IDisposable
     public void A_damaged_file_is_kept_aside_and_the_backup_is_used(string damaged)
     {
         File.WriteAllText(FilePath + ".bak", "{\"level\": {\"int\": 3}, \"volume\": {\"float\": 0.5}}");
-        File.WriteAllText(FilePath, damaged);
+        var bytes = RawBytes.From(damaged);
+        File.WriteAllBytes(FilePath, bytes);
 
         var prefs = Open();
 
+        Assert.Equal(LoadStatus.RecoveredFromBackup, prefs.LoadStatus);
+        Assert.NotNull(prefs.LoadProblem);
         Assert.Equal(3, prefs.GetInt("level"));
         Assert.Equal(0.5f, prefs.GetFloat("volume"));
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, Preferences.DefaultFileName + ".corrupt-*"));
-        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.False(File.Exists(FilePath));
         Assert.True(_log.Contains(LogLevel.Warning, Path.GetFileName(aside)));
         Assert.True(_log.Contains(LogLevel.Warning, "recovered from its backup"));
@@ -167,6 +176,7 @@ public sealed class PreferencesTests : IDisposable
 
         var prefs = Open();
 
+        Assert.Equal(LoadStatus.Reset, prefs.LoadStatus);
         Assert.Equal(0, prefs.Count);
         Assert.True(_log.Contains(LogLevel.Error, "starting empty"));
         prefs.SetString("fresh", "start");

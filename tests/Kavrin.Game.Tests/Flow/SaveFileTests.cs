@@ -1,7 +1,9 @@
+using System.Text;
 using System.Text.Json.Nodes;
 using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Game.Tests.Flow;
 
@@ -47,19 +49,27 @@ public sealed class SaveFileTests
 
     private const string Backup = """{"level": 2, "softCurrency": 90}""";
 
+    // "<FF>" stands for a byte that is not UTF-8.
     [Theory]
-    [InlineData("""{"level": 4, "softCurr""", true, 2, 90, "corrupt")]
-    [InlineData("not a save file", true, 2, 90, "corrupt")]
-    [InlineData("[1, 2, 3]", true, 2, 90, "corrupt")]
-    [InlineData("""{"level": 4, "softCurr""", false, 0, 200, "corrupt")]
-    [InlineData("""{"level": "four", "softCurrency": 90}""", false, 0, 90, "unreadable")]
-    [InlineData("""{"level": 4, "settingsData": 7, "softCurrency": 90}""", false, 4, 90, "unreadable")]
-    public void A_save_file_that_cannot_be_read_is_kept_aside_logged_and_the_game_goes_on(
-        string content, bool withBackup, int level, int coins, string keptAs)
+    [InlineData("""{"level": 4, "softCurr""", true, 2, 90)]
+    [InlineData("not a save file", true, 2, 90)]
+    [InlineData("[1, 2, 3]", true, 2, 90)]
+    [InlineData("""{"level": 4, "softCurr""", false, 0, 200)]
+    [InlineData("""{"level": "four", "softCurrency": 90}""", false, 0, 200)]
+    [InlineData("""{"level": 4, "settingsData": 7, "softCurrency": 90}""", true, 2, 90)]
+    [InlineData("""{"level": 4, "softCurrency": 90, "level": 5}""", true, 2, 90)]
+    [InlineData("""{"level": 4, "softCurrency": 90, "level": 5}""", false, 0, 200)]
+    [InlineData("""{"level": 4, "softCurrency": 90, "version": "v<FF>"}""", true, 2, 90)]
+    [InlineData("""{"level": 4, "soft<FF>Currency": 90}""", false, 0, 200)]
+    [InlineData("""{"level": 4, "version": "\uD800"}""", true, 2, 90)]
+    public void A_save_file_that_cannot_be_read_whole_is_kept_aside_logged_and_the_backup_or_a_new_record_used(
+        string content, bool withBackup, int level, int coins)
     {
         var dir = FlowScene.NewDataDir();
-        FlowScene.WriteSave(dir, content);
+        var bytes = WithRawBytes(content);
+        FlowScene.WriteSave(dir, "");
         var path = Path.Combine(dir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension);
+        File.WriteAllBytes(path, bytes);
         if (withBackup) File.WriteAllText(path + ".bak", Backup);
 
         using var f = new FlowScene(dir);
@@ -67,13 +77,45 @@ public sealed class SaveFileTests
         f.Game.GiveCoins(0);
 
         Assert.Equal((level, coins), (f.Data.Level, f.Data.SoftCurrency));
+        Assert.Equal(withBackup ? LoadStatus.RecoveredFromBackup : LoadStatus.Reset, f.Save.LastLoadStatus);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.NotNull(f.LiveLevel);
         Assert.Contains(f.Log.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains(path, StringComparison.Ordinal));
         // What the player had is still on the disk, beside the file the game now writes.
-        var kept = Directory.GetFiles(dir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension + "." + keptAs + "-*");
-        Assert.Equal(content, File.ReadAllText(Assert.Single(kept)));
+        var kept = Directory.GetFiles(dir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension + ".corrupt-*");
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(kept)));
         Assert.Contains($"\"softCurrency\": {coins}", File.ReadAllText(path));
+        // A second start reads the file the game wrote, with nothing more to set aside.
+        using var again = new FlowScene(dir);
+        again.Tick();
+        Assert.Equal(LoadStatus.Read, again.Save.LastLoadStatus);
+        Assert.Equal((level, coins), (again.Data.Level, again.Data.SoftCurrency));
+    }
+
+    private static byte[] WithRawBytes(string content) =>
+        content.Split("<FF>").Select(Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0xFF, .. b]);
+
+    [Theory]
+    [InlineData("""{"level": -3, "softCurrency": -50}""", 0, 0)]
+    [InlineData("""{"level": 2147483647, "softCurrency": 2147483647}""", GameDataRepair.c_MaxLevel, GameDataRepair.c_MaxCurrency)]
+    [InlineData("""{"level": 1, "softCurrency": 5, "playTime": -4.5, "attemptNumber": -1, "freeLivesLeft": -9}""", 1, 5)]
+    public void Stored_values_out_of_range_are_repaired_logged_and_written_back(string content, int level, int coins)
+    {
+        var dir = FlowScene.NewDataDir();
+        FlowScene.WriteSave(dir, content);
+        using var f = new FlowScene(dir);
+        f.Tick();
+
+        Assert.Equal((level, coins), (f.Data.Level, f.Data.SoftCurrency));
+        Assert.True(f.Data.PlayTime >= 0f && f.Data.AttemptNumber >= 0 && f.Data.FreeLivesLeft >= 0);
+        Assert.NotNull(f.LiveLevel);
+        Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("outside what the game can use", StringComparison.Ordinal));
+        var file = JsonNode.Parse(File.ReadAllText(f.SavePath))!.AsObject();
+        Assert.Equal((level, coins), ((int)file["level"]!, (int)file["softCurrency"]!));
+
+        // Coins saturate: a reward on a full balance keeps it full, a large spend empties it.
+        f.Game.GiveCoins(int.MaxValue);
+        Assert.Equal(GameDataRepair.c_MaxCurrency, f.Data.SoftCurrency);
     }
 
     [Fact]
@@ -106,6 +148,32 @@ public sealed class SaveFileTests
         finally
         {
             Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_itself_a_link_is_not_cleared_and_its_target_keeps_everything()
+    {
+        var target = FlowScene.NewDataDir();
+        Directory.CreateDirectory(target);
+        File.WriteAllText(Path.Combine(target, "photos.txt"), "mine");
+        var link = FlowScene.NewDataDir();
+        Directory.CreateDirectory(Path.GetDirectoryName(link)!);
+        Directory.CreateSymbolicLink(link, target);
+        try
+        {
+            using var f = new FlowScene(link);
+            f.Tick();
+            f.Save.ClearGameData();
+
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(target, "photos.txt")));
+            Assert.True(File.Exists(Path.Combine(target, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension)));
+            Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is a link", StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(link);
+            Directory.Delete(target, recursive: true);
         }
     }
 }

@@ -112,6 +112,31 @@ public sealed class LivesStorageAndTextTests : IDisposable
         Assert.False(lives.HasInfiniteLives);
     }
 
+    [Theory]
+    [InlineData(0, 0, 5, 0)] // no maximum at all: the default one, and the wait for a life runs
+    [InlineData(-3, -7, 5, 0)]
+    [InlineData(5, -2, 5, 0)]
+    [InlineData(1_000_000, 3, 5, 3)]
+    public void Stored_counts_out_of_range_are_repaired_and_logged(int storedMax, int storedLives, int max, int count)
+    {
+        _rig.OpenAndStart();
+        _rig.Close();
+        var prefs = new Engine.Storage.Preferences(_rig.DataPath, new MemoryLog());
+        prefs.SetInt(LivesManager.c_MaxLivesKey, storedMax);
+        prefs.SetInt(LivesManager.c_LivesKey, storedLives);
+        prefs.SetInt(LivesManager.c_InfiniteMinutesKey, -60);
+        Assert.True(prefs.Save());
+
+        var lives = _rig.OpenAndStart();
+
+        Assert.Equal((max, count), (lives.MaxLives, lives.lives));
+        Assert.False(lives.HasInfiniteLives);
+        Assert.True(_rig.Log.Contains(LogLevel.Warning, "outside what the game can use"));
+        // A life comes back after the usual wait, so an empty count is never for ever.
+        _rig.Play(30 * 60 + 1, frame: 1f);
+        Assert.Equal(Math.Min(max, count + 1), lives.lives);
+    }
+
     [Fact]
     public void A_second_lives_manager_is_logged_and_both_run_the_last_one_registered()
     {

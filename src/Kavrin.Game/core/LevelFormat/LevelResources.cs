@@ -1,4 +1,5 @@
 using Kavrin.Engine;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Core.LevelFormat;
 
@@ -22,7 +23,7 @@ public sealed class LevelResources
     {
         ArgumentException.ThrowIfNullOrEmpty(contentDirectory);
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory));
-        _realRoot = RealPath(_root);
+        _realRoot = RealPath.Of(_root);
     }
 
     public string ContentDirectory => _root;
@@ -77,12 +78,12 @@ public sealed class LevelResources
             if (info.LinkTarget != null)
             {
                 var target = info.ResolveLinkTarget(returnFinalTarget: true);
-                if (target == null || !IsInside(RealPath(target.FullName)))
+                if (target == null || !IsInside(RealPath.Of(target.FullName)))
                 {
                     problem = "the resource path passes a link that leads out of the content folder";
                     return false;
                 }
-                next = RealPath(target.FullName);
+                next = RealPath.Of(target.FullName);
             }
             current = next;
         }
@@ -158,21 +159,4 @@ public sealed class LevelResources
 
     private bool IsInside(string path) =>
         path.StartsWith(_realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-
-    /// <summary>A path with every link along it followed, as far as the parts exist.</summary>
-    private static string RealPath(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var root = Path.GetPathRoot(full) ?? "/";
-        var current = root;
-        foreach (var part in full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var next = Path.Combine(current, part);
-            FileSystemInfo info = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
-            if (info.Exists && info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is { } target)
-                next = RealPath(target.FullName);
-            current = next;
-        }
-        return current;
-    }
 }

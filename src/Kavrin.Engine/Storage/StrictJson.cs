@@ -1,0 +1,200 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Unicode;
+
+namespace Kavrin.Engine.Storage;
+
+/// <summary>
+/// Reads JSON the way every file of the game is read: the whole text checked when it is opened, so
+/// a damaged file is found there and not at the first read of one of its keys. Bytes must be UTF-8
+/// (a leading byte order mark is allowed), no object may give a key twice, and every error says
+/// where, as "line L, column C" counted from 1.
+/// </summary>
+public static class StrictJson
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>Options for a file that may hold comments and a trailing comma (settings written by hand).</summary>
+    public static JsonDocumentOptions Lenient => new()
+    {
+        AllowDuplicateProperties = false,
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Options for a file written by a program or kept to a strict format.</summary>
+    public static JsonDocumentOptions Strict => new()
+    {
+        AllowDuplicateProperties = false,
+        AllowTrailingCommas = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    /// <summary>Parses a whole document; null with the reason (position first) when it is not usable JSON.</summary>
+    public static JsonDocument? ParseDocument(byte[] bytes, JsonDocumentOptions options, [NotNullWhen(false)] out string? error)
+    {
+        var body = WithoutByteOrderMark(bytes);
+        if (FindInvalidUtf8(body.Span) is { } bad)
+        {
+            error = bad;
+            return null;
+        }
+        options.AllowDuplicateProperties = false;
+        try
+        {
+            var document = JsonDocument.Parse(body, options);
+            if (FindBadText(document.RootElement, "") is { } path)
+            {
+                document.Dispose();
+                error = $"{path}: a text holds an escape that is no character (a lone surrogate)";
+                return null;
+            }
+            error = null;
+            return document;
+        }
+        catch (JsonException e)
+        {
+            error = Describe(e);
+            return null;
+        }
+    }
+
+    /// <summary>Parses a whole document into nodes; every object is filled at once, so no key can fail later.</summary>
+    public static JsonNode? ParseNode(byte[] bytes, JsonDocumentOptions options, out string? error)
+    {
+        using var document = ParseDocument(bytes, options, out error);
+        if (document == null) return null;
+        return document.RootElement.ValueKind == JsonValueKind.Null ? null : ToNode(document.RootElement);
+    }
+
+    /// <summary>Decodes UTF-8 text, refusing bytes that are not UTF-8 instead of replacing them.</summary>
+    public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? error)
+    {
+        var body = WithoutByteOrderMark(bytes);
+        error = FindInvalidUtf8(body.Span);
+        text = error == null ? StrictUtf8.GetString(body.Span) : null;
+        return error == null;
+    }
+
+    /// <summary>A parser's error as "line L, column C: what", both counted from 1.</summary>
+    public static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        // The parser appends its own 0-based position; it is given once, counted from 1, in front.
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        message = Printable(message.TrimEnd(' ', '.'), 160);
+        return e.LineNumber is { } line
+            ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}"
+            : message;
+    }
+
+    /// <summary>
+    /// Text from a file made safe for a log line: control characters shown as escapes and the length
+    /// capped, so a binary file read as text cannot flood or garble the log.
+    /// </summary>
+    public static string Printable(string text, int maxLength = 60)
+    {
+        var builder = new StringBuilder(Math.Min(text.Length, maxLength) + 8);
+        foreach (var c in text)
+        {
+            if (builder.Length >= maxLength)
+            {
+                builder.Append('…');
+                break;
+            }
+            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD') builder.Append($"\\u{(int)c:X4}");
+            else builder.Append(c);
+        }
+        return builder.ToString();
+    }
+
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+    {
+        var preamble = Encoding.UTF8.Preamble;
+        return bytes.AsSpan().StartsWith(preamble) ? bytes.AsMemory(preamble.Length) : bytes.AsMemory();
+    }
+
+    private static string? FindInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        if (Utf8.IsValid(bytes)) return null;
+        int line = 1, lineStart = 0, at = 0;
+        while (at < bytes.Length)
+        {
+            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out var length) != System.Buffers.OperationStatus.Done) break;
+            if (bytes[at] == (byte)'\n')
+            {
+                line++;
+                lineStart = at + 1;
+            }
+            at += length;
+        }
+        return $"line {line}, column {at - lineStart + 1}: the byte 0x{bytes[at]:X2} is not valid UTF-8 text";
+    }
+
+    // Escapes are decoded only when a text is read; reading every key and text once here keeps that from failing later.
+    private static string? FindBadText(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    string name;
+                    try
+                    {
+                        name = property.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        return path.Length == 0 ? "a key" : $"a key of {path}";
+                    }
+                    var inner = path.Length == 0 ? name : $"{path}.{name}";
+                    if (FindBadText(property.Value, inner) is { } bad) return bad;
+                }
+                return null;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray())
+                    if (FindBadText(item, $"{path}[{i++}]") is { } bad) return bad;
+                return null;
+            case JsonValueKind.String:
+                try
+                {
+                    element.GetString();
+                    return null;
+                }
+                catch (InvalidOperationException)
+                {
+                    return path.Length == 0 ? "the text" : path;
+                }
+            default:
+                return null;
+        }
+    }
+
+    // Nodes built from a document already checked, so reading one later cannot meet a bad key or byte.
+    private static JsonNode? ToNode(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var property in element.EnumerateObject()) obj.Add(property.Name, ToNode(property.Value));
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray()) array.Add(ToNode(item));
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            case JsonValueKind.String:
+                return JsonValue.Create(element.GetString());
+            default:
+                return JsonValue.Create(element.Clone());
+        }
+    }
+}
