@@ -1,32 +1,38 @@
+using Kavrin.Audio;
 using Kavrin.Core;
 
 namespace Velmora.Core;
 
 /// <summary>
-/// Sounds by name. This keeps the requests; playing them is built with the rest of the audio.
-/// <see cref="SoundOn"/> and <see cref="MusicOn"/> are the one place the group switches live: the
-/// players read them, nothing else keeps its own copy.
+/// Sounds by name. The manager decides what is asked for (the group switches, which name is music and
+/// which music is current); its <see cref="SoundPlayer"/> makes it heard. <see cref="SoundOn"/> and
+/// <see cref="MusicOn"/> are the one place the switches live: the player is told, nothing else keeps a copy.
 /// </summary>
 public class AudioManager : SingletonComponent<AudioManager>
 {
-    private readonly List<string> _requested = new();
-    private readonly List<string> _muted = new();
-    private readonly List<string> _starts = new();
-    private readonly Dictionary<string, bool> _playing = new(StringComparer.Ordinal);
+    private ISoundPlayer _player = SilentSoundPlayer.Instance;
     private bool _soundOn;
     private bool _musicOn;
+    private bool _musicLoops;
 
     /// <summary>Names that play as music: one at a time, under the music switch.</summary>
     public HashSet<string> m_MusicNames = new(StringComparer.Ordinal) { "MainMusic", "Music" };
 
-    /// <summary>Every sound name asked for, in order, heard or not.</summary>
-    public IReadOnlyList<string> RequestedSounds => _requested;
-
-    /// <summary>The one-shots asked for while sound was off: the players drop these.</summary>
-    public IReadOnlyList<string> MutedSounds => _muted;
-
-    /// <summary>Every start of a continuous play from its beginning, replays of the music included.</summary>
-    public IReadOnlyList<string> StartedPlays => _starts;
+    /// <summary>
+    /// What plays the sounds; silent until the scene builder gives it one. A new player is told the
+    /// current switches at once, so it never sounds what the settings have switched off.
+    /// </summary>
+    public ISoundPlayer SoundPlayer
+    {
+        get => _player;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _player = value;
+            value.SetGroupOn(SoundGroup.Sound, _soundOn);
+            value.SetGroupOn(SoundGroup.Music, _musicOn);
+        }
+    }
 
     /// <summary>The current music, kept while music is off so that switching it on restarts it.</summary>
     public string? CurrentMusic { get; private set; }
@@ -37,7 +43,9 @@ public class AudioManager : SingletonComponent<AudioManager>
         get => Instance?._soundOn ?? false;
         set
         {
-            if (Instance != null) Instance._soundOn = value;
+            if (Instance == null) return;
+            Instance._soundOn = value;
+            Instance._player.SetGroupOn(SoundGroup.Sound, value);
         }
     }
 
@@ -49,54 +57,49 @@ public class AudioManager : SingletonComponent<AudioManager>
         {
             if (Instance == null) return;
             Instance._musicOn = value;
+            Instance._player.SetGroupOn(SoundGroup.Music, value);
             Instance.ReplayMusicAudio();
         }
     }
 
-    public static void PlayOneShot(string audioName) => Instance?.RecordOneShot(audioName);
+    public static void PlayOneShot(string audioName) => Instance?.PlayAudioOneShot(audioName, null);
 
-    public static void PlayOneShot(string audioName, float pitch) => Instance?.RecordOneShot(audioName);
+    public static void PlayOneShot(string audioName, float pitch) => Instance?.PlayAudioOneShot(audioName, pitch);
 
     /// <summary>Starts a continuous play from its beginning; nothing happens if it is already playing.</summary>
     public static void Play(string audioName, bool loop) => Instance?.PlayAudio(audioName, loop);
 
     public static void Stop(string audioName) => Instance?.StopAudio(audioName);
 
-    public static bool IsPlaying(string audioName) => Instance != null && Instance._playing.ContainsKey(audioName);
-
-    /// <summary>Whether a continuous play of the name is playing with its loop flag set.</summary>
-    public static bool IsLooping(string audioName) => Instance != null && Instance._playing.TryGetValue(audioName, out var loop) && loop;
+    public static bool IsPlaying(string audioName) => Instance != null && Instance._player.IsPlaying(audioName);
 
     public static void ReplayMusic() => Instance?.ReplayMusicAudio();
 
-    private void RecordOneShot(string audioName)
-    {
-        _requested.Add(audioName);
-        if (!_soundOn) _muted.Add(audioName);
-    }
+    private SoundGroup GroupOf(string audioName) => m_MusicNames.Contains(audioName) ? SoundGroup.Music : SoundGroup.Sound;
+
+    private void PlayAudioOneShot(string audioName, float? pitch) => _player.PlayOneShot(audioName, GroupOf(audioName), null, pitch);
 
     private void PlayAudio(string audioName, bool loop)
     {
-        if (_playing.ContainsKey(audioName)) return;
-        if (m_MusicNames.Contains(audioName))
+        if (_player.IsPlaying(audioName)) return;
+        var group = GroupOf(audioName);
+        if (group == SoundGroup.Music)
         {
-            if (CurrentMusic != null) _playing.Remove(CurrentMusic);
+            if (CurrentMusic != null) _player.Stop(CurrentMusic);
             CurrentMusic = audioName;
+            _musicLoops = loop;
         }
-        _playing[audioName] = loop;
-        _starts.Add(audioName);
+        _player.Play(audioName, group, loop);
     }
 
     private void StopAudio(string audioName)
     {
-        _playing.Remove(audioName);
+        _player.Stop(audioName);
         if (CurrentMusic == audioName) CurrentMusic = null;
     }
 
     private void ReplayMusicAudio()
     {
-        if (CurrentMusic == null) return;
-        _playing.TryAdd(CurrentMusic, true);
-        _starts.Add(CurrentMusic);
+        if (CurrentMusic != null) _player.Play(CurrentMusic, SoundGroup.Music, _musicLoops);
     }
 }

@@ -5,6 +5,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
+using Kavrin.Engine.UI;
 using Kavrin.Lives;
 using Kavrin.Platform;
 using Kavrin.Puzzle;
@@ -37,6 +38,9 @@ public static class GameSceneBuilder
     /// <summary>The collision layer of the booster highlight's veil.</summary>
     public const string OverlayLayerName = "Overlay";
 
+    /// <summary>Where the win confetti bursts from: low on the board, just in front of it, so it rises over the whole view.</summary>
+    public static readonly Vector3 ConfettiPosition = new(0f, -5f, -1f);
+
     /// <summary>Copies of each burst kept ready; a level rarely shows more at once.</summary>
     public const int BurstCopies = 4;
 
@@ -64,6 +68,9 @@ public static class GameSceneBuilder
         VMRProjectDebugger debugger;
         Camera camera;
         PoolScript pool;
+        TutorialManager tutorial;
+        ConfettiController confetti;
+        FloatingMoney3D coins;
         GameViews views;
         // A wrong tap has a puff of its own: a second template named like the exit's burst would be
         // found by name in its place, and would show the colour of the last paper that fell.
@@ -118,9 +125,14 @@ public static class GameSceneBuilder
             debugger.m_DebuggerStatus = settings.DebuggerStatus;
 
             var feedback = scene.CreateObject("Feedback", root);
-            feedback.AddComponent<AudioManager>();
-            feedback.AddComponent<HapticManager>();
-            feedback.AddComponent<TutorialManager>();
+            // No clips are configured yet: every name is silently not played until sounds are made.
+            feedback.AddComponent<AudioManager>().SoundPlayer = settings.SoundPlayer ?? new AudioSourceSoundPlayer(feedback, []);
+            feedback.AddComponent<HapticManager>().m_Library = new DesktopHapticsLibrary(settings.HapticsPlayer);
+            tutorial = feedback.AddComponent<TutorialManager>();
+            var confettiObject = scene.CreateObject("Confetti", feedback);
+            confettiObject.Transform.LocalPosition = ConfettiPosition;
+            confetti = confettiObject.AddComponent<ConfettiController>();
+            coins = feedback.AddComponent<FloatingMoney3D>();
             pool = feedback.AddComponent<PoolScript>();
 
             gameManager = scene.CreateObject("GameManager", root).AddComponent<KavrinGameManager>();
@@ -138,6 +150,8 @@ public static class GameSceneBuilder
             gameManager.m_CameraController = cameraController;
             gameManager.m_OverlayCameraController = overlay;
             gameManager.m_ReviveCost = 200;
+            gameManager.m_ConfettiController = confetti;
+            coins.cashTargetUi = views.SoftCurrencyPanel.Object.GetComponent<RectTransform>();
             views.RecordsPage.m_GameManager = gameManager;
             // Taps on the interface are the interface's: the board never sees a tap on a panel.
             input.UserInterfaceHitTest = views.UISystem.IsPointerOverUI;
@@ -150,6 +164,8 @@ public static class GameSceneBuilder
         pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), BurstCopies);
         pool.AddObjectToPool(JuiceParticleTemplates.PaperHit(), BurstCopies);
         pool.AddObjectToPool(touchParticle, BurstCopies);
+        var effects = settings.EffectsPlayer ?? new SceneEffectsPlayer(pool);
+        tutorial.m_Effects = confetti.m_Effects = coins.m_Effects = effects;
 
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 

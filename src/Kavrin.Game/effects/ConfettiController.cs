@@ -2,10 +2,12 @@ using Kavrin.Engine;
 
 namespace Kavrin.Effects;
 
-/// <summary>The win confetti. This counts the plays; the particles come with the rest of the effects.</summary>
+/// <summary>The win confetti, burst where the controller stands.</summary>
 public class ConfettiController : Component
 {
-    public int PlayCount { get; private set; }
+    public IEffectsPlayer m_Effects = QuietEffectsPlayer.Instance;
 
-    public void StartPlay() => PlayCount++;
+    public void StartPlay() => m_Effects.Confetti(Transform.Position);
+
+    public void PlayConfetti() => StartPlay();
 }

@@ -1,18 +1,27 @@
 using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
+using Kavrin.Engine.UI;
 
 namespace Kavrin.Effects;
 
-/// <summary>Coins that fly to the counter. This keeps the requests; the flight comes with the rest of the effects.</summary>
+/// <summary>
+/// Coins that fly to the counter: screen points become world points in front of the camera, and the
+/// effects player flies the coins between them.
+/// </summary>
 public class FloatingMoney3D : Component
 {
     private static FloatingMoney3D? instance;
-    private readonly List<(int Amount, Vector3 SpawnPos, bool IsWorldSpace, float Delay, bool IsFrontPlane, float CameraDistance)> _calls = new();
 
     public static FloatingMoney3D? Instance => instance is { IsDestroyed: false } ? instance : null;
 
-    public IReadOnlyList<(int Amount, Vector3 SpawnPos, bool IsWorldSpace, float Delay, bool IsFrontPlane, float CameraDistance)> Calls => _calls;
+    public IEffectsPlayer m_Effects = QuietEffectsPlayer.Instance;
+
+    /// <summary>The coin counter the coins fly to; without one they fly to the world origin.</summary>
+    public RectTransform? cashTargetUi;
+
+    /// <summary>Depth in front of the camera at which screen points become world points.</summary>
+    public float Z = 5f;
 
     protected override void OnCreated() => instance ??= this;
 
@@ -22,6 +31,18 @@ public class FloatingMoney3D : Component
     }
 
     public void Create3DFloatingMoneyCall(int coinAmount, Vector3 spawnPos, bool _IsWorldSpace, float _Delay, bool _IsFrontPlane,
-        Camera? _OverrideCamera, float _CameraDistace) =>
-        _calls.Add((coinAmount, spawnPos, _IsWorldSpace, _Delay, _IsFrontPlane, _CameraDistace));
+        Camera? _OverrideCamera, float _CameraDistace)
+    {
+        var camera = _OverrideCamera ?? Scene.MainCamera;
+        // A screen point has no place in the world without a camera to see it from.
+        if (camera == null && !_IsWorldSpace) return;
+        var from = _IsWorldSpace ? spawnPos : camera!.ScreenToWorldPoint(new Vector3(spawnPos.X, spawnPos.Y, Z + _CameraDistace));
+        var to = Vector3.Zero;
+        if (cashTargetUi != null && camera != null)
+        {
+            var centre = cashTargetUi.GetScreenRect().Center;
+            to = camera.ScreenToWorldPoint(new Vector3(centre.X, centre.Y, Z));
+        }
+        m_Effects.FlyCoins(new CoinFlight(from, to, coinAmount, _Delay, _IsFrontPlane));
+    }
 }

@@ -1,11 +1,14 @@
 using Kavrin.Core;
+using Kavrin.Effects;
 
 namespace Kavrin.Tutorial;
 
-/// <summary>Hand, circle and text of the tutorial. This counts the stops; the animations come with the rest of the tutorial.</summary>
+/// <summary>Hand, circle and text of the tutorial; the effects player draws the hand.</summary>
 public class TutorialManager : SingletonComponent<TutorialManager>
 {
-    public int StopAllCount { get; private set; }
+    public IEffectsPlayer m_Effects = QuietEffectsPlayer.Instance;
 
-    public void StopAll() => StopAllCount++;
+    public void StopHand() => m_Effects.HideHand();
+
+    public void StopAll() => StopHand();
 }

@@ -1,3 +1,4 @@
+using Kavrin.Game.Tests.Fakes;
 using Kavrin.Boosters;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
@@ -14,6 +15,7 @@ public sealed class TimeCounterPanelTests : IDisposable
 
     private readonly UiScene _ui = new();
     private readonly AudioManager _audio;
+    private readonly RecordingSoundPlayer _sound = new();
     private readonly TimeCounterPanel _panel;
     private readonly Text _label;
     private readonly UIPulseAnimation _pulse;
@@ -24,6 +26,7 @@ public sealed class TimeCounterPanelTests : IDisposable
     {
         GameTestKit.ResetStatics();
         _audio = _ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
+        _audio.SoundPlayer = _sound;
         _label = _ui.Label("time");
         _pulse = _ui.Element<UIPulseAnimation>("pulse", p => p.m_Rect = _label.Rect);
         _frost = _ui.Rect("frost").Object.AddComponent<OpacityGroup>();
@@ -47,7 +50,7 @@ public sealed class TimeCounterPanelTests : IDisposable
 
     private void CountOutOfTime() => _outOfTime++;
 
-    private int Ticks => _audio.RequestedSounds.Count(s => s == "TickTock");
+    private int Ticks => _sound.RequestedSounds.Count(s => s == "TickTock");
 
     [Fact]
     public void A_minute_shows_01_00_first_and_starts_the_warning_once_at_00_10()
@@ -112,7 +115,7 @@ public sealed class TimeCounterPanelTests : IDisposable
         Assert.Equal(Color.White, _label.Color);
         Assert.False(_pulse.m_Initiated);
         Assert.False(_panel.IsCountingDown());
-        Assert.Contains("Freeze", _audio.RequestedSounds);
+        Assert.Contains("Freeze", _sound.RequestedSounds);
         Assert.True(_frost.Object.ActiveSelf);
         Assert.Equal(1f, _frost.Alpha, 3);
 
@@ -164,7 +167,7 @@ public sealed class TimeCounterPanelTests : IDisposable
         _ui.Run(1f);
 
         Assert.False(_frost.Object.ActiveSelf);
-        Assert.DoesNotContain("Freeze", _audio.RequestedSounds);
+        Assert.DoesNotContain("Freeze", _sound.RequestedSounds);
         Assert.Equal("00:29", _label.Value);
         Assert.Equal(0, _outOfTime);
     }

@@ -1,8 +1,11 @@
+using System.Numerics;
 using Kavrin.Core;
 using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Time;
+using Kavrin.Engine.UI;
+using Kavrin.Game.Tests.Fakes;
 using Kavrin.Platform;
 using Kavrin.Puzzle;
 using Kavrin.Services;
@@ -87,13 +90,22 @@ internal sealed class FlowScene : IDisposable
 
             var feedback = Scene.CreateObject("Feedback", root);
             Audio = feedback.AddComponent<AudioManager>();
+            Audio.SoundPlayer = Sound;
             Haptic = feedback.AddComponent<HapticManager>();
+            Haptic.m_Library = new DesktopHapticsLibrary(Pad);
             Tutorial = feedback.AddComponent<TutorialManager>();
+            Tutorial.m_Effects = Effects;
             if (withOptionals)
             {
                 Confetti = feedback.AddComponent<ConfettiController>();
+                Confetti.m_Effects = Effects;
                 Coins = feedback.AddComponent<FloatingMoney3D>();
-                Camera = Scene.CreateObject("Camera", root).AddComponent<CameraController>();
+                Coins.m_Effects = Effects;
+                Coins.cashTargetUi = Menu.Coins.Object.GetComponent<RectTransform>();
+                var cameraObject = Scene.CreateObject("Camera", root);
+                cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -40f);
+                Scene.MainCamera = cameraObject.AddComponent<Kavrin.Engine.Rendering.Camera>();
+                Camera = cameraObject.AddComponent<CameraController>();
             }
 
             var gameObject = Scene.CreateObject("GameManager", root);
@@ -128,6 +140,9 @@ internal sealed class FlowScene : IDisposable
     public SDKEventManager Events { get; }
     public VMRProjectDebugger Debugger { get; }
     public AudioManager Audio { get; }
+    public RecordingSoundPlayer Sound { get; } = new();
+    public RecordingHapticsPlayer Pad { get; } = new();
+    public RecordingEffectsPlayer Effects { get; } = new();
     public HapticManager Haptic { get; }
     public TutorialManager Tutorial { get; }
     public ConfettiController? Confetti { get; }

@@ -99,7 +99,7 @@ public sealed class GameFlowTests : IDisposable
         f.Game.Fail();
         Assert.Equal(GameState.PreStart, f.Game.m_GameState);
         f.Run(1.5);
-        Assert.DoesNotContain("Fail", f.Audio.RequestedSounds);
+        Assert.DoesNotContain("Fail", f.Sound.RequestedSounds);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
     }
 
@@ -116,7 +116,7 @@ public sealed class GameFlowTests : IDisposable
         f.Game.Win();
         f.Run(2);
 
-        Assert.Equal(failSounds, f.Audio.RequestedSounds.Count(s => s == "Fail"));
+        Assert.Equal(failSounds, f.Sound.RequestedSounds.Count(s => s == "Fail"));
         Assert.False(MenuKit.Shows(f.Menu.Fail));
         Assert.True(MenuKit.Shown(f.Menu.Win));
         Assert.Single(f.SdkEvents("LevelComplete"));
@@ -138,8 +138,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal((200, false), (f.Menu.Fail.m_ReviveCost, f.Menu.Fail.m_IsAffordable));
         Assert.Equal("200", f.Menu.Fail.m_CostText!.Value);
         Assert.True(MenuKit.Shows(f.Menu.Fail.m_ReviveButtonRV));
-        Assert.Equal("Fail", f.Audio.RequestedSounds[^2]);
-        Assert.Equal("ButtonTap", f.Audio.RequestedSounds[^1]);
+        Assert.Equal("Fail", f.Sound.RequestedSounds[^2]);
+        Assert.Equal("ButtonTap", f.Sound.RequestedSounds[^1]);
         // Closing the panels reports the settings window as opened, which pauses the flow.
         Assert.Equal(GameState.Paused, f.Game.m_GameState);
         Assert.False(f.InputOn);
@@ -159,7 +159,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal((1, 200, 1, 3), (f.Data.Level, f.Data.SoftCurrency, f.Game.m_SubLevel, f.Data.AttemptNumber));
         Assert.False(MenuKit.Shows(f.Menu.Win));
         // No panels were closed (closing them taps the settings window's close).
-        Assert.DoesNotContain("ButtonTap", f.Audio.RequestedSounds);
+        Assert.DoesNotContain("ButtonTap", f.Sound.RequestedSounds);
         Assert.Equal(saves + 1, f.Game.Saves);
         Assert.Empty(_heard);
 
@@ -184,10 +184,10 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("40", f.Menu.Win.m_CurrencyTexts[0].Value);
         Assert.Equal((true, false, false), (MenuKit.Shows(f.Menu.Win.m_NextLevelButton), MenuKit.Shows(f.Menu.Win.m_OpenMetaButton),
             MenuKit.Shows(f.Menu.Win.m_MultiplyRewardsButton)));
-        Assert.Equal(1, f.Audio.RequestedSounds.Count(s => s == "ButtonTap"));
-        Assert.Equal(1, f.Confetti!.PlayCount);
-        Assert.Contains("Win", f.Audio.RequestedSounds);
-        Assert.Contains(Haptics.Success, f.Haptic.RequestedHaptics);
+        Assert.Equal(1, f.Sound.RequestedSounds.Count(s => s == "ButtonTap"));
+        Assert.Single(f.Effects.ConfettiBursts);
+        Assert.Contains("Win", f.Sound.RequestedSounds);
+        Assert.Contains(Haptics.Success, f.Pad.Presets);
         // The credit reaches the disk with the end of the sequence, half a second later.
         Assert.Equal(saves + 1, f.Game.Saves);
         f.Run(0.5);
@@ -214,7 +214,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal("b1", f.LiveLevel);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.Equal(withOptionals ? 1 : 0, f.Review.FlowRequests);
-        Assert.Equal(withOptionals ? 1 : 0, f.Confetti?.PlayCount ?? 0);
+        Assert.Equal(withOptionals ? 1 : 0, f.Effects.ConfettiBursts.Count);
         Assert.Equal(withOptionals ? 2 : 0, f.Camera?.Calls.Count ?? 0);
     }
 
@@ -228,8 +228,8 @@ public sealed class GameFlowTests : IDisposable
         Assert.NotEqual(Vector3.Zero, origin);
 
         Assert.True(MenuKit.Tap(f.Menu.Win.m_NextLevelButton));
-        Assert.Equal((5, origin, false, 0f, true, 5f), f.Coins!.Calls.Single());
-        Assert.Equal("Sell", f.Audio.RequestedSounds[^1]);
+        AssertCoinsFly(f, origin);
+        Assert.Equal("Sell", f.Sound.RequestedSounds[^1]);
         Assert.Equal(225, f.Menu.Coins.Value);
         f.Run(0.95);
         Assert.True(MenuKit.Shown(f.Menu.Win));
@@ -307,7 +307,7 @@ public sealed class GameFlowTests : IDisposable
         if (rewarded) f.UI.TryOpenMetaWithRVRewards();
         else f.UI.OpenMetaOnLevelWin();
         Assert.False(f.InputOn);
-        Assert.Equal((5, f.UI.GetWinButtonPosition(), false, 0f, true, 5f), f.Coins!.Calls.Single());
+        AssertCoinsFly(f, f.UI.GetWinButtonPosition());
         f.Run(0.95);
         Assert.Equal("a", f.LiveLevel);
 
@@ -465,5 +465,21 @@ public sealed class GameFlowTests : IDisposable
         Assert.Empty(f.SdkEvents("LevelRestart"));
         Assert.Equal(0, f.Data.Level);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
+    }
+
+    /// <summary>Five coins leave at once over the panels, from the screen point into the world and on to the coin counter.</summary>
+    private static void AssertCoinsFly(FlowScene f, Vector3 screenOrigin)
+    {
+        var flight = Assert.Single(f.Effects.CoinFlights);
+        Assert.Equal((5, 0f, true), (flight.Count, flight.Delay, flight.OverPanels));
+        var camera = f.Scene.MainCamera!;
+        var from = camera.WorldToScreenPoint(flight.From);
+        Assert.Equal(screenOrigin.X, from.X, 2);
+        Assert.Equal(screenOrigin.Y, from.Y, 2);
+        Assert.True(from.Z > 0f, "the coins start in front of the camera");
+        var counter = f.Menu.Coins.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect().Center;
+        var to = camera.WorldToScreenPoint(flight.To);
+        Assert.Equal(counter.X, to.X, 2);
+        Assert.Equal(counter.Y, to.Y, 2);
     }
 }

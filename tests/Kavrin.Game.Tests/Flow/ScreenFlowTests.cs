@@ -156,7 +156,7 @@ public sealed class ScreenFlowTests
 
         // Long past the old limit: nothing fails while the player is in the main menu.
         f.Run(40);
-        Assert.DoesNotContain("Fail", f.Audio.RequestedSounds);
+        Assert.DoesNotContain("Fail", f.Sound.RequestedSounds);
 
         Assert.True(Tap(f.Menu.Start.m_Button));
         f.Run(1.5);
@@ -183,7 +183,7 @@ public sealed class ScreenFlowTests
 
         f.Run(30);
         Assert.Equal(GameState.Started, f.Flow.m_GameState);
-        Assert.DoesNotContain("Fail", f.Audio.RequestedSounds);
+        Assert.DoesNotContain("Fail", f.Sound.RequestedSounds);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class ScreenFlowTests
 
         Assert.True(Shown(f.Menu.Win));
         Assert.False(Shows(f.Menu.Fail));
-        Assert.DoesNotContain("Fail", f.Audio.RequestedSounds);
+        Assert.DoesNotContain("Fail", f.Sound.RequestedSounds);
     }
 
     [Fact]

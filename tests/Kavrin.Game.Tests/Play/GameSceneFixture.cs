@@ -1,3 +1,4 @@
+using Kavrin.Game.Tests.Fakes;
 using System.Text.Json;
 using Kavrin.Core;
 using Kavrin.Effects;
@@ -22,6 +23,9 @@ internal sealed class GameSceneFixture : IDisposable
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "kavrin-tests", "play-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;
     public readonly GameScene Game;
+
+    /// <summary>The game's sound requests; the haptics and effects are the scene's own.</summary>
+    public readonly RecordingSoundPlayer Sound = new();
 
     public GameSceneFixture(int? startLevel = null, bool multiTouch = true, params (string Key, string Value)[] config)
         : this(new GameSceneOptions(startLevel, multiTouch), config)
@@ -49,6 +53,7 @@ internal sealed class GameSceneFixture : IDisposable
             Window = options.Window,
             DebuggerStatus = options.Debugger,
             LogPinMoves = options.LogPinMoves,
+            SoundPlayer = Sound,
         });
     }
 

@@ -1,3 +1,5 @@
+using Kavrin.Audio;
+using Kavrin.Effects;
 using Kavrin.Platform;
 
 namespace Kavrin.Core;
@@ -25,4 +27,13 @@ public sealed class GameSceneSettings
 
     /// <summary>Whether pins lifted, placed and put back are said in the log (the window does; tools stay quiet).</summary>
     public bool LogPinMoves { get; init; }
+
+    /// <summary>What plays the sounds; null plays them through the engine's audio sources under the audio manager.</summary>
+    public ISoundPlayer? SoundPlayer { get; init; }
+
+    /// <summary>What vibrates; null is a desktop without a pad.</summary>
+    public IHapticsPlayer? HapticsPlayer { get; init; }
+
+    /// <summary>What shows confetti, coin flights and the tutorial hand; null shows them with the scene's particles and tweens.</summary>
+    public IEffectsPlayer? EffectsPlayer { get; init; }
 }

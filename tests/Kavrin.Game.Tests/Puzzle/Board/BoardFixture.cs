@@ -1,3 +1,5 @@
+using Kavrin.Platform;
+using Kavrin.Game.Tests.Fakes;
 using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
@@ -31,7 +33,9 @@ internal sealed class BoardFixture : IDisposable
         PinMask = names.GetMask("Pin");
         PaperHoleMask = names.GetMask("PaperHole");
         Audio = Scene.CreateObject("Audio").AddComponent<AudioManager>();
+        Audio.SoundPlayer = Sound;
         Haptics = Scene.CreateObject("Haptics").AddComponent<HapticManager>();
+        Haptics.m_Library = new DesktopHapticsLibrary(Pad);
 
         BoardObject = Scene.CreateObject("Board");
         Board = BoardObject.AddComponent<BoardManager>();
@@ -50,7 +54,9 @@ internal sealed class BoardFixture : IDisposable
     public Scene Scene { get; }
     public MemoryLog Log { get; }
     public AudioManager Audio { get; }
+    public RecordingSoundPlayer Sound { get; } = new();
     public HapticManager Haptics { get; }
+    public RecordingHapticsPlayer Pad { get; } = new();
     public SceneObject BoardObject { get; }
     public BoardManager Board { get; }
     public Camera Camera { get; }

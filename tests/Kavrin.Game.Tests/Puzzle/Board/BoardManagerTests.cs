@@ -118,7 +118,7 @@ public sealed class BoardManagerTests
         Assert.Equal(hole.Transform.Position, pin.Transform.Position);
         Assert.Equal(to, right.m_PinsAndJoints[pin].WorldAnchor);
         f.Run(0.2f);
-        Assert.Equal(["PlacePin"], f.Audio.RequestedSounds);
+        Assert.Equal(["PlacePin"], f.Sound.RequestedSounds);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class KavrinInputManagerTests
 
         Assert.Equal(["select Pin 2", "relocate Pin 2 Hole 5"], rig.Events);
         Assert.Equal(["Pin 2", "Hole 5"], rig.Asked);
-        Assert.Equal([Haptics.LightImpact, Haptics.LightImpact], rig.F.Haptics.RequestedHaptics);
+        Assert.Equal([Haptics.LightImpact, Haptics.LightImpact], rig.F.Pad.Presets);
         Assert.Null(rig.Input.m_SelectedPin);
         Assert.Empty(rig.ShownParticles);
     }
@@ -116,7 +116,7 @@ public sealed class KavrinInputManagerTests
         Assert.Equal(["select Pin 2"], rig.Events);
         Assert.Equal(["Pin 2", "Pin 2", "Hole 5", "Pin 2"], rig.Asked);
         Assert.Same(rig.Pin, rig.Input.m_SelectedPin);
-        Assert.Single(rig.F.Haptics.RequestedHaptics);
+        Assert.Single(rig.F.Pad.Presets);
     }
 
     public static TheoryData<string, bool, Vector2, string[]> BoosterPicks => new()
@@ -143,7 +143,7 @@ public sealed class KavrinInputManagerTests
         Assert.Null(rig.Input.m_SelectedPin);
         Assert.Equal((paperMode, !paperMode), (rig.Input.m_IsRemovePaperActive, rig.Input.m_IsRemovePinActive));
         // Only picks give the tick; the paper pick is not filtered.
-        Assert.Equal(expected[0] == "null" ? 0 : 1, rig.F.Haptics.RequestedHaptics.Count);
+        Assert.Equal(expected[0] == "null" ? 0 : 1, rig.F.Pad.Presets.Count);
         if (paperMode) Assert.Empty(rig.Asked);
     }
 
@@ -154,13 +154,13 @@ public sealed class KavrinInputManagerTests
         rig.Input.TryDeselectPin();
         rig.Tap(Pin);
         rig.F.Run(0.5f);
-        var before = rig.F.Audio.RequestedSounds.Count;
+        var before = rig.F.Sound.RequestedSounds.Count;
 
         rig.Input.TryDeselectPin();
         rig.F.Run(0.2f);
 
         Assert.Null(rig.Input.m_SelectedPin);
-        Assert.Equal(["PlacePin"], rig.F.Audio.RequestedSounds.Skip(before));
+        Assert.Equal(["PlacePin"], rig.F.Sound.RequestedSounds.Skip(before));
         Assert.Equal(["select Pin 2"], rig.Events);
     }
 

@@ -132,7 +132,7 @@ public sealed class PuzzleFlowTests
         Assert.Equal([true], results);
         Assert.False(Input(f).m_IsRemovePinActive);
         Assert.DoesNotContain(pin, blue.m_PinsAndJoints.Keys);
-        Assert.Contains("PickUp", AudioManager.Instance!.RequestedSounds);
+        Assert.Contains("PickUp", f.Sound.RequestedSounds);
         Assert.Equal((1, 1), (gm.m_GameData.levelGameplayData.boostersUsed, gm.m_GameData.levelGameplayData.removePinUsed));
         f.Play("wait 2.1");   // the fly-away ends with the pin gone
         Assert.True(pin.IsDestroyed);
@@ -155,7 +155,7 @@ public sealed class PuzzleFlowTests
             f.Play("wait 0.2\ntap world 0 0");   // the middle of the paper
             Assert.Equal([true], results);
             Assert.Equal(1, cleared);
-            Assert.Equal(["Scissors", "PaperExplode1"], AudioManager.Instance!.RequestedSounds.Where(s => s is "Scissors" or "PaperExplode1"));
+            Assert.Equal(["Scissors", "PaperExplode1"], f.Sound.RequestedSounds.Where(s => s is "Scissors" or "PaperExplode1"));
             Assert.Equal(1, gm.m_GameData.levelGameplayData.removePaperUsed);
             Assert.True(paper.IsDestroyed);
         }

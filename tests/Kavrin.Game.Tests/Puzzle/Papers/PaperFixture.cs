@@ -1,3 +1,4 @@
+using Kavrin.Game.Tests.Fakes;
 using System.Numerics;
 using Kavrin.Effects;
 using Kavrin.Engine;
@@ -31,6 +32,7 @@ internal sealed class PaperFixture : IDisposable
         PaperMask = layers.GetMask("Layer0", "Layer1");
         PinMask = layers.GetMask("Pin");
         Audio = Scene.CreateObject("Audio").AddComponent<AudioManager>();
+        Audio.SoundPlayer = Sound;
         var poolObject = Scene.CreateObject("Pool");
         Pool = poolObject.AddComponent<PoolScript>();
         Pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), 2);
@@ -41,11 +43,12 @@ internal sealed class PaperFixture : IDisposable
     public Scene Scene { get; }
     public MemoryLog Log { get; }
     public AudioManager Audio { get; }
+    public RecordingSoundPlayer Sound { get; } = new();
     public PoolScript Pool { get; }
     public uint PaperMask { get; }
     public uint PinMask { get; }
 
-    public IReadOnlyList<string> Sounds => Audio.RequestedSounds;
+    public IReadOnlyList<string> Sounds => Sound.RequestedSounds;
 
     public Pin AddPin(Vector2 position)
     {

@@ -1,3 +1,4 @@
+using Kavrin.Game.Tests.Fakes;
 using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.Physics2D;
@@ -28,12 +29,14 @@ internal sealed class PinBoardFixture : IDisposable
         PaperHoleMask = layers.GetMask("PaperHole");
         Board = Scene.CreateObject("Board");
         Audio = Scene.CreateObject("Audio").AddComponent<AudioManager>();
+        Audio.SoundPlayer = Sound;
     }
 
     public Scene Scene { get; }
     public MemoryLog Log { get; }
     public SceneObject Board { get; }
     public AudioManager Audio { get; }
+    public RecordingSoundPlayer Sound { get; } = new();
     public uint PaperMask { get; }
     public uint PinMask { get; }
     public uint PaperHoleMask { get; }
@@ -71,7 +74,7 @@ internal sealed class PinBoardFixture : IDisposable
         return section;
     }
 
-    public IReadOnlyList<string> Sounds => Audio.RequestedSounds;
+    public IReadOnlyList<string> Sounds => Sound.RequestedSounds;
 
     /// <summary>Runs the clock forward in small frames, as a game at 120 frames a second would.</summary>
     public void Run(float seconds)

@@ -1,3 +1,5 @@
+using Kavrin.Platform;
+using Kavrin.Game.Tests.Fakes;
 using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Engine;
@@ -31,7 +33,9 @@ internal sealed class MenuScene : IDisposable
         {
             var feedback = Scene.CreateObject("Feedback");
             Audio = feedback.AddComponent<AudioManager>();
+            Audio.SoundPlayer = Sound;
             Haptic = feedback.AddComponent<HapticManager>();
+            Haptic.m_Library = new DesktopHapticsLibrary(Pad);
         }
         Kit = new MenuKit(Scene);
         using (Scene.BeginBuild())
@@ -76,7 +80,9 @@ internal sealed class MenuScene : IDisposable
     public UIManager UI => Kit.UI;
     public ScriptedRewardedVideo Video => Kit.Video;
     public AudioManager Audio { get; }
+    public RecordingSoundPlayer Sound { get; } = new();
     public HapticManager Haptic { get; }
+    public RecordingHapticsPlayer Pad { get; } = new();
     public UIKeyboard Keyboard { get; }
     public LivesManager? Lives { get; }
     public List<string> Events { get; } = new();
@@ -101,7 +107,7 @@ internal sealed class MenuScene : IDisposable
         Step();
     }
 
-    public int HapticCount(Haptics kind) => Haptic.RequestedHaptics.Count(h => h == kind);
+    public int HapticCount(Haptics kind) => Pad.Presets.Count(h => h == kind);
 
     public void Dispose()
     {

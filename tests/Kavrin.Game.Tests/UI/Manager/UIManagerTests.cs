@@ -150,7 +150,7 @@ public sealed class UIManagerTests
         Assert.Equal(m.UI.GetWinButtonPosition(), m.UI.GetWinButtonMultipliedPosition());
     }
 
-    private static Haptics SoftImpactLast(MenuScene m) => m.Haptic.RequestedHaptics[^1];
+    private static Haptics SoftImpactLast(MenuScene m) => m.Pad.Presets[^1];
 
     [Theory]
     [InlineData(false, "settings active True")]
@@ -168,14 +168,14 @@ public sealed class UIManagerTests
         m.UI.SetLevelText(1, true, false, 0, 1);
         m.Run(0.4f);
         m.Events.Clear();
-        var taps = m.Audio.RequestedSounds.Count(s => s == "ButtonTap");
+        var taps = m.Sound.RequestedSounds.Count(s => s == "ButtonTap");
         var impacts = m.HapticCount(Haptics.SoftImpact);
 
         m.UI.CloseAllPanels();
         m.Run(0.4f);
 
         Assert.Equal([heard], m.Events);
-        Assert.Equal(taps + 1, m.Audio.RequestedSounds.Count(s => s == "ButtonTap"));
+        Assert.Equal(taps + 1, m.Sound.RequestedSounds.Count(s => s == "ButtonTap"));
         Assert.Equal(impacts + 1, m.HapticCount(Haptics.SoftImpact));
         Assert.False(Shows(m.Kit.Win) || Shows(m.Kit.Fail) || Shows(m.Kit.Settings.m_SettingsWindow));
         Assert.False(m.Kit.Hard.IsLabelOpen);

@@ -1,3 +1,5 @@
+using Kavrin.Platform;
+using Kavrin.Game.Tests.Fakes;
 using System.Numerics;
 using Kavrin.Audio;
 using Kavrin.Engine.Tweening;
@@ -38,7 +40,9 @@ public sealed class SideButtonTests : IDisposable
         public Fixture(float duration, AnimationCurve? curve = null)
         {
             Audio = Ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
+            Audio.SoundPlayer = Sound;
             Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
+            Haptics.m_Library = new DesktopHapticsLibrary(Pad);
             var barRect = Ui.Rect("bar");
             Bar = barRect;
             HitTester = barRect.Object.AddComponent<OpacityGroup>();
@@ -58,7 +62,9 @@ public sealed class SideButtonTests : IDisposable
 
         public UiScene Ui { get; } = new();
         public AudioManager Audio { get; }
+        public RecordingSoundPlayer Sound { get; } = new();
         public HapticManager Haptics { get; }
+        public RecordingHapticsPlayer Pad { get; } = new();
         public RectTransform Bar { get; }
         public OpacityGroup HitTester { get; }
         public Velmora.UI.UIButton OpenButton { get; }
@@ -95,8 +101,8 @@ public sealed class SideButtonTests : IDisposable
         f.Ui.Step();
         Assert.False(f.OpenButton.Object.ActiveSelf);
         Assert.True(f.CloseButton.Object.ActiveSelf);
-        Assert.Equal([Kavrin.Audio.Haptics.MediumImpact], f.Haptics.RequestedHaptics);
-        Assert.Equal(["ButtonTap"], f.Audio.RequestedSounds);
+        Assert.Equal([Kavrin.Audio.Haptics.MediumImpact], f.Pad.Presets);
+        Assert.Equal(["ButtonTap"], f.Sound.RequestedSounds);
 
         f.Ui.Step(16);
         Assert.Equal(Open.X * 15 * UiScene.Frame / 0.4f, f.Bar.AnchoredPosition.X, 2);
@@ -109,7 +115,7 @@ public sealed class SideButtonTests : IDisposable
         Assert.True(f.OpenButton.m_Button!.Click());
         f.Ui.Run(0.6f);
         Assert.Equal(Open, f.Bar.AnchoredPosition);
-        Assert.Equal(3, f.Audio.RequestedSounds.Count);
+        Assert.Equal(3, f.Sound.RequestedSounds.Count);
     }
 
     [Fact]
@@ -129,8 +135,8 @@ public sealed class SideButtonTests : IDisposable
 
         first.Ui.Scene.DestroyImmediate(first.Side.Object);
         second.Ui.Scene.DestroyImmediate(second.Side.Object);
-        var felt = second.Haptics.RequestedHaptics.Count;
+        var felt = second.Pad.Presets.Count;
         SideButton.RaiseSliceSelected();
-        Assert.Equal(felt, second.Haptics.RequestedHaptics.Count);
+        Assert.Equal(felt, second.Pad.Presets.Count);
     }
 }

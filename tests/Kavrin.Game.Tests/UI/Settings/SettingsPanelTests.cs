@@ -139,16 +139,16 @@ public sealed class SettingsPanelTests
     {
         using var s = new SettingsScene();
         s.Panel.SetMusic(true);
-        Assert.Equal(new[] { "MainMusic" }, s.Audio!.StartedPlays);
-        Assert.True(AudioManager.IsLooping("MainMusic"));
+        Assert.Equal(new[] { "MainMusic" }, s.Sound.StartedPlays);
+        Assert.True(s.Sound.IsLooping("MainMusic"));
 
         s.Panel.SetMusic(false);
-        Assert.Equal("MainMusic", s.Audio.CurrentMusic);
-        var startsWhileOff = s.Audio.StartedPlays.Count;
+        Assert.Equal("MainMusic", s.Audio!.CurrentMusic);
+        var startsWhileOff = s.Sound.StartedPlays.Count;
 
         s.Panel.SetMusic(true);
-        Assert.Equal(startsWhileOff + 1, s.Audio.StartedPlays.Count);
-        Assert.Equal("MainMusic", s.Audio.StartedPlays[^1]);
+        Assert.Equal(startsWhileOff + 1, s.Sound.StartedPlays.Count);
+        Assert.Equal("MainMusic", s.Sound.StartedPlays[^1]);
         Assert.True(AudioManager.IsPlaying("MainMusic"));
     }
 
@@ -162,9 +162,8 @@ public sealed class SettingsPanelTests
         s.Panel.SetHaptics(false);
         s.Ui.Run(0.5f);
 
-        Assert.Equal(new[] { Haptics.Success }, s.Library.PlayedPresets);
+        Assert.Equal(new[] { Haptics.Success }, s.Pad.Presets);
         Assert.False(s.Library.HapticsEnabled);
-        Assert.Empty(s.Haptics!.RequestedHaptics);
     }
 
     [Fact]
@@ -175,8 +174,8 @@ public sealed class SettingsPanelTests
         s.Panel.SetSound(true);
         AudioManager.PlayOneShot("Fail");
 
-        Assert.Equal(new[] { "Win", "Fail" }, s.Audio!.RequestedSounds);
-        Assert.Equal(new[] { "Win" }, s.Audio.MutedSounds);
+        Assert.Equal(new[] { "Win", "Fail" }, s.Sound.RequestedSounds);
+        Assert.Equal(new[] { "Win" }, s.Sound.MutedSounds);
     }
 
     [Fact]
@@ -218,8 +217,8 @@ public sealed class SettingsPanelTests
         ui.SetSettingsData(new SettingsData(true, false, true));
 
         Assert.Equal(new[] { ("haptics", true), ("sound", false), ("music", true) }, s.Sets);
-        Assert.Equal(new[] { Haptics.Success }, s.Library.PlayedPresets);
-        Assert.Equal(new[] { "MainMusic" }, s.Audio!.StartedPlays.Distinct());
+        Assert.Equal(new[] { Haptics.Success }, s.Pad.Presets);
+        Assert.Equal(new[] { "MainMusic" }, s.Sound.StartedPlays.Distinct());
         Assert.False(AudioManager.SoundOn);
     }
 

@@ -1,3 +1,4 @@
+using Kavrin.Game.Tests.Fakes;
 using Kavrin.Audio;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.UI;
@@ -19,7 +20,9 @@ internal sealed class SettingsScene : IDisposable
         if (withManagers)
         {
             Audio = Ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
+            Audio.SoundPlayer = Sound;
             Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
+            Haptics.m_Library = new DesktopHapticsLibrary(Pad);
         }
         WindowCanvas = Ui.Scene.CreateObject("settings canvas").AddComponent<Canvas>();
         WindowCanvas.DrawingOrder = DefaultOrder;
@@ -65,7 +68,9 @@ internal sealed class SettingsScene : IDisposable
 
     public UiScene Ui { get; } = new();
     public AudioManager? Audio { get; }
+    public RecordingSoundPlayer Sound { get; } = new();
     public HapticManager? Haptics { get; }
+    public RecordingHapticsPlayer Pad { get; } = new();
     public Canvas WindowCanvas { get; }
     public Button BackdropButton { get; }
     public UIPanel Window { get; }
@@ -83,9 +88,9 @@ internal sealed class SettingsScene : IDisposable
 
     public DesktopHapticsLibrary Library => (DesktopHapticsLibrary)Haptics!.m_Library;
 
-    public int Taps => Audio!.RequestedSounds.Count(s => s == "ButtonTap");
+    public int Taps => Sound.RequestedSounds.Count(s => s == "ButtonTap");
 
-    public int SoftImpacts => Haptics!.RequestedHaptics.Count(h => h == Kavrin.Audio.Haptics.SoftImpact);
+    public int SoftImpacts => Pad.Presets.Count(h => h == Kavrin.Audio.Haptics.SoftImpact);
 
     public void Dispose() => GameTestKit.ResetStatics();
 

@@ -1,12 +1,13 @@
 using System.Globalization;
+using Kavrin.Engine.Audio;
 
-namespace Kavrin.Engine.Audio;
+namespace Kavrin.Engine.Tests.Audio;
 
 /// <summary>
 /// One call a <see cref="RecordingAudioBackend"/> received. <see cref="ToString"/> gives a short
 /// line such as <c>Play music theme v=0.8 p=1 loop</c> that tests can compare whole.
 /// </summary>
-public sealed record AudioCall(string Method, AudioSource? Source, AudioClip? Clip, float Volume, float Pitch, bool Loop, bool Paused = false)
+internal sealed record AudioCall(string Method, AudioSource? Source, AudioClip? Clip, float Volume, float Pitch, bool Loop, bool Paused = false)
 {
     public override string ToString()
     {

@@ -1,10 +1,12 @@
-namespace Kavrin.Engine.Audio;
+using Kavrin.Engine.Audio;
+
+namespace Kavrin.Engine.Tests.Audio;
 
 /// <summary>
 /// Remembers every call for tests to read back. The per-frame <see cref="IAudioBackend.Update"/>
 /// is only counted, so the call list stays about what was asked for.
 /// </summary>
-public sealed class RecordingAudioBackend : IAudioBackend
+internal sealed class RecordingAudioBackend : IAudioBackend
 {
     private readonly List<AudioCall> _calls = new();
 
