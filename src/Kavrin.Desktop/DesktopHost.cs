@@ -29,7 +29,11 @@ public sealed class DesktopHost
 
     public DesktopHost(ILog? log = null) => _log = log ?? new ConsoleLog();
 
-    public string ContentDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder; null finds the shipped one.</summary>
+    public string? ContentDirectory { get; init; }
+
+    /// <summary>The exit code of a start that could not be prepared.</summary>
+    public static int ExitCodeOf(GameBootFailure failure) => failure == GameBootFailure.DataFolder ? ExitNoDataFolder : ExitBadContent;
 
     /// <summary>
     /// Why no window can be opened here, or null when a display is there. Raylib kills the process
@@ -50,30 +54,29 @@ public sealed class DesktopHost
             return ExitNoDisplay;
         }
 
-        ApplicationInfo application;
+        GameBoot boot;
         try
         {
-            application = ApplicationInfo.ForDesktop(options.DataDirectory, _log);
+            boot = GameBoot.Prepare(new BootSettings
+            {
+                ContentDirectory = ContentDirectory,
+                DataDirectory = options.DataDirectory,
+                ThrowawayData = options.ThrowawayData,
+                Environment = GameBoot.ProcessEnvironment(),
+                Config = options.Config,
+                Seed = options.Seed,
+                Log = _log,
+                Scene = new GameSceneSettings { StartLevel = options.StartLevel, LogPinMoves = true },
+            });
         }
-        catch (IOException e)
+        catch (GameBootException e)
         {
             Console.Error.WriteLine($"kavrin: {e.Message}");
-            return ExitNoDataFolder;
+            return ExitCodeOf(e.Failure);
         }
+        using var _ = boot;
+        var application = boot.Application;
         _log.Info($"data folder {application.DataPath}");
-
-        CollisionLayers layers;
-        ServiceConfig services;
-        try
-        {
-            layers = LoadLayers(ContentDirectory, _log);
-            services = ServiceConfig.Load(ContentDirectory, EnvironmentVariables(), null);
-        }
-        catch (Exception e) when (e is PhysicsConfigException or ServiceConfigException or IOException)
-        {
-            Console.Error.WriteLine($"kavrin: {e.Message}");
-            return ExitBadContent;
-        }
 
         // Raylib's own chatter (every texture and shader it loads) would bury the game's log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -100,28 +103,16 @@ public sealed class DesktopHost
             if (options.Fullscreen) ToggleFullscreen();
 
             audio = AudioDevice.Open(_log);
-            var scene = new Scene(new SceneOptions
-            {
-                Application = application,
-                Seed = options.Seed,
-                Log = _log,
-                Layers = layers,
-            });
+            var scene = boot.CreateScene();
             scene.Input.Feed = new InputFeed();
             scene.Audio.Backend = audio;
             scene.Screen.Width = Raylib.GetRenderWidth();
             scene.Screen.Height = Raylib.GetRenderHeight();
             var requests = new WindowRequests();
-            game = GameSceneBuilder.Build(scene, new GameSceneSettings
-            {
-                ContentDirectory = ContentDirectory,
-                Services = services,
-                Window = requests,
-                LogPinMoves = true,
-            });
+            game = boot.Build(scene, requests);
             options.SceneBuilt?.Invoke(game);
 
-            renderer = new SceneRenderer(ContentDirectory);
+            renderer = new SceneRenderer(boot.ContentDirectory);
             renderer.Load();
 
             RunFrames(scene, renderer, requests, options, application);
@@ -199,23 +190,6 @@ public sealed class DesktopHost
             var origin = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)origin.X + (monitorWidth - width) / 2, (int)origin.Y + (monitorHeight - height) / 2);
         }
-    }
-
-    private static Dictionary<string, string> EnvironmentVariables()
-    {
-        var variables = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
-            if (entry.Key is string key && entry.Value is string value) variables[key] = value;
-        return variables;
-    }
-
-    /// <summary>The collision layers of the content folder; a missing file leaves every layer colliding.</summary>
-    internal static CollisionLayers LoadLayers(string contentDirectory, ILog log)
-    {
-        var path = Path.Combine(contentDirectory, "physics.json");
-        if (File.Exists(path)) return CollisionLayers.Load(path);
-        log.Warning($"{path} is missing: every layer collides with every other");
-        return CollisionLayers.Default;
     }
 
     /// <summary>

@@ -1,14 +1,25 @@
 using System.CommandLine;
-using System.CommandLine.Parsing;
 using Kavrin.Core;
 
 namespace Kavrin.Desktop;
 
 /// <summary>What the command line asked the desktop host for.</summary>
-public sealed class HostOptions
+public sealed record HostOptions
 {
     /// <summary>Where progress is stored instead of the player's usual data folder.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>
+    /// Without <see cref="DataDirectory"/>, play on a fresh temporary data folder, so the player's
+    /// own progress is left as it is (<c>play --level</c>).
+    /// </summary>
+    public bool ThrowawayData { get; init; }
+
+    /// <summary>A level index (from 0) stored before the start; null opens the stored one.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Service settings given as <c>--config KEY=VALUE</c>.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = [];
 
     /// <summary>Quit after this many frames (tests and screenshots); null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -39,75 +50,12 @@ public sealed class HostOptions
     /// </summary>
     public static RootCommand CreateCommand(Func<HostOptions, int> run)
     {
-        var dataDir = new Option<string>("--data-dir")
-        {
-            Description = "Store progress in this folder instead of the player's data folder.",
-            HelpName = "DIR",
-        };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Quit after this many frames.",
-            HelpName = "N",
-        };
-        var screenshot = new Option<string>("--screenshot")
-        {
-            Description = "Save the last frame as a PNG when quitting.",
-            HelpName = "FILE",
-        };
-        var seed = new Option<int>("--seed")
-        {
-            Description = "Seed of the game's random numbers.",
-            HelpName = "N",
-            DefaultValueFactory = _ => 1,
-        };
-        var width = new Option<int?>("--width")
-        {
-            Description = "Window width in pixels.",
-            HelpName = "W",
-        };
-        var height = new Option<int?>("--height")
-        {
-            Description = "Window height in pixels.",
-            HelpName = "H",
-        };
-        var fullscreen = new Option<bool>("--fullscreen")
-        {
-            Description = "Start in full screen.",
-        };
-
-        RequirePositive(frames);
-        RequirePositive(width);
-        RequirePositive(height);
-        screenshot.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
-                result.AddError("--screenshot needs a file name.");
-        });
-
-        var root = new RootCommand("Kavrin: pull the pins, free the papers.")
-        {
-            dataDir, frames, screenshot, seed, width, height, fullscreen,
-        };
-        root.SetAction(parsed => run(new HostOptions
-        {
-            DataDirectory = parsed.GetValue(dataDir),
-            Frames = parsed.GetValue(frames),
-            ScreenshotPath = parsed.GetValue(screenshot),
-            Seed = parsed.GetValue(seed),
-            Width = parsed.GetValue(width),
-            Height = parsed.GetValue(height),
-            Fullscreen = parsed.GetValue(fullscreen),
-        }));
+        var window = new WindowOptionSet(playCommand: false);
+        var root = new RootCommand("Kavrin: pull the pins, free the papers.");
+        window.AddTo(root);
+        root.SetAction(parsed => run(window.Read(parsed)));
         root.Subcommands.Add(PlayCommand.Create(run));
         root.Subcommands.Add(LevelsCommand.Create());
         return root;
     }
-
-    private static void RequirePositive(Option<int?> option) =>
-        option.Validators.Add(result =>
-        {
-            // A value that is not a number at all already has its own parse error.
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value <= 0)
-                result.AddError($"{option.Name} must be a positive whole number.");
-        });
 }

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 
 namespace Kavrin.Desktop;
@@ -14,8 +15,6 @@ internal static class LevelsCommand
     public const int ExitValid = 0;
     public const int ExitInvalid = 1;
 
-    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
-
     public static Command Create(string? defaultContentDirectory = null)
     {
         var dir = new Argument<string?>("DIR")
@@ -25,7 +24,7 @@ internal static class LevelsCommand
         };
         var validate = new Command("validate", "Check the level catalogue and every level file; print each error with its file and field.") { dir };
         validate.SetAction(parsed => Validate(
-            parsed.GetValue(dir) ?? defaultContentDirectory ?? DefaultContentDirectory,
+            parsed.GetValue(dir) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory(),
             parsed.InvocationConfiguration.Output));
         return new Command("levels", "Tools for level authors.") { validate };
     }

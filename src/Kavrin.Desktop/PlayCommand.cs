@@ -34,7 +34,11 @@ internal static class PlayCommand
         Func<PlayOptions, TextWriter, TextWriter, int>? listButtonsRun = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Play without a window, driven by the script, at 75 frames a second." };
-        var level = new Option<int?>("--level") { Description = "Start at this level index (from 0); it is stored in the save file.", HelpName = "N" };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start at this level index (from 0). Without --data-dir the run plays on a throwaway data folder, so your own progress stays as it is.",
+            HelpName = "N",
+        };
         var script = new Option<string>("--script") { Description = "Play this script of actions.", HelpName = "FILE" };
         var screenshotDir = new Option<string>("--screenshot-dir")
         {
@@ -44,59 +48,36 @@ internal static class PlayCommand
         var listButtons = new Option<bool>("--list-buttons") { Description = "Print the button names a script can press, one per line, and exit (headless only)." };
         var maxSeconds = new Option<float?>("--max-seconds")
         {
-            Description = $"Stop after this much game time (headless only; without a script the run lasts this long, {DefaultIdleSeconds:0} s if not given).",
+            Description = $"Stop after this much game time, at most {PlayScript.MaxSeconds:0} s (headless only; without a script the run lasts this long, {DefaultIdleSeconds:0} s if not given).",
             HelpName = "S",
         };
-        var dataDir = new Option<string>("--data-dir") { Description = "Store progress in this folder instead of the player's data folder.", HelpName = "DIR" };
-        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers.", HelpName = "N", DefaultValueFactory = _ => 1 };
         var config = new Option<string[]>("--config")
         {
             Description = "Override a service setting of content/kavrin.json (repeatable).",
             HelpName = "KEY=VALUE",
             AllowMultipleArgumentsPerToken = false,
         };
-
         // The window's own options, so that `kavrin play` is plain `kavrin` when not headless.
-        var frames = new Option<int?>("--frames") { Description = "Quit after this many frames (window only).", HelpName = "N" };
-        var screenshot = new Option<string>("--screenshot") { Description = "Save the last frame as a PNG when quitting (window only).", HelpName = "FILE" };
-        var width = new Option<int?>("--width") { Description = "Window width in pixels.", HelpName = "W" };
-        var height = new Option<int?>("--height") { Description = "Window height in pixels.", HelpName = "H" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen." };
-        foreach (var positive in new[] { frames, width, height })
-            positive.Validators.Add(result =>
-            {
-                if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value <= 0)
-                    result.AddError($"{positive.Name} must be a positive whole number.");
-            });
+        var window = new WindowOptionSet(playCommand: true);
 
-        level.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var value) && value < 0)
-                result.AddError("--level must be 0 or more.");
-        });
-        maxSeconds.Validators.Add(result =>
-        {
-            if (result.Tokens.Count == 1 && float.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-                && !(value > 0f && float.IsFinite(value)))
-                result.AddError("--max-seconds must be a positive number of seconds.");
-        });
+        OptionRules.WholeNumber(level, 0, "a level index, 0 or more");
+        OptionRules.Seconds(maxSeconds, PlayScript.MaxSeconds);
         config.Validators.Add(result =>
         {
             foreach (var token in result.Tokens)
-                if (!TrySplitSetting(token.Value, out _))
-                    result.AddError($"--config wants KEY=VALUE, not \"{token.Value}\".");
-        });
-        foreach (var (path, what) in new[] { (script, "a file name"), (screenshotDir, "a folder") })
-            path.Validators.Add(result =>
             {
-                if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
-                    result.AddError($"{path.Name} needs {what}.");
-            });
+                if (!TrySplitSetting(token.Value, out var setting)) result.AddError($"--config wants KEY=VALUE, not \"{token.Value}\".");
+                else if (ServiceConfig.ProblemWith(setting.Key, setting.Value) is { } problem) result.AddError($"--config {problem}");
+            }
+        });
+        OptionRules.RequireText(script, "a file name");
+        OptionRules.RequireText(screenshotDir, "a folder");
 
         var command = new Command("play", "Play the game: in its window, or with --headless driven by a script.")
         {
-            headless, level, script, screenshotDir, listButtons, maxSeconds, dataDir, seed, config, frames, screenshot, width, height, fullscreen,
+            headless, level, script, screenshotDir, listButtons, maxSeconds, config,
         };
+        window.AddTo(command);
         command.Action = new PlayAction(parsed =>
         {
             var options = new PlayOptions
@@ -106,21 +87,11 @@ internal static class PlayCommand
                 ScriptPath = parsed.GetValue(script),
                 ScreenshotDirectory = parsed.GetValue(screenshotDir),
                 MaxSeconds = parsed.GetValue(maxSeconds),
-                DataDirectory = parsed.GetValue(dataDir),
-                Seed = parsed.GetValue(seed),
+                DataDirectory = parsed.GetValue(window.DataDir),
+                Seed = parsed.GetValue(window.Seed),
                 Config = (parsed.GetValue(config) ?? []).Select(s => TrySplitSetting(s, out var kv) ? kv : default).ToArray(),
             };
             var error = parsed.InvocationConfiguration.Error;
-            var window = new HostOptions
-            {
-                DataDirectory = options.DataDirectory,
-                Seed = options.Seed,
-                Frames = parsed.GetValue(frames),
-                ScreenshotPath = parsed.GetValue(screenshot),
-                Width = parsed.GetValue(width),
-                Height = parsed.GetValue(height),
-                Fullscreen = parsed.GetValue(fullscreen),
-            };
             if (parsed.GetValue(listButtons))
             {
                 if (!options.Headless) return BadOptions(error, "--list-buttons needs --headless.");
@@ -128,22 +99,25 @@ internal static class PlayCommand
                     return BadOptions(error, "--list-buttons plays nothing: leave out --script, --max-seconds and --level.");
                 return (listButtonsRun ?? ListButtons)(options, parsed.InvocationConfiguration.Output, error);
             }
-            if (!options.Headless)
+            if (options.Headless)
             {
-                if (options.MaxSeconds != null)
-                    return BadOptions(error, "--max-seconds needs --headless.");
-                if (options.ScriptPath != null)
-                    return RunWindowScript(options, window, runWindow, error);
-                if (options.Level is { } startLevel)
-                {
-                    var stored = StoreLevelBeforeWindow(options, startLevel, error);
-                    if (stored != ExitOk) return stored;
-                }
-                return runWindow(window);
+                if (window.AnyWindowOnly(parsed))
+                    return BadOptions(error, "--frames, --screenshot, --width, --height and --fullscreen are for the window, not --headless.");
+                return (runHeadless ?? RunHeadless)(options, error);
             }
-            if (window.Frames != null || window.ScreenshotPath != null || window.Width != null || window.Height != null || window.Fullscreen)
-                return BadOptions(error, "--frames, --screenshot, --width, --height and --fullscreen are for the window, not --headless.");
-            return (runHeadless ?? RunHeadless)(options, error);
+
+            if (options.MaxSeconds != null) return BadOptions(error, "--max-seconds needs --headless.");
+            // A script or a chosen level is a trial run: it keeps the player's own progress out of it unless told where to play.
+            var trial = options.ScriptPath != null || options.Level != null;
+            if (trial && options.DataDirectory == null)
+                error.WriteLine("kavrin play: playing on a throwaway data folder, your own progress stays as it is (give --data-dir DIR to keep this run's).");
+            var host = window.Read(parsed) with
+            {
+                StartLevel = options.Level,
+                ThrowawayData = trial,
+                Config = options.Config,
+            };
+            return options.ScriptPath != null ? RunWindowScript(options, host, runWindow, error) : runWindow(host);
         });
         return command;
     }
@@ -152,45 +126,32 @@ internal static class PlayCommand
     public static int RunHeadless(PlayOptions options, TextWriter error)
     {
         var log = new ConsoleLog();
-        var contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
+        if (!TryLoadScript(options, error, out var script, out var failed)) return failed;
 
-        if (options.ScriptPath != null && !File.Exists(options.ScriptPath))
-            return BadOptions(error, $"no script file \"{options.ScriptPath}\".");
-        PlayScript script;
+        GameBoot boot;
         try
         {
-            script = options.ScriptPath == null ? PlayScript.Empty() : PlayScript.Load(options.ScriptPath);
+            boot = GameBoot.Prepare(new BootSettings
+            {
+                DataDirectory = options.DataDirectory,
+                // A run nobody asked to keep must not play on (and over) the player's own save.
+                ThrowawayData = true,
+                Environment = GameBoot.ProcessEnvironment(),
+                Config = options.Config,
+                Seed = options.Seed,
+                Log = log,
+                Scene = new GameSceneSettings { StartLevel = options.Level },
+            });
         }
-        catch (PlayScriptException e)
+        catch (GameBootException e)
         {
-            error.WriteLine($"kavrin: {e.Message}");
-            return ExitScriptError;
-        }
-
-        ApplicationInfo application;
-        ServiceConfig services;
-        CollisionLayers layers;
-        try
-        {
-            application = ApplicationInfo.ForDesktop(options.DataDirectory, log);
-            services = ServiceConfig.Load(contentDirectory, EnvironmentVariables(), options.Config);
-            layers = DesktopHost.LoadLayers(contentDirectory, log);
-        }
-        catch (Exception e) when (e is IOException or ServiceConfigException or PhysicsConfigException)
-        {
-            return BadOptions(error, e.Message);
+            error.WriteLine($"kavrin play: {e.Message}");
+            return DesktopHost.ExitCodeOf(e.Failure);
         }
 
-        var scene = new Scene(new SceneOptions { Application = application, Seed = options.Seed, Log = log, Layers = layers });
-        var host = new HeadlessHost(scene);
-        using var game = GameSceneBuilder.Build(scene, new GameSceneSettings
-        {
-            ContentDirectory = contentDirectory,
-            Services = services,
-            StartLevel = options.Level,
-        });
-
-        var runner = new PlayScriptRunner(host, game.Buttons, game.FindTarget)
+        using var game = boot.StartHeadless();
+        if (boot.IsThrowaway) log.Info($"playing on a throwaway data folder {boot.Application.DataPath}");
+        var runner = new PlayScriptRunner(game.Host, game.Game.Buttons, game.Game.FindTarget)
         {
             MaxSeconds = options.MaxSeconds ?? (options.ScriptPath == null ? DefaultIdleSeconds : float.PositiveInfinity),
             RunOutTheClock = options.ScriptPath == null,
@@ -211,41 +172,38 @@ internal static class PlayCommand
         }
     }
 
+    private static bool TryLoadScript(PlayOptions options, TextWriter error, out PlayScript script, out int exit)
+    {
+        script = PlayScript.Empty();
+        exit = ExitOk;
+        if (options.ScriptPath == null) return true;
+        if (!File.Exists(options.ScriptPath))
+        {
+            exit = BadOptions(error, $"no script file \"{options.ScriptPath}\".");
+            return false;
+        }
+        try
+        {
+            script = PlayScript.Load(options.ScriptPath);
+            return true;
+        }
+        catch (PlayScriptException e)
+        {
+            error.WriteLine($"kavrin: {e.Message}");
+            exit = ExitScriptError;
+            return false;
+        }
+    }
+
     /// <summary>
     /// Plays a script in the window: the window runs its frames as always and hands each drawn
     /// frame to the script. Exit codes as headless: 1 for a line that fails, whatever the window says.
     /// </summary>
     private static int RunWindowScript(PlayOptions options, HostOptions window, Func<HostOptions, int> runWindow, TextWriter error)
     {
-        if (!File.Exists(options.ScriptPath)) return BadOptions(error, $"no script file \"{options.ScriptPath}\".");
-        PlayScript script;
-        try
-        {
-            script = PlayScript.Load(options.ScriptPath!);
-        }
-        catch (PlayScriptException e)
-        {
-            error.WriteLine($"kavrin: {e.Message}");
-            return ExitScriptError;
-        }
-        if (options.Level is { } startLevel)
-        {
-            var stored = StoreLevelBeforeWindow(options, startLevel, error);
-            if (stored != ExitOk) return stored;
-        }
+        if (!TryLoadScript(options, error, out var script, out var failed)) return failed;
         var player = new WindowScript(script, options.ScreenshotDirectory, new ConsoleLog(), error);
-        var exit = runWindow(new HostOptions
-        {
-            DataDirectory = window.DataDirectory,
-            Seed = window.Seed,
-            Frames = window.Frames,
-            ScreenshotPath = window.ScreenshotPath,
-            Width = window.Width,
-            Height = window.Height,
-            Fullscreen = window.Fullscreen,
-            SceneBuilt = player.Attach,
-            FrameDrawn = player.FrameDrawn,
-        });
+        var exit = runWindow(window with { SceneBuilt = player.Attach, FrameDrawn = player.FrameDrawn });
         return exit != ExitOk ? exit : player.ExitCode;
     }
 
@@ -256,43 +214,28 @@ internal static class PlayCommand
     /// </summary>
     public static int ListButtons(PlayOptions options, TextWriter output, TextWriter error)
     {
-        var contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
-        var scratch = Path.Combine(Path.GetTempPath(), $"kavrin-buttons-{Guid.NewGuid():N}");
-        // Only problems are worth seeing here: the list itself goes to the output alone.
-        var log = new ConsoleLog { MinimumLevel = LogLevel.Error };
+        IReadOnlyList<string> names;
         try
         {
-            Directory.CreateDirectory(scratch);
-            var application = ApplicationInfo.ForDesktop(scratch, log);
-            var layers = DesktopHost.LoadLayers(contentDirectory, log);
-            var scene = new Scene(new SceneOptions { Application = application, Seed = options.Seed, Log = log, Layers = layers });
-            var host = new HeadlessHost(scene);
-            IReadOnlyList<string> names;
-            using (var game = GameSceneBuilder.Build(scene, new GameSceneSettings { ContentDirectory = contentDirectory }))
+            using var game = GameBoot.Prepare(new BootSettings
             {
-                // The first frame starts the game, so buttons made at start-up are there too.
-                host.RunFrame();
-                names = new ScriptButtons(scene, game.Buttons).Names();
-                scene.Unload();
-            }
-            foreach (var name in names) output.WriteLine(name);
-            return ExitOk;
+                ThrowawayData = true,
+                WithServices = false,
+                Seed = options.Seed,
+                // Only problems are worth seeing here: the list itself goes to the output alone.
+                Log = new ConsoleLog { MinimumLevel = LogLevel.Error },
+            }).StartHeadless();
+            // The first frame starts the game, so buttons made at start-up are there too.
+            game.Host.RunFrame();
+            names = new ScriptButtons(game.Scene, game.Game.Buttons).Names();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or PhysicsConfigException)
+        catch (GameBootException e)
         {
-            return BadOptions(error, e.Message);
+            error.WriteLine($"kavrin play: {e.Message}");
+            return DesktopHost.ExitCodeOf(e.Failure);
         }
-        finally
-        {
-            try
-            {
-                if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A scratch folder left in the temporary folder harms nobody.
-            }
-        }
+        foreach (var name in names) output.WriteLine(name);
+        return ExitOk;
     }
 
     private static string Describe(PlayRunEnd end) => end switch
@@ -302,34 +245,11 @@ internal static class PlayCommand
         _ => "the time ran out",
     };
 
-    /// <summary>The window game reads the stored level at start-up, so the level goes into the save file first.</summary>
-    private static int StoreLevelBeforeWindow(PlayOptions options, int level, TextWriter error)
-    {
-        try
-        {
-            var application = ApplicationInfo.ForDesktop(options.DataDirectory, new ConsoleLog());
-            GameSceneBuilder.StoreLevel(application, level);
-            return ExitOk;
-        }
-        catch (IOException e)
-        {
-            return BadOptions(error, e.Message);
-        }
-    }
-
     private static int BadOptions(TextWriter error, string message)
     {
         error.WriteLine($"kavrin play: {message}");
         error.WriteLine("Run 'kavrin play --help' for the options.");
         return ExitBadOptions;
-    }
-
-    private static Dictionary<string, string> EnvironmentVariables()
-    {
-        var variables = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (System.Collections.DictionaryEntry entry in Environment.GetEnvironmentVariables())
-            if (entry.Key is string key && entry.Value is string value) variables[key] = value;
-        return variables;
     }
 
     internal static bool TrySplitSetting(string text, out KeyValuePair<string, string> setting)

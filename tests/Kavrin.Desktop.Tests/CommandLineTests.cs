@@ -60,6 +60,8 @@ public sealed class CommandLineTests
     [InlineData("--height", "0")]
     [InlineData("--seed", "1.5")]
     [InlineData("--screenshot")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--data-dir", "")]
     [InlineData("stray-argument")]
     public void A_bad_command_line_is_an_error_with_usage_and_never_starts_the_game(params string[] args)
     {
@@ -69,6 +71,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.NotEmpty(error.Trim());
         Assert.Contains("Usage:", output + error);
+        Assert.DoesNotContain("System.", error);   // no .NET type names for a player to decode
     }
 
     [Fact]

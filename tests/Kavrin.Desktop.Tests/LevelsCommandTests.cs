@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kavrin.Core;
 using System.Runtime.CompilerServices;
 using Kavrin.Desktop.Tests.Infrastructure;
 
@@ -17,12 +18,7 @@ public sealed class LevelsCommandTests : IDisposable
         catch (IOException) { }
     }
 
-    private static string ShippedContent([CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kavrin.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("The repository's content folder was not found.");
-    }
+    private static string ShippedContent() => GameBoot.FindContentDirectory();
 
     /// <summary>A copy of the shipped content with one file replaced by a broken one.</summary>
     private string BrokenCopy(string file, Func<string, string> edit)

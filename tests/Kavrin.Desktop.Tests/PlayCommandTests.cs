@@ -46,7 +46,7 @@ public sealed class PlayCommandTests : IDisposable
     public void Every_option_reaches_the_headless_run()
     {
         var run = Invoke("--headless", "--level", "3", "--script", "s.txt", "--screenshot-dir", "shots", "--max-seconds", "2.5", "--data-dir", "/tmp/k",
-            "--seed", "9", "--config", "mediation.delay=0", "--config", "ads.unit.ios=a=b");
+            "--seed", "9", "--config", "mediation.delay=0", "--config", "ads.unit.ios=0123456789abcdef");
 
         Assert.True(run.Exit == 0, run.Error);
         Assert.Null(run.Window);
@@ -58,7 +58,7 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal("/tmp/k", options.DataDirectory);
         Assert.Equal(9, options.Seed);
         Assert.Equal(
-            [new KeyValuePair<string, string>("mediation.delay", "0"), new KeyValuePair<string, string>("ads.unit.ios", "a=b")],
+            [new KeyValuePair<string, string>("mediation.delay", "0"), new KeyValuePair<string, string>("ads.unit.ios", "0123456789abcdef")],
             options.Config);
     }
 
@@ -76,8 +76,15 @@ public sealed class PlayCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--level must be 0 or more", "--headless", "--level", "-1")]
-    [InlineData("'ten'", "--headless", "--level", "ten")]
+    [InlineData("--level must be a level index, 0 or more, not \"-1\"", "--headless", "--level", "-1")]
+    [InlineData("--level must be a level index, 0 or more, not \"ten\"", "--headless", "--level", "ten")]
+    [InlineData("--max-seconds must be a positive number of seconds, not \"soon\"", "--headless", "--max-seconds", "soon")]
+    [InlineData("--max-seconds is at most 3600 s of game time, not 1e9", "--headless", "--max-seconds", "1e9")]
+    [InlineData("--seed must be a whole number, not \"1.5\"", "--headless", "--seed", "1.5")]
+    [InlineData("--data-dir needs a folder", "--headless", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder", "--data-dir", " ")]
+    [InlineData("--config 'mediation.delay' must be", "--headless", "--config", "mediation.delay=later")]
+    [InlineData("--config no.such.key: unknown key", "--config", "no.such.key=1")]
     [InlineData("--max-seconds must be a positive number", "--headless", "--max-seconds", "0")]
     [InlineData("--max-seconds must be a positive number", "--headless", "--max-seconds", "-2")]
     [InlineData("--config wants KEY=VALUE, not \"delay\"", "--headless", "--config", "delay")]
@@ -105,6 +112,22 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Null(run.Listed);
         Assert.Contains(message, run.Error);
         Assert.Contains("kavrin play --help", run.Error);
+        Assert.DoesNotContain("System.", run.Error);   // no .NET type names for a player to decode
+    }
+
+    [Theory]
+    [InlineData(true, "--level", "2")]
+    [InlineData(false, "--level", "2", "--data-dir", "/tmp/k")]
+    [InlineData(false)]
+    public void A_chosen_level_in_the_window_plays_on_a_throwaway_folder_unless_one_is_given(bool throwaway, params string[] args)
+    {
+        var run = Invoke(args);
+
+        Assert.True(run.Exit == 0, run.Error);
+        var window = Assert.IsType<HostOptions>(run.Window);
+        Assert.Equal(throwaway, window.ThrowawayData);
+        Assert.Equal(args.Length > 0 ? 2 : null, window.StartLevel);
+        Assert.Equal(throwaway, run.Error.Contains("your own progress stays as it is"));
     }
 
     [Fact]
@@ -288,7 +311,7 @@ public sealed class PlayCommandTests : IDisposable
         Assert.False(Directory.Exists(DataDir), "listing plays nothing, so it stores nothing");
     }
 
-    private static string ShippedScript(string name) => Path.Combine(AppContext.BaseDirectory, "content", "scripts", name);
+    private static string ShippedScript(string name) => Path.Combine(GameBoot.FindContentDirectory(), "scripts", name);
 
     [Fact]
     public void The_loop_script_plays_win_timeout_revive_settings_retry_and_home_through_the_interface()
@@ -316,6 +339,20 @@ public sealed class PlayCommandTests : IDisposable
         Assert.False(settings.GetProperty("soundEnabled").GetBoolean());
         Assert.False(settings.GetProperty("musicEnabled").GetBoolean());
         Assert.False(settings.GetProperty("hapticsEnabled").GetBoolean());
+    }
+
+    [Fact]
+    public void Without_a_data_folder_headless_play_leaves_the_players_save_alone_so_the_loop_plays_again()
+    {
+        var home = Path.Combine(_folder, "home");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data") };
+        for (var run = 0; run < 2; run++)
+        {
+            using var game = KavrinProcess.Start(["play", "--headless", "--script", ShippedScript("loop.play")], environment);
+            var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+            Assert.True(exit == 0, game.Transcript);
+        }
+        Assert.False(Directory.Exists(Path.Combine(home, "data", "Kavrin")), "the player's data folder is never made");
     }
 
     [Fact]

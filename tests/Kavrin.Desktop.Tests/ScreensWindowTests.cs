@@ -39,7 +39,7 @@ public sealed class ScreensWindowTests : IDisposable
     public void The_screens_script_saves_five_pictures_each_showing_its_own_screen()
     {
         if (!_display.Require(_output)) return;
-        var script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "screens.play");
+        var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", "screens.play");
         string[] args =
         [
             "play", "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),

@@ -164,25 +164,18 @@ public sealed class WindowTests : IDisposable
     /// </summary>
     private (int PinX, int PinY, int HoleX, int HoleY) ClickTargets(int? level = null, string holeId = HoleId)
     {
-        var content = ShippedContent();
-        var log = new MemoryLog();
-        var application = ApplicationInfo.ForTests(Path.Combine(_folder, "probe"), log);
-        var layers = CollisionLayers.Load(Path.Combine(content, "physics.json"));
-        var host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = log, Layers = layers }), screenWidth: Width, screenHeight: Height);
-        using var game = GameSceneBuilder.Build(host.Scene, new GameSceneSettings { ContentDirectory = content, StartLevel = level });
+        using var played = GameBoot.Prepare(new BootSettings
+        {
+            Application = ApplicationInfo.ForTests(Path.Combine(_folder, "probe"), new MemoryLog()),
+            WithServices = false,
+            Scene = new GameSceneSettings { StartLevel = level },
+        }).StartHeadless(screenWidth: Width, screenHeight: Height);
+        var (host, game) = (played.Host, played.Game);
         host.RunFrames(75);
         var camera = host.Scene.MainCamera!;
         var pin = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapPin, PinId)!.Value);
         var hole = camera.WorldToScreenPoint(game.FindTarget(PlayActionKind.TapHole, holeId)!.Value);
-        host.Scene.Unload();
         return ((int)MathF.Round(pin.X), (int)MathF.Round(Height - pin.Y), (int)MathF.Round(hole.X), (int)MathF.Round(Height - hole.Y));
-    }
-
-    private static string ShippedContent([CallerFilePath] string source = "")
-    {
-        for (var dir = new DirectoryInfo(Path.GetDirectoryName(source)!); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Kavrin.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new InvalidOperationException("The repository's content folder was not found.");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) pixel, Kavrin.Engine.Rendering.Color color, int tolerance) =>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kavrin.Ads;
 using Kavrin.Audio;
 using Kavrin.Core;
@@ -14,7 +13,7 @@ namespace Kavrin.Game.Tests;
 /// <summary>What the game tests share: the repository's content folder and the process-wide state to reset.</summary>
 internal static class GameTestKit
 {
-    public static string ContentDir { get; } = FindContentDir();
+    public static string ContentDir { get; } = GameBoot.FindContentDirectory();
 
     /// <summary>Forgets every single instance and the services' process-wide state, so scenes of different tests never meet.</summary>
     public static void ResetStatics()
@@ -39,17 +38,5 @@ internal static class GameTestKit
         SDKEventManager.GetRewardedAdShownAmount = null;
         AdSettings.rewardedAdUnitIdAndroid = "";
         AdSettings.rewardedAdUnitIdIos = "";
-    }
-
-    // Builds may put their output outside the repository, so this source file's place is tried too.
-    private static string FindContentDir([CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content", ServiceConfig.FileName);
-                if (File.Exists(candidate)) return Path.GetDirectoryName(candidate)!;
-            }
-        throw new InvalidOperationException("content/" + ServiceConfig.FileName + " not found above " + AppContext.BaseDirectory);
     }
 }

@@ -192,26 +192,6 @@ public static class GameSceneBuilder
         mediation.SdkInitialized += handler;
     }
 
-    /// <summary>
-    /// Writes a level index into the save file of an application's data folder, creating the file with
-    /// the defaults when there is none, before a game is started on it.
-    /// </summary>
-    public static void StoreLevel(Kavrin.Engine.App.ApplicationInfo application, int level)
-    {
-        var scene = new Scene(new SceneOptions { Application = application, Log = application.Log });
-        var holder = scene.CreateObject("SaveLoadManager");
-        var manager = holder.AddComponent<SaveLoadManager>();
-        try
-        {
-            StoreLevel(manager, level);
-        }
-        finally
-        {
-            // Frees the single-instance slot for the game's own save manager.
-            scene.DestroyImmediate(holder);
-        }
-    }
-
     private static void StoreLevel(SaveLoadManager saveLoadManager, int level)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(level);

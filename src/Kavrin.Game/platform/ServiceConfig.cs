@@ -63,6 +63,19 @@ public sealed class ServiceConfig
     public static string EnvironmentName(string key) => EnvironmentPrefix + key.ToUpperInvariant().Replace('.', '_');
 
     /// <summary>
+    /// What is wrong with one setting given on its own (a command-line override), or null when it is
+    /// fine: checked as the command line is read, before anything starts.
+    /// </summary>
+    public static string? ProblemWith(string key, string value)
+    {
+        if (!Keys.TryGetValue(key, out var form)) return $"{key}: unknown key; known keys are {string.Join(", ", Keys.Keys)}.";
+        var problem = Check(form, value);
+        if (problem == null) return null;
+        var shown = form == Form.AppToken ? "" : $", got '{value}'";
+        return $"'{key}' must be {problem}{shown}.";
+    }
+
+    /// <summary>
     /// Reads <c>kavrin.json</c> in <paramref name="contentDir"/> and applies the environment and the
     /// command-line overrides. Throws <see cref="ServiceConfigException"/> naming the key at fault.
     /// </summary>

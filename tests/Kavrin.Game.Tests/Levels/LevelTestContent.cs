@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json.Nodes;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
@@ -50,19 +49,8 @@ internal sealed class LevelTestContent : IDisposable
     public LevelResources Resources => _resources ??= new LevelResources(Dir);
     private LevelResources? _resources;
 
-    /// <summary>The repository's content folder, found from the test binaries or, when they were built elsewhere, from this source file.</summary>
-    public static string ShippedContent
-    {
-        get
-        {
-            foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(SourceFile())! })
-                for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-                    if (File.Exists(Path.Combine(dir.FullName, "Kavrin.sln"))) return Path.Combine(dir.FullName, "content");
-            throw new InvalidOperationException("The repository's content folder was not found above " + AppContext.BaseDirectory);
-        }
-    }
-
-    private static string SourceFile([CallerFilePath] string path = "") => path;
+    /// <summary>The shipped content folder.</summary>
+    public static string ShippedContent => GameTestKit.ContentDir;
 
     public static LevelTestContent Empty() =>
         new(Path.Combine(Path.GetTempPath(), "kavrin-levels-" + Guid.NewGuid().ToString("N"), "content"));

@@ -23,6 +23,7 @@ internal sealed class GameSceneFixture : IDisposable
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "kavrin-tests", "play-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;
     public readonly GameScene Game;
+    private readonly HeadlessGame _game;
 
     /// <summary>The game's sound requests; the haptics and effects are the scene's own.</summary>
     public readonly RecordingSoundPlayer Sound = new();
@@ -32,29 +33,41 @@ internal sealed class GameSceneFixture : IDisposable
     {
     }
 
-    /// <summary>What a test may choose of the scene beyond the start level: the host's window, the debug skipper, the pin log.</summary>
+    /// <summary>
+    /// What a test may choose of the scene beyond the start level: the host's window, the debug
+    /// skipper, the pin log, and a save file left by an earlier run (written before the start).
+    /// </summary>
     public readonly record struct GameSceneOptions(
         int? StartLevel = null, bool MultiTouch = true, IWindowControl? Window = null,
-        DebuggerStatus Debugger = DebuggerStatus.disabled, bool LogPinMoves = false);
+        DebuggerStatus Debugger = DebuggerStatus.disabled, bool LogPinMoves = false, string? Save = null);
 
     public GameSceneFixture(GameSceneOptions options, params (string Key, string Value)[] config)
     {
         GameTestKit.ResetStatics();
+        if (options.Save != null)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.WriteAllText(SavePath, options.Save);
+        }
         var application = ApplicationInfo.ForTests(DataDir, Log);
         application.MultiTouchEnabled = options.MultiTouch;
-        var layers = CollisionLayers.Load(Path.Combine(ContentDir, "physics.json"));
-        Host = new HeadlessHost(new Scene(new SceneOptions { Application = application, Log = Log, Layers = layers, ThrowComponentErrors = true }));
-        var services = ServiceConfig.Load(ContentDir, null, config.Select(c => new KeyValuePair<string, string>(c.Key, c.Value)));
-        Game = GameSceneBuilder.Build(Host.Scene, new GameSceneSettings
+        _game = GameBoot.Prepare(new BootSettings
         {
             ContentDirectory = ContentDir,
-            Services = services,
-            StartLevel = options.StartLevel,
-            Window = options.Window,
-            DebuggerStatus = options.Debugger,
-            LogPinMoves = options.LogPinMoves,
-            SoundPlayer = Sound,
-        });
+            Application = application,
+            Config = config.Select(c => new KeyValuePair<string, string>(c.Key, c.Value)).ToArray(),
+            ThrowComponentErrors = true,
+            Scene = new GameSceneSettings
+            {
+                StartLevel = options.StartLevel,
+                Window = options.Window,
+                DebuggerStatus = options.Debugger,
+                LogPinMoves = options.LogPinMoves,
+                SoundPlayer = Sound,
+            },
+        }).StartHeadless();
+        Host = _game.Host;
+        Game = _game.Game;
     }
 
     public Scene Scene => Host.Scene;
@@ -84,8 +97,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     public void Dispose()
     {
-        Scene.Unload();
-        Game.Dispose();
+        _game.Dispose();
         GameTestKit.ResetStatics();
         try
         {

@@ -92,27 +92,14 @@ public sealed class GameSceneTests
     }
 
     [Fact]
-    public void Storing_a_level_keeps_the_rest_of_the_progress()
+    public void Starting_at_a_level_keeps_the_rest_of_the_progress()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "kavrin-tests", "play-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            File.WriteAllText(Path.Combine(dataDir, "GameData.json"), """{ "level": 4, "softCurrency": 350, "attemptNumber": 3 }""");
-            Manager<SaveLoadManager>.m_Instance = null;
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(StartLevel: 1, Save: """{ "level": 4, "softCurrency": 350, "attemptNumber": 3 }"""));
 
-            GameSceneBuilder.StoreLevel(ApplicationInfo.ForTests(dataDir), 1);
-
-            var save = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "GameData.json"))).RootElement;
-            Assert.Equal(1, save.GetProperty("level").GetInt32());
-            Assert.Equal(350, save.GetProperty("softCurrency").GetInt32());
-            Assert.Equal(3, save.GetProperty("attemptNumber").GetInt32());
-            Assert.Null(Manager<SaveLoadManager>.m_Instance);   // the game's own save manager can register
-        }
-        finally
-        {
-            Directory.Delete(dataDir, recursive: true);
-        }
+        var save = f.SaveFile();
+        Assert.Equal(1, save.GetProperty("level").GetInt32());
+        Assert.Equal(350, save.GetProperty("softCurrency").GetInt32());
+        Assert.Equal(3, save.GetProperty("attemptNumber").GetInt32());
     }
 
     [Fact]

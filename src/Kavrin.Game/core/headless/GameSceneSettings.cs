@@ -4,11 +4,14 @@ using Kavrin.Platform;
 
 namespace Kavrin.Core;
 
-/// <summary>What the game's scene is built from.</summary>
-public sealed class GameSceneSettings
+/// <summary>
+/// What the game's scene is built from. <see cref="GameBoot"/> fills in the content folder and the
+/// services it has resolved; the rest is the caller's (a host's window, test doubles).
+/// </summary>
+public sealed record GameSceneSettings
 {
     /// <summary>The folder holding <c>catalogue.json</c> and the level files.</summary>
-    public required string ContentDirectory { get; init; }
+    public string ContentDirectory { get; init; } = "";
 
     /// <summary>The outside services' configuration; null leaves analytics, ads and review without services.</summary>
     public ServiceConfig? Services { get; init; }

@@ -28,6 +28,12 @@ public sealed class PlayScript
     public const float DefaultWaitUntilSeconds = 10f;
 
     /// <summary>
+    /// The longest wait, and the longest run: an hour of game time. More is a typo (<c>wait 1e9</c>)
+    /// that would run for days without a word.
+    /// </summary>
+    public const float MaxSeconds = 3600f;
+
+    /// <summary>
     /// The fastest <c>speed</c>: at 60 frames a second its frame needs the eight physics steps a
     /// frame may take, so faster would slow the papers down instead.
     /// </summary>
@@ -92,12 +98,14 @@ public sealed class PlayScript
                 var limit = DefaultWaitUntilSeconds;
                 if (words.Length == 4 && (!TryNumber(words[3], out limit) || limit < 0f))
                     throw Fail($"wait until needs a number of seconds, 0 or more, not \"{words[3]}\"");
+                if (limit > MaxSeconds) throw Fail(TooLong("wait until", words[3]));
                 return PlayAction.WaitUntil(line, words[2], limit);
 
             case "wait":
                 Expect(words, 2, "wait SECONDS", Fail);
                 if (!TryNumber(words[1], out var seconds) || seconds < 0f)
                     throw Fail($"wait needs a number of seconds, 0 or more, not \"{words[1]}\"");
+                if (seconds > MaxSeconds) throw Fail(TooLong("wait", words[1]));
                 return PlayAction.Wait(line, seconds);
 
             case "ui":
@@ -152,6 +160,9 @@ public sealed class PlayScript
                 throw Fail($"unknown action \"{words[0]}\"");
         }
     }
+
+    private static string TooLong(string action, string given) =>
+        $"{action} waits at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} s of game time, not {given}";
 
     private static void Expect(string[] words, int count, string form, Func<string, PlayScriptException> fail)
     {

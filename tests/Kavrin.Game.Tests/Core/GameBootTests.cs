@@ -1,0 +1,100 @@
+using Kavrin.Core;
+using Kavrin.Engine;
+
+namespace Kavrin.Game.Tests.Core;
+
+/// <summary>The one start-up path: where it finds its content and data, and how it says what is missing.</summary>
+[Collection(SingleInstanceCollection.Name)]
+public sealed class GameBootTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kavrin-tests", "boot-" + Guid.NewGuid().ToString("N"));
+
+    public GameBootTests()
+    {
+        GameTestKit.ResetStatics();
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose()
+    {
+        GameTestKit.ResetStatics();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_content_folder_is_found_beside_the_program_or_above_it_and_its_absence_is_a_content_error()
+    {
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(content);
+        File.WriteAllText(Path.Combine(content, GameBoot.CatalogueFileName), "{}");
+        var deep = Directory.CreateDirectory(Path.Combine(_folder, "bin", "Release", "net10.0")).FullName;
+
+        Assert.Equal(content, GameBoot.FindContentDirectory(_folder));
+        Assert.Equal(content, GameBoot.FindContentDirectory(deep));
+        // A folder named content without the catalogue is somebody else's.
+        var stranger = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "kavrin-tests", "nocontent-" + Guid.NewGuid().ToString("N"), "content"));
+        try
+        {
+            var e = Assert.Throws<GameBootException>(() => GameBoot.FindContentDirectory(stranger.Parent!.FullName));
+            Assert.Equal(GameBootFailure.Content, e.Failure);
+        }
+        finally
+        {
+            stranger.Parent!.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_throwaway_data_folder_holds_the_run_and_is_gone_afterwards()
+    {
+        string dataPath;
+        using (var game = GameBoot.Prepare(new BootSettings { ThrowawayData = true, WithServices = false, Log = new MemoryLog(), Scene = new GameSceneSettings { StartLevel = 1 } }).StartHeadless())
+        {
+            dataPath = game.Boot.Application.DataPath;
+            Assert.True(game.Boot.IsThrowaway);
+            Assert.True(File.Exists(Path.Combine(dataPath, "GameData.json")), "the start level is stored in the throwaway save");
+            Assert.NotEqual(Kavrin.Engine.App.DataFolder.ForCurrentUser(game.Boot.Application.Platform), dataPath);
+        }
+        Assert.False(Directory.Exists(dataPath));
+    }
+
+    [Fact]
+    public void A_given_data_folder_is_kept()
+    {
+        var data = Path.Combine(_folder, "data");
+        using (var boot = GameBoot.Prepare(new BootSettings { DataDirectory = data, ThrowawayData = true, WithServices = false, Log = new MemoryLog() }))
+            Assert.False(boot.IsThrowaway);
+        Assert.True(Directory.Exists(data));
+    }
+
+    public static TheoryData<string, GameBootFailure, string> Failures => new()
+    {
+        { "layers", GameBootFailure.Content, "physics.json" },
+        { "settings", GameBootFailure.Content, "kavrin.json" },
+        { "data", GameBootFailure.DataFolder, "could not be created" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_start_that_cannot_be_prepared_says_which_file_or_folder_is_at_fault(string broken, GameBootFailure failure, string named)
+    {
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(content);
+        foreach (var file in Directory.GetFiles(GameTestKit.ContentDir)) File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        var blocker = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocker, "");
+        if (broken == "layers") File.WriteAllText(Path.Combine(content, GameBoot.LayersFileName), "{ not json");
+        if (broken == "settings") File.WriteAllText(Path.Combine(content, "kavrin.json"), "[]");
+
+        var e = Assert.Throws<GameBootException>(() => GameBoot.Prepare(new BootSettings
+        {
+            ContentDirectory = content,
+            DataDirectory = broken == "data" ? Path.Combine(blocker, "data") : Path.Combine(_folder, "data"),
+            Log = new MemoryLog(),
+        }));
+
+        Assert.Equal(failure, e.Failure);
+        Assert.Contains(named, e.Message);
+    }
+}
