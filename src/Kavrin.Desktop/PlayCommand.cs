@@ -108,8 +108,8 @@ internal static class PlayCommand
 
             if (options.MaxSeconds != null) return BadOptions(error, "--max-seconds needs --headless.");
             // A script or a chosen level is a trial run: it keeps the player's own progress out of it unless told where to play.
-            var trial = options.ScriptPath != null || options.Level != null;
-            if (trial && options.DataDirectory == null)
+            var trial = (options.ScriptPath != null || options.Level != null) && options.DataDirectory == null;
+            if (trial)
                 error.WriteLine("kavrin play: playing on a throwaway data folder, your own progress stays as it is (give --data-dir DIR to keep this run's).");
             var host = window.Read(parsed) with
             {
