@@ -4,6 +4,7 @@ using Raylib_cs;
 using Kavrin.Desktop.Rendering;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
+using Kavrin.UI;
 using EngineColor = Kavrin.Engine.Rendering.Color;
 using Image = Kavrin.Engine.UI.Image;
 
@@ -12,14 +13,15 @@ namespace Kavrin.Desktop;
 /// <summary>
 /// Draws a scene's interface over the 3D picture: every graphic of the UI system's draw list
 /// (bottom first) in screen space, images as anti-aliased rounded rects, sprites, fills and icon
-/// glyphs, labels from the baked atlases laid out with the same metrics the UI measures with.
+/// glyphs, labels from the baked atlases placed by the very advances and kerning the scene's
+/// interface measures with, so what fits headless fits here.
 /// Nothing here allocates once the fonts are baked and the textures uploaded.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private readonly FontCache _fonts;
     private readonly TextureCache _textures;
-    private readonly UiTextMeasurer _measurer;
+    private readonly FontTextMeasurer _measurer;
     private readonly UiPainter _painter = new();
     private readonly List<Graphic> _graphics = new(128);
     private readonly Vector2[] _fan = new Vector2[UiGeometry.MaxRadialPoints];
@@ -29,10 +31,10 @@ public sealed class UiRenderer : IDisposable
     {
         _fonts = fonts;
         _textures = textures;
-        _measurer = new UiTextMeasurer(fonts.FontDirectory, BakedMetrics);
+        _measurer = GameFonts.Measurer(fonts.ContentDirectory);
     }
 
-    /// <summary>The real-font measurer the scene's interface lays out with.</summary>
+    /// <summary>The real-font measurer for a scene whose interface came without one.</summary>
     public ITextMeasurer TextMeasurer => _measurer;
 
     /// <summary>Compiles the shape programs and bakes the interface's other faces, so opening a panel never stalls on them; call after the window is open.</summary>
@@ -45,22 +47,15 @@ public sealed class UiRenderer : IDisposable
         _loaded = true;
     }
 
-    // The measure must come from the very atlas that is drawn; a file that is missing falls back to
-    // the regular face in both.
-    private UiFontMetrics? BakedMetrics(string file)
-    {
-        var font = _fonts.Get(file, bold: false);
-        return string.Equals(font.Name, file, StringComparison.OrdinalIgnoreCase) ? UiFontMetrics.FromFont(font.Font) : null;
-    }
-
     /// <summary>
-    /// Before a frame: the interface measures with the real fonts, and its canvases keep to a
-    /// portrait column on a wide window (a canvas that already sets its own limit keeps it).
+    /// Before a frame: the interface measures with the real fonts (the game's scene brings its own,
+    /// read from the same files), and its canvases keep to a portrait column on a wide window (a
+    /// canvas that already sets its own limit keeps it).
     /// </summary>
     public void Prepare(Scene scene)
     {
         if (UISystem.For(scene) is not { } ui) return;
-        if (!ReferenceEquals(ui.TextMeasurer, _measurer)) ui.TextMeasurer = _measurer;
+        if (ui.TextMeasurer is not FontTextMeasurer) ui.TextMeasurer = _measurer;
         var canvases = ui.Canvases;
         for (var i = 0; i < canvases.Count; i++)
             if (canvases[i].Scaler.MaxAspect <= 0f) canvases[i].Scaler.MaxAspect = CanvasScaler.PortraitAspect;
@@ -73,6 +68,7 @@ public sealed class UiRenderer : IDisposable
         if (UISystem.For(scene) is not { } ui) return;
         ui.CollectDrawList(_graphics);
         if (_graphics.Count == 0) return;
+        var measurer = ui.TextMeasurer as FontTextMeasurer ?? _measurer;
 
         _painter.Begin(screenHeight);
         for (var i = 0; i < _graphics.Count; i++)
@@ -90,7 +86,7 @@ public sealed class UiRenderer : IDisposable
                     DrawImage(image, screen, scale, angle);
                     break;
                 case Text text:
-                    DrawText(text, rect, screen, scale, angle);
+                    DrawText(text, measurer, rect, screen, scale, angle);
                     break;
             }
         }
@@ -141,13 +137,13 @@ public sealed class UiRenderer : IDisposable
         _painter.EndGlyphs();
     }
 
-    private void DrawText(Text text, RectTransform rect, UIRect screen, float canvasScale, float angle)
+    private void DrawText(Text text, FontTextMeasurer measurer, RectTransform rect, UIRect screen, float canvasScale, float angle)
     {
         var plain = text.PlainText;
         if (plain.Length == 0) return;
-        var metrics = _measurer.Metrics(text.FontName);
+        var metrics = measurer.Face(text.FontName);
         if (metrics == null) return;
-        var font = _fonts.Get(UiFonts.FileFor(text.FontName), bold: false);
+        var font = _fonts.Get(GameFonts.FileFor(text.FontName), bold: false);
         // Pop-in and pulse scales reach the text through the rect's world scale.
         var unscaled = rect.Size;
         var worldScale = unscaled.Y > 0f ? screen.Height / (unscaled.Y * canvasScale) : 1f;
@@ -181,14 +177,14 @@ public sealed class UiRenderer : IDisposable
         _painter.EndGlyphs();
     }
 
-    private void LayOutStraight(Text text, string plain, BakedFont font, UiFontMetrics metrics, UIRect screen, float size,
+    private void LayOutStraight(Text text, string plain, BakedFont font, FontMetrics metrics, UIRect screen, float size,
         EngineColor color, IReadOnlyList<TextRun> runs, Vector2 pivot, float cos, float sin)
     {
-        var k = size / metrics.BaseSize;
+        var k = size / metrics.LineBox;
         var lines = 1;
         foreach (var ch in plain)
             if (ch == '\n') lines++;
-        var pitch = UiTextMeasurer.LineSpacing * size;
+        var pitch = FontTextMeasurer.LineSpacing * size;
         var top = UiGeometry.BlockTop(screen, lines * pitch, text.Alignment);
         var span = plain.AsSpan();
         var start = 0;
@@ -199,15 +195,24 @@ public sealed class UiRenderer : IDisposable
             var x = UiGeometry.LineStartX(screen, width, text.Alignment);
             var bottom = top - pitch;
             var i = start;
+            var previous = -1;
+            // The pen moves exactly as the measure adds up: kerning before a character, then its advance.
             while (i < end)
             {
-                Rune.DecodeFromUtf16(span[i..], out var rune, out var used);
-                var advance = metrics.Advance(rune.Value) * k;
-                if (rune.Value is not (' ' or '\t' or '\r'))
+                if (span[i] == '\r')
+                {
+                    i++;
+                    continue;
+                }
+                var codepoint = FontMetrics.CodepointAt(span, i, out var used);
+                if (previous >= 0) x += metrics.Kerning(previous, codepoint) * k;
+                previous = codepoint;
+                var advance = metrics.Advance(codepoint) * k;
+                if (codepoint is not (' ' or '\t'))
                 {
                     while (run < runs.Count - 1 && i >= runs[run].Start + runs[run].Length) run++;
                     var runColor = run < runs.Count && runs[run].Color is { } c ? c with { A = c.A * color.A } : color;
-                    GlyphInCell(font, metrics, rune.Value,
+                    GlyphInCell(font, metrics, codepoint,
                         Turn(new Vector2(x, bottom), pivot, cos, sin),
                         Turn(new Vector2(x, top), pivot, cos, sin),
                         Turn(new Vector2(x + advance, top), pivot, cos, sin),
@@ -226,7 +231,7 @@ public sealed class UiRenderer : IDisposable
     /// One character drawn into its line cell (advance wide, one line pitch high, the glyphs' line
     /// box centred in it), wherever the cell's corners have been put.
     /// </summary>
-    private void GlyphInCell(BakedFont font, UiFontMetrics metrics, int codepoint, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, EngineColor color)
+    private void GlyphInCell(BakedFont font, FontMetrics metrics, int codepoint, Vector2 bl, Vector2 tl, Vector2 tr, Vector2 br, EngineColor color)
     {
         if (color.A <= 0f) return;
         var index = font.GlyphIndex(codepoint);
@@ -235,10 +240,11 @@ public sealed class UiRenderer : IDisposable
         if (rec.Width <= 0f || rec.Height <= 0f) return;
         var pad = font.Font.GlyphPadding;
         var atlas = font.Font.Texture;
-        var cellWidth = metrics.Advance(codepoint);
+        // The cell in atlas pixels: the atlas is baked with one font size to its line box, as the measure counts.
+        var cellWidth = metrics.Advance(codepoint) * font.BaseSize / metrics.LineBox;
         if (cellWidth <= 0f) cellWidth = rec.Width;
-        var cellHeight = UiTextMeasurer.LineSpacing * font.BaseSize;
-        var lead = (UiTextMeasurer.LineSpacing - 1f) * 0.5f * font.BaseSize;
+        var cellHeight = FontTextMeasurer.LineSpacing * font.BaseSize;
+        var lead = (FontTextMeasurer.LineSpacing - 1f) * 0.5f * font.BaseSize;
         var x0 = (glyph.OffsetX - pad) / cellWidth;
         var x1 = (glyph.OffsetX + rec.Width + pad) / cellWidth;
         var y0 = (lead + glyph.OffsetY - pad) / cellHeight;

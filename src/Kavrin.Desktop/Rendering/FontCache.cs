@@ -1,3 +1,4 @@
+using Kavrin.UI;
 using Raylib_cs;
 
 namespace Kavrin.Desktop.Rendering;
@@ -10,10 +11,10 @@ namespace Kavrin.Desktop.Rendering;
 /// </summary>
 internal sealed class FontCache(string contentDirectory) : IDisposable
 {
-    public const string RegularFont = "Inter-Regular.otf";
-    public const string SemiBoldFont = "Inter-SemiBold.otf";
-    public const string BoldFont = "Inter-Bold.otf";
-    public const string IconFont = "FontAwesome.ttf";
+    public const string RegularFont = GameFonts.RegularFile;
+    public const string SemiBoldFont = GameFonts.SemiBoldFile;
+    public const string BoldFont = GameFonts.BoldFile;
+    public const string IconFont = GameFonts.IconFile;
 
     /// <summary>
     /// Atlas size of one em for text: big enough that titles on a full-height portrait window are
@@ -37,7 +38,9 @@ internal sealed class FontCache(string contentDirectory) : IDisposable
 
     private readonly Dictionary<string, BakedFont?> _fonts = new(StringComparer.OrdinalIgnoreCase);
 
-    public string FontDirectory => Path.Combine(contentDirectory, "fonts");
+    public string ContentDirectory => contentDirectory;
+
+    public string FontDirectory => Path.Combine(contentDirectory, GameFonts.Folder);
 
     /// <summary>Bakes the default fonts now, so the first frame does not stall on them.</summary>
     public void Preload()

@@ -118,8 +118,8 @@ public sealed class Text : Graphic
     /// <summary>
     /// Lays the label out straight, one quad per visible character, as it is drawn without
     /// <see cref="GlyphQuads"/>: lines stacked under each other and placed by <see cref="Alignment"/>
-    /// in the rect, each character as wide as the measurer's advance (the width of its line up to
-    /// and including it, less the width before it, so kerning and spacing land where the font puts them).
+    /// in the rect, each character's cell its own advance wide, ending where the width of its line up
+    /// to and including it ends, so kerning and spacing land where the font puts them.
     /// </summary>
     public void LayOutGlyphs(TextGlyphLayout into)
     {
@@ -158,8 +158,10 @@ public sealed class Text : Graphic
                 var after = measurer.Measure(text[..(i + 1)], FontName, size).X;
                 if (!char.IsWhiteSpace(text[i]))
                 {
-                    var x0 = left + before;
+                    // The cell ends where the pen stands after the character and is its own advance wide:
+                    // kerning before it moves the cell rather than stretching the glyph.
                     var x1 = left + after;
+                    var x0 = x1 - measurer.Measure(text.Slice(i, 1), FontName, size).X;
                     into.Add(new GlyphQuad(lineStart + i,
                         new Vector2(x0, bottom), new Vector2(x0, top), new Vector2(x1, top), new Vector2(x1, bottom)), baseline);
                 }

@@ -98,7 +98,7 @@ public static class GameSceneBuilder
 
             var uiObject = scene.CreateObject("UIManager", root);
             uiManager = uiObject.AddComponent<UIManager>();
-            views = ViewBuilder.Build(scene, root, null);
+            views = ViewBuilder.Build(scene, root, null, GameFonts.Measurer(settings.ContentDirectory));
             ViewBuilder.WireInto(views, uiManager);
             uiManager.m_RewardedVideo = UnavailableRewardedVideo.Instance;
             uiObject.AddComponent<UIKeyboard>().m_UIManager = uiManager;

@@ -71,15 +71,15 @@ public class TextGlyphLayoutTests
     }
 
     [Fact]
-    public void Character_widths_come_from_measuring_each_prefix_so_spacing_between_characters_is_kept()
+    public void Characters_end_where_their_prefix_ends_so_spacing_moves_them_without_stretching_them()
     {
         var ui = new UiFixture();
         ui.Ui.TextMeasurer = new SpacedMeasurer();
         var layout = Layout(Label("abcd", UIAlignment.MiddleLeft, ui));
 
-        // 10 per character and 5 between, the gap going with the character after it: the cells abut,
-        // and the line ends where the measurer says, not at four single widths.
-        Assert.Equal(new[] { -300f, -290f, -275f, -260f }, layout.Quads.Select(q => q.BottomLeft.X));
+        // 10 per character and 5 between (as kerning or tracking would put): each cell keeps the
+        // character's own width, the gap stays between cells, and the line ends where the measurer says.
+        Assert.Equal(new[] { -300f, -285f, -270f, -255f }, layout.Quads.Select(q => q.BottomLeft.X));
         Assert.Equal(new[] { -290f, -275f, -260f, -245f }, layout.Quads.Select(q => q.BottomRight.X));
     }
 

@@ -14,11 +14,13 @@ namespace Kavrin.UI;
 /// </summary>
 public static class ViewBuilder
 {
-    public static GameViews Build(Scene scene, SceneObject parent, GameManager? gameManager)
+    public static GameViews Build(Scene scene, SceneObject parent, GameManager? gameManager, ITextMeasurer? textMeasurer = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(parent);
         var ui = scene.CreateObject("UISystem", parent).AddComponent<UISystem>();
+        // Before any label is made: whatever fits its text fits it with the fonts that draw it.
+        if (textMeasurer != null) ui.TextMeasurer = textMeasurer;
         var views = new GameViews { UISystem = ui };
         var interfaceRoot = scene.CreateObject("Interface", parent);
         HudView.Build(scene, interfaceRoot, views);
