@@ -50,6 +50,9 @@ public abstract class GameManager : Manager<GameManager>
     private RoutineHandle? m_NextLevelSequence;
     private RoutineHandle? m_MetaSequence;
 
+    // A chapter's credit is on the record but the win sequence has not saved it yet.
+    private bool m_WinCreditUnsaved;
+
     // Play time is counted only while the window has the focus: time spent away is not play.
     private bool m_HasFocus = true;
 
@@ -166,6 +169,7 @@ public abstract class GameManager : Manager<GameManager>
     /// <summary>Reloads the current chapter from its first sub-level.</summary>
     protected virtual bool ReloadLevel()
     {
+        StopFlowSequences();
         m_SubLevel = 0;
         LoadLevel(StartLevel, true, true, -1f);
         return true;
@@ -222,6 +226,7 @@ public abstract class GameManager : Manager<GameManager>
         m_GameData.attemptNumber = 0;
         m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, reward);
         m_SubLevel = 0;
+        m_WinCreditUnsaved = true;
         m_UIManager.ShowHideLevelWinPanel(true, false, false, reward, 0);
         m_ConfettiController?.StartPlay();
         AudioManager.PlayOneShot("Win");
@@ -229,7 +234,38 @@ public abstract class GameManager : Manager<GameManager>
         yield return Wait.Seconds(c_ReviewDelay);
 
         m_ReviewPrompt?.ShowReview();
+        m_WinCreditUnsaved = false;
         SaveGameData();
+    }
+
+    /// <summary>
+    /// Stops every sequence a new transition takes over from: a win that would go on to load the next
+    /// sub-level or show its panel, a fail about to show its panel, a next level or a main-menu exit
+    /// still waiting. A chapter credit the stopped win had not saved yet is saved now, so it is never lost.
+    /// </summary>
+    protected void StopFlowSequences()
+    {
+        ForgetLevelInput();
+        m_WinSequence?.Stop();
+        m_WinSequence = null;
+        m_FailSequence?.Stop();
+        m_FailSequence = null;
+        m_NextLevelSequence?.Stop();
+        m_NextLevelSequence = null;
+        m_MetaSequence?.Stop();
+        m_MetaSequence = null;
+        if (!m_WinCreditUnsaved) return;
+        m_WinCreditUnsaved = false;
+        m_ReviewPrompt?.ShowReview();
+        SaveGameData();
+    }
+
+    /// <summary>
+    /// A level is being left: whatever the player had begun on it (a lifted pin, a waiting booster)
+    /// belongs to it and must not carry over to the next one.
+    /// </summary>
+    protected virtual void ForgetLevelInput()
+    {
     }
 
     protected virtual void LevelFail()
@@ -268,6 +304,7 @@ public abstract class GameManager : Manager<GameManager>
 
     protected virtual void OnRestart()
     {
+        StopFlowSequences();
         m_TutorialManager?.StopAll();
         m_GameData.attemptNumber += 1;
         ShowBalance();
@@ -283,7 +320,7 @@ public abstract class GameManager : Manager<GameManager>
 
     protected virtual void OnNextLevel()
     {
-        m_NextLevelSequence?.Stop();
+        StopFlowSequences();
         m_NextLevelSequence = StartRoutine(NextLevelSequence());
     }
 
@@ -303,6 +340,7 @@ public abstract class GameManager : Manager<GameManager>
     /// <summary>Leaves the level for the main menu. The reward amounts are not credited on this path.</summary>
     public void OpenMainMenuMenu(bool _IsBuildingSequence, int _CurrencyReward, int _SodaReward, bool _IsMultiplied)
     {
+        StopFlowSequences();
         if (_IsBuildingSequence)
         {
             var origin = _IsMultiplied ? m_UIManager.GetWinButtonMultipliedPosition() : m_UIManager.GetWinButtonPosition();
@@ -323,7 +361,7 @@ public abstract class GameManager : Manager<GameManager>
 
     private void StartMetaSequence(IEnumerator sequence)
     {
-        m_MetaSequence?.Stop();
+        StopFlowSequences();
         m_MetaSequence = StartRoutine(sequence);
     }
 
@@ -338,6 +376,7 @@ public abstract class GameManager : Manager<GameManager>
 
     public void LevelStartFromMainMenu()
     {
+        StopFlowSequences();
         LoadLevel(StartLevel, false, false, -1f);
         m_InputManager.SetEnabled(true);
         m_UIManager.SetLevelText(m_GameData.Level, IsCurrentLevelHard(), false, 0, 1);

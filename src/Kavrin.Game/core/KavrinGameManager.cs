@@ -214,6 +214,22 @@ public class KavrinGameManager : GameManager
 
     // ---------------------------------------------------------------- pin moves
 
+    /// <summary>The lifted pin goes with its level; a booster waiting for a target is cancelled, not spent.</summary>
+    protected override void ForgetLevelInput()
+    {
+        PuzzleInput?.ResetSelected();
+        if (m_OnUseRemovePin is { } onPin)
+        {
+            ResetRemovePin();
+            onPin(false);
+        }
+        if (m_OnUseRemovePaper is { } onPaper)
+        {
+            ResetRemovePaper();
+            onPaper(false);
+        }
+    }
+
     public void SelectPin(Pin pin) => pin.SelectPin();
 
     public void DeselectPin(Pin pin) => pin.DeselectPin(0);

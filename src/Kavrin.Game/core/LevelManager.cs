@@ -36,6 +36,10 @@ public class LevelManager : Manager<LevelManager>
     /// <summary>The content folder the catalogue's levels are read from.</summary>
     public LevelResources? m_Resources;
 
+    // Counts the loads and unloads asked for: a level waiting for the previous one to slide out is
+    // loaded only if nothing was asked since, so two levels are never alive at once.
+    private int _loadVersion;
+
     /// <summary>
     /// Takes the catalogue of a content folder. A catalogue with errors is logged, every error
     /// with its file and field, and the manager keeps the catalogue it had.
@@ -99,8 +103,10 @@ public class LevelManager : Manager<LevelManager>
         var isHard = chapter.HasHardLevel();
 
         var next = m_CurrentLevel;
-        UnloadPreviousLevel(() =>
+        var version = ++_loadVersion;
+        UnloadPrevious(() =>
         {
+            if (version != _loadVersion) return;
             next.Load(_IsInstant, isHard);
             m_PreviousLevel = next;
             _OnComplete?.Invoke();
@@ -120,6 +126,12 @@ public class LevelManager : Manager<LevelManager>
 
     public void UnloadPreviousLevel(Action? _OnUnloaded, bool _IsInstant)
     {
+        _loadVersion++;
+        UnloadPrevious(_OnUnloaded, _IsInstant);
+    }
+
+    private void UnloadPrevious(Action? _OnUnloaded, bool _IsInstant)
+    {
         if (m_PreviousLevel == null)
         {
             _OnUnloaded?.Invoke();
@@ -130,6 +142,7 @@ public class LevelManager : Manager<LevelManager>
 
     public void UnloadLevel()
     {
+        _loadVersion++;
         if (m_PreviousLevel != null)
         {
             m_PreviousLevel.Unload(null, true);

@@ -7,15 +7,21 @@ namespace Kavrin.Puzzle;
 
 /// <summary>
 /// Places the main camera where each level wants it, gliding there between levels, and can keep the
-/// visible width the same on every screen shape.
+/// visible width the same on every screen shape. A perspective camera's field of view is authored for
+/// the portrait shape the levels are made on; on a narrower screen it is widened so the board keeps
+/// its full width instead of being cut on both sides.
 /// </summary>
 public class CameraController : Component
 {
     /// <summary>The glide's length when the caller passes −1.</summary>
     public const float c_DefaultLerpDuration = 0.5f;
 
-    private readonly List<(Transform Placement, float FieldOfView, bool IsInstant, float OverrideLerpDuration)> _calls = new();
+    /// <summary>The screen shape (width / height) levels are framed for: 9:16 portrait.</summary>
+    public const float ReferenceAspect = 9f / 16f;
+
     private float _authoredOrthographicSize = float.NaN;
+    private float _authoredFieldOfView = float.NaN;
+    private float _fittedAspect = float.NaN;
     private bool _taken;
 
     /// <summary>This object's camera, taken when the component starts (or on the first placement before that).</summary>
@@ -27,13 +33,48 @@ public class CameraController : Component
     /// <summary>The camera's layer mask as authored; every placement restores it.</summary>
     public uint m_DefaultCullingMask = uint.MaxValue;
 
-    /// <summary>Every placement asked for, in order.</summary>
-    public IReadOnlyList<(Transform Placement, float FieldOfView, bool IsInstant, float OverrideLerpDuration)> Calls => _calls;
+    /// <summary>
+    /// The last placement asked for, with its settings; only the last is kept, so a level that is gone
+    /// is not held by the camera once the next one has been placed.
+    /// </summary>
+    public (Transform Placement, float FieldOfView, bool IsInstant, float OverrideLerpDuration)? LastPlacement { get; private set; }
+
+    /// <summary>How many placements were asked for.</summary>
+    public int PlacementCount { get; private set; }
+
+    /// <summary>The field of view asked for, before it is widened for a screen narrower than <see cref="ReferenceAspect"/>.</summary>
+    public float AuthoredFieldOfView => _authoredFieldOfView;
 
     protected override void OnStarted()
     {
         TakeCamera();
         if (m_EqualWidth) EqualWidth();
+        FitFieldOfView();
+    }
+
+    // The window can change shape at any frame; the fit follows it.
+    protected override void OnLateUpdate()
+    {
+        if (Cam != null && Cam.Aspect != _fittedAspect) FitFieldOfView();
+    }
+
+    /// <summary>
+    /// The vertical field of view that shows at least the width <paramref name="fieldOfView"/> shows on a
+    /// <see cref="ReferenceAspect"/> screen: unchanged on that shape and wider ones, widened on narrower ones.
+    /// </summary>
+    public static float FittedFieldOfView(float fieldOfView, float aspect)
+    {
+        if (!(aspect > 0f) || !float.IsFinite(aspect) || aspect >= ReferenceAspect) return fieldOfView;
+        var halfTan = MathF.Tan(fieldOfView * MathF.PI / 360f) * ReferenceAspect / aspect;
+        return MathF.Min(MathF.Atan(halfTan) * 360f / MathF.PI, 170f);
+    }
+
+    private void FitFieldOfView()
+    {
+        if (Cam == null || Cam.Projection != Projection.Perspective) return;
+        if (float.IsNaN(_authoredFieldOfView)) _authoredFieldOfView = Cam.FieldOfView;
+        _fittedAspect = Cam.Aspect;
+        Cam.FieldOfView = FittedFieldOfView(_authoredFieldOfView, _fittedAspect);
     }
 
     /// <summary>
@@ -55,12 +96,15 @@ public class CameraController : Component
     /// </summary>
     public void SetCameraProperties(Transform placement, float fieldOfView, bool isInstant, float overrideLerpDuration)
     {
-        _calls.Add((placement, fieldOfView, isInstant, overrideLerpDuration));
+        LastPlacement = (placement, fieldOfView, isInstant, overrideLerpDuration);
+        PlacementCount++;
         if (placement == null || !TakeCamera()) return;
 
         var target = Cam!.Transform;
         Scene.Tweens.Kill(target);
+        _authoredFieldOfView = fieldOfView;
         Cam.FieldOfView = fieldOfView;
+        FitFieldOfView();
         Cam.CullingMask = m_DefaultCullingMask;
 
         var position = placement.Position;

@@ -166,6 +166,8 @@ public class KavrinInputManager : InputManager
 
     private void HandleTap(Vector2 screenPoint)
     {
+        // A pin of a level that has gone cannot be put anywhere: the tap is a fresh one.
+        if (m_SelectedPin is { } lifted && (lifted.IsDestroyed || lifted.Object.IsBeingDestroyed)) ResetSelected();
         if (m_SelectedPin != null) HandleLiftedPin(m_SelectedPin, screenPoint);
         else if (m_IsRemovePaperActive) HandleRemovePaper(screenPoint);
         else HandlePin(screenPoint);

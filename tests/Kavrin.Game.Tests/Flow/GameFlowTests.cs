@@ -171,7 +171,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal((2, 2), f.Menu.SubLevelMarks());
         Assert.True(f.Menu.Hard.IsLabelOpen);
         Assert.Equal(1, f.UI.m_HardLevelPanel!.PopUpCount);
-        var camera = f.Camera!.Calls[^1];
+        var camera = f.Camera!.LastPlacement!.Value;
         Assert.Equal((FlowScene.LevelFov, false, -1f), (camera.FieldOfView, camera.IsInstant, camera.OverrideLerpDuration));
         Assert.Same(f.Levels.GetCurrentLevelObject()!.m_LevelCameraTransform, camera.Placement);
 
@@ -215,7 +215,7 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.Equal(withOptionals ? 1 : 0, f.Review.FlowRequests);
         Assert.Equal(withOptionals ? 1 : 0, f.Effects.ConfettiBursts.Count);
-        Assert.Equal(withOptionals ? 2 : 0, f.Camera?.Calls.Count ?? 0);
+        Assert.Equal(withOptionals ? 2 : 0, f.Camera?.PlacementCount ?? 0);
     }
 
     [Fact]

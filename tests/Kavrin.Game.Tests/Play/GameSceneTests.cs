@@ -143,6 +143,20 @@ public sealed class GameSceneTests
     }
 
     [Theory]
+    [InlineData("ui Restart")]
+    [InlineData("ui Home\nwait until Play 5\nui Play")]
+    public void A_pin_lifted_when_the_level_is_left_stays_with_it_and_the_new_level_can_be_won(string leave)
+    {
+        using var f = new GameSceneFixture();
+        f.Play("wait until Restart 10\ntap pin p1\n" + leave + "\nwait until Restart 5\nwait 1");
+
+        // The first tap of the new level lifts its pin, and the tutorial lets the move through.
+        f.Play("tap pin p1\ntap hole h3\nwait until NextLevel 10\nwait 1");
+
+        Assert.Equal(1, f.SaveFile().GetProperty("level").GetInt32());
+    }
+
+    [Theory]
     [InlineData("NextLevel")]
     [InlineData("WinHome")]
     [InlineData("ReviveCoins")]

@@ -1,0 +1,49 @@
+using Kavrin.Core;
+
+namespace Kavrin.Game.Tests.Play;
+
+/// <summary>What a long session keeps alive: levels that are gone must be gone from memory too.</summary>
+[Collection(SingleInstanceCollection.Name)]
+public sealed class RetentionTests
+{
+    /// <summary>A way into a new level, how many loads are measured, and the frames each needs to take place.</summary>
+    public static TheoryData<string, Action<GameScene>, int, int> LevelLoads => new()
+    {
+        { "restart", static g => g.UIManager.Restart(), 1000, 3 },
+        // Every chapter in turn, then the random loop: each load is a level read and built anew.
+        { "next level", static g => g.Debugger.PressNext(), 200, 80 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelLoads))]
+    public void Level_loads_keep_the_live_heap_flat(string name, Action<GameScene> load, int loads, int frames)
+    {
+        using var f = new GameSceneFixture();
+        f.Play("wait until Restart 10");
+
+        void Loads(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                load(f.Game);
+                for (var frame = 0; frame < frames; frame++) f.Host.RunFrame();
+            }
+        }
+
+        Loads(20);
+        var before = RetainedBytes();
+        Loads(loads);
+        var kept = (RetainedBytes() - before) / (double)loads;
+
+        // A level kept per load is tens of kilobytes; what a load may keep (a log line, a record) is far less.
+        Assert.True(kept < 2000, $"{name}: {kept:F1} bytes kept per load");
+    }
+
+    private static long RetainedBytes()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
