@@ -30,10 +30,22 @@ public sealed class AudioDevice : IAudioBackend, IDisposable
     /// <summary>True when a sound device is open and sounds really play.</summary>
     public bool IsReady { get; private set; }
 
-    /// <summary>Opens the default sound device. Never fails: without one the device stays silent.</summary>
+    /// <summary>
+    /// Opens the default sound device. Never fails: without one the device stays silent, and the
+    /// log's one line says so in place of the sound library's own complaints.
+    /// </summary>
     public static AudioDevice Open(ILog log)
     {
-        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            AlsaErrors.Silenced(Raylib.InitAudioDevice);
+        }
+        finally
+        {
+            // Back to the level the host keeps for the rest of the run.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         var ready = Raylib.IsAudioDeviceReady();
         log.Info(ready ? "audio device ready" : "no audio device: sound is off");
         return new AudioDevice(log, ready);

@@ -49,6 +49,27 @@ public sealed class WindowTests : IDisposable
 
     private void Report(KavrinProcess game) => _output.WriteLine(game.Transcript);
 
+    [Theory]
+    [InlineData("pcm.!default { type null }\n", "audio device ready")]
+    [InlineData("", "no audio device: sound is off")]
+    public void The_sound_device_is_reported_in_one_line_and_the_sound_library_says_nothing(string alsaConfig, string line)
+    {
+        if (!_display.Require(_output)) return;
+        var config = Path.Combine(_folder, "alsa.conf");
+        File.WriteAllText(config, alsaConfig);
+
+        using var game = KavrinProcess.Start(["--frames", "3", "--data-dir", Path.Combine(_folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null, ["ALSA_CONFIG_PATH"] = config });
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+
+        Assert.Equal(0, exit);
+        var printed = game.StandardOutput.Concat(game.StandardError).ToList();
+        Assert.Single(printed, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("sound", StringComparison.OrdinalIgnoreCase)
+            || l.Contains("ALSA", StringComparison.Ordinal));
+        Assert.Contains(printed, l => l.EndsWith(line, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Frames_render_and_the_screenshot_shows_the_board()
     {

@@ -27,6 +27,36 @@ public sealed class KavrinProcess : IDisposable
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "kavrin.dll");
 
     /// <summary>
+    /// On a machine without a sound card the games get a null sound device of their own, so the sound
+    /// code runs as it does on real hardware. It is an ALSA configuration in the test run's temporary
+    /// folder, handed over through the environment; nothing is written into the user's home.
+    /// </summary>
+    public static readonly Lazy<string?> NullSoundConfig = new(() =>
+    {
+        if (!OperatingSystem.IsLinux() || HasSoundCard()) return null;
+        var path = Path.Combine(Path.GetTempPath(), $"kavrin-tests-alsa-{Environment.ProcessId}.conf");
+        File.WriteAllText(path, "pcm.!default { type null }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(path);
+        return path;
+    });
+
+    private static bool HasSoundCard()
+    {
+        try
+        {
+            return File.ReadLines("/proc/asound/cards").Any(line => line.TrimStart().Length > 0 && char.IsAsciiDigit(line.TrimStart()[0]));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
     /// Starts the game. <paramref name="environment"/> sets variables (a null value removes one).
     /// </summary>
     public static KavrinProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
@@ -43,6 +73,8 @@ public sealed class KavrinProcess : IDisposable
         };
         info.ArgumentList.Add(GamePath);
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
+        if (NullSoundConfig.Value is { } config && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") == null)
+            info.Environment["ALSA_CONFIG_PATH"] = config;
         if (environment != null)
             foreach (var (name, value) in environment)
                 if (value == null) info.Environment.Remove(name);
