@@ -55,13 +55,9 @@ public sealed class UiWindowTests
         var folder = Path.Combine(Path.GetTempPath(), $"kavrin-ui-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "Kavrin UI test");
-        Assert.True(Raylib.IsWindowReady());
-        using var renderer = new SceneRenderer(UiTestContent.Directory);
+        using var renderer = OpenWindow("Kavrin UI test");
         try
         {
-            renderer.Load();
             var scene = BuildScene();
             renderer.Interface.Prepare(scene);
             LayOutByQuads(scene);
@@ -84,6 +80,78 @@ public sealed class UiWindowTests
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    [Fact]
+    public void Drawn_text_ends_where_the_headless_measure_says_kerning_included()
+    {
+        if (!_display.Require(_output) || !OperatingSystem.IsLinux()) return;
+        SetNativeEnvironment("DISPLAY", _display.Display!, 1);
+        var shot = Path.Combine(Path.GetTempPath(), $"kavrin-kerning-{Guid.NewGuid():N}.png");
+
+        using var renderer = OpenWindow("Kavrin text test");
+        try
+        {
+            // Both end in the same letter, so the ink's right edges stand as far apart as the measured widths.
+            const string single = "H";
+            const string kerned = "TAVAWAH";
+            const float size = 120f;
+            var headless = Kavrin.UI.GameFonts.Measurer(UiTestContent.Directory);
+            var scene = new Scene(new SceneOptions { Log = new MemoryLog() });
+            scene.Screen.Width = Width;
+            scene.Screen.Height = Height;
+            scene.CreateObject("ui").AddComponent<UISystem>().TextMeasurer = headless;
+            var canvas = scene.CreateObject("canvas").AddComponent<Canvas>();
+            canvas.Scaler.MatchWidthOrHeight = 1f;
+            var backdrop = scene.CreateObject("backdrop", canvas.Object).AddComponent<RectTransform>();
+            backdrop.Stretch();
+            backdrop.Object.AddComponent<Image>().Color = Backdrop;
+            var labels = new[] { Label(scene, canvas.Object, 540, 1500, 1000, 200, single), Label(scene, canvas.Object, 540, 1000, 1000, 200, kerned) };
+            foreach (var label in labels)
+            {
+                label.FontName = "bold";
+                label.FontSize = size;
+                label.Alignment = UIAlignment.MiddleLeft;
+            }
+
+            Frame(scene, renderer, null);
+            var image = Frame(scene, renderer, shot);
+            var scale = canvas.ScaleFactor;
+            int InkRight(Text label)
+            {
+                var r = label.Rect!.GetScreenRect();
+                var top = Height - (int)(r.Y + r.Height);
+                return Bounds(image, 0, top, Width, top + (int)r.Height, p => p.R > 128 && p.G > 128 && p.B > 128).MaxX;
+            }
+
+            var measured = (headless.Measure(kerned, "bold", size).X - headless.Measure(single, "bold", size).X) * scale;
+            var drawn = InkRight(labels[1]) - InkRight(labels[0]);
+            _output.WriteLine($"measured {measured:F2} px apart, drawn {drawn} px apart ({shot})");
+            Assert.InRange(drawn, measured - 1.5f, measured + 1.5f);
+
+            // The pairs are kerned by several pixels, so a window that drew without kerning would miss.
+            var face = headless.Face("bold")!;
+            var kerning = 0f;
+            for (var i = 1; i < kerned.Length; i++) kerning += face.Kerning(kerned[i - 1], kerned[i]);
+            Assert.True(-kerning * size / face.LineBox * scale > 5f, $"kerning {kerning} units");
+            File.Delete(shot);
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Opens the test's window and a renderer loaded in it; the caller closes both.</summary>
+    private static SceneRenderer OpenWindow(string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, title);
+        Assert.True(Raylib.IsWindowReady());
+        var renderer = new SceneRenderer(UiTestContent.Directory);
+        renderer.Load();
+        return renderer;
     }
 
     private static void CheckPortrait(PngImage image)
