@@ -81,7 +81,9 @@ public sealed class DesktopHost
         // Raylib's own chatter (every texture and shader it loads) would bury the game's log.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opened hidden: its size depends on the monitor, which can only be asked once it is open.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // No multisampling: every flat shape draws its own edge coverage, and on software GL four
+        // samples a pixel doubled the frame's cost for pin edges that look no different.
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (width, height) = WindowLayout.InitialSize(options.Width, options.Height, 0, 0);
         Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
@@ -99,7 +101,8 @@ public sealed class DesktopHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             // Escape is the game's Back action, not a way out of it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(application.TargetFrameRate);
+            // The window keeps its own frame deadlines (the game sets its rate as it starts).
+            Raylib.SetTargetFPS(0);
             if (options.Fullscreen) ToggleFullscreen();
 
             audio = AudioDevice.Open(_log);
@@ -132,6 +135,7 @@ public sealed class DesktopHost
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
         var frames = 0;
+        var pacer = new FramePacer();
         while (!Raylib.WindowShouldClose())
         {
             // Only changes are reported: under a virtual display with no window manager the
@@ -164,6 +168,8 @@ public sealed class DesktopHost
             if (frames == 1)
                 _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {application.TargetFrameRate} fps target");
             if (last) break;
+            pacer.FrameRate = application.TargetFrameRate;
+            if (pacer.WaitBeforeNextFrame(Raylib.GetTime()) is > 0 and var wait) Raylib.WaitTime(wait);
         }
         _log.Info($"quit after {frames} frames");
     }
