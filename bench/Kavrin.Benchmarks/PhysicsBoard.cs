@@ -7,6 +7,7 @@ namespace Kavrin.Benchmarks;
 /// <summary>
 /// A board for the physics benchmarks: 60 papers, each hanging from one pin, ten to a layer over six
 /// layers (each layer at its own depth), and 20 static bodies (the frame and bars low on the board).
+/// As in the game, a paper's box sits on a child object (its section) under the body.
 /// </summary>
 internal sealed class PhysicsBoard
 {
@@ -15,6 +16,8 @@ internal sealed class PhysicsBoard
     public const int FirstPaperLayer = 10;
     public const int BoardLayer = 1;
     public const float FrameSeconds = 1f / 75f;
+    public const float PaperAngularDamping = 0.2f;
+    public static readonly Vector2 PaperSize = new(1.2f, 0.8f);
 
     public PhysicsBoard()
     {
@@ -29,11 +32,14 @@ internal sealed class PhysicsBoard
                 // Layers are offset a little, so papers of different layers overlap on screen.
                 var pin = new Vector2(-6.5f + i * 1.3f + layer * 0.2f, 4f - layer * 1.3f);
                 paper.Transform.Position = new Vector3(pin.X, pin.Y - 0.35f, -0.1f * layer);
-                paper.AddComponent<BoxCollider2D>().Size = new Vector2(1.2f, 0.8f);
                 var body = paper.AddComponent<RigidBody2D>();
-                body.AngularDamping = 0.2f;
+                body.AngularDamping = PaperAngularDamping;
+                var section = Scene.CreateObject("section", paper);
+                section.Layer = paper.Layer;
+                section.AddComponent<BoxCollider2D>().Size = PaperSize;
                 paper.AddComponent<HingeJoint2D>().WorldAnchor = pin;
                 Papers.Add(body);
+                Pins.Add(pin);
             }
 
             for (var i = 0; i < 20; i++)
@@ -59,6 +65,9 @@ internal sealed class PhysicsBoard
     public Scene Scene { get; }
 
     public List<RigidBody2D> Papers { get; } = new();
+
+    /// <summary>The world point each paper hangs from, in the order of <see cref="Papers"/>.</summary>
+    public List<Vector2> Pins { get; } = new();
 
     /// <summary>Runs frames until everything has come to rest.</summary>
     public void Settle()

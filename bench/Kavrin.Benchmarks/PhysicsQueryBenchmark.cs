@@ -19,7 +19,7 @@ public class PhysicsQueryBenchmark
     {
         _board = new PhysicsBoard();
         _board.Settle();
-        _paper = _board.Papers[25].Object.GetComponent<BoxCollider2D>()!;
+        _paper = _board.Papers[25].Object.GetComponentInChildren<BoxCollider2D>()!;
         for (var l = 0; l < PhysicsBoard.PaperLayers; l++) _papers |= 1u << (PhysicsBoard.FirstPaperLayer + l);
     }
 

@@ -160,9 +160,12 @@ internal static class PlayCommand
         };
         try
         {
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             var result = runner.Run(script);
+            var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+            // How fast play ran is worth a glance for anyone timing a level or a change to the game.
             log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"played {result.Frames} frames ({result.Seconds:0.00} s of game time): {Describe(result.End)}"));
+                $"played {result.Frames} frames ({result.Seconds:0.00} s of game time in {wall:0.000} s, {result.Seconds / Math.Max(wall, 1e-6):0}x real time): {Describe(result.End)}"));
             return ExitOk;
         }
         catch (PlayScriptException e)

@@ -200,11 +200,11 @@ public sealed partial class PhysicsWorld2D
             if (b.BodyType == BodyType.Static || (!b.Awake && !h.WasAwake)) continue;
             var t = h.Owner.Transform;
             var p = b.Position;
-            var depth = t.Position.Z;
-            var tilt = t.EulerAngles;
-            t.SetPositionAndRotation(new Vector3(p.X, p.Y, depth),
-                Transform.FromEuler(new Vector3(tilt.X, tilt.Y, b.Rotation * AetherConvert.RadiansToDegrees)));
+            t.SetPlanarPose(p.X, p.Y, b.Rotation * AetherConvert.RadiansToDegrees);
             h.SeenVersion = t.Version;
+            // The step began with every collider read; moving with their body changes none of their shapes in its frame.
+            var colliders = h.Colliders;
+            for (var j = 0; j < colliders.Count; j++) colliders[j].SeenVersion = colliders[j].Transform.Version;
         }
     }
 

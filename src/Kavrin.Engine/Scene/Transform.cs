@@ -100,7 +100,13 @@ public sealed class Transform
     /// <summary>World rotation about z in degrees.</summary>
     public float Angle
     {
-        get => EulerAngles.Z;
+        get
+        {
+            var q = Rotation;
+            // Turned about z alone (every board object): the one term of the Euler angles that is not zero.
+            if (q.X == 0f && q.Y == 0f) return Wrap(MathF.Atan2(2f * q.W * q.Z, 1f - 2f * q.Z * q.Z) * (180f / MathF.PI));
+            return ToEuler(q).Z;
+        }
         set
         {
             var e = EulerAngles;
@@ -122,8 +128,38 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // One change for both, so the object and everything under it are marked moved once.
+        Vector3 localPosition;
+        Quaternion localRotation;
+        if (Parent is { } p)
+        {
+            localPosition = Vector3.Transform(position, p.WorldToLocal);
+            localRotation = Quaternion.Inverse(p.Rotation) * rotation;
+        }
+        else
+        {
+            localPosition = position;
+            localRotation = rotation;
+        }
+        var moved = localPosition != _localPosition;
+        var turned = localRotation != _localRotation;
+        if (!moved && !turned) return;
+        _localPosition = localPosition;
+        if (turned) _localRotation = Quaternion.Normalize(localRotation);
+        MarkDirty();
+    }
+
+    /// <summary>
+    /// Moves the object in the x–y plane and turns it about z, keeping its depth and any tilt: how a
+    /// 2D physics body places its object every step, without a round trip through Euler angles.
+    /// </summary>
+    internal void SetPlanarPose(float x, float y, float degrees)
+    {
+        var depth = Parent == null ? _localPosition.Z : Position.Z;
+        var current = Rotation;
+        var tilt = current.X == 0f && current.Y == 0f ? Vector3.Zero : ToEuler(current);
+        var rotation = FromEuler(new Vector3(tilt.X, tilt.Y, degrees));
+        SetPositionAndRotation(new Vector3(x, y, depth), rotation);
     }
 
     internal void MarkDirty()

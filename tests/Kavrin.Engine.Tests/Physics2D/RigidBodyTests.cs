@@ -24,6 +24,51 @@ public class RigidBodyTests
         Assert.Equal(-0.5f * 9.81f * 0.25f, t.Position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(90f, 2f)]
+    public void A_body_under_a_turned_and_raised_parent_falls_straight_down_in_the_world(float parentAngle, float parentDepth)
+    {
+        var scene = NewScene();
+        var layer = scene.CreateObject("layer");
+        layer.Transform.Position = new Vector3(5f, 1f, parentDepth);
+        layer.Transform.LocalEulerAngles = new Vector3(0f, 0f, parentAngle);
+        var paper = layer.CreateChild("paper");
+        paper.Transform.Position = new Vector3(6f, 1f, parentDepth - 0.5f);
+        var body = paper.AddComponent<RigidBody2D>();
+        paper.AddComponent<BoxCollider2D>();
+        body.AngularVelocity = 90f;
+
+        Run(scene, 0.5f);
+
+        var p = paper.Transform.Position;
+        Assert.Equal(6f, p.X, 3);
+        Assert.Equal(1f - 0.5f * 9.81f * 0.25f, p.Y, 1);
+        Assert.Equal(parentDepth - 0.5f, p.Z, 4);
+        Assert.Equal(parentAngle + 45f, paper.Transform.Angle, 1);
+    }
+
+    [Fact]
+    public void A_part_slid_along_a_falling_body_is_rebuilt_where_it_now_sits()
+    {
+        var scene = NewScene();
+        var root = scene.CreateObject("paper");
+        root.AddComponent<RigidBody2D>();
+        var part = root.CreateChild("part");
+        part.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        part.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        var found = new List<Collider2D>();
+        Run(scene, 0.3f);
+
+        // The body keeps moving every step; only this slide changes the part's place on it.
+        part.Transform.LocalPosition = new Vector3(-1f, 0f, 0f);
+        Run(scene, 0.1f);
+
+        var at = new Vector2(root.Transform.Position.X, root.Transform.Position.Y);
+        Assert.Equal(1, scene.Physics.OverlapPoint(at + new Vector2(-1f, 0f), found));
+        Assert.Equal(0, scene.Physics.OverlapPoint(at + new Vector2(1f, 0f), found));
+    }
+
     [Fact]
     public void A_transform_moved_between_steps_moves_the_body()
     {
