@@ -9,10 +9,10 @@ using EngineColor = Kavrin.Engine.Rendering.Color;
 namespace Kavrin.Desktop;
 
 /// <summary>
-/// Draws a scene's renderers through each of its cameras. Per camera, opaque pins go first (the
-/// depth buffer alone places solids, and it lets their shafts pass through the holes of the papers
-/// they pierce); then everything else the camera sees is painted far to near, ties by sorting
-/// order, so nearer papers cover farther ones and soft edges blend over what really lies behind
+/// Draws a scene's renderers through each of its cameras. Per camera, opaque solids go first (the
+/// depth buffer alone places them, and it lets a solid pass through the cut-outs of the flat shapes
+/// it crosses); then everything else the camera sees is painted far to near, ties by sorting
+/// order, so nearer flat shapes cover farther ones and soft edges blend over what really lies behind
 /// them. Cameras with a render target draw into an off-screen texture, which is laid over the
 /// screen at the end where the target asks for it. The interface is drawn last, over everything.
 /// </summary>
@@ -23,20 +23,15 @@ public sealed class SceneRenderer : IDisposable
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     private const double DefaultNearClip = 0.01, DefaultFarClip = 1000.0;
 
-    // A pin head's shadow: how far behind the head's centre it lies (in head radii) and how dark it is.
-    private const float HeadShadowDepth = 1.1f;
-    private const float HeadShadowAlpha = 0.38f;
-
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
     private readonly ShapePainter _shapes = new();
-    private readonly PinPainter _pins = new();
+    private readonly SolidPainter _solids = new();
     private readonly ParticlePainter _particles;
     private readonly TextPainter _text;
     private readonly DrawList _list = new();
     private readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<RenderTarget> _shown = new();
-    private readonly Vector3[] _ringCutout = new Vector3[1];
     private bool _loaded;
 
     /// <summary>Prepares the renderer; touches no GPU state, so it may run before the window exists.</summary>
@@ -57,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (_loaded) return;
         _shapes.Load();
-        _pins.Load();
+        _solids.Load();
         _fonts.Preload();
         Interface.Load();
         _loaded = true;
@@ -107,7 +102,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(RaylibSpace.ToRaylibCamera(camera));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        // Flat things are seen from both sides; pins switch culling on for themselves.
+        // Flat things are seen from both sides; solids switch culling on for themselves.
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
@@ -115,13 +110,13 @@ public sealed class SceneRenderer : IDisposable
         var forward = camera.Transform.Forward;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        _pins.BeginCamera(position, forward, camera.Projection == Projection.Orthographic);
+        _solids.BeginCamera(position, forward, camera.Projection == Projection.Orthographic);
         Collect(scene, camera, position, forward);
         _list.Sort();
 
-        // Opaque pins first: the depth buffer alone places solids correctly, and whatever is
+        // Opaque solids first: the depth buffer alone places them correctly, and whatever is
         // painted later blends its soft edges over them as it should.
-        _pins.DrawBatch();
+        _solids.DrawBatch();
 
         for (var i = 0; i < _list.Count; i++)
         {
@@ -130,16 +125,10 @@ public sealed class SceneRenderer : IDisposable
             {
                 case QuadRenderer quad:
                     var texture = quad.SharedMaterial.Texture is { } t ? _textures.Get(t) : null;
-                    _shapes.DrawQuad(quad, quad.Transform.LocalToWorld, texture);
+                    _shapes.DrawQuad(quad, QuadWorld(quad, right, up, forward), texture);
                     break;
-                case PinRenderer pin when item.Part == DrawPart.Body:
-                    _pins.Draw(pin, pin.Transform.LocalToWorld);
-                    break;
-                case PinRenderer pin when item.Part == DrawPart.PinShadow:
-                    DrawHeadShadow(pin, right, up, forward);
-                    break;
-                case PinRenderer pin:
-                    DrawHighlight(pin, right, up, forward);
+                case PrimitiveRenderer solid:
+                    _solids.Draw(solid, SolidPainter.World(solid));
                     break;
                 case LineRenderer line:
                     DrawLine(line, position, forward, camera.Projection == Projection.Orthographic);
@@ -193,25 +182,18 @@ public sealed class SceneRenderer : IDisposable
             switch (r)
             {
                 case QuadRenderer or TextRenderer:
-                    _list.Add(r, DrawPart.Body, Vector3.Dot(r.Transform.Position - position, forward));
+                    _list.Add(r, Vector3.Dot(r.Transform.Position - position, forward));
                     break;
                 case ParticleSystem { IsAlive: true } particles:
-                    _list.Add(r, DrawPart.Body, ParticlePainter.SortDepth(particles, Vector3.Dot(r.Transform.Position - position, forward)));
+                    _list.Add(r, ParticlePainter.SortDepth(particles, Vector3.Dot(r.Transform.Position - position, forward)));
                     break;
-                case PinRenderer pin:
-                    var world = pin.Transform.LocalToWorld;
-                    if (PinPainter.CanBatch(pin, world)) _pins.Queue(pin, world);
-                    else _list.Add(r, DrawPart.Body, Vector3.Dot(r.Transform.Position - position, forward));
-                    if (pin.HeadRadius > 0f)
-                    {
-                        var head = pin.Transform.TransformPoint(PinPainter.HeadCenter(pin));
-                        var headDepth = Vector3.Dot(head - position, forward);
-                        _list.Add(r, DrawPart.PinShadow, headDepth + HeadShadowDepth * WorldHeadRadius(pin));
-                        if (pin.Highlight > 0f) _list.Add(r, DrawPart.PinHighlight, headDepth);
-                    }
+                case PrimitiveRenderer solid:
+                    var world = SolidPainter.World(solid);
+                    if (SolidPainter.CanBatch(solid, world)) _solids.Queue(solid, world);
+                    else _list.Add(r, Vector3.Dot(SolidPainter.WorldCenter(solid) - position, forward));
                     break;
                 case LineRenderer line when line.Points.Count >= 2:
-                    _list.Add(r, DrawPart.Body, Vector3.Dot(LineCenter(line) - position, forward));
+                    _list.Add(r, Vector3.Dot(LineCenter(line) - position, forward));
                     break;
             }
         }
@@ -226,39 +208,13 @@ public sealed class SceneRenderer : IDisposable
         return line.UseWorldSpace ? center : line.Transform.TransformPoint(center);
     }
 
-    private static float WorldHeadRadius(PinRenderer pin) => pin.HeadRadius * MathF.Abs(pin.Transform.LossyScale.X);
-
-    /// <summary>
-    /// A soft dark disc just behind the head, shifted down and to the right (away from the key
-    /// light): it falls on the paper the pin holds and keeps the ball from looking pasted on.
-    /// </summary>
-    private void DrawHeadShadow(PinRenderer pin, Vector3 right, Vector3 up, Vector3 forward)
+    /// <summary>A quad's world matrix; one that faces the camera keeps its position and scale but takes the camera's axes.</summary>
+    private static Matrix4x4 QuadWorld(QuadRenderer quad, Vector3 right, Vector3 up, Vector3 forward)
     {
-        var alpha = HeadShadowAlpha * pin.DrawColor.A;
-        if (alpha <= 0f) return;
-        var r = WorldHeadRadius(pin);
-        var center = pin.Transform.TransformPoint(PinPainter.HeadCenter(pin))
-                     + (right * 0.4f - up * 0.6f) * r + forward * (HeadShadowDepth * r);
-        var frame = Frame(center, right, up, forward);
-        var radius = r * 0.95f;
-        Rlgl.DisableDepthMask();
-        _shapes.DrawSoft(frame, new Vector2(-radius), new Vector2(2f * radius), radius, ReadOnlySpan<Vector3>.Empty, r * 0.4f,
-            new EngineColor(0f, 0f, 0f, alpha));
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawHighlight(PinRenderer pin, Vector3 right, Vector3 up, Vector3 forward)
-    {
-        var c = pin.HighlightColor;
-        var alpha = c.A * Math.Clamp(pin.Highlight, 0f, 1f) * pin.Opacity;
-        if (alpha <= 0f || pin.HeadRadius <= 0f) return;
-        var r = WorldHeadRadius(pin);
-        var outer = r * 1.5f;
-        _ringCutout[0] = new Vector3(0f, 0f, r * 1.12f);
-        var frame = Frame(pin.Transform.TransformPoint(PinPainter.HeadCenter(pin)), right, up, forward);
-        Rlgl.DisableDepthMask();
-        _shapes.DrawSoft(frame, new Vector2(-outer), new Vector2(2f * outer), outer, _ringCutout, r * 0.16f, c with { A = alpha });
-        Rlgl.EnableDepthMask();
+        var transform = quad.Transform;
+        if (!quad.FacesCamera) return transform.LocalToWorld;
+        var scale = transform.LossyScale;
+        return Matrix4x4.CreateScale(scale.X, scale.Y, 1f) * Frame(transform.Position, right, up, forward);
     }
 
     private void DrawLine(LineRenderer line, Vector3 cameraPosition, Vector3 cameraForward, bool orthographic)
@@ -354,7 +310,7 @@ public sealed class SceneRenderer : IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         _shapes.Dispose();
-        _pins.Dispose();
+        _solids.Dispose();
         _loaded = false;
     }
 }

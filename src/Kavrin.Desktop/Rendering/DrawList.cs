@@ -2,28 +2,15 @@ using Kavrin.Engine.Rendering;
 
 namespace Kavrin.Desktop.Rendering;
 
-/// <summary>What one entry of a camera's draw list paints.</summary>
-internal enum DrawPart : byte
-{
-    /// <summary>The renderer itself (with a quad's shadow).</summary>
-    Body,
-
-    /// <summary>The soft shadow a pin's head casts just behind itself, sorted at that depth.</summary>
-    PinShadow,
-
-    /// <summary>The glow ring around a pin's head, sorted at the head's depth rather than the pin's tip.</summary>
-    PinHighlight,
-}
-
-/// <summary>One entry: a renderer part at a camera-space depth.</summary>
-internal readonly record struct DrawItem(Renderer Renderer, DrawPart Part, float Depth, int SortingOrder, int Sequence);
+/// <summary>One entry: a renderer at a camera-space depth.</summary>
+internal readonly record struct DrawItem(Renderer Renderer, float Depth, int SortingOrder, int Sequence);
 
 /// <summary>
 /// A camera's draw list, far to near. Entries closer in depth than <see cref="SameDepth"/> count as
-/// one plane and go by sorting order, so papers of one layer do not swap with a slightly tilted
+/// one plane and go by sorting order, so flat things side by side in one plane do not swap with a slightly tilted
 /// camera; equal entries keep the order they were added in, so nothing flickers between frames. The
 /// array is kept between frames (no garbage per frame); an insertion sort is plenty for the few
-/// hundred entries of a level.
+/// hundred entries of a scene.
 /// </summary>
 internal sealed class DrawList
 {
@@ -42,10 +29,10 @@ internal sealed class DrawList
         Count = 0;
     }
 
-    public void Add(Renderer renderer, DrawPart part, float depth)
+    public void Add(Renderer renderer, float depth)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[Count] = new DrawItem(renderer, part, depth, renderer.SortingOrder, Count);
+        _items[Count] = new DrawItem(renderer, depth, renderer.SortingOrder, Count);
         Count++;
     }
 

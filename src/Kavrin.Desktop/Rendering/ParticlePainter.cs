@@ -27,7 +27,7 @@ internal sealed class ParticlePainter
         var particles = system.Particles;
         if (particles.Length == 0) return;
         var forward = Vector3.Cross(cameraRight, cameraUp);
-        var scrap = system.Shape == ParticleShape.PaperScrap;
+        var scrap = system.Shape == ParticleShape.Scrap;
         // Particles overlap freely at one depth: none of them may hide another through the depth buffer.
         Rlgl.DisableDepthMask();
         if (system.AlwaysOnTop)

@@ -112,8 +112,8 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Smooth-shaded solids (pins), drawn instanced: each instance brings its own model matrix, and
-    /// its colour and surface (gloss, emission) come from arrays indexed by the instance number.
+    /// Smooth-shaded solids, drawn instanced: each instance brings its own model matrix, and its colour
+    /// and surface (gloss, emission, lit) come from arrays indexed by the instance number.
     /// </summary>
     public const int LitBatch = 64;
 
@@ -124,17 +124,18 @@ internal static class ShaderSources
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec4 instanceColor[64];
-        uniform vec2 instanceSurface[64];
+        uniform vec4 instanceSurface[64];
         out vec3 fragPosition;
         out vec3 fragNormal;
         flat out vec4 fragColor;
-        flat out vec2 fragSurface;
+        flat out vec4 fragSurface;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
-            // Heads scale evenly and shafts evenly across their axis, so the model matrix itself
-            // turns normals correctly (a mirror included) without an inverse per vertex.
+            // Every unit shape's normals lie along its axes or round its z axis, so a stretch along
+            // those axes keeps their directions and the model matrix itself turns them (a mirror
+            // included) without an inverse per vertex; only a ball stretched unevenly shades slightly off.
             fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = instanceColor[gl_InstanceID];
             fragSurface = instanceSurface[gl_InstanceID];
@@ -142,13 +143,13 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A key light, a weak fill, ambient, a rim and a glossy highlight: glossy plastic.</summary>
+    /// <summary>A key light, a weak fill, ambient, a rim and a glossy highlight: glossy plastic. Unlit solids are flat colour.</summary>
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
         flat in vec4 fragColor;
-        flat in vec2 fragSurface;
+        flat in vec4 fragSurface;
         uniform vec3 lightDirection;
         uniform vec3 fillDirection;
         uniform vec3 viewPosition;
@@ -157,6 +158,7 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+            vec3 base = fragColor.rgb;
             vec3 n = normalize(fragNormal);
             vec3 v = orthographic == 1 ? -viewForward : normalize(viewPosition - fragPosition);
             float gloss = fragSurface.x;
@@ -165,12 +167,13 @@ internal static class ShaderSources
             vec3 h = normalize(lightDirection + v);
             float specular = pow(max(dot(n, h), 0.0), mix(10.0, 110.0, gloss)) * mix(0.12, 0.9, gloss);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0);
-            vec3 base = fragColor.rgb;
             vec3 color = base * (0.30 + 0.80 * key + 0.20 * fill)
                        + vec3(specular)
                        + 0.18 * rim * mix(base, vec3(1.0), 0.6)
                        + base * fragSurface.y;
-            finalColor = vec4(color, fragColor.a);
+            // Chosen by arithmetic, not a branch: software GL runs both sides of a branch anyway.
+            vec3 plain = min(base * (1.0 + fragSurface.y), vec3(1.0));
+            finalColor = vec4(mix(plain, color, fragSurface.z), fragColor.a);
         }
         """;
 }

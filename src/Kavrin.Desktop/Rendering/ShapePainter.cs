@@ -6,8 +6,8 @@ using EngineColor = Kavrin.Engine.Rendering.Color;
 namespace Kavrin.Desktop.Rendering;
 
 /// <summary>
-/// Draws every flat shape of the scene with the shape shader over one unit frame mesh: papers, the board
-/// and its holes with their shadows and sunk look, line segments (as pills) and soft glows (rings).
+/// Draws every flat shape of the scene with the shape shader over one unit frame mesh: rounded
+/// rectangles with cut-outs, their shadows and sunk look, soft glows and rings, and line segments (as pills).
 /// </summary>
 internal sealed unsafe class ShapePainter : IDisposable
 {
@@ -65,6 +65,11 @@ internal sealed unsafe class ShapePainter : IDisposable
             DrawShadow(quad, model, min, size, slots, color.A, solid);
         }
 
+        if (quad.Softness > 0f)
+        {
+            DrawSoftQuad(quad, model, min, size, slots, color);
+            return;
+        }
         var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue));
         SetShape(program, min, size, quad.CornerRadius, slots);
         SetDrawRect(program, min, size);
@@ -74,6 +79,21 @@ internal sealed unsafe class ShapePainter : IDisposable
         program.Set(program.BorderWidth, MathF.Max(quad.BorderWidth, 0f));
         program.Set(program.BorderColor, new Vector4(border.R, border.G, border.B, border.A * color.A));
         Draw(program, model, texture ?? _white);
+    }
+
+    private void DrawSoftQuad(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, EngineColor color)
+    {
+        var soft = quad.Softness;
+        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
+        SetShape(p, min, size, quad.CornerRadius, slots);
+        SetDrawRect(p, min - new Vector2(soft), size + new Vector2(2f * soft));
+        p.Set(p.Softness, soft);
+        p.Set(p.ShapeOffset, Vector2.Zero);
+        p.Set(p.FillColor, WithEmission(color, quad.SharedMaterial.Emission));
+        // A soft shape only tints what lies behind it: it must not hide things drawn after it.
+        Rlgl.DisableDepthMask();
+        Draw(p, raylibModel, _white);
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawShadow(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, float opacity, bool hiddenUnderQuad)

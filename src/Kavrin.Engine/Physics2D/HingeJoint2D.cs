@@ -4,9 +4,9 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 namespace Kavrin.Engine.Physics2D;
 
 /// <summary>
-/// Pins the nearest body (on this object or above it) to a point of the world, free to turn about it.
-/// A body may have several: two pins hold a paper by two points. Enabling and disabling the component
-/// puts the pin in and takes it out; it goes with its object.
+/// Hinges the nearest body (on this object or above it) to a point of the world, free to turn about it.
+/// A body may have several: two hold it still by two points. Enabling and disabling the component
+/// puts the hinge in and takes it out; it goes with its object.
 /// </summary>
 public sealed class HingeJoint2D : Component
 {
@@ -21,8 +21,8 @@ public sealed class HingeJoint2D : Component
     internal RevoluteJoint? Joint;
 
     /// <summary>
-    /// The pin's point in world metres (x, y). Unless set, the object's position when the pin first goes in.
-    /// Setting it re-pins the body where it stands now: the body point under the new anchor becomes the pivot.
+    /// The hinge's point in world metres (x, y). Unless set, the object's position when the hinge first goes in.
+    /// Setting it re-hinges the body where it stands now: the body point under the new anchor becomes the pivot.
     /// </summary>
     public Vector2 WorldAnchor
     {
@@ -40,10 +40,10 @@ public sealed class HingeJoint2D : Component
         }
     }
 
-    /// <summary>The body this pin holds, or null if there is none on the object or above it.</summary>
+    /// <summary>The body this hinge holds, or null if there is none on the object or above it.</summary>
     public RigidBody2D? AttachedBody => Collider2D.FindBody(Object);
 
-    /// <summary>Fixes the default anchor the first time the pin goes in, so it does not follow the body afterwards.</summary>
+    /// <summary>Fixes the default anchor the first time the hinge goes in, so it does not follow the body afterwards.</summary>
     internal Vector2 TakeAnchor()
     {
         _anchor = WorldAnchor;

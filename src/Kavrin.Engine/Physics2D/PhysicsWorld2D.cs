@@ -14,7 +14,7 @@ namespace Kavrin.Engine.Physics2D;
 /// <summary>
 /// The scene's 2D physics world, in metres, in the x–y plane. The scene calls <see cref="Simulate"/> once a
 /// frame; it runs whole fixed steps of <see cref="Time.Clock.FixedDeltaTime"/>. Around each step: changes
-/// made by game code (bodies, colliders and pins added, removed, switched or resized; transforms moved) are
+/// made by game code (bodies, colliders and hinges added, removed, switched or resized; transforms moved) are
 /// applied first, bodies write their transforms after, and then contacts that began are delivered. Game code
 /// never runs inside the library's step, so callbacks may change anything.
 /// </summary>
@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld2D
         Layers = layers;
         _layersVersion = layers.Version;
         _world = new World(new AVector2(0f, -9.81f));
-        // Pins hang from this fixture-less body: the library has no joint anchored to the world itself.
+        // Hinges hang from this fixture-less body: the library has no joint anchored to the world itself.
         _ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         _ground.IgnoreCCD = true;
         _world.ContactManager.BeginContact = OnBeginContact;
@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
-    /// Applies queued changes: bodies first, then colliders (which need their bodies), then pins.
+    /// Applies queued changes: bodies first, then colliders (which need their bodies), then hinges.
     /// Never inside the library's step; the next step or query picks them up.
     /// </summary>
     internal void Flush()
@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    /// <summary>Colliders and pins below a body that now belong to it (they may have waited, or had bodies of their own).</summary>
+    /// <summary>Colliders and hinges below a body that now belong to it (they may have waited, or had bodies of their own).</summary>
     private void ClaimParts(RigidBody2D rb)
     {
         _scratchColliders.Clear();
@@ -427,7 +427,7 @@ public sealed partial class PhysicsWorld2D
 
     /// <summary>
     /// Wakes a body and whatever touches it. The library wakes bodies when their contacts are destroyed,
-    /// but not when a body is moved by hand: a paper asleep on a board edge that game code slides away
+    /// but not when a body is moved by hand: a body asleep on a ledge that game code slides away
     /// would hang in the air.
     /// </summary>
     private static void WakeTouching(Body body)
@@ -471,7 +471,7 @@ public sealed partial class PhysicsWorld2D
         }
         j.NeedsRebuild = false;
         if (target == null || j.Joint != null) return;
-        // A paper slid onto a pin this frame must be pinned where it now stands, not where the body last was.
+        // A body slid onto a hinge's anchor this frame must be hinged where it now stands, not where the body last was.
         PullTransform(target);
         var anchor = j.TakeAnchor().ToAether();
         j.Joint = JointFactory.CreateRevoluteJoint(_world, _ground, target.Body, anchor, anchor, useWorldCoordinates: true);

@@ -197,7 +197,7 @@ public sealed class RigidBody2D : Component
         var wanted = ToLibrary(_bodyType);
         if (b.BodyType == wanted) return;
         b.BodyType = wanted;
-        // Continuous collision against static bodies makes garbage every step, and the papers are slow.
+        // Continuous collision against static bodies makes garbage every step, and the bodies here are slow.
         b.IgnoreCCD = _bodyType != RigidBodyType.Dynamic;
         ApplyMassOverride();
     }

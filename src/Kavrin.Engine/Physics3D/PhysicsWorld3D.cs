@@ -10,7 +10,7 @@ using Kavrin.Engine.Time;
 namespace Kavrin.Engine.Physics3D;
 
 /// <summary>
-/// The scene's 3D physics world, in metres, for level kinds that need depth (balls, shooters). It steps
+/// The scene's 3D physics world, in metres, for games that need depth (balls thrown into a scene). It steps
 /// like the 2D world: whole fixed steps of the clock's fixed step, capped per frame; changes made by game
 /// code apply before a step, bodies write their transforms after it, then contacts that began are
 /// delivered. Layers and their matrix are the 2D world's. The library's world is made on first use, so

@@ -16,13 +16,13 @@ public sealed class Material
     public Color Color { get; set; }
     public Texture? Texture { get; set; }
 
-    /// <summary>Lit materials are shaded as solid bodies (pins); unlit ones are flat (paper, board).</summary>
+    /// <summary>Lit materials shade solids as round under the scene's lights; unlit ones are flat colour.</summary>
     public bool Lit { get; set; }
 
-    /// <summary>Shininess of lit materials, 0 (matte) to 1 (glossy).</summary>
+    /// <summary>Shininess of lit materials, 0 (matte, a broad faint highlight) to 1 (glossy, a small bright one).</summary>
     public float Gloss { get; set; } = 0.5f;
 
-    /// <summary>Extra light added to the colour, 0 to 1 (highlights, hover).</summary>
+    /// <summary>Light of the surface's own added to its colour, 0 to 1: glows and feedback.</summary>
     public float Emission { get; set; }
 
     public Material Clone(string? name = null) =>

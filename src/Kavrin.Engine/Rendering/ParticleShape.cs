@@ -6,6 +6,6 @@ public enum ParticleShape
     /// <summary>A round dot with a soft edge.</summary>
     SoftDot,
 
-    /// <summary>A small torn rectangle of paper that spins as it flies.</summary>
-    PaperScrap,
+    /// <summary>A small torn rectangle that spins as it flies.</summary>
+    Scrap,
 }

@@ -75,8 +75,8 @@ public sealed class ParticleSystem : Renderer
     public ParticleShape Shape { get; set; } = ParticleShape.SoftDot;
 
     /// <summary>
-    /// Drawn after everything else its camera shows and through it, wherever the emitter stands: effects
-    /// are placed on the board's plane, behind the papers, yet must be seen over them.
+    /// Drawn after everything else its camera shows and through it, wherever the emitter stands: for effects
+    /// placed on a far plane that must be seen over what lies in front of it.
     /// </summary>
     public bool AlwaysOnTop { get; set; }
 

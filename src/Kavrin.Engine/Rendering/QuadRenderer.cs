@@ -7,7 +7,8 @@ public readonly record struct CircleCutout(Vector2 Center, float Radius);
 
 /// <summary>
 /// A flat rectangle in the object's x–y plane with rounded corners and circular cut-outs, filled
-/// with the material's colour (and texture). Papers, the board, holes and panels are quads.
+/// with the material's colour (and texture). A square with half its side as corner radius is a disc;
+/// a disc with a cut-out in its middle is a ring.
 /// </summary>
 public sealed class QuadRenderer : Renderer
 {
@@ -20,7 +21,7 @@ public sealed class QuadRenderer : Renderer
     /// <summary>Corner radius in local units; half the smaller side makes a pill or a circle.</summary>
     public float CornerRadius { get; set; }
 
-    /// <summary>Holes cut clean through: what lies behind shows through them.</summary>
+    /// <summary>Circles cut clean through: what lies behind shows through them.</summary>
     public List<CircleCutout> Cutouts { get; } = new();
 
     /// <summary>A coloured border drawn inside the edge, in local units (0 for none).</summary>
@@ -33,12 +34,24 @@ public sealed class QuadRenderer : Renderer
     public float ShadowSoftness { get; set; } = 0.15f;
     public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.28f);
 
-    /// <summary>A sunk look (darker at the top edge, lighter at the bottom): board holes use it.</summary>
+    /// <summary>A sunk look (darker at the top edge, lighter at the bottom), as of a hollow in a surface.</summary>
     public bool Inset { get; set; }
 
     /// <summary>
+    /// Width in local units over which the edge fades out (0 for a crisp edge): glows and cast shadows.
+    /// A soft quad only tints what lies behind it; it never hides what is drawn after it.
+    /// </summary>
+    public float Softness { get; set; }
+
+    /// <summary>
+    /// Turned to face the camera wherever the object points, keeping its position and scale: a glow or a
+    /// shadow around a solid that tilts.
+    /// </summary>
+    public bool FacesCamera { get; set; }
+
+    /// <summary>
     /// Blend shapes: shape i moves the quad's top edge up by <see cref="BlendShapeHeights"/>[i]
-    /// local units at weight 1 (weights scale linearly). Skinned papers stretch through shape 0.
+    /// local units at weight 1 (weights scale linearly): a skinned sheet stretches through shape 0.
     /// </summary>
     public float[] BlendShapeWeights { get; set; } = [];
     public float[] BlendShapeHeights { get; set; } = [];

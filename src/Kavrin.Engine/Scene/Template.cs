@@ -2,7 +2,7 @@ namespace Kavrin.Engine;
 
 /// <summary>
 /// A named factory for an object tree. Instantiating creates a root object with the template's
-/// name and lets the template fill it; the pool and the level loader key on the name.
+/// name and lets the template fill it; pools and loaders key on the name.
 /// </summary>
 public sealed class Template
 {

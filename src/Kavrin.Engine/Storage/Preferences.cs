@@ -8,7 +8,7 @@ namespace Kavrin.Engine.Storage;
 /// The player's stored preferences: whole numbers, numbers and text by key, in one JSON file in the
 /// data folder. Each value remembers the type it was stored as, and is read back only as that type:
 /// reading a key stored as another type gives the caller's default (an int is not read as a float,
-/// nor a number as text). The file looks like <c>{ "volume": { "float": 0.5 }, "level": { "int": 3 } }</c>.
+/// nor a number as text). The file looks like <c>{ "volume": { "float": 0.5 }, "launches": { "int": 3 } }</c>.
 /// </summary>
 public sealed class Preferences : StoredFile
 {

@@ -55,7 +55,7 @@ public static class JuiceParticleTemplates
         var main = obj.AddComponent<ParticleSystem>();
         main.SetCapacity(scraps * 2);
         main.BurstCount = scraps;
-        main.Shape = ParticleShape.PaperScrap;
+        main.Shape = ParticleShape.Scrap;
         main.MinSpeed = scrapSpeed.Min;
         main.MaxSpeed = scrapSpeed.Max;
         main.MinSize = scrapSize.Min;

@@ -85,7 +85,7 @@ public sealed class SceneEffectsPlayer : IEffectsPlayer
             var s = holder.AddComponent<ParticleSystem>();
             s.SetCapacity(24);
             s.BurstCount = 18;
-            s.Shape = ParticleShape.PaperScrap;
+            s.Shape = ParticleShape.Scrap;
             (s.MinSpeed, s.MaxSpeed) = (5f, 11f);
             (s.MinSize, s.MaxSize) = (0.15f, 0.3f);
             (s.MinLifetime, s.MaxLifetime) = (1.4f, 2.2f);

@@ -79,6 +79,36 @@ public class BoardManager : SingletonComponent<BoardManager>
         }
 
         foreach (var pin in pins) pin.Initialize();
+
+        // Any paper may come to rest against any pin: every head stands in front of the nearest paper.
+        var front = FrontPaperDepth();
+        foreach (var pin in pins)
+        {
+            if (PinBuilder.GetLook(pin) is not { } look) continue;
+            look.FrontDepth = front;
+            look.Fit();
+        }
+    }
+
+    /// <summary>The world depth of the paper section nearest the viewer, or none on a board without papers.</summary>
+    public float? FrontPaperDepth()
+    {
+        float? front = null;
+        foreach (var layer in m_BoardLayers)
+        {
+            if (layer == null) continue;
+            foreach (var paper in layer.m_Papers)
+            {
+                if (!BoardLayer.Exists(paper)) continue;
+                foreach (var section in paper.m_PaperSections)
+                {
+                    if (section == null) continue;
+                    var z = section.Transform.Position.Z;
+                    if (front is not { } f || z < f) front = z;
+                }
+            }
+        }
+        return front;
     }
 
     /// <summary>Dresses every layer's papers with its materials, colour and hole mark.</summary>

@@ -135,8 +135,8 @@ public class KavrinInputManager : InputManager
     /// <summary>True when no element of the on-screen interface lies under the point.</summary>
     public bool IsPositionUnobstructed(Vector2 _ScreenPoint) => !UserInterfaceHitTest(_ScreenPoint);
 
-    /// <summary>A pin on the hit object.</summary>
-    public Pin? GetPin(RaycastHit2D _Hit) => Usable(_Hit)?.GetComponent<Pin>();
+    /// <summary>The pin of the hit object: its shaft, or its head wherever the model has carried it.</summary>
+    public Pin? GetPin(RaycastHit2D _Hit) => Usable(_Hit)?.GetComponentInParent<Pin>();
 
     /// <summary>A board hole on the hit object that a pin may go into.</summary>
     public BoardHole? GetHole(RaycastHit2D _Hit)

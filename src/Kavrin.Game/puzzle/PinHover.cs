@@ -1,5 +1,4 @@
 using Kavrin.Engine;
-using Kavrin.Engine.Rendering;
 
 namespace Kavrin.Puzzle;
 
@@ -13,7 +12,7 @@ public class PinHover : Component
 
     public KavrinInputManager? m_InputManager;
 
-    private PinRenderer? _lit;
+    private PinLook? _lit;
 
     /// <summary>The pin lit at the moment, if any.</summary>
     public Pin? HoveredPin { get; private set; }
@@ -34,11 +33,11 @@ public class PinHover : Component
 
     private void Light(Pin? pin)
     {
-        var renderer = pin != null ? PinBuilder.GetRenderer(pin) : null;
-        HoveredPin = renderer != null ? pin : null;
-        if (renderer == _lit) return;
+        var look = pin != null ? PinBuilder.GetLook(pin) : null;
+        HoveredPin = look != null ? pin : null;
+        if (look == _lit) return;
         if (_lit is { IsDestroyed: false }) _lit.Highlight = 0f;
-        _lit = renderer;
-        if (renderer != null) renderer.Highlight = c_HoverHighlight;
+        _lit = look;
+        if (look != null) look.Highlight = c_HoverHighlight;
     }
 }

@@ -13,7 +13,7 @@ public class DrawListTests
         {
             var r = new QuadRenderer { SortingOrder = order };
             names[r] = name;
-            list.Add(r, DrawPart.Body, depth);
+            list.Add(r, depth);
         }
         list.Sort();
         var result = new string[list.Count];
@@ -31,7 +31,7 @@ public class DrawListTests
         { [("top", 5f, 2), ("bottom", 5f, -1), ("middle", 5f, 0)], ["bottom", "middle", "top"] },
         // Depths within a hair of each other count as one plane (a tilted camera), so sorting order decides.
         { [("top", 5f, 1), ("bottom", 5f + DrawList.SameDepth * 0.5f, 0)], ["bottom", "top"] },
-        // Full ties keep the order of addition, so equal papers never swap between frames.
+        // Full ties keep the order of addition, so equal sheets never swap between frames.
         { [("first", 3f, 0), ("second", 3f, 0), ("third", 3f, 0)], ["first", "second", "third"] },
     };
 
@@ -44,7 +44,7 @@ public class DrawListTests
     public void Grows_past_its_first_capacity_and_clears_for_the_next_camera()
     {
         var list = new DrawList();
-        for (var i = 0; i < 1000; i++) list.Add(new QuadRenderer(), DrawPart.Body, i);
+        for (var i = 0; i < 1000; i++) list.Add(new QuadRenderer(), i);
         list.Sort();
         Assert.Equal(1000, list.Count);
         Assert.Equal(999f, list[0].Depth);

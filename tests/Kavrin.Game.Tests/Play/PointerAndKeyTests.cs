@@ -36,7 +36,7 @@ public sealed class PointerAndKeyTests
         return new Vector2(screen.X, screen.Y);
     }
 
-    private static float Light(Pin pin) => PinBuilder.GetRenderer(pin)!.Highlight;
+    private static float Light(Pin pin) => PinBuilder.GetLook(pin)!.Highlight;
 
     private static void Key(GameSceneFixture f, InputAction action)
     {
