@@ -69,10 +69,7 @@ internal sealed unsafe class SolidPainter : IDisposable
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPosition");
         _locViewForward = Raylib.GetShaderLocation(_shader, "viewForward");
         _locOrtho = Raylib.GetShaderLocation(_shader, "orthographic");
-        _meshes[(int)PrimitiveShape.Sphere] = PrimitiveMeshes.Sphere(18, 10);
-        _meshes[(int)PrimitiveShape.Cylinder] = PrimitiveMeshes.Cylinder(12);
-        _meshes[(int)PrimitiveShape.Box] = PrimitiveMeshes.Box();
-        _meshes[(int)PrimitiveShape.Disc] = PrimitiveMeshes.Disc(24);
+        for (var i = 0; i < ShapeCount; i++) _meshes[i] = PrimitiveMeshes.Solid(SolidGeometry.For((PrimitiveShape)i));
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _loaded = true;
