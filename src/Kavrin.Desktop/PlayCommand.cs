@@ -151,17 +151,17 @@ internal static class PlayCommand
 
         using var game = boot.StartHeadless();
         if (boot.IsThrowaway) log.Info($"playing on a throwaway data folder {boot.Application.DataPath}");
-        var runner = new PlayScriptRunner(game.Host, game.Game.Buttons, game.Game.FindTarget)
+        var runner = new PlayScriptRunner(script, game.Host, game.Game.Buttons, game.Game.FindTarget,
+            // Accepted so one script serves both: a headless run has no picture to save.
+            path => log.Info($"screenshot {path} skipped: headless play draws no frames"))
         {
             MaxSeconds = options.MaxSeconds ?? (options.ScriptPath == null ? DefaultIdleSeconds : float.PositiveInfinity),
             RunOutTheClock = options.ScriptPath == null,
-            // Accepted so one script serves both: a headless run has no picture to save.
-            Screenshot = path => log.Info($"screenshot {path} skipped: headless play draws no frames"),
         };
         try
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            var result = runner.Run(script);
+            var result = runner.Run(game.Host);
             var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             // How fast play ran is worth a glance for anyone timing a level or a change to the game.
             log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -320,7 +320,7 @@ internal sealed class WindowScript
     private readonly ILog _log;
     private readonly TextWriter _error;
     private readonly ScriptedInputFeed _input = new();
-    private PlayScriptStepper? _stepper;
+    private PlayScriptRunner? _runner;
     private bool _finished;
 
     public WindowScript(PlayScript script, string? screenshotDirectory, ILog log, TextWriter error)
@@ -346,18 +346,18 @@ internal sealed class WindowScript
     internal void Attach(Scene scene, NamedButtons extras, Func<PlayActionKind, string, System.Numerics.Vector3?>? findTarget, Action<string> save)
     {
         scene.Input.Feed = new BesideFeed(scene.Input.Feed, _input);
-        _stepper = new PlayScriptStepper(_script, scene, _input, extras, findTarget, path => save(ResolveShot(path)));
+        _runner = new PlayScriptRunner(_script, scene, _input, extras, findTarget, path => save(ResolveShot(path)));
     }
 
     /// <summary>The host calls this after drawing each frame; false ends the run after this frame.</summary>
     public bool FrameDrawn()
     {
         if (_finished) return false;
-        if (_stepper == null) return true;
+        if (_runner == null) return true;
         try
         {
-            if (_stepper.AfterFrame()) return true;
-            _log.Info(_stepper.End == PlayRunEnd.Quit ? "the script quit" : "the script ended");
+            if (_runner.AfterFrame()) return true;
+            _log.Info(_runner.End == PlayRunEnd.Quit ? "the script quit" : "the script ended");
         }
         catch (PlayScriptException e)
         {

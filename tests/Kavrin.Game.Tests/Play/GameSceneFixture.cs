@@ -93,7 +93,7 @@ internal sealed class GameSceneFixture : IDisposable
     }
 
     public PlayRunResult Play(string script, float maxSeconds = float.PositiveInfinity) =>
-        new PlayScriptRunner(Host, Game.Buttons, Game.FindTarget) { MaxSeconds = maxSeconds }.Run(PlayScript.Parse(script, "script.txt"));
+        new PlayScriptRunner(PlayScript.Parse(script, "script.txt"), Host, Game.Buttons, Game.FindTarget) { MaxSeconds = maxSeconds }.Run(Host);
 
     public void Dispose()
     {

@@ -122,7 +122,7 @@ public sealed class GameSceneTests
         { "ui Settings", 0, 0, 200, GameState.Paused },
         { "ui Settings\nwait until SettingsClose 2\nui SettingsClose", 0, 0, 200, GameState.Started },
         // The second chapter is timed: the fail panel's coin revive pays and gives a fresh minute.
-        { "speed 4\nwait until ReviveCoins 40\nui ReviveCoins", 1, 0, 0, GameState.Started },
+        { "speed 4\nwait until ReviveCoins 100\nui ReviveCoins", 1, 0, 0, GameState.Started },
         // The skipper is off in the player's game: its buttons do nothing.
         { "ui DebugNextLevel\nwait 1.5", 0, 0, 200, GameState.Started },
     };

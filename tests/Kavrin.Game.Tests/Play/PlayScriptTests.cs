@@ -72,6 +72,8 @@ public sealed class PlayScriptTests
     [InlineData("wait until Retry 1 2", "expected \"wait until BUTTON-NAME\"")]
     [InlineData("wait until Retry soon", "wait until needs a number of seconds, 0 or more, not \"soon\"")]
     [InlineData("wait until Retry -1", "wait until needs a number of seconds, 0 or more, not \"-1\"")]
+    [InlineData("wait 1e9", "wait waits at most 3600 s of game time, not 1e9")]
+    [InlineData("wait until Retry 3601", "wait until waits at most 3600 s of game time, not 3601")]
     [InlineData("speed", "expected \"speed FACTOR\"")]
     [InlineData("speed 0", "speed needs a factor above 0 and at most 4, not \"0\"")]
     [InlineData("speed 4.5", "speed needs a factor above 0 and at most 4, not \"4.5\"")]

@@ -55,7 +55,7 @@ public sealed class ScriptButtonTests
         }
 
         public PlayRunResult Run(string script, Action<string>? screenshot = null) =>
-            new PlayScriptRunner(Host, Extras) { Screenshot = screenshot }.Run(PlayScript.Parse(script, "script.txt"));
+            new PlayScriptRunner(PlayScript.Parse(script, "script.txt"), Host, Extras, screenshot: screenshot).Run(Host);
     }
 
     [Fact]

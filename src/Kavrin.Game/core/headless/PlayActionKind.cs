@@ -21,6 +21,6 @@ public enum PlayActionKind
     WaitUntil,
     /// <summary>Save the frame on screen as a PNG (only a window has one).</summary>
     Screenshot,
-    /// <summary>Run the game's own time (countdowns, physics, tweens) faster or slower; waits still count real seconds.</summary>
+    /// <summary>Run the game's own time (countdowns, physics, tweens) faster or slower; and the waits with it: a wait is game time.</summary>
     Speed,
 }

@@ -8,12 +8,12 @@ namespace Kavrin.Core;
 /// per line, run by <see cref="PlayScriptRunner"/>.
 /// <code>
 /// # comments start with a hash, blank lines are skipped
-/// wait 1.5            let the game run 1.5 s
+/// wait 1.5            let 1.5 s of game time pass
 /// wait until Retry    let it run until the Retry button can be pressed (at most 10 s)
 /// wait until Retry 3  ... at most 3 s; not there by then is an error saying what was awaited
 /// ui Restart          press a named button; one that is hidden, closed or off is an error
 /// screenshot a.png    save the frame on screen (in the window; headless has no frame and skips it)
-/// speed 4             the game's own time runs 4 times as fast (timers, physics); waits stay real seconds
+/// speed 4             game time runs 4 times as fast (timers, physics, waits): a wait takes a quarter of the frames
 /// tap world 0.5 -2    tap where the camera shows the board-plane point (0.5, -2, 0)
 /// tap pin p1          tap a pin of the loaded level by its id
 /// tap hole h3         tap a board hole of the loaded level by its id

@@ -52,7 +52,7 @@ public sealed class LevelSolutionTests
         BoardManager.OnLevelCleared += Count;
         try
         {
-            var result = new PlayScriptRunner(f.Host, f.Game.Buttons, f.Game.FindTarget).Run(PlayScript.Load(path));
+            var result = new PlayScriptRunner(PlayScript.Load(path), f.Host, f.Game.Buttons, f.Game.FindTarget).Run(f.Host);
             Assert.Equal(PlayRunEnd.ScriptEnded, result.End);
         }
         finally
