@@ -171,6 +171,7 @@ public sealed class DesktopHost
             pacer.FrameRate = application.TargetFrameRate;
             if (pacer.WaitBeforeNextFrame(Raylib.GetTime()) is > 0 and var wait) Raylib.WaitTime(wait);
         }
+        scene.NotifyQuit();
         _log.Info($"quit after {frames} frames");
     }
 

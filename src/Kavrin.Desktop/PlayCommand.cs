@@ -164,6 +164,7 @@ internal static class PlayCommand
             var result = runner.Run(game.Host);
             var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             // How fast play ran is worth a glance for anyone timing a level or a change to the game.
+            game.Host.Quit();
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"played {result.Frames} frames ({result.Seconds:0.00} s of game time in {wall:0.000} s, {result.Seconds / Math.Max(wall, 1e-6):0}x real time): {Describe(result.End)}"));
             return ExitOk;

@@ -67,6 +67,9 @@ public sealed class ApplicationInfo
         }
     }
 
+    /// <summary>Set by the scene once it has told its components that the application quits.</summary>
+    public bool IsQuitting { get; internal set; }
+
     /// <summary>Raised with the new value when <see cref="HasFocus"/> changes.</summary>
     public event Action<bool>? FocusChanged;
 

@@ -114,6 +114,9 @@ public sealed class HeadlessHost : IHost
     /// <summary>The application was paused (minimised, sent to the background) or resumed.</summary>
     public void SetPaused(bool paused) => Scene.NotifyPause(paused);
 
+    /// <summary>The run is over: the scene's components are told the application quits.</summary>
+    public void Quit() => Scene.NotifyQuit();
+
     private int FramesFor(float seconds)
     {
         if (float.IsNaN(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Cannot run a negative time.");

@@ -60,6 +60,9 @@ public abstract class Component
     /// <summary>The application was paused (true, e.g. minimised) or resumed (false).</summary>
     protected virtual void OnPauseChanged(bool paused) { }
 
+    /// <summary>The application is about to quit: the last moment to keep what must outlive the run.</summary>
+    protected virtual void OnApplicationQuit() { }
+
     /// <summary>A collider of this object's body began touching another collider.</summary>
     protected virtual void OnContactBegin(in Contact2D contact) { }
 
@@ -76,6 +79,7 @@ public abstract class Component
     internal void InvokeDestroyed() => OnDestroyed();
     internal void InvokeFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
     internal void InvokePauseChanged(bool paused) => OnPauseChanged(paused);
+    internal void InvokeApplicationQuit() => OnApplicationQuit();
     internal void InvokeContactBegin(in Contact2D contact) => OnContactBegin(contact);
     internal void InvokeContactBegin3D(in Contact3D contact) => OnContactBegin3D(contact);
 

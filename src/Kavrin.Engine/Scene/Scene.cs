@@ -408,6 +408,15 @@ public sealed class Scene
             if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.InvokePauseChanged(paused));
     }
 
+    /// <summary>Tells every active component, once, that the application is quitting; later calls do nothing.</summary>
+    public void NotifyQuit()
+    {
+        if (Application.IsQuitting) return;
+        Application.IsQuitting = true;
+        foreach (var c in _live.ToArray())
+            if (c.IsActiveAndEnabled) Safe(c, "quit", static x => x.InvokeApplicationQuit());
+    }
+
     internal void DispatchContact3D(SceneObject target, in Contact3D contact)
     {
         var comps = target.ComponentList;

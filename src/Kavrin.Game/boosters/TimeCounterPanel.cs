@@ -27,6 +27,9 @@ public class TimeCounterPanel : UIPanel
     public OpacityGroup? m_FreezeEffect;
     public bool m_IsCountingDown;
 
+    /// <summary>Asked every frame whether the countdown may count; none means always. Time the player cannot play is not taken from them.</summary>
+    public Func<bool>? CanCount;
+
     private ValueTween? _frostFade;
     private int _shownSeconds = -1;
 
@@ -98,7 +101,7 @@ public class TimeCounterPanel : UIPanel
         var t = seconds;
         while (t > 0f)
         {
-            t -= Scene.Clock.DeltaTime;
+            if (CanCount?.Invoke() ?? true) t -= Scene.Clock.DeltaTime;
             SetTime(t);
             yield return null;
         }

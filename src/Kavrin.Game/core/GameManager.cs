@@ -114,9 +114,23 @@ public abstract class GameManager : Manager<GameManager>
             return;
         }
         // A second loss without a gain in between adds nothing: that time was already counted.
-        if (m_HasFocus && m_GameData != null) m_GameData.playTime += (float)Now - m_FocusTime;
-        m_HasFocus = false;
         if (m_GameData != null) SaveGameData();
+        m_HasFocus = false;
+    }
+
+    // A normal quit keeps what is on screen: a win shown but not yet saved, and the play time up to now.
+    protected override void OnApplicationQuit()
+    {
+        if (m_GameData != null) SaveGameData();
+    }
+
+    /// <summary>Moves the play time since the focus came back into the record, so the record holds the running total.</summary>
+    private void BankPlayTime()
+    {
+        if (m_GameData == null || !m_HasFocus) return;
+        var now = (float)Now;
+        m_GameData.playTime += now - m_FocusTime;
+        m_FocusTime = now;
     }
 
     // ---------------------------------------------------------------- start-up and saving
@@ -140,7 +154,12 @@ public abstract class GameManager : Manager<GameManager>
         m_GameData.version = "v" + Scene.Application.Version;
     }
 
-    protected virtual void SaveGameData() => m_SaveLoadManager.SaveGameData(m_GameData);
+    /// <summary>Writes the record, with the play time up to now in it.</summary>
+    protected virtual void SaveGameData()
+    {
+        BankPlayTime();
+        m_SaveLoadManager.SaveGameData(m_GameData);
+    }
 
     /// <summary>Total play time in seconds: what was saved plus the stretch since the focus came back.</summary>
     public float GetPlayTime() => m_GameData.playTime + (m_HasFocus ? (float)Now - m_FocusTime : 0f);

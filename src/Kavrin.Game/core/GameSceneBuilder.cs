@@ -100,6 +100,7 @@ public static class GameSceneBuilder
             uiManager = uiObject.AddComponent<UIManager>();
             views = ViewBuilder.Build(scene, root, null, GameFonts.Measurer(settings.ContentDirectory));
             ViewBuilder.WireInto(views, uiManager);
+            uiManager.LoadingCover = views.LoadingScene;
             uiManager.m_RewardedVideo = UnavailableRewardedVideo.Instance;
             uiObject.AddComponent<UIKeyboard>().m_UIManager = uiManager;
             uiObject.AddComponent<WindowShortcuts>().m_Window = settings.Window;

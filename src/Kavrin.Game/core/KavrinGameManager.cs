@@ -153,9 +153,9 @@ public class KavrinGameManager : GameManager
     }
 
     /// <summary>
-    /// The countdown keeps running behind the settings window, so it can run out while the game is
-    /// paused; the fail then comes as soon as play resumes, instead of being dropped and leaving the
-    /// level to go on with no countdown at all.
+    /// A time-out that arrives while the game is paused (the countdown holds behind the settings
+    /// window, but may reach zero on the very frame it opens) fails the level as soon as play resumes,
+    /// instead of being dropped and leaving the level to go on with no countdown at all.
     /// </summary>
     public void OnOutOfTimeFail()
     {
@@ -182,9 +182,13 @@ public class KavrinGameManager : GameManager
         m_UIManager.m_TimeCounterPanel?.ClosePanel();
     }
 
+    /// <summary>The countdown counts only while the level can be played: not behind the settings window, the hard-level banner or the start-up cover.</summary>
+    public bool CanCountDown() => m_GameState == GameState.Started && !m_UIManager.IsPlayCovered();
+
     protected override void OnEnabled()
     {
         base.OnEnabled();
+        if (m_UIManager.m_TimeCounterPanel is { } timer) timer.CanCount ??= CanCountDown;
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
         m_UIManager.OnSettingsActive += OnResumeAfterTimeOut;
     }

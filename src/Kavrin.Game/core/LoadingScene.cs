@@ -30,6 +30,9 @@ public sealed class LoadingScene : Component
     public float m_TimeOutDuration = 4f;
     public float m_MinLoadingDuration = 2f;
 
+    /// <summary>True while the cover lies over the game.</summary>
+    public bool IsShowing { get; private set; }
+
     /// <summary>Forgets every listener, so scenes of different runs never meet.</summary>
     public static void ResetStatics()
     {
@@ -46,6 +49,7 @@ public sealed class LoadingScene : Component
 
     public void ActivateLoadingScene(bool _IsActive)
     {
+        IsShowing = _IsActive;
         OnSceneLoadStatusChange?.Invoke(_IsActive);
         m_LoadingCanvas?.SetActive(_IsActive);
     }

@@ -18,6 +18,9 @@ public class HardLevelPanel : UIPanel
     /// <summary>How many pop-up sequences were started.</summary>
     public int PopUpCount { get; private set; }
 
+    /// <summary>True while the announcing pop-up is up.</summary>
+    public bool IsPopUpShowing => m_PopUpRoutine != null;
+
     /// <summary>Whether the label was last asked to open.</summary>
     public bool IsLabelOpen { get; private set; }
 

@@ -52,6 +52,9 @@ public class UIManager : Manager<UIManager>
     public WinPanel? m_WinPanel;
     public FailPanel? m_FailPanel;
     public TimeCounterPanel? m_TimeCounterPanel;
+
+    /// <summary>The start-up cover, when the scene has one.</summary>
+    public LoadingScene? LoadingCover;
     public ConfirmationPanel? m_HoleUnlockPanel;
     public LivesManager? m_LivesManager;
     public BottomButton? m_MainMenu_HomeButton;
@@ -382,6 +385,9 @@ public class UIManager : Manager<UIManager>
     {
         if (Has(m_TimeCounterPanel, nameof(m_TimeCounterPanel))) m_TimeCounterPanel!.StopCountDown(useEffect);
     }
+
+    /// <summary>True while something lies over the board that the player must wait out: the start-up cover or the hard-level banner.</summary>
+    public bool IsPlayCovered() => LoadingCover is { IsShowing: true } || m_HardLevelPanel is { IsPopUpShowing: true };
 
     public bool IsTimeCounterActive() => m_TimeCounterPanel != null && m_TimeCounterPanel.IsCountingDown();
 

@@ -454,6 +454,26 @@ public sealed class GameFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_saves_a_win_already_on_screen_and_the_play_time_up_to_then()
+    {
+        using var f = StartedAt();
+        f.Run(10);
+        f.Game.Win();
+        f.Run(0.6);
+        Assert.True(MenuKit.Shows(f.Menu.Win));
+        Assert.Contains("\"level\": 0", File.ReadAllText(f.SavePath));
+
+        f.Scene.NotifyQuit();
+        f.Scene.NotifyQuit();   // told twice, counted once
+
+        var saved = File.ReadAllText(f.SavePath);
+        Assert.Contains("\"level\": 1", saved);
+        Assert.Contains("\"softCurrency\": 225", saved);
+        Assert.Equal(f.Scene.Clock.Time, f.Data.playTime, 2);
+        Assert.Equal(f.Scene.Clock.Time, f.Game.GetPlayTime(), 2);
+    }
+
+    [Fact]
     public void Disabling_the_game_manager_withdraws_its_subscriptions()
     {
         using var f = StartedAt();

@@ -33,7 +33,9 @@ public sealed class SaveFileTests
 
         var d = f.Data;
         Assert.Equal(GameData.c_DefaultFreeLives, d.FreeLivesLeft);
-        Assert.Equal((3, 2, 77, 4, 12.5f), (d.Level, d.AttemptNumber, d.SoftCurrency, d.HardCurrency, d.PlayTime));
+        Assert.Equal((3, 2, 77, 4), (d.Level, d.AttemptNumber, d.SoftCurrency, d.HardCurrency));
+        // The start-up save has already added the first frame of play.
+        Assert.Equal(12.5f + FlowScene.Frame, d.PlayTime, 3);
         Assert.Equal(new SettingsData(false, true, false), d.SettingsData);
         Assert.Equal(new LevelGameplayData(6, 1, 2, 3, 0, 0), d.LevelGameplayData);
         Assert.Equal([new PowerUpData(PowerUpType.remove_paper, 4)], d.PowerUpData);

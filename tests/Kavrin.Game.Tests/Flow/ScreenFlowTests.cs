@@ -201,24 +201,29 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
-    public void Time_that_runs_out_behind_the_settings_window_fails_the_level_as_soon_as_play_resumes()
+    public void The_countdown_holds_behind_the_settings_window_and_runs_out_only_in_play()
     {
         using var f = Started();
         f.Run(10);
         Assert.True(Tap(f.Menu.Settings.m_SettingsButton));
         Assert.Equal(GameState.Paused, f.Flow.m_GameState);
+        var shown = TimerText(f);
 
-        // The countdown runs on behind the window and reaches zero there.
+        // The player cannot play behind the window, so no time is taken there.
         f.Run(25);
-        Assert.False(f.UI.IsTimeCounterActive());
-        Assert.Equal(GameState.Paused, f.Flow.m_GameState);
+        Assert.True(f.UI.IsTimeCounterActive());
+        Assert.Equal(shown, TimerText(f));
 
         Assert.True(Tap(f.Menu.Settings.m_CloseButton));
+        Assert.Equal(GameState.Started, f.Flow.m_GameState);
+        f.Run(19);
+        Assert.Equal(GameState.Started, f.Flow.m_GameState);
+        f.Run(3);
         Assert.Equal(GameState.Fail, f.Flow.m_GameState);
         f.Run(1.4);
         Assert.True(Shown(f.Menu.Fail));
 
-        // Once taken, the time-out is spent: a revive's fresh minute is not cut short by it.
+        // A revive's fresh minute is not cut short by the time-out that came before it.
         Assert.True(Tap(f.Menu.Fail.m_ReviveButtonCash));
         Assert.True(Tap(f.Menu.Settings.m_SettingsButton));
         f.Run(0.5);

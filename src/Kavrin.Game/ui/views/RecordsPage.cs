@@ -15,7 +15,12 @@ public sealed class RecordsPage : Component
     public Text? m_CoinsText;
     public Text? m_PlayTimeText;
 
+    private long _shownPlaySeconds = -1;
+
     protected override void OnEnabled() => Refresh();
+
+    // The time played goes on while the page is open; its text changes once a second at most.
+    protected override void OnUpdate() => ShowPlayTime();
 
     public void Refresh()
     {
@@ -23,7 +28,19 @@ public sealed class RecordsPage : Component
         if (m_GameManager?.m_GameData is not IGameData data) return;
         if (m_LevelsText != null) m_LevelsText.Value = data.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (m_CoinsText != null) m_CoinsText.Value = NumberCounter.ScoreShow(data.SoftCurrency);
-        if (m_PlayTimeText != null) m_PlayTimeText.Value = FormatPlayTime(data.PlayTime);
+        _shownPlaySeconds = -1;
+        ShowPlayTime();
+    }
+
+    // The running total (the record's time plus the stretch since the focus came back), not only what was saved.
+    private void ShowPlayTime()
+    {
+        if (m_PlayTimeText == null || m_GameManager?.m_GameData == null) return;
+        var seconds = m_GameManager.GetPlayTime();
+        var whole = float.IsFinite(seconds) && seconds > 0f ? (long)seconds : 0L;
+        if (whole == _shownPlaySeconds) return;
+        _shownPlaySeconds = whole;
+        m_PlayTimeText.Value = FormatPlayTime(seconds);
     }
 
     /// <summary>Hours and minutes once past an hour, minutes and seconds below it.</summary>

@@ -146,6 +146,10 @@ public sealed class GameViewsTests
         var records = page.Object.GetComponent<RecordsPage>()!;
         Assert.Equal("3", records.m_LevelsText!.Value);
         Assert.Equal(NumberCounter.ScoreShow(f.Game.GameManager.m_GameData.SoftCurrency), records.m_CoinsText!.Value);
+        // The time played so far, though nothing has lost the focus yet; it goes on while the page is open.
+        Assert.Equal("0m 02s", records.m_PlayTimeText!.Value);
+        f.Host.RunSeconds(61f);
+        Assert.Equal("1m 03s", records.m_PlayTimeText!.Value);
         // The main menu stays above the gameplay screen with its page open, and the board under it takes no taps.
         Assert.True(MenuCanvas(ui).DrawingOrder > ui.m_LevelPanel!.m_ParentCanvas!.DrawingOrder);
         var input = Assert.IsType<KavrinInputManager>(f.Game.GameManager.m_InputManager);

@@ -1,0 +1,45 @@
+using Kavrin.Core;
+
+namespace Kavrin.Game.Tests.Play;
+
+/// <summary>The level's countdown takes only time the player could play: it holds while something lies over the board.</summary>
+[Collection(SingleInstanceCollection.Name)]
+public sealed class CountdownHoldTests
+{
+    // The fifth chapter counts down from 2:00; the sixth is hard and counts down from 1:30.
+    [Theory]
+    [InlineData(4, "02:00")]
+    [InlineData(5, "01:30")]
+    public void The_countdown_holds_under_the_start_up_cover_and_the_hard_level_banner(int chapter, string full)
+    {
+        using var f = new GameSceneFixture(startLevel: chapter);
+        var ui = f.Game.UIManager;
+        f.Host.RunFrame();
+        Assert.True(ui.IsPlayCovered());
+
+        var frames = 0;
+        while (ui.IsPlayCovered() && frames++ < 10 * 75) f.Host.RunFrame();
+
+        Assert.InRange(f.Scene.Clock.Time, 2.0, 10.0);
+        Assert.Equal(full, TimerText(f));
+        f.Host.RunSeconds(10f);
+        Assert.NotEqual(full, TimerText(f));
+    }
+
+    [Fact]
+    public void The_countdown_holds_behind_the_settings_window_and_goes_on_when_it_closes()
+    {
+        using var f = new GameSceneFixture(startLevel: 4);
+        f.Play("wait until Settings 10\nwait 5");
+        var before = TimerText(f);
+
+        f.Play("ui Settings\nwait 30");
+        Assert.Equal(before, TimerText(f));
+
+        f.Play("ui SettingsClose\nwait 2");
+        Assert.NotEqual(before, TimerText(f));
+        Assert.Equal(GameState.Started, f.Game.GameManager.m_GameState);
+    }
+
+    private static string TimerText(GameSceneFixture f) => f.Game.UIManager.m_TimeCounterPanel!.m_Text!.Value;
+}
