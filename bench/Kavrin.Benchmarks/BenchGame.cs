@@ -22,7 +22,7 @@ internal sealed class BenchGame : IDisposable
         {
             ThrowawayData = true,
             WithServices = false,
-            Log = new MemoryLog(),
+            Log = new ConsoleLog { MinimumLevel = LogLevel.Warning },
             Scene = new GameSceneSettings { StartLevel = level },
         }).StartHeadless();
         game.Host.RunSeconds(warmUpSeconds);

@@ -26,7 +26,7 @@ public class EffectsFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _scene = new Scene(new SceneOptions { Log = new MemoryLog() });
+        _scene = new Scene(new SceneOptions { Log = new ConsoleLog { MinimumLevel = LogLevel.Warning } });
         _feed = new ScriptedInputFeed();
         _scene.Input.Feed = _feed;
         _scene.CreateObject("reader").AddComponent(new TouchReader());

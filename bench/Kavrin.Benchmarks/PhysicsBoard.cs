@@ -21,7 +21,7 @@ internal sealed class PhysicsBoard
 
     public PhysicsBoard()
     {
-        Scene = new Scene(new SceneOptions { Log = new MemoryLog(), Layers = BoardLayers() });
+        Scene = new Scene(new SceneOptions { Log = new ConsoleLog { MinimumLevel = LogLevel.Warning }, Layers = BoardLayers() });
         using (Scene.BeginBuild())
         {
             for (var layer = 0; layer < PaperLayers; layer++)

@@ -17,7 +17,7 @@ public class RoutineWaitBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _scene = new Scene(new SceneOptions { Log = new MemoryLog() });
+        _scene = new Scene(new SceneOptions { Log = new ConsoleLog { MinimumLevel = LogLevel.Warning } });
         var host = _scene.CreateObject("papers").AddComponent(new Holder());
         for (var i = 0; i < 100; i++) host.StartRoutine(Check(0.25f));
         for (var i = 0; i < 200; i++) Tick();

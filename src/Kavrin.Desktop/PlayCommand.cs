@@ -136,6 +136,8 @@ internal static class PlayCommand
                 DataDirectory = options.DataDirectory,
                 // A run nobody asked to keep must not play on (and over) the player's own save.
                 ThrowawayData = true,
+                // A script pressing a link must not start a browser on the machine that runs it.
+                UrlOpener = NoUrlOpener.Instance,
                 Environment = GameBoot.ProcessEnvironment(),
                 Config = options.Config,
                 Seed = options.Seed,

@@ -22,7 +22,7 @@ public sealed class ApplicationInfo
         Platform = DetectPlatform();
         DataPath = NewTestDataPath();
         Log = new ConsoleLog();
-        UrlOpener = new RecordingUrlOpener();
+        UrlOpener = NoUrlOpener.Instance;
     }
 
     /// <summary>The game's version, e.g. "1.4.0", without build metadata.</summary>
@@ -110,12 +110,12 @@ public sealed class ApplicationInfo
     public static ApplicationInfo ForTests(string? dataPath = null, ILog? log = null) => new()
     {
         DataPath = dataPath ?? NewTestDataPath(),
-        Log = log ?? new MemoryLog(),
+        Log = log ?? new ConsoleLog(),
     };
 
     /// <summary>
     /// The desktop game's facts: the platform it runs on, the player's data folder (or the folder the
-    /// <c>--data-dir</c> option names), created if needed, and the system's URL opener.
+    /// <c>--data-dir</c> option names), created if needed, and the system's URL opener unless another is given.
     /// </summary>
     public static ApplicationInfo ForDesktop(string? dataDirOverride, ILog log, IUrlOpener? urlOpener = null)
     {

@@ -50,11 +50,14 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
 
     public string? UserId { get; private set; }
 
-    /// <summary>Ad units asked to load, in order, for tests and the log.</summary>
-    public List<string> LoadRequests { get; } = new();
+    /// <summary>Loads asked for this run; a count, so a long session keeps nothing per request.</summary>
+    public int LoadRequestCount { get; private set; }
 
-    /// <summary>Shows asked for, as (ad unit, placement), in order.</summary>
-    public List<(string AdUnit, string Placement)> ShowRequests { get; } = new();
+    /// <summary>The ad unit of the latest load asked for; null before the first.</summary>
+    public string? LastLoadRequest { get; private set; }
+
+    /// <summary>Shows asked for this run.</summary>
+    public int ShowRequestCount { get; private set; }
 
     public event Action<MediationConfiguration>? SdkInitialized;
     public event Action<string, AdInfo>? RewardedAdLoaded;
@@ -70,7 +73,8 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
 
     public void LoadRewardedAd(string adUnit)
     {
-        LoadRequests.Add(adUnit);
+        LoadRequestCount++;
+        LastLoadRequest = adUnit;
         _driver.StartRoutine(Load(adUnit));
     }
 
@@ -78,7 +82,7 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
 
     public void ShowRewardedAd(string adUnit, string placement, string? customData)
     {
-        ShowRequests.Add((adUnit, placement));
+        ShowRequestCount++;
         _log.Info($"Simulated rewarded video asked for '{placement}'.");
         var info = Info(adUnit, placement);
         if (!IsRewardedAdReady(adUnit))

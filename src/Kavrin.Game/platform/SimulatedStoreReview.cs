@@ -3,7 +3,7 @@ using Kavrin.Engine;
 namespace Kavrin.Platform;
 
 /// <summary>
-/// A stand-in for the store's review service: it records and logs every request and completes it
+/// A stand-in for the store's review service: it counts and logs every request and completes it
 /// at once. When off, requests fail without a ticket, as a store that declines would answer.
 /// </summary>
 public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStoreReviewService
@@ -19,8 +19,11 @@ public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStore
     /// <summary>Review flows requested while enabled.</summary>
     public int FlowRequests { get; private set; }
 
-    /// <summary>Tickets the dialog was launched with, in order.</summary>
-    public List<ReviewTicket> Launches { get; } = new();
+    /// <summary>Times the dialog was launched.</summary>
+    public int LaunchCount { get; private set; }
+
+    /// <summary>The ticket the dialog was last launched with; null before the first launch.</summary>
+    public ReviewTicket? LastLaunch { get; private set; }
 
     public IStoreReviewClient CreateClient()
     {
@@ -46,7 +49,8 @@ public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStore
 
         public StoreReviewOperation LaunchReviewFlow(ReviewTicket ticket)
         {
-            service.Launches.Add(ticket);
+            service.LaunchCount++;
+            service.LastLaunch = ticket;
             service._log.Info($"Store review dialog launched ({ticket.Id}).");
             var op = new StoreReviewOperation();
             op.Complete(null);

@@ -175,6 +175,6 @@ public sealed class ApplicationInfoTests : IDisposable
         Assert.NotEqual(a.DataPath, b.DataPath);
         Assert.StartsWith(Path.GetTempPath(), a.DataPath);
         Assert.False(Directory.Exists(a.DataPath));
-        Assert.IsType<RecordingUrlOpener>(a.UrlOpener);
+        Assert.Same(NoUrlOpener.Instance, a.UrlOpener);
     }
 }

@@ -72,9 +72,9 @@ public sealed class GameSceneTests
         var mediation = Assert.IsType<SimulatedAdsMediation>(f.Game.Services!.Mediation);
 
         f.Play("wait 4.9");
-        Assert.Empty(mediation.LoadRequests);
+        Assert.Equal(0, mediation.LoadRequestCount);
         f.Play("wait 0.2");
-        Assert.Single(mediation.LoadRequests);
+        Assert.Equal(1, mediation.LoadRequestCount);
     }
 
     [Theory]

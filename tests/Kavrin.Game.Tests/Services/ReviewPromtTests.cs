@@ -55,7 +55,8 @@ public sealed class ReviewPromtTests : IDisposable
 
         Assert.Same(prompt, ReviewPromt.Instance);
         Assert.Equal(expectedRequests, store.FlowRequests);
-        Assert.Equal(expectedRequests, store.Launches.Count); // the dialog is launched with each ticket
+        Assert.Equal(expectedRequests, store.LaunchCount);
+        Assert.Equal(expectedRequests > 0 ? new ReviewTicket("review-" + store.FlowRequests) : null, store.LastLaunch); // launched with the ticket it was given
         Assert.Equal(expectedRequests > 0, prompt.m_ShownInSession);
         Assert.True(store.ClientsCreated <= 1);
     }
@@ -74,7 +75,7 @@ public sealed class ReviewPromtTests : IDisposable
 
         Assert.True(prompt.m_ShownInSession);
         Assert.Equal(0, store.FlowRequests);
-        Assert.Empty(store.Launches);
+        Assert.Equal(0, store.LaunchCount);
         Assert.Equal(1, store.ClientsCreated);
     }
 }

@@ -144,16 +144,16 @@ public sealed class ServiceStartupTests : IDisposable
         without.Sdk.Initialize();
         without.Sdk.PostInitialize();
         without.Run(10);
-        Assert.Empty(without.Mediation.LoadRequests);
+        Assert.Equal(0, without.Mediation.LoadRequestCount);
 
         using var with = new ServiceHarness("0");
         with.AddAdManager();
         with.Sdk.Initialize();
         with.Sdk.PostInitialize();
         with.Run(4.9);
-        Assert.Empty(with.Mediation.LoadRequests);
+        Assert.Equal(0, with.Mediation.LoadRequestCount);
         with.Run(0.2);
-        Assert.Equal([with.AdUnit], with.Mediation.LoadRequests);
+        Assert.Equal((1, with.AdUnit), (with.Mediation.LoadRequestCount, with.Mediation.LastLoadRequest));
     }
 
     [Theory]
@@ -176,7 +176,7 @@ public sealed class ServiceStartupTests : IDisposable
 
         Assert.Equal(rewarded ? [("rv_revive_extra_slots", true)] : [], _results);
         Assert.Equal(rewarded, collectedBeforeResult);
-        Assert.Equal(2, h.Mediation.LoadRequests.Count); // the first load and the reload after hiding
+        Assert.Equal(2, h.Mediation.LoadRequestCount); // the first load and the reload after hiding
         Assert.Equal(
             ["""{"revenue":{"source":"ads_mediation","amount":0.01,"currency":"USD","network":"simulated","adUnit":"0000000000000000","placement":"rv_revive_extra_slots"}}"""],
             h.AttributionLines());
@@ -193,7 +193,7 @@ public sealed class ServiceStartupTests : IDisposable
         h.Sdk.RVRequested("rv_win_reward_multiplier"); // nothing loaded yet
 
         Assert.True(h.Log.Contains(LogLevel.Info, "Ad not ready"));
-        Assert.Equal([h.AdUnit], h.Mediation.LoadRequests);
+        Assert.Equal((1, h.AdUnit), (h.Mediation.LoadRequestCount, h.Mediation.LastLoadRequest));
         Assert.Contains(
             $$"""{"op":"RewardedVideoShowFail","args":["rv_win_reward_multiplier","simulated",{{SimulatedAdsMediation.ErrorNotReady}},null,null]}""",
             h.SuiteLines());
@@ -231,6 +231,6 @@ public sealed class ServiceStartupTests : IDisposable
         h.Sdk.RVRequested("rv_unlock_hole"); // wired, but no ads layer
 
         Assert.True(h.Log.Contains(LogLevel.Warning, "No outside services"));
-        Assert.Empty(h.Mediation.ShowRequests);
+        Assert.Equal(0, h.Mediation.ShowRequestCount);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavrin.Engine;
+using Kavrin.Engine.App;
 using Kavrin.Engine.UI;
 
 namespace Kavrin.Game.Tests.UI;
@@ -9,9 +10,9 @@ internal sealed class UiScene
 {
     public const float Frame = 1f / 75f;
 
-    public UiScene()
+    public UiScene(ApplicationInfo? application = null)
     {
-        Scene = TestScenes.New();
+        Scene = TestScenes.New(application: application);
         Scene.Screen.Width = 1080;
         Scene.Screen.Height = 1920;
         Scene.CreateObject("ui").AddComponent<UISystem>();

@@ -22,6 +22,9 @@ public sealed class BootSettings
     /// <summary>The application's facts made by the caller (tests: their own folder, an opener that opens nothing); replaces the data folder options.</summary>
     public ApplicationInfo? Application { get; init; }
 
+    /// <summary>Where web addresses go without <see cref="Application"/>; null is the system's browser.</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
     /// <summary>The environment whose <c>KAVRIN_…</c> variables override the service settings; null reads none.</summary>
     public IDictionary<string, string>? Environment { get; init; }
 

@@ -78,7 +78,7 @@ public sealed class GameBoot : IDisposable
                 folder = throwaway = Path.Combine(Path.GetTempPath(), $"kavrin-run-{Guid.NewGuid():N}");
             try
             {
-                application = ApplicationInfo.ForDesktop(folder, log);
+                application = ApplicationInfo.ForDesktop(folder, log, settings.UrlOpener);
             }
             catch (IOException e)
             {

@@ -66,7 +66,7 @@ public sealed class HardLevelPanelTests
         ui.Run(0.5f);
 
         Assert.False(popUp.Object.ActiveSelf);
-        var log = Assert.IsType<Kavrin.Engine.MemoryLog>(ui.Scene.Log);
+        var log = Assert.IsType<MemoryLog>(ui.Scene.Log);
         Assert.Contains(log.Entries, e => e.Message.Contains("hard-level pop-up"));
     }
 

@@ -201,9 +201,7 @@ public sealed class SettingsPanelTests
         using var s = new SettingsScene();
         s.Panel.OpenURL(url);
 
-        var opener = (RecordingUrlOpener)s.Ui.Scene.Application.UrlOpener;
-        Assert.Equal(opened, opener.Opened.Contains(url));
-        Assert.Equal(opened ? 1 : 0, opener.Opened.Count);
+        Assert.Equal(opened ? [url] : [], s.Opener.Opened);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Kavrin.Game.Tests.Fakes;
 using Kavrin.Audio;
+using Kavrin.Engine.App;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.UI;
 using Kavrin.Platform;
@@ -17,6 +18,7 @@ internal sealed class SettingsScene : IDisposable
     public SettingsScene(bool withManagers = true)
     {
         GameTestKit.ResetStatics();
+        Ui = new UiScene(new ApplicationInfo { UrlOpener = Opener, Log = new MemoryLog() });
         if (withManagers)
         {
             Audio = Ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
@@ -66,7 +68,8 @@ internal sealed class SettingsScene : IDisposable
         Ui.Step();
     }
 
-    public UiScene Ui { get; } = new();
+    public RecordingUrlOpener Opener { get; } = new();
+    public UiScene Ui { get; }
     public AudioManager? Audio { get; }
     public RecordingSoundPlayer Sound { get; } = new();
     public HapticManager? Haptics { get; }

@@ -1,6 +1,8 @@
-namespace Kavrin.Engine.App;
+using Kavrin.Engine.App;
 
-/// <summary>Opens nothing and remembers what it was asked to open: for tests and headless runs.</summary>
+namespace Kavrin.Testing;
+
+/// <summary>Opens nothing and remembers each address it was handed, answering as told.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     private readonly List<string> _opened = new();
