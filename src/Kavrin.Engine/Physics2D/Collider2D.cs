@@ -29,6 +29,8 @@ public abstract class Collider2D : Component
     internal int BuiltLayer;
     internal Vector3 BuiltScale;
     internal int SeenVersion;
+    internal int HeardVersion;
+    internal bool Heard;
     internal int IgnoreCount;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -497,13 +499,15 @@ public sealed partial class PhysicsWorld2D
         a.IgnoreCount += change;
         b.IgnoreCount += change;
         Flush();
-        // The library judges a pair only when it first meets; nudging a filter setting makes it judge this one again.
-        if (a.Fixture is { } f)
-        {
-            var group = f.CollisionGroup;
-            f.CollisionGroup = group == short.MaxValue ? (short)(group - 1) : (short)(group + 1);
-            f.CollisionGroup = group;
-        }
+        if (a.Fixture is { } f) Rejudge(f);
+    }
+
+    /// <summary>The library judges a pair only when it first meets; nudging a filter setting makes it judge a fixture's pairs again.</summary>
+    private static void Rejudge(Fixture f)
+    {
+        var group = f.CollisionGroup;
+        f.CollisionGroup = group == short.MaxValue ? (short)(group - 1) : (short)(group + 1);
+        f.CollisionGroup = group;
     }
 
     public bool IsIgnoringCollision(Collider2D a, Collider2D b) =>
@@ -512,10 +516,53 @@ public sealed partial class PhysicsWorld2D
     private static ulong PairKey(int x, int y) =>
         x < y ? ((ulong)(uint)x << 32) | (uint)y : ((ulong)(uint)y << 32) | (uint)x;
 
-    private bool AllowsPair(Fixture a, Fixture b) =>
-        _ignoredPairs.Count == 0
-        || a.Tag is not Collider2D ca || b.Tag is not Collider2D cb
-        || !_ignoredPairs.Contains(PairKey(ca.Id, cb.Id));
+    private bool AllowsPair(Fixture a, Fixture b)
+    {
+        if (a.Tag is not Collider2D ca || b.Tag is not Collider2D cb) return true;
+        // A trigger's overlap is news only to a component that hears contacts; the library would test it every step
+        // (making garbage each time) for nobody. Queries find triggers all the same.
+        if ((a.IsSensor || b.IsSensor) && !IsHeard(ca) && !IsHeard(cb)) return false;
+        return _ignoredPairs.Count == 0 || !_ignoredPairs.Contains(PairKey(ca.Id, cb.Id));
+    }
+
+    // ---------------------------------------------------------------- who hears contacts
+
+    private static readonly ConcurrentDictionary<Type, bool> HearingTypes = new();
+    private int _listenerVersion = 1;
+
+    /// <summary>Whether contacts of this collider reach a component that overrides the contact step.</summary>
+    private bool IsHeard(Collider2D c)
+    {
+        if (c.HeardVersion == _listenerVersion) return c.Heard;
+        c.HeardVersion = _listenerVersion;
+        var bodyObject = c.Body?.Owner;
+        c.Heard = HasListener(c.Object) || (bodyObject != null && bodyObject != c.Object && HasListener(bodyObject));
+        return c.Heard;
+    }
+
+    private static bool HasListener(SceneObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (HearsContacts(comps[i])) return true;
+        return false;
+    }
+
+    internal static bool HearsContacts(Component component) =>
+        HearingTypes.GetOrAdd(component.GetType(), static type =>
+            type.GetMethod("OnContactBegin", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(Contact2D).MakeByRefType()])
+                ?.DeclaringType != typeof(Component));
+
+    /// <summary>A component that hears contacts joined an object: pairs refused for its colliders and those below are judged again.</summary>
+    internal void OnListenerAdded(SceneObject obj)
+    {
+        _listenerVersion++;
+        _scratchColliders.Clear();
+        obj.GetComponentsInChildren(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+            if (_scratchColliders[i].Fixture is { } f) Rejudge(f);
+        _scratchColliders.Clear();
+    }
 
     // ---------------------------------------------------------------- contacts
 

@@ -101,6 +101,7 @@ public sealed class SceneObject
         component.Object = this;
         _components.Add(component);
         Scene.OnComponentAdded(component);
+        if (Physics2D.PhysicsWorld2D.HearsContacts(component)) Scene.Physics.OnListenerAdded(this);
         return component;
     }
 

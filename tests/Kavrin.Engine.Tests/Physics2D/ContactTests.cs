@@ -46,6 +46,28 @@ public class ContactTests
         Assert.True(paper.Transform.Position.Y < -4f, "a trigger must not hold the paper up");
     }
 
+    [Theory]
+    [InlineData("trigger")]
+    [InlineData("paper")]
+    [InlineData("paper's body")]
+    public void A_trigger_overlap_begun_before_anyone_listened_is_heard_once_a_listener_joins(string listener)
+    {
+        var scene = NewScene();
+        var zone = StaticBox(scene, new Vector2(0f, 0f), new Vector2(6f, 6f), name: "zone", trigger: true);
+        var paper = scene.CreateObject("paper");
+        var body = paper.AddComponent<RigidBody2D>();
+        body.GravityScale = 0f;
+        var part = paper.CreateChild("part");
+        part.AddComponent<BoxCollider2D>();
+        Run(scene, 0.2f);
+
+        var log = (listener == "trigger" ? zone.Object : listener == "paper" ? part : paper).AddComponent<ContactLog>();
+        Run(scene, 0.2f);
+
+        var overlap = Assert.Single(log.Contacts);
+        Assert.True(overlap.IsTrigger);
+    }
+
     [Fact]
     public void A_body_type_switch_made_in_a_contact_callback_takes_effect_after_the_step()
     {
