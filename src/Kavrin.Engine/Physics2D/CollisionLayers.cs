@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Engine.Physics2D;
 
@@ -118,30 +119,27 @@ public sealed class CollisionLayers
     /// <summary>Reads a layer file such as content/physics.json.</summary>
     public static CollisionLayers Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new PhysicsConfigException(path, "(file)", e.Message, e);
         }
-        return Parse(text, path);
+        return Parse(bytes, path);
     }
 
     /// <summary>Reads the layer file format from text; <paramref name="fileName"/> goes into error messages.</summary>
-    public static CollisionLayers Parse(string json, string fileName = "physics.json")
+    public static CollisionLayers Parse(string json, string fileName = "physics.json") =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(json), fileName);
+
+    /// <summary>Reads the layer file format from its bytes, which must be UTF-8 with no key given twice.</summary>
+    public static CollisionLayers Parse(byte[] json, string fileName = "physics.json")
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new PhysicsConfigException(fileName, $"line {(e.LineNumber ?? 0) + 1}", "not valid JSON: " + e.Message, e);
-        }
+        var doc = StrictJson.ParseDocument(json, StrictJson.Lenient, out var problem)
+            ?? throw new PhysicsConfigException(fileName, problem!.Where ?? "(file)", $"not valid JSON ({problem.Message})");
 
         using (doc)
         {

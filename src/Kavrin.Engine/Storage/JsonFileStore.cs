@@ -97,7 +97,7 @@ internal sealed class JsonFileStore
     {
         root = null;
         var node = StrictJson.ParseNode(bytes, DocumentOptions, out var error);
-        if (error != null) return error;
+        if (error != null) return error.ToString();
         if (node is not JsonObject obj) return node == null ? "it holds null" : $"it holds a {node.GetValueKind()}, not an object";
         var reason = validate?.Invoke(obj);
         if (reason != null) return reason;

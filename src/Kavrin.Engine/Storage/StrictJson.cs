@@ -33,7 +33,7 @@ public static class StrictJson
     };
 
     /// <summary>Parses a whole document; null with the reason (position first) when it is not usable JSON.</summary>
-    public static JsonDocument? ParseDocument(byte[] bytes, JsonDocumentOptions options, [NotNullWhen(false)] out string? error)
+    public static JsonDocument? ParseDocument(byte[] bytes, JsonDocumentOptions options, out JsonProblem? error)
     {
         var body = WithoutByteOrderMark(bytes);
         if (FindInvalidUtf8(body.Span) is { } bad)
@@ -48,7 +48,7 @@ public static class StrictJson
             if (FindBadText(document.RootElement, "") is { } path)
             {
                 document.Dispose();
-                error = $"{path}: a text holds an escape that is no character (a lone surrogate)";
+                error = new JsonProblem(null, null, $"{path}: a text holds an escape that is no character (a lone surrogate)");
                 return null;
             }
             error = null;
@@ -56,13 +56,14 @@ public static class StrictJson
         }
         catch (JsonException e)
         {
-            error = Describe(e);
+            // A key given twice is reported with no place; find it, so the message can point at it.
+            error = e.LineNumber == null && FindDuplicateKey(body.Span, options) is { } duplicate ? duplicate : Describe(e);
             return null;
         }
     }
 
     /// <summary>Parses a whole document into nodes; every object is filled at once, so no key can fail later.</summary>
-    public static JsonNode? ParseNode(byte[] bytes, JsonDocumentOptions options, out string? error)
+    public static JsonNode? ParseNode(byte[] bytes, JsonDocumentOptions options, out JsonProblem? error)
     {
         using var document = ParseDocument(bytes, options, out error);
         if (document == null) return null;
@@ -73,13 +74,14 @@ public static class StrictJson
     public static bool TryDecode(byte[] bytes, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? error)
     {
         var body = WithoutByteOrderMark(bytes);
-        error = FindInvalidUtf8(body.Span);
-        text = error == null ? StrictUtf8.GetString(body.Span) : null;
-        return error == null;
+        var bad = FindInvalidUtf8(body.Span);
+        error = bad?.ToString();
+        text = bad == null ? StrictUtf8.GetString(body.Span) : null;
+        return bad == null;
     }
 
-    /// <summary>A parser's error as "line L, column C: what", both counted from 1.</summary>
-    public static string Describe(JsonException e)
+    /// <summary>A parser's error with its place counted from 1, and its text safe for a log line.</summary>
+    public static JsonProblem Describe(JsonException e)
     {
         var message = e.Message;
         // The parser appends its own 0-based position; it is given once, counted from 1, in front.
@@ -88,8 +90,8 @@ public static class StrictJson
         if (cut >= 0) message = message[..cut];
         message = Printable(message.TrimEnd(' ', '.'), 160);
         return e.LineNumber is { } line
-            ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}: {message}"
-            : message;
+            ? new JsonProblem((int)line + 1, (int)(e.BytePositionInLine ?? 0) + 1, message)
+            : new JsonProblem(null, null, message);
     }
 
     /// <summary>
@@ -118,21 +120,66 @@ public static class StrictJson
         return bytes.AsSpan().StartsWith(preamble) ? bytes.AsMemory(preamble.Length) : bytes.AsMemory();
     }
 
-    private static string? FindInvalidUtf8(ReadOnlySpan<byte> bytes)
+    private static JsonProblem? FindInvalidUtf8(ReadOnlySpan<byte> bytes)
     {
         if (Utf8.IsValid(bytes)) return null;
-        int line = 1, lineStart = 0, at = 0;
-        while (at < bytes.Length)
+        var at = 0;
+        while (at < bytes.Length && System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out var length) == System.Buffers.OperationStatus.Done)
+            at += length;
+        var (line, column) = Place(bytes, at);
+        return new JsonProblem(line, column, $"the byte 0x{bytes[at]:X2} is not valid UTF-8 text");
+    }
+
+    private static JsonProblem? FindDuplicateKey(ReadOnlySpan<byte> bytes, JsonDocumentOptions options)
+    {
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions
         {
-            if (System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out var length) != System.Buffers.OperationStatus.Done) break;
-            if (bytes[at] == (byte)'\n')
+            AllowTrailingCommas = options.AllowTrailingCommas,
+            CommentHandling = options.CommentHandling,
+            MaxDepth = options.MaxDepth,
+        });
+        var open = new Stack<HashSet<string>>();
+        try
+        {
+            while (reader.Read())
+            {
+                switch (reader.TokenType)
+                {
+                    case JsonTokenType.StartObject:
+                        open.Push(new HashSet<string>(StringComparer.Ordinal));
+                        break;
+                    case JsonTokenType.EndObject:
+                        open.Pop();
+                        break;
+                    case JsonTokenType.PropertyName:
+                        var name = reader.GetString()!;
+                        if (!open.Peek().Add(name))
+                        {
+                            var (line, column) = Place(bytes, (int)reader.TokenStartIndex);
+                            return new JsonProblem(line, column, $"the key \"{Printable(name)}\" is given twice in one object");
+                        }
+                        break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // Reported by the parser already.
+        }
+        return null;
+    }
+
+    private static (int Line, int Column) Place(ReadOnlySpan<byte> bytes, int offset)
+    {
+        var line = 1;
+        var lineStart = 0;
+        for (var i = 0; i < offset && i < bytes.Length; i++)
+            if (bytes[i] == (byte)'\n')
             {
                 line++;
-                lineStart = at + 1;
+                lineStart = i + 1;
             }
-            at += length;
-        }
-        return $"line {line}, column {at - lineStart + 1}: the byte 0x{bytes[at]:X2} is not valid UTF-8 text";
+        return (line, offset - lineStart + 1);
     }
 
     // Escapes are decoded only when a text is read; reading every key and text once here keeps that from failing later.

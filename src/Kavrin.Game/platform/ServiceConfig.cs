@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Platform;
 
@@ -188,15 +189,8 @@ public sealed class ServiceConfig
         {
             throw new ServiceConfigException($"{path}: the service configuration could not be read ({e.Message}).", e);
         }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            throw new ServiceConfigException($"{path}: not valid JSON ({e.Message}).", e);
-        }
+        var doc = StrictJson.ParseDocument(bytes, StrictJson.Strict with { CommentHandling = JsonCommentHandling.Skip }, out var problem)
+            ?? throw new ServiceConfigException($"{path}: {problem!.Where ?? "(file)"}: not valid JSON ({problem.Message}).");
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -217,12 +211,12 @@ public sealed class ServiceConfig
                     break;
                 case JsonValueKind.String:
                 case JsonValueKind.Number:
-                    if (!Keys.ContainsKey(key)) throw new ServiceConfigException($"{path}: '{key}' is not a known key.");
+                    if (!Keys.ContainsKey(key)) throw new ServiceConfigException($"{path}: '{StrictJson.Printable(key)}' is not a known key.");
                     var text = property.Value.ValueKind == JsonValueKind.String ? property.Value.GetString()! : property.Value.GetRawText();
                     values[key] = (text, path);
                     break;
                 default:
-                    throw new ServiceConfigException($"{path}: '{key}' must be a text or a number.");
+                    throw new ServiceConfigException($"{path}: '{StrictJson.Printable(key)}' must be a text or a number.");
             }
         }
     }

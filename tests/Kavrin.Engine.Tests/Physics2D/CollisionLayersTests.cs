@@ -135,7 +135,8 @@ public class CollisionLayersTests
         { "{ \"layer\": [] }", "layer" },
         { "{ }", "layers" },
         { "[ ]", "(root)" },
-        { "{ \"layers\": [ { \"index\": 0, ", "line 1" },
+        { "{ \"layers\": [ { \"index\": 0, ", "line 1, column 29" },
+        { "{ \"layers\": [],\n  \"layers\": [] }", "line 2, column 3" }, // a key given twice
     };
 
     [Theory]

@@ -99,6 +99,19 @@ public sealed class LevelContentTests : IDisposable
 
     private static JsonNode N(string json) => JsonNode.Parse(json)!;
 
+    /// <summary>Grows a list to <paramref name="count"/> copies of its first entry; ids (when named) stay unique.</summary>
+    private static void Multiply(JsonArray list, int count, string? idPrefix)
+    {
+        var first = list[0]!;
+        for (var i = list.Count; i < count; i++)
+        {
+            var copy = first.DeepClone();
+            if (idPrefix != null) copy["id"] = $"{idPrefix}-{i}";
+            if (copy["index"] != null) copy["index"] = i;
+            list.Add(copy);
+        }
+    }
+
     private static JsonArray ShippedChapters() =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(LevelTestContent.ShippedContent, LevelResources.CatalogueFileName)))!["chapters"]!.AsArray();
 
@@ -119,6 +132,16 @@ public sealed class LevelContentTests : IDisposable
         new("tutorial target unknown", "levels/level-001.json", n => n["tutorial"]![1]!["target"] = "h99", "tutorial[1].target", "no hole, pin or paper with id \"h99\""),
         new("exit nobody holds", "levels/level-003.json", n => n["groups"]![1]!["holds"] = N("[]"), "groups", "no group holds \"exit\""),
         new("newer format", "levels/level-002.json", n => n["format"] = 2, "format", "unsupported format 2"),
+        new("thousands of papers", "levels/level-001.json", n => Multiply(n["layers"]![0]!["papers"]!.AsArray(), 2000, "paper"), "layers", "at most 200 are played"),
+        new("thousands of pins", "levels/level-001.json", n => Multiply(n["pins"]!.AsArray(), 2000, "pin"), "pins", "at most 100 are played"),
+        new("thousands of holes", "levels/level-001.json", n => Multiply(n["board"]!["holes"]!.AsArray(), 5000, "hole"), "board.holes", "at most 200 are played"),
+        new("many layers", "levels/level-001.json", n => Multiply(n["layers"]!.AsArray(), 40, null), "layers", "at most 20 are played"),
+        new("many sections", "levels/level-001.json", n => Multiply(n["layers"]![0]!["papers"]![0]!["sections"]!.AsArray(), 100, null), "layers[0].papers[0].sections", "at most 16 are played"),
+        new("far-off paper", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["position"] = N("[1e30, 0]"), "layers[0].papers[0].position[0]", "must lie between -1000 and 1000"),
+        new("huge section", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["sections"]![0]!["rectangle"]!["size"] = N("[1e9, 2]"), "layers[0].papers[0].sections[0].rectangle.size", "at most 200"),
+        new("deep layer", "levels/level-001.json", n => n["layers"]![0]!["index"] = 100000, "layers[0].index", "must lie between 0 and 63"),
+        new("wild stretch", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["stretch"] = 1e6, "layers[0].papers[0].stretch", "at most 10"),
+        new("camera in the far distance", "levels/level-001.json", n => n["camera"]!["position"] = N("[0, 0, -1e20]"), "camera.position[2]", "must lie between"),
         new("empty chapter", "catalogue.json", n => n["chapters"]![1]!["subLevels"] = N("[]"), "chapters[1].subLevels", "at least one sub-level"),
         new("no chapters", "catalogue.json", n => n["chapters"] = N("[]"), "chapters", "empty catalogue"),
         new("missing template", "catalogue.json", n => n["chapters"]![1]!["subLevels"]![1]!["levelTemplateName"] = "level-404", "chapters[1].subLevels[1].levelTemplateName", "no level file \"content/levels/level-404.json\""),
@@ -160,10 +183,10 @@ public sealed class LevelContentTests : IDisposable
         var errors = LevelValidator.Validate(content.Dir).Select(e => e.ToString()).ToList();
 
         Assert.Contains("content/levels/level-002.json: pins[3].hole: no hole with id \"h9\"", errors);
-        Assert.Contains("content/levels/level-002.json: board.layerGap: must be greater than 0, is -1", errors);
+        Assert.Contains("content/levels/level-002.json: board.layerGap: must be greater than 0 and at most 200, is -1", errors);
         Assert.Contains("content/levels/level-001.json: camera.zoom: unknown field", errors);
         Assert.Contains("content/levels/level-001.json: exit.particles: missing", errors);
-        Assert.Contains(errors, e => e.StartsWith("content/levels/level-003.json: line 1: not valid JSON", StringComparison.Ordinal));
+        Assert.True(errors.Any(e => e.StartsWith("content/levels/level-003.json: line 1, column 16: not valid JSON (", StringComparison.Ordinal)), string.Join("\n", errors));
         Assert.Equal(5, errors.Count);
     }
 

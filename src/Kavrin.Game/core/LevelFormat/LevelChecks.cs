@@ -10,8 +10,8 @@ internal static class LevelChecks
         if (level.Format != LevelFile.CurrentFormat) Error("format", $"unsupported format {level.Format} (this game reads {LevelFile.CurrentFormat})");
 
         // Camera.
-        Vector(level.Camera.Position, 3, "camera.position", Error);
-        Vector(level.Camera.Rotation, 3, "camera.rotation", Error);
+        Point(level.Camera.Position, 3, "camera.position", Error);
+        Angles(level.Camera.Rotation, 3, "camera.rotation", Error);
         if (!(level.Camera.FieldOfView > 0f && level.Camera.FieldOfView < 180f))
             Error("camera.fieldOfView", $"must lie between 0 and 180 degrees, is {level.Camera.FieldOfView}");
 
@@ -26,8 +26,16 @@ internal static class LevelChecks
 
         // Board.
         var board = level.Board;
-        if (!(board.LayerGap > 0f)) Error("board.layerGap", $"must be greater than 0, is {board.LayerGap}");
+        if (!(board.LayerGap > 0f && board.LayerGap <= LevelLimits.MaxSize))
+            Error("board.layerGap", $"must be greater than 0 and at most {LevelLimits.MaxSize}, is {board.LayerGap}");
         if (board.LayerSettings.Length == 0) Error("board.layerSettings", "needs at least one entry");
+        Count(board.LayerSettings.Length, LevelLimits.MaxLayerSettings, "board.layerSettings", "layer settings", Error);
+        Count(board.Holes.Length, LevelLimits.MaxBoardHoles, "board.holes", "holes", Error);
+        Count(level.Pins.Length, LevelLimits.MaxPins, "pins", "pins", Error);
+        Count(level.Layers.Length, LevelLimits.MaxLayers, "layers", "layers", Error);
+        Count(level.Layers.Sum(l => l.Papers.Length), LevelLimits.MaxPapers, "layers", "papers in all", Error);
+        Count(level.Tutorial.Length, LevelLimits.MaxTutorialSteps, "tutorial", "steps", Error);
+        if (level.Groups != null) Count(level.Groups.Length, LevelLimits.MaxGroups, "groups", "groups", Error);
         for (var i = 0; i < board.LayerSettings.Length; i++)
         {
             var s = board.LayerSettings[i];
@@ -43,7 +51,7 @@ internal static class LevelChecks
             var h = board.Holes[i];
             Id(h.Id, $"board.holes[{i}].id");
             holes.TryAdd(h.Id, h);
-            Vector(h.Position, 2, $"board.holes[{i}].position", Error);
+            Point(h.Position, 2, $"board.holes[{i}].position", Error);
         }
 
         // Pins.
@@ -64,15 +72,17 @@ internal static class LevelChecks
         {
             var layer = level.Layers[li];
             var at = $"layers[{li}]";
-            if (layer.Index < 0) Error($"{at}.index", $"must not be negative, is {layer.Index}");
+            if (layer.Index is < 0 or > LevelLimits.MaxLayerIndex) Error($"{at}.index", $"must lie between 0 and {LevelLimits.MaxLayerIndex}, is {layer.Index}");
             else if (!layerIndexes.Add(layer.Index)) Error($"{at}.index", $"layer {layer.Index} is given twice");
             for (var pi = 0; pi < layer.Papers.Length; pi++)
                 CheckPaper(layer.Papers[pi], $"{at}.papers[{pi}]", Id, Error);
         }
 
         // Exit.
-        Vector(level.Exit.Position, 2, "exit.position", Error);
+        Point(level.Exit.Position, 2, "exit.position", Error);
         Size(level.Exit.Size, "exit.size", Error);
+        var particles = level.Exit.Particles;
+        Point([particles.Left, particles.Right, particles.Down], 3, "exit.particles", Error);
         if (level.Exit.Particles.Left > level.Exit.Particles.Right)
             Error("exit.particles", $"left ({level.Exit.Particles.Left}) must not lie right of right ({level.Exit.Particles.Right})");
 
@@ -83,9 +93,9 @@ internal static class LevelChecks
             var at = $"tutorial[{i}]";
             if (t.Target != null && !ids.ContainsKey(t.Target)) Error($"{at}.target", $"no hole, pin or paper with id \"{t.Target}\"");
             if (t.DragTarget != null && !ids.ContainsKey(t.DragTarget)) Error($"{at}.dragTarget", $"no hole, pin or paper with id \"{t.DragTarget}\"");
-            Vector(t.TargetPosition, 2, $"{at}.targetPosition", Error);
-            Vector(t.DragPosition, 2, $"{at}.dragPosition", Error);
-            if (t.Delay < 0f) Error($"{at}.delay", $"must not be negative, is {t.Delay}");
+            Point(t.TargetPosition, 2, $"{at}.targetPosition", Error);
+            Point(t.DragPosition, 2, $"{at}.dragPosition", Error);
+            if (t.Delay is < 0f or > LevelLimits.MaxSeconds) Error($"{at}.delay", $"must lie between 0 and {LevelLimits.MaxSeconds} seconds, is {t.Delay}");
         }
 
         // Groups: the board and the exit each slide with exactly one group.
@@ -117,24 +127,29 @@ internal static class LevelChecks
     private static void CheckPaper(PaperEntry paper, string at, Action<string, string> id, Action<string, string> error)
     {
         id(paper.Id, $"{at}.id");
-        Vector(paper.Position, 2, $"{at}.position", error);
-        if (!(paper.Stretch > 0f)) error($"{at}.stretch", $"must be greater than 0, is {paper.Stretch}");
+        Point(paper.Position, 2, $"{at}.position", error);
+        Angles([paper.Rotation], 1, $"{at}.rotation", error);
+        if (!(paper.Stretch > 0f && paper.Stretch <= LevelLimits.MaxStretch))
+            error($"{at}.stretch", $"must be greater than 0 and at most {LevelLimits.MaxStretch}, is {paper.Stretch}");
         if (paper.Sections.Length == 0) error($"{at}.sections", "needs at least one section");
+        if (!Count(paper.Sections.Length, LevelLimits.MaxSectionsPerPaper, $"{at}.sections", "sections", error)) return;
         for (var si = 0; si < paper.Sections.Length; si++)
         {
             var section = paper.Sections[si];
             var sat = $"{at}.sections[{si}]";
             var r = section.Rectangle;
             var sized = Size(r.Size, $"{sat}.rectangle.size", error);
-            Vector(r.Offset, 2, $"{sat}.rectangle.offset", error);
+            Point(r.Offset, 2, $"{sat}.rectangle.offset", error);
             if (r.CornerRadius < 0f) error($"{sat}.rectangle.cornerRadius", $"must not be negative, is {r.CornerRadius}");
             else if (sized && r.CornerRadius > MathF.Min(r.Size[0], r.Size[1]) / 2f)
                 error($"{sat}.rectangle.cornerRadius", $"must not exceed half the shorter side ({MathF.Min(r.Size[0], r.Size[1]) / 2f}), is {r.CornerRadius}");
+            if (!Count(section.Holes.Length, LevelLimits.MaxHolesPerSection, $"{sat}.holes", "holes", error)) continue;
             for (var hi = 0; hi < section.Holes.Length; hi++)
             {
                 var hole = section.Holes[hi];
-                Vector(hole.Position, 2, $"{sat}.holes[{hi}].position", error);
-                if (!(hole.Radius > 0f)) error($"{sat}.holes[{hi}].radius", $"must be greater than 0, is {hole.Radius}");
+                Point(hole.Position, 2, $"{sat}.holes[{hi}].position", error);
+                if (!(hole.Radius > 0f && hole.Radius <= LevelLimits.MaxSize))
+                    error($"{sat}.holes[{hi}].radius", $"must be greater than 0 and at most {LevelLimits.MaxSize}, is {hole.Radius}");
             }
         }
     }
@@ -148,6 +163,7 @@ internal static class LevelChecks
         if (n == 0) Error("chapters", "needs at least one chapter: an empty catalogue cannot be played");
         else if (catalogue.LoopStartIndex < 0 || catalogue.LoopStartIndex >= n)
             Error("loopStartIndex", $"must name a chapter (0 to {n - 1}), is {catalogue.LoopStartIndex}");
+        Count(n, LevelLimits.MaxChapters, "chapters", "chapters", Error);
         if (catalogue.FinalTutorialLevel < -1) Error("finalTutorialLevel", $"must be -1 (no tutorial) or a level index, is {catalogue.FinalTutorialLevel}");
         for (var c = 0; c < n; c++)
         {
@@ -158,7 +174,9 @@ internal static class LevelChecks
                 var sub = chapter.SubLevels[s];
                 var at = $"chapters[{c}].subLevels[{s}]";
                 if (string.IsNullOrWhiteSpace(sub.LevelTemplateName)) Error($"{at}.levelTemplateName", "must not be empty");
-                if (sub.CurrencyReward < 0) Error($"{at}.currencyReward", $"must not be negative, is {sub.CurrencyReward}");
+                if (sub.CurrencyReward is < 0 or > LevelLimits.MaxCurrencyReward)
+                    Error($"{at}.currencyReward", $"must lie between 0 and {LevelLimits.MaxCurrencyReward}, is {sub.CurrencyReward}");
+                if (sub.TimeLimit > LevelLimits.MaxSeconds) Error($"{at}.timeLimit", $"must be at most {LevelLimits.MaxSeconds} seconds, is {sub.TimeLimit}");
             }
         }
     }
@@ -173,8 +191,34 @@ internal static class LevelChecks
     private static bool Size(float[] values, string field, Action<string, string> error)
     {
         if (!Vector(values, 2, field, error)) return false;
-        if (values[0] > 0f && values[1] > 0f) return true;
-        error(field, $"width and height must be greater than 0, are {values[0]} and {values[1]}");
+        if (values[0] is > 0f and <= LevelLimits.MaxSize && values[1] is > 0f and <= LevelLimits.MaxSize) return true;
+        error(field, $"width and height must be greater than 0 and at most {LevelLimits.MaxSize}, are {values[0]} and {values[1]}");
+        return false;
+    }
+
+    private static bool Point(float[] values, int length, string field, Action<string, string> error) =>
+        Within(values, length, LevelLimits.MaxCoordinate, field, error);
+
+    private static bool Angles(float[] values, int length, string field, Action<string, string> error) =>
+        Within(values, length, LevelLimits.MaxDegrees, field, error);
+
+    private static bool Within(float[] values, int length, float limit, string field, Action<string, string> error)
+    {
+        if (!Vector(values, length, field, error)) return false;
+        for (var i = 0; i < values.Length; i++)
+            if (!(MathF.Abs(values[i]) <= limit))
+            {
+                error(length == 1 ? field : $"{field}[{i}]", $"must lie between -{limit} and {limit}, is {values[i]}");
+                return false;
+            }
+        return true;
+    }
+
+    /// <summary>False when there are more than the game plays; the entries are then not checked one by one.</summary>
+    private static bool Count(int count, int max, string field, string what, Action<string, string> error)
+    {
+        if (count <= max) return true;
+        error(field, $"has {count} {what}; at most {max} are played");
         return false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Core.LevelFormat;
 
@@ -10,7 +11,7 @@ namespace Kavrin.Core.LevelFormat;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
+    private static readonly JsonDocumentOptions DocumentOptions = StrictJson.Strict;
 
     /// <summary>Reads one level file; <paramref name="fileLabel"/> is how errors name the file.</summary>
     public static LevelReadResult<LevelFile> ReadLevel(string json, string fileLabel)
@@ -32,15 +33,10 @@ public static class LevelFileReader
 
     private static T? Read<T>(string json, string fileLabel, JsonTypeInfo<T> typeInfo, List<LevelError> errors) where T : class
     {
-        JsonDocument document;
-        try
+        var document = StrictJson.ParseDocument(System.Text.Encoding.UTF8.GetBytes(json), DocumentOptions, out var syntax);
+        if (document == null)
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            var line = (e.LineNumber ?? 0) + 1;
-            errors.Add(new LevelError(fileLabel, $"line {line}", $"not valid JSON ({FirstSentence(e.Message)})"));
+            errors.Add(new LevelError(fileLabel, syntax!.Where ?? "(file)", $"not valid JSON ({syntax.Message})"));
             return null;
         }
 

@@ -136,18 +136,30 @@ public sealed class LevelResources
         return LevelFileReader.ReadCatalogue(text, label);
     }
 
+    /// <summary>A content file's text: refused when it is missing, too large to be a level, or not UTF-8.</summary>
     internal static bool ReadText(string path, string label, out string text, out LevelError? error)
     {
         text = "";
         error = null;
         try
         {
-            if (!File.Exists(path))
+            var info = new FileInfo(path);
+            if (!info.Exists)
             {
                 error = new LevelError(label, "(file)", "no such file");
                 return false;
             }
-            text = File.ReadAllText(path);
+            if (info.Length > LevelLimits.MaxFileBytes)
+            {
+                error = new LevelError(label, "(file)", $"is {info.Length} bytes; content files are at most {LevelLimits.MaxFileBytes}");
+                return false;
+            }
+            if (!StrictJson.TryDecode(File.ReadAllBytes(path), out var decoded, out var problem))
+            {
+                error = new LevelError(label, "(file)", problem);
+                return false;
+            }
+            text = decoded;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
