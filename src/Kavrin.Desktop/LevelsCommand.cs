@@ -5,8 +5,9 @@ using Kavrin.Core.LevelFormat;
 namespace Kavrin.Desktop;
 
 /// <summary>
-/// <c>kavrin levels validate [DIR]</c>: checks the catalogue and every level file of a content
-/// folder (by default the one next to the executable). Each error is printed on its own line as
+/// <c>kavrin levels validate [DIR]</c>: checks the catalogue, every level file, the collision layers,
+/// the service configuration and the fonts of a content folder (by default the one next to the
+/// executable), as the game does before it starts. Each error is printed on its own line as
 /// "file: field: message"; the exit code is 1 on any error and 0, after a one-line summary, when
 /// there is none. Level authors and CI rely on both.
 /// </summary>
@@ -22,7 +23,7 @@ internal static class LevelsCommand
             Description = "The content folder to check (default: the one next to the game).",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var validate = new Command("validate", "Check the level catalogue and every level file; print each error with its file and field.") { dir };
+        var validate = new Command("validate", "Check the catalogue, every level file, physics.json, kavrin.json and the fonts; print each error with its file and field.") { dir };
         validate.SetAction(parsed => Validate(
             parsed.GetValue(dir) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory(),
             parsed.InvocationConfiguration.Output));
@@ -31,7 +32,7 @@ internal static class LevelsCommand
 
     internal static int Validate(string contentDirectory, TextWriter output)
     {
-        var errors = LevelValidator.Validate(contentDirectory);
+        var errors = ContentCheck.Validate(contentDirectory);
         foreach (var e in errors) output.WriteLine(e);
         if (errors.Count > 0)
         {

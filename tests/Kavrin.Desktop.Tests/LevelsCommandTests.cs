@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Kavrin.Core;
 using System.Runtime.CompilerServices;
+using Kavrin.Core;
 using Kavrin.Desktop.Tests.Infrastructure;
 
 namespace Kavrin.Desktop.Tests;
@@ -25,7 +26,7 @@ public sealed class LevelsCommandTests : IDisposable
     {
         var from = ShippedContent();
         var to = Path.Combine(_folder, "content");
-        foreach (var path in Directory.EnumerateFiles(from, "*.json", SearchOption.AllDirectories))
+        foreach (var path in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, path));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -86,6 +87,10 @@ public sealed class LevelsCommandTests : IDisposable
         { "levels/level-002.json", "\"hole\": \"h4\"", "\"hole\": \"h9\"", "content/levels/level-002.json: pins[3].hole: no hole with id \"h9\"" },
         { "levels/level-001.json", "\"layerGap\": 0.5", "\"layerGap\": 0.5, \"layerGab\": 1", "content/levels/level-001.json: board.layerGab: unknown field" },
         { "catalogue.json", "\"levelTemplateName\": \"level-003\"", "\"levelTemplateName\": \"level-3\"", "content/catalogue.json: chapters[1].subLevels[1].levelTemplateName: no level file \"content/levels/level-3.json\"" },
+        { "physics.json", "\"name\": \"Pin\"", "\"name\": \"Board\"", "content/physics.json: layers[3].name: 'Board' is already the name of layer 1" },
+        { "kavrin.json", "\"delay\": 1,", "\"delay\": 1, \"delay\": 2,", "content/kavrin.json: (file): line 32, column 17: not valid JSON (the key \"delay\" is given twice in one object)" },
+        { "kavrin.json", "\"ios\": \"0000000000000001\"", "\"ios\": \"0000000000000001\", \"tvos\": \"1\"", "content/kavrin.json: (file): 'ads.unit.tvos' is not a known key" },
+        { "levels/level-001.json", "\"format\": 1", "\"format\": 1, \"format\": 1", "content/levels/level-001.json: line 2, column 16: not valid JSON (the key \"format\" is given twice in one object)" },
     };
 
     [Theory]
@@ -103,6 +108,51 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Contains(expected, output);
         Assert.Contains("1 error in", output);
+    }
+
+    /// <summary>A line holding a text whose first byte starts a two-byte sequence the next byte does not finish.</summary>
+    private static readonly byte[] BadUtf8Line = [0x20, 0x22, 0xC3, 0x28, 0x22, 0x0A];
+
+    [Theory]
+    [InlineData("kavrin.json", "content/kavrin.json: (file): line 4, column")]
+    [InlineData("levels/level-002.json", "content/levels/level-002.json: (file): line 4, column")]
+    [InlineData("catalogue.json", "content/catalogue.json: (file): line 4, column")]
+    [InlineData("physics.json", "content/physics.json: line 4, column")]
+    public void A_byte_that_is_not_utf8_is_an_error_with_its_place(string file, string expected)
+    {
+        var broken = BrokenCopy(file, t => t);
+        var path = Path.Combine(broken, file);
+        var lines = File.ReadAllLines(path);
+        var bytes = lines.Take(3).SelectMany(l => System.Text.Encoding.UTF8.GetBytes(l + "\n"))
+            .Concat(BadUtf8Line)
+            .Concat(lines.Skip(3).SelectMany(l => System.Text.Encoding.UTF8.GetBytes(l + "\n")));
+        File.WriteAllBytes(path, bytes.ToArray());
+
+        var (exit, output, _) = Invoke(null, "levels", "validate", broken);
+
+        Assert.Equal(1, exit);
+        Assert.Contains(expected, output);
+        Assert.Contains("not valid UTF-8", output);
+    }
+
+    [Fact]
+    public void A_missing_font_is_an_error_and_the_game_refuses_to_start_saying_so_once()
+    {
+        var broken = BrokenCopy("catalogue.json", t => t);
+        File.Delete(Path.Combine(broken, "fonts", "Inter-Bold.otf"));
+
+        var (exit, output, _) = Invoke(null, "levels", "validate", broken);
+        Assert.Equal(1, exit);
+        Assert.Contains("content/fonts/Inter-Bold.otf: (file): no such file", output);
+
+        var refused = Assert.Throws<GameBootException>(() => GameBoot.Prepare(new BootSettings
+        {
+            ContentDirectory = broken,
+            ThrowawayData = true,
+            Log = new Engine.MemoryLog(),
+        }));
+        Assert.Equal(DesktopHost.ExitBadContent, DesktopHost.ExitCodeOf(refused.Failure));
+        Assert.Single(refused.Message.Split('\n'), l => l.Contains("content/fonts/Inter-Bold.otf: (file): no such file", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -81,7 +81,12 @@ public sealed class GameBootTests : IDisposable
     {
         var content = Path.Combine(_folder, "content");
         Directory.CreateDirectory(content);
-        foreach (var file in Directory.GetFiles(GameTestKit.ContentDir)) File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(GameTestKit.ContentDir, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(GameTestKit.ContentDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
         var blocker = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocker, "");
         if (broken == "layers") File.WriteAllText(Path.Combine(content, GameBoot.LayersFileName), "{ not json");

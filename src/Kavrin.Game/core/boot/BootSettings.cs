@@ -31,6 +31,12 @@ public sealed class BootSettings
     /// <summary>Service settings given on the command line (<c>--config KEY=VALUE</c>), applied last.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = [];
 
+    /// <summary>
+    /// Check every content file (catalogue, levels, layers, service settings, fonts) before anything is
+    /// opened, so a broken one stops the start by name instead of giving a blank board.
+    /// </summary>
+    public bool CheckContent { get; init; } = true;
+
     /// <summary>Whether the outside services are configured and started (analytics files, ads mediation, review).</summary>
     public bool WithServices { get; init; } = true;
 

@@ -55,6 +55,9 @@ public sealed class GameBoot : IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         var log = settings.Application?.Log ?? settings.Log ?? new ConsoleLog();
         var content = settings.ContentDirectory ?? FindContentDirectory();
+        if (settings.CheckContent && LevelFormat.ContentCheck.Validate(content) is { Count: > 0 } errors)
+            throw new GameBootException(GameBootFailure.Content,
+                $"the content folder '{content}' cannot be played; the game did not start:{string.Concat(errors.Select(e => $"{System.Environment.NewLine}  {e}"))}");
 
         CollisionLayers layers;
         ServiceConfig? services = null;
