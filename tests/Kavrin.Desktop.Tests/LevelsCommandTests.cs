@@ -1,7 +1,6 @@
 using System.CommandLine;
 using Kavrin.Core;
 using System.Runtime.CompilerServices;
-using Kavrin.Core;
 using Kavrin.Desktop.Tests.Infrastructure;
 
 namespace Kavrin.Desktop.Tests;

@@ -54,6 +54,8 @@ internal sealed class GameSceneFixture : IDisposable
         _game = GameBoot.Prepare(new BootSettings
         {
             ContentDirectory = ContentDir,
+            // The shipped content is checked once by its own tests, not by every scene built here.
+            CheckContent = false,
             Application = application,
             Config = config.Select(c => new KeyValuePair<string, string>(c.Key, c.Value)).ToArray(),
             ThrowComponentErrors = true,
