@@ -148,7 +148,7 @@ public sealed class LevelsCommandTests : IDisposable
         {
             ContentDirectory = broken,
             ThrowawayData = true,
-            Log = new Engine.MemoryLog(),
+            Log = new Kavrin.Testing.MemoryLog(),
         }));
         Assert.Equal(DesktopHost.ExitBadContent, DesktopHost.ExitCodeOf(refused.Failure));
         Assert.Single(refused.Message.Split('\n'), l => l.Contains("content/fonts/Inter-Bold.otf: (file): no such file", StringComparison.Ordinal));
