@@ -32,6 +32,11 @@ public class LevelPanel : UIPanel
             entry.progressionIcon?.SetActive(true);
             var marks = entry.subLevelIcons ?? [];
             for (var j = 0; j < marks.Length; j++) marks[j]?.SetActive(j <= lit);
+            // The sub-level being played is lit but not ticked: it is not finished yet.
+            var finished = entry.finishedIcons ?? [];
+            for (var j = 0; j < finished.Length; j++) finished[j]?.SetActive(j < _SubLevelIndex);
+            var current = entry.currentIcons ?? [];
+            for (var j = 0; j < current.Length; j++) current[j]?.SetActive(j == _SubLevelIndex);
         }
     }
 }

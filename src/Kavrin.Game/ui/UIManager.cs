@@ -231,6 +231,9 @@ public class UIManager : Manager<UIManager>
 
     // ---------------------------------------------------------------- the gameplay screen
 
+    // The level in play is hard: its label shows whenever the gameplay screen does.
+    private bool _isHardLevel;
+
     public void ActivateGameplayMenu(bool _IsActive)
     {
         if (_IsActive)
@@ -241,6 +244,8 @@ public class UIManager : Manager<UIManager>
             if (m_SoftCurrencyPanel != null) Open(m_SoftCurrencyPanel);
             if (m_LivesPanel != null) Open(m_LivesPanel);
             OpenBoostersPanel(() => m_SoftCurrencyPanel?.SetGameplayPosition());
+            // Back in play (after a revive, say): a hard level's label comes back with the rest.
+            if (_isHardLevel) m_HardLevelPanel?.SetupHardLevelText(true);
             return;
         }
 
@@ -280,6 +285,7 @@ public class UIManager : Manager<UIManager>
 
     public void SetLevelText(int index, bool _IsHardLevel, bool _IsChaptered, int subLevelIndex, int maxSubLevelCount)
     {
+        _isHardLevel = _IsHardLevel;
         if (Has(m_LevelPanel, nameof(m_LevelPanel)))
         {
             m_LevelPanel!.SetLevelText(index);

@@ -201,6 +201,23 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void A_revived_hard_level_keeps_its_label()
+    {
+        var dir = FlowScene.NewDataDir();
+        FlowScene.WriteSave(dir, """{"level": 0, "softCurrency": 300}""");
+        using var f = new FlowScene(dir, catalogue: [[new("h", Reward: 10, Hard: true, TimeLimit: 5f)]], kavrin: true);
+        f.Tick();
+        Assert.True(f.Menu.Hard.IsLabelOpen);
+        f.Run(12);
+        Assert.True(Shown(f.Menu.Fail));
+        Assert.False(f.Menu.Hard.IsLabelOpen);
+
+        Assert.True(Tap(f.Menu.Fail.m_ReviveButtonCash));
+
+        Assert.True(f.Menu.Hard.IsLabelOpen);
+    }
+
+    [Fact]
     public void The_countdown_holds_behind_the_settings_window_and_runs_out_only_in_play()
     {
         using var f = Started();

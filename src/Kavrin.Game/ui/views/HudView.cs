@@ -79,16 +79,19 @@ internal static class HudView
         {
             var group = UiNodes.Rect(scene, rect.Object, "Marks" + count, Anchor.Bottom, new Vector2(0f, 24f), new Vector2(count * 56f, 40f));
             var marks = new SceneObject[count];
+            var ticks = new SceneObject[count];
+            var dots = new SceneObject[count];
             for (var j = 0; j < count; j++)
             {
                 var x = (j - (count - 1) * 0.5f) * 56f;
                 var slot = UiNodes.Disc(scene, group.Object, "Slot" + j, Anchor.Center, new Vector2(x, 0f), 34f, Palette.MarkUnlit);
                 var lit = UiNodes.Disc(scene, slot.Object, "Mark", Anchor.Center, Vector2.Zero, 34f, Palette.MarkLit);
-                UiNodes.Icon(scene, lit.Object, "Check", Anchor.Center, Vector2.Zero, 20f, Glyphs.Check, Palette.GoldDeep);
+                ticks[j] = UiNodes.Icon(scene, lit.Object, "Check", Anchor.Center, Vector2.Zero, 20f, Glyphs.Check, Palette.GoldDeep).Object;
+                dots[j] = UiNodes.Disc(scene, lit.Object, "Current", Anchor.Center, Vector2.Zero, 14f, Palette.White).Object;
                 marks[j] = lit.Object;
                 lit.Object.SetActive(false);
             }
-            panel.m_SubLevelObjects.Add(new SubLevelObject(group.Object, marks));
+            panel.m_SubLevelObjects.Add(new SubLevelObject(group.Object, marks, ticks, dots));
             group.Object.SetActive(false);
         }
         return panel;

@@ -16,8 +16,15 @@ public sealed class LevelPanelTests
         {
             var icon = ui.Rect($"group {k + 1}").Object;
             var marks = new SceneObject[MarksPerGroup];
-            for (var j = 0; j < MarksPerGroup; j++) marks[j] = ui.Rect($"mark {k + 1}.{j}", icon).Object;
-            groups[k] = new SubLevelObject(icon, marks);
+            var ticks = new SceneObject[MarksPerGroup];
+            var dots = new SceneObject[MarksPerGroup];
+            for (var j = 0; j < MarksPerGroup; j++)
+            {
+                marks[j] = ui.Rect($"mark {k + 1}.{j}", icon).Object;
+                ticks[j] = ui.Rect($"tick {k + 1}.{j}", marks[j]).Object;
+                dots[j] = ui.Rect($"dot {k + 1}.{j}", marks[j]).Object;
+            }
+            groups[k] = new SubLevelObject(icon, marks, ticks, dots);
         }
         var panel = ui.Element<LevelPanel>("level", p =>
         {
@@ -60,6 +67,22 @@ public sealed class LevelPanelTests
         panel.SetSubLevel(2, 3);
         panel.SetSubLevel(0, 3);
         Assert.Equal([true, false, false, false], groups[2].subLevelIcons.Select(m => m.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0, "0000", "1000")]
+    [InlineData(1, "1000", "0100")]
+    [InlineData(2, "1100", "0010")]
+    public void Finished_sub_levels_are_ticked_and_the_one_in_play_is_marked_apart(int index, string ticked, string current)
+    {
+        var ui = new UiScene();
+        var (panel, groups) = Panel(ui);
+
+        panel.SetSubLevel(index, 3);
+
+        var group = groups[2];
+        Assert.Equal(ticked, string.Concat(group.finishedIcons!.Select(m => m.ActiveSelf ? '1' : '0')));
+        Assert.Equal(current, string.Concat(group.currentIcons!.Select(m => m.ActiveSelf ? '1' : '0')));
     }
 
     [Theory]
