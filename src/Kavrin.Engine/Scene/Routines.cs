@@ -118,6 +118,7 @@ public sealed class RoutineRunner
             return handle;
         }
         _running.Add(handle);
+        using var running = _scene.Run();
         Advance(handle);
         return handle;
     }

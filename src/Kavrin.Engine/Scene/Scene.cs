@@ -26,6 +26,12 @@ public sealed class Scene
     private int _buildDepth;
     private bool _liveDirty;
 
+    // The scene whose components run on this thread right now; it beats the current one.
+    [ThreadStatic] private static Scene? t_running;
+
+    // Flows with the code that built, ticked or chose a scene (a test, the host), not with the thread pool.
+    private static readonly AsyncLocal<Scene?> s_current = new();
+
     public Scene(SceneOptions? options = null)
     {
         options ??= new SceneOptions();
@@ -45,6 +51,41 @@ public sealed class Scene
         Screen = new ScreenInfo();
         Cameras = new CameraList();
         Renderers = new RendererList();
+        State = new SceneState();
+        // The scene being built is the one the code that makes it means from here on.
+        MakeCurrent();
+    }
+
+    /// <summary>
+    /// The scene that static call shapes of the game mean: while a scene runs its components (a frame,
+    /// a build, a lifecycle step) that scene; otherwise the scene last built, ticked or made current
+    /// by the code running now (a new scene is current at once). Null when there is none.
+    /// </summary>
+    public static Scene? Current => t_running ?? s_current.Value;
+
+    /// <summary>Makes this the current scene for the code running now, e.g. a test that holds two scenes.</summary>
+    public void MakeCurrent() => s_current.Value = this;
+
+    /// <summary>Values that belong to this scene, one per type: single instances, event subscribers.</summary>
+    public SceneState State { get; }
+
+    // Marks this scene as running its components until disposed. A frame or a build also makes it
+    // the current one; a single lifecycle step (an object switched on, say) leaves the current one be.
+    internal RunScope Run(bool makeCurrent = false)
+    {
+        if (makeCurrent && s_current.Value != this) s_current.Value = this;
+        var previous = t_running;
+        if (previous == this) return default;
+        t_running = this;
+        return new RunScope(previous, entered: true);
+    }
+
+    internal readonly struct RunScope(Scene? previous, bool entered) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (entered) t_running = previous;
+        }
     }
 
     public ILog Log { get; }
@@ -125,6 +166,7 @@ public sealed class Scene
     private void EndBuild()
     {
         if (--_buildDepth > 0) return;
+        using var running = Run(makeCurrent: true);
         FlushPendingCreates();
     }
 
@@ -153,6 +195,7 @@ public sealed class Scene
     {
         if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
         if (!c.Object.ActiveInHierarchy) return;
+        using var running = Run(makeCurrent: true);
         Create(c);
         if (c.Enabled && !c.IsDoomed && c.Object.ActiveInHierarchy) Enable(c);
     }
@@ -179,12 +222,14 @@ public sealed class Scene
     internal void RefreshEnabled(Component c)
     {
         if (!c.IsCreated || c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+        using var running = Run();
         if (c.Enabled && !c.IsEnabledCalled && !c.IsDoomed) Enable(c);
         else if (!c.Enabled && c.IsEnabledCalled) Disable(c);
     }
 
     internal void RefreshHierarchy(SceneObject obj)
     {
+        using var running = Run();
         var now = obj.ComputeActiveInHierarchy();
         if (now == obj.ActiveInHierarchy)
         {
@@ -243,6 +288,7 @@ public sealed class Scene
     public void DestroyImmediate(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        using var running = Run();
         DestroyTree(obj);
         if (obj.Parent != null)
         {
@@ -346,6 +392,7 @@ public sealed class Scene
     public void Tick(float seconds)
     {
         if (IsTicking) throw new InvalidOperationException("A frame is already being run.");
+        using var running = Run(makeCurrent: true);
         IsTicking = true;
         try
         {
@@ -395,6 +442,7 @@ public sealed class Scene
     public void NotifyFocus(bool hasFocus)
     {
         Application.HasFocus = hasFocus;
+        using var running = Run();
         foreach (var c in _live.ToArray())
             if (c.IsActiveAndEnabled) Safe(c, "focus", x => x.InvokeFocusChanged(hasFocus));
     }
@@ -403,6 +451,7 @@ public sealed class Scene
     public void NotifyPause(bool paused)
     {
         Application.IsPaused = paused;
+        using var running = Run();
         Audio.ObserveApplicationPause(paused);
         foreach (var c in _live.ToArray())
             if (c.IsActiveAndEnabled) Safe(c, "pause", x => x.InvokePauseChanged(paused));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kavrin.Engine.Input;
 
 namespace Kavrin.Engine.UI;
@@ -12,8 +11,6 @@ namespace Kavrin.Engine.UI;
 /// </summary>
 public sealed class UISystem : Component
 {
-    private static readonly ConditionalWeakTable<Scene, UISystem> Systems = new();
-
     private readonly List<Canvas> _canvases = new(4);
     private readonly List<Button> _buttons = new(32);
     private readonly List<PointerPress> _pointers = new(4);
@@ -37,20 +34,25 @@ public sealed class UISystem : Component
 
     /// <summary>The interface of a scene, or null when it has none.</summary>
     public static UISystem? For(Scene scene) =>
-        Systems.TryGetValue(scene, out var system) && !system.IsDestroyed ? system : null;
+        scene.State.Find<Registration>()?.System is { IsDestroyed: false } system ? system : null;
+
+    private sealed class Registration
+    {
+        public UISystem? System;
+    }
 
     protected override void OnCreated()
     {
         if (For(Scene) is { } other && other != this)
             throw new InvalidOperationException($"The scene already has an interface on '{other.Object.Name}'.");
-        Systems.AddOrUpdate(Scene, this);
+        Scene.State.Get<Registration>().System = this;
         foreach (var canvas in Scene.FindComponents<Canvas>(includeInactive: true)) Register(canvas);
         foreach (var button in Scene.FindComponents<Button>(includeInactive: true)) Register(button);
     }
 
     protected override void OnDestroyed()
     {
-        if (Systems.TryGetValue(Scene, out var s) && s == this) Systems.Remove(Scene);
+        if (Scene.State.Find<Registration>() is { } r && r.System == this) r.System = null;
     }
 
     internal void Register(Canvas canvas)

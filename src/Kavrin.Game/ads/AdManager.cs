@@ -20,16 +20,16 @@ public class AdManager : Component
 
     public void Initialize() => StartRoutine(DelayedAdCorrections());
 
-    public void LoadRewardedAd() => Mediation?.LoadRewardedAd(AdSettings.rewardedAdUnitIdAndroid);
+    public void LoadRewardedAd() => Mediation?.LoadRewardedAd(AdSettings.In(Scene).Android);
 
     public void ShowRV(string _Placement)
     {
         var mediation = Mediation;
         if (mediation == null) return;
         // The readiness test only decides the message; the request goes to the SDK either way.
-        if (!mediation.IsRewardedAdReady(AdSettings.rewardedAdUnitIdAndroid))
+        if (!mediation.IsRewardedAdReady(AdSettings.In(Scene).Android))
             Scene.Log.Info($"Rewarded video asked for '{_Placement}' while none is ready.");
-        mediation.ShowRewardedAd(AdSettings.rewardedAdUnitIdAndroid, _Placement, null);
+        mediation.ShowRewardedAd(AdSettings.In(Scene).Android, _Placement, null);
     }
 
     public bool IsInitialized() => Mediation?.IsInitialized ?? false;

@@ -1,3 +1,4 @@
+using Kavrin.Engine;
 using System.Collections;
 using System.Globalization;
 using Kavrin.Engine.Rendering;
@@ -33,11 +34,20 @@ public class TimeCounterPanel : UIPanel
     private ValueTween? _frostFade;
     private int _shownSeconds = -1;
 
-    /// <summary>Raised when a countdown reaches zero, never by a stop. Shared by every panel of the process.</summary>
-    public static event Action? OnOutOfTime;
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action? OnOutOfTime;
+    }
 
-    /// <summary>Forgets every listener, so a scene that is gone never hears the next one's countdown.</summary>
-    public static void ResetStatics() => OnOutOfTime = null;
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
+    /// <summary>Raised when a countdown reaches zero, never by a stop. Shared by every panel of the process.</summary>
+    public static event Action? OnOutOfTime
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnOutOfTime += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnOutOfTime -= value;
+    }
 
     /// <summary>
     /// Starts or restarts a countdown. It counts from one second more so that the full time is what
@@ -107,7 +117,7 @@ public class TimeCounterPanel : UIPanel
         }
         SetTime(0f);
         m_IsCountingDown = false;
-        OnOutOfTime?.Invoke();
+        Listeners?.OnOutOfTime?.Invoke();
     }
 
     /// <summary>"mm:ss" with at least two digits each; 100 minutes and more show all their digits.</summary>

@@ -1,4 +1,5 @@
 using Kavrin.Boosters;
+using Kavrin.Engine;
 
 namespace Kavrin.Core;
 
@@ -24,11 +25,36 @@ public sealed class GameData : IGameData
     public PowerUpData[] powerUpData = [];
     public int freeLivesLeft = c_DefaultFreeLives;
 
-    // Shared by every record: the interface subscribes once, whichever record is current.
-    public static event Action<SettingsData>? onSettingsChanged;
-    public static event Action<int>? onSoftCurrenctChanged;
-    public static event Action<int>? onHardCurrenctChanged;
-    public static event Action<int>? onLevelChanged;
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action<SettingsData>? onSettingsChanged;
+        public Action<int>? onSoftCurrenctChanged;
+        public Action<int>? onHardCurrenctChanged;
+        public Action<int>? onLevelChanged;
+    }
+
+    // Shared by every record of a scene: the interface subscribes once, whichever record is current.
+    public static event Action<SettingsData>? onSettingsChanged
+    {
+        add => SceneState.Of(value).Get<Subscribers>().onSettingsChanged += value;
+        remove => SceneState.Of(value).Get<Subscribers>().onSettingsChanged -= value;
+    }
+    public static event Action<int>? onSoftCurrenctChanged
+    {
+        add => SceneState.Of(value).Get<Subscribers>().onSoftCurrenctChanged += value;
+        remove => SceneState.Of(value).Get<Subscribers>().onSoftCurrenctChanged -= value;
+    }
+    public static event Action<int>? onHardCurrenctChanged
+    {
+        add => SceneState.Of(value).Get<Subscribers>().onHardCurrenctChanged += value;
+        remove => SceneState.Of(value).Get<Subscribers>().onHardCurrenctChanged -= value;
+    }
+    public static event Action<int>? onLevelChanged
+    {
+        add => SceneState.Of(value).Get<Subscribers>().onLevelChanged += value;
+        remove => SceneState.Of(value).Get<Subscribers>().onLevelChanged -= value;
+    }
 
     public SettingsData SettingsData
     {
@@ -36,7 +62,7 @@ public sealed class GameData : IGameData
         set
         {
             settingsData = value;
-            onSettingsChanged?.Invoke(value);
+            SceneState.Current?.Find<Subscribers>()?.onSettingsChanged?.Invoke(value);
         }
     }
 
@@ -48,7 +74,7 @@ public sealed class GameData : IGameData
         set
         {
             level = value;
-            onLevelChanged?.Invoke(value);
+            SceneState.Current?.Find<Subscribers>()?.onLevelChanged?.Invoke(value);
         }
     }
 
@@ -60,7 +86,7 @@ public sealed class GameData : IGameData
         set
         {
             softCurrency = value;
-            onSoftCurrenctChanged?.Invoke(value);
+            SceneState.Current?.Find<Subscribers>()?.onSoftCurrenctChanged?.Invoke(value);
         }
     }
 
@@ -70,7 +96,7 @@ public sealed class GameData : IGameData
         set
         {
             hardCurrency = value;
-            onHardCurrenctChanged?.Invoke(value);
+            SceneState.Current?.Find<Subscribers>()?.onHardCurrenctChanged?.Invoke(value);
         }
     }
 

@@ -56,9 +56,9 @@ public abstract class GameManager : Manager<GameManager>
     // Play time is counted only while the window has the focus: time spent away is not play.
     private bool m_HasFocus = true;
 
-    public TutorialManager? m_TutorialManager => TutorialManager.Instance;
-    public FloatingMoney3D? m_FloatingMoney3D => FloatingMoney3D.Instance;
-    public ReviewPromt? m_ReviewPrompt => ReviewPromt.Instance;
+    public TutorialManager? m_TutorialManager => TutorialManager.In(Scene);
+    public FloatingMoney3D? m_FloatingMoney3D => FloatingMoney3D.In(Scene);
+    public ReviewPromt? m_ReviewPrompt => ReviewPromt.In(Scene);
 
     private double Now => Scene.Clock.Time;
 

@@ -35,7 +35,7 @@ public class KavrinGameManager : GameManager
     private RoutineHandle? m_TutorialRoutine;
     private RoutineHandle? m_BoosterDisableRoutine;
 
-    public BoardManager? m_BoardManager => BoardManager.Instance;
+    public BoardManager? m_BoardManager => BoardManager.In(Scene);
 
     private KavrinInputManager? PuzzleInput => m_InputManager as KavrinInputManager;
 
@@ -43,7 +43,7 @@ public class KavrinGameManager : GameManager
     {
         base.OnCreated();
         // A duplicate has just been told to go: it must not hear events meant for the real one.
-        if (m_Instance != this) return;
+        if (In(Scene) != this) return;
         KavrinInputManager.OnTryClickOnPin += OnTryClickOnPin;
         KavrinInputManager.OnClickNull += OnEmptyInput;
         KavrinInputManager.OnRelocatePin += RelocatePin;

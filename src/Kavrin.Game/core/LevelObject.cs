@@ -18,8 +18,20 @@ public class LevelObject : Component
     // A hair longer than the slide, so the groups are at rest before anyone is told.
     public const float c_SlideWait = 0.76f;
 
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action? OnLevelLoaded;
+    }
+
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
     /// <summary>Raised by any level object when it has finished appearing.</summary>
-    public static event Action? OnLevelLoaded;
+    public static event Action? OnLevelLoaded
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnLevelLoaded += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnLevelLoaded -= value;
+    }
 
     public TutorialData[] m_TutorialData = [];
 
@@ -47,7 +59,7 @@ public class LevelObject : Component
     {
         if (_IsInstant)
         {
-            OnLevelLoaded?.Invoke();
+            Listeners?.OnLevelLoaded?.Invoke();
             return;
         }
 
@@ -87,10 +99,10 @@ public class LevelObject : Component
 
     public float GetLevelCameraFOV() => m_CameraFOV;
 
-    private static IEnumerator Appear()
+    private IEnumerator Appear()
     {
         yield return Wait.Seconds(c_SlideWait);
-        OnLevelLoaded?.Invoke();
+        Listeners?.OnLevelLoaded?.Invoke();
     }
 
     private IEnumerator Disappear(Action? onUnloaded)

@@ -12,16 +12,27 @@ namespace Kavrin.Core;
 /// </summary>
 public sealed class LoadingScene : Component
 {
-    /// <summary>True when the cover shows, false when it goes.</summary>
-    public static event Action<bool>? OnSceneLoadStatusChange;
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action<bool>? OnSceneLoadStatusChange;
+        public Action<float>? _onSceneLoadProgress;
+    }
 
-    private static Action<float>? _onSceneLoadProgress;
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
+    /// <summary>True when the cover shows, false when it goes.</summary>
+    public static event Action<bool>? OnSceneLoadStatusChange
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnSceneLoadStatusChange += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnSceneLoadStatusChange -= value;
+    }
 
     /// <summary>For listeners that follow progress; the timed cover itself never raises it.</summary>
     public static event Action<float>? OnSceneLoadProgress
     {
-        add => _onSceneLoadProgress += value;
-        remove => _onSceneLoadProgress -= value;
+        add => SceneState.Of(value).Get<Subscribers>()._onSceneLoadProgress += value;
+        remove => SceneState.Of(value).Get<Subscribers>()._onSceneLoadProgress -= value;
     }
 
     public Image? m_FillImage;
@@ -33,24 +44,17 @@ public sealed class LoadingScene : Component
     /// <summary>True while the cover lies over the game.</summary>
     public bool IsShowing { get; private set; }
 
-    /// <summary>Forgets every listener, so scenes of different runs never meet.</summary>
-    public static void ResetStatics()
-    {
-        OnSceneLoadStatusChange = null;
-        _onSceneLoadProgress = null;
-    }
-
     protected override void OnStarted()
     {
         ActivateLoadingScene(true);
-        OnSceneLoadStatusChange?.Invoke(true);
+        Listeners?.OnSceneLoadStatusChange?.Invoke(true);
         StartRoutine(LoadScene());
     }
 
     public void ActivateLoadingScene(bool _IsActive)
     {
         IsShowing = _IsActive;
-        OnSceneLoadStatusChange?.Invoke(_IsActive);
+        Listeners?.OnSceneLoadStatusChange?.Invoke(_IsActive);
         m_LoadingCanvas?.SetActive(_IsActive);
     }
 

@@ -11,9 +11,18 @@ namespace Kavrin.Effects;
 /// </summary>
 public class FloatingMoney3D : Component
 {
-    private static FloatingMoney3D? instance;
+    // The cached instance belongs to the scene, so each scene's coins fly on their own.
+    private sealed class Cache
+    {
+        public FloatingMoney3D? instance;
+    }
 
-    public static FloatingMoney3D? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The current scene's coin effect, or null.</summary>
+    public static FloatingMoney3D? Instance => In(Scene.Current);
+
+    /// <summary>A given scene's coin effect, or null.</summary>
+    public static FloatingMoney3D? In(Scene? scene) =>
+        scene?.State.Find<Cache>()?.instance is { IsDestroyed: false } instance ? instance : null;
 
     public IEffectsPlayer m_Effects = QuietEffectsPlayer.Instance;
 
@@ -23,11 +32,15 @@ public class FloatingMoney3D : Component
     /// <summary>Depth in front of the camera at which screen points become world points.</summary>
     public float Z = 5f;
 
-    protected override void OnCreated() => instance ??= this;
+    protected override void OnCreated()
+    {
+        var cache = Scene.State.Get<Cache>();
+        if (cache.instance is not { IsDestroyed: false }) cache.instance = this;
+    }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        if (Scene.State.Find<Cache>() is { } cache && cache.instance == this) cache.instance = null;
     }
 
     public void Create3DFloatingMoneyCall(int coinAmount, Vector3 spawnPos, bool _IsWorldSpace, float _Delay, bool _IsFrontPlane,

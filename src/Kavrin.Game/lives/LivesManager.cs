@@ -36,11 +36,28 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     public const int c_MaxInfiniteMinutes = 60 * 24 * 366;
     public const int c_RefillPriceLives = 5;
 
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action<int>? OnLivesChanged;
+        public Action<string>? OnRecoveryTimeChanged;
+    }
+
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
     /// <summary>Raised with the count, or −1 while lives are infinite.</summary>
-    public static event Action<int>? OnLivesChanged;
+    public static event Action<int>? OnLivesChanged
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnLivesChanged += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnLivesChanged -= value;
+    }
 
     /// <summary>Raised with <see cref="RemainingTimeString"/>.</summary>
-    public static event Action<string>? OnRecoveryTimeChanged;
+    public static event Action<string>? OnRecoveryTimeChanged
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnRecoveryTimeChanged += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnRecoveryTimeChanged -= value;
+    }
 
     public ILivesDisplay? m_LivesPanel;
     public ILivesRefillPanel? m_LivesRefillPanel;
@@ -125,14 +142,6 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     }
 
     private DateTime Now => Scene.WallClock.Now;
-
-    /// <summary>Forgets the instance and the listeners, so scenes of different tests never meet.</summary>
-    public static void ResetStatics()
-    {
-        Instance = null;
-        OnLivesChanged = null;
-        OnRecoveryTimeChanged = null;
-    }
 
     protected override void OnCreated()
     {
@@ -421,7 +430,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     private void ReportLives()
     {
         var amount = LivesAmount;
-        OnLivesChanged?.Invoke(amount);
+        Listeners?.OnLivesChanged?.Invoke(amount);
         m_LivesRefillPanel?.OnLivesChanged(amount);
         m_LivesPanel?.OnLivesChanged(amount);
     }
@@ -429,7 +438,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     private void ReportTime()
     {
         var text = RemainingTimeString;
-        OnRecoveryTimeChanged?.Invoke(text);
+        Listeners?.OnRecoveryTimeChanged?.Invoke(text);
         m_LivesRefillPanel?.OnTimeToNextLifeChanged(text);
         m_LivesPanel?.OnTimeToNextLifeChanged(text);
     }

@@ -33,14 +33,23 @@ public class BoardManager : SingletonComponent<BoardManager>
     /// <summary>Dressing and collision layer per layer index; the last entry serves every further layer.</summary>
     public List<LayerSetting> m_LayerSettings = new();
 
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action? OnLevelCleared;
+    }
+
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
     /// <summary>Every paper of the level has left the board.</summary>
-    public static event Action? OnLevelCleared;
+    public static event Action? OnLevelCleared
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnLevelCleared += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnLevelCleared -= value;
+    }
 
     private readonly List<Pin> _pins = new();
     private readonly Dictionary<int, (Material Primary, Material Secondary)> _madeMaterials = new();
-
-    /// <summary>Forgets every subscriber of the board's process-wide event.</summary>
-    public static void ResetStatics() => OnLevelCleared = null;
 
     protected override void OnEnabled() => WinController.OnPaperRemoved += OnPaperRemoved;
 
@@ -137,7 +146,7 @@ public class BoardManager : SingletonComponent<BoardManager>
     {
         m_TotalPapersRemoved++;
         if (m_TotalPapersRemoved < m_TotalPapersInLevel) PaperAvailabilityCheck();
-        else OnLevelCleared?.Invoke();
+        else Listeners?.OnLevelCleared?.Invoke();
     }
 
     /// <summary>Clears the level when no paper of any layer is left.</summary>
@@ -149,7 +158,7 @@ public class BoardManager : SingletonComponent<BoardManager>
             foreach (var paper in layer.m_Papers)
                 if (BoardLayer.Exists(paper)) return;
         }
-        OnLevelCleared?.Invoke();
+        Listeners?.OnLevelCleared?.Invoke();
     }
 
     /// <summary>Detaches the pin from every paper (the remove-pin booster; the pin then flies away).</summary>

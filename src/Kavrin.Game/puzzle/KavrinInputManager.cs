@@ -43,36 +43,66 @@ public class KavrinInputManager : InputManager
     /// <summary>The remove-pin booster waits for a pin.</summary>
     public bool m_IsRemovePinActive;
 
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Func<SceneObject, bool>? OnTryClickOnPin;
+        public Action<Pin>? OnSelectPin;
+        public Action<Pin>? OnDeselectPin;
+        public Action<Pin, BoardHole>? OnRelocatePin;
+        public Action<Pin>? OnSelectRemovePin;
+        public Action<PaperController>? OnSelectRemovePaper;
+        public Action? OnClickNull;
+    }
+
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
     /// <summary>
     /// Asked before every pin or hole action with the tapped object (the lifted pin's, for a cancel); false
     /// vetoes it. The last subscribed handler's answer counts. With nobody subscribed every tap is allowed.
     /// </summary>
-    public static event Func<SceneObject, bool>? OnTryClickOnPin;
+    public static event Func<SceneObject, bool>? OnTryClickOnPin
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnTryClickOnPin += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnTryClickOnPin -= value;
+    }
 
-    public static event Action<Pin>? OnSelectPin;
-    public static event Action<Pin>? OnDeselectPin;
-    public static event Action<Pin, BoardHole>? OnRelocatePin;
-    public static event Action<Pin>? OnSelectRemovePin;
-    public static event Action<PaperController>? OnSelectRemovePaper;
-    public static event Action? OnClickNull;
+    public static event Action<Pin>? OnSelectPin
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnSelectPin += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnSelectPin -= value;
+    }
+    public static event Action<Pin>? OnDeselectPin
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnDeselectPin += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnDeselectPin -= value;
+    }
+    public static event Action<Pin, BoardHole>? OnRelocatePin
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnRelocatePin += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnRelocatePin -= value;
+    }
+    public static event Action<Pin>? OnSelectRemovePin
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnSelectRemovePin += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnSelectRemovePin -= value;
+    }
+    public static event Action<PaperController>? OnSelectRemovePaper
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnSelectRemovePaper += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnSelectRemovePaper -= value;
+    }
+    public static event Action? OnClickNull
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnClickNull += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnClickNull -= value;
+    }
 
     /// <summary>
     /// Whether an element of the on-screen interface lies under a screen point. There is no interface tree
     /// yet, so by default nothing blocks the board; the interface replaces this when it arrives.
     /// </summary>
     public Func<Vector2, bool> UserInterfaceHitTest { get; set; } = NoInterface;
-
-    /// <summary>Forgets every subscriber of the input's process-wide events.</summary>
-    public static void ResetStatics()
-    {
-        OnTryClickOnPin = null;
-        OnSelectPin = null;
-        OnDeselectPin = null;
-        OnRelocatePin = null;
-        OnSelectRemovePin = null;
-        OnSelectRemovePaper = null;
-        OnClickNull = null;
-    }
 
     protected override void OnCreated()
     {
@@ -157,7 +187,7 @@ public class KavrinInputManager : InputManager
         var input = Scene.Input;
         var pointer = input.TouchCount > 0 ? input.GetTouch(0).Position : input.PointerPosition;
         if (!Cast(pointer, CollisionLayers.Everything, out var hit)) return;
-        if (m_TouchParticleTemplate == null || PoolScript.Instance is not { } pool) return;
+        if (m_TouchParticleTemplate == null || PoolScript.In(Scene) is not { } pool) return;
         var particle = pool.GetPooledObject(m_TouchParticleTemplate);
         if (particle == null) return;
         particle.Transform.Position = new Vector3(hit.Point.X, hit.Point.Y, 0f);
@@ -180,13 +210,13 @@ public class KavrinInputManager : InputManager
         {
             if (!AskTap(hole.Object)) return;
             HapticManager.SetVibration(Haptics.LightImpact, 0f);
-            OnRelocatePin?.Invoke(pin, hole);
+            Listeners?.OnRelocatePin?.Invoke(pin, hole);
         }
         else
         {
             if (!AskTap(pin.Object)) return;
-            OnClickNull?.Invoke();
-            OnDeselectPin?.Invoke(pin);
+            Listeners?.OnClickNull?.Invoke();
+            Listeners?.OnDeselectPin?.Invoke(pin);
             WrongTouchFeedback();
         }
         ResetSelected();
@@ -198,10 +228,10 @@ public class KavrinInputManager : InputManager
         if (paper != null)
         {
             HapticManager.SetVibration(Haptics.LightImpact, 0f);
-            OnSelectRemovePaper?.Invoke(paper);
+            Listeners?.OnSelectRemovePaper?.Invoke(paper);
             return;
         }
-        OnClickNull?.Invoke();
+        Listeners?.OnClickNull?.Invoke();
         WrongTouchFeedback();
     }
 
@@ -210,7 +240,7 @@ public class KavrinInputManager : InputManager
         var pin = PinAt(screenPoint);
         if (pin == null)
         {
-            OnClickNull?.Invoke();
+            Listeners?.OnClickNull?.Invoke();
             WrongTouchFeedback();
             return;
         }
@@ -218,11 +248,11 @@ public class KavrinInputManager : InputManager
         HapticManager.SetVibration(Haptics.LightImpact, 0f);
         if (m_IsRemovePinActive)
         {
-            OnSelectRemovePin?.Invoke(pin);
+            Listeners?.OnSelectRemovePin?.Invoke(pin);
             return;
         }
         m_SelectedPin = pin;
-        OnSelectPin?.Invoke(pin);
+        Listeners?.OnSelectPin?.Invoke(pin);
     }
 
     private bool Cast(Vector2 screenPoint, uint mask, out RaycastHit2D hit)
@@ -234,7 +264,7 @@ public class KavrinInputManager : InputManager
     }
 
     // The last subscriber's answer is the one that counts, as with any multicast question.
-    private static bool AskTap(SceneObject tapped) => OnTryClickOnPin?.Invoke(tapped) ?? true;
+    private bool AskTap(SceneObject tapped) => Listeners?.OnTryClickOnPin?.Invoke(tapped) ?? true;
 
     private static SceneObject? Usable(in RaycastHit2D hit) =>
         hit.Collider is { IsDestroyed: false } collider ? collider.Object : null;

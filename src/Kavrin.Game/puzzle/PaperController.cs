@@ -167,7 +167,7 @@ public class PaperController : Component
     /// <summary>Blows the paper away: a burst in its colour over every section, then the paper goes.</summary>
     public void RemovePaperBooster()
     {
-        var pool = PoolScript.Instance;
+        var pool = PoolScript.In(Scene);
         foreach (var section in m_PaperSections)
         {
             if (section == null || pool == null) continue;

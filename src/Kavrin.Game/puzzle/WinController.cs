@@ -27,8 +27,20 @@ public class WinController : Component
     /// <summary>Its world y is the hit burst's y.</summary>
     public SceneObject? m_DownParticleLimit;
 
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action? OnPaperRemoved;
+    }
+
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
+
     /// <summary>One paper has left the board.</summary>
-    public static event Action? OnPaperRemoved;
+    public static event Action? OnPaperRemoved
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnPaperRemoved += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnPaperRemoved -= value;
+    }
 
     /// <summary>A new level: nothing removed yet.</summary>
     public void Initialize() => m_RemovedControllers = new List<PaperController>();
@@ -48,12 +60,12 @@ public class WinController : Component
 
         m_RemovedControllers.Add(paper);
         paper.Object.Destroy();
-        OnPaperRemoved?.Invoke();
+        Listeners?.OnPaperRemoved?.Invoke();
     }
 
     private void PlayHitParticle(float contactX, PaperController paper)
     {
-        var burst = PoolScript.Instance?.GetPooledObject(HitParticleName);
+        var burst = PoolScript.In(Scene)?.GetPooledObject(HitParticleName);
         if (burst == null) return;
         var x = contactX;
         if (m_LeftParticleLimit != null && m_RightParticleLimit != null)
@@ -71,6 +83,4 @@ public class WinController : Component
         juice.PlayParticle();
     }
 
-    /// <summary>Forgets the subscribers, for tests that build several scenes in one run.</summary>
-    public static void ResetStatics() => OnPaperRemoved = null;
 }

@@ -16,9 +16,13 @@ public class ReviewPromt : SingletonComponent<ReviewPromt>
     /// <summary>Earliest engine time, in seconds from game start, at which a review may be asked for.</summary>
     public float m_MinShowTime = 20f;
 
-    private static RoutineHandle? _currentReview;
-    private static IStoreReviewClient? _reviewManager;
-    private static ReviewTicket? _reviewInfo;
+    // Shared by every prompt of a scene, as the store's client is; another scene has its own.
+    private sealed class Review
+    {
+        public RoutineHandle? _currentReview;
+        public IStoreReviewClient? _reviewManager;
+        public ReviewTicket? _reviewInfo;
+    }
 
     /// <summary>The store review service; without it a request is only logged.</summary>
     public IStoreReviewService? ReviewService { get; set; }
@@ -33,38 +37,31 @@ public class ReviewPromt : SingletonComponent<ReviewPromt>
 
     public void TryGetReview()
     {
-        if (_currentReview != null)
+        var review = Scene.State.Get<Review>();
+        if (review._currentReview != null)
         {
-            _currentReview.Stop();
-            _currentReview = null;
+            review._currentReview.Stop();
+            review._currentReview = null;
         }
         if (ReviewService == null)
         {
             Scene.Log.Info("A store review was due, but there is no store review service.");
             return;
         }
-        _reviewManager ??= ReviewService.CreateClient();
-        _currentReview = StartRoutine(Review(_reviewManager));
+        review._reviewManager ??= ReviewService.CreateClient();
+        review._currentReview = StartRoutine(Ask(review, review._reviewManager));
     }
 
-    private static IEnumerator Review(IStoreReviewClient client)
+    private static IEnumerator Ask(Review review, IStoreReviewClient client)
     {
         var request = client.RequestReviewFlow();
         yield return Wait.Until(() => request.IsDone);
-        _reviewInfo = request.Result;
+        review._reviewInfo = request.Result;
         // A request that failed has no ticket; there is nothing to launch, and the run still counts as asked.
-        if (_reviewInfo == null) yield break;
-        var launch = client.LaunchReviewFlow(_reviewInfo);
+        if (review._reviewInfo == null) yield break;
+        var launch = client.LaunchReviewFlow(review._reviewInfo);
         yield return Wait.Until(() => launch.IsDone);
-        _reviewInfo = null;
+        review._reviewInfo = null;
     }
 
-    /// <summary>Forgets the process-wide state, for tests that build several scenes in one run.</summary>
-    internal static void ResetStatics()
-    {
-        _currentReview = null;
-        _reviewManager = null;
-        _reviewInfo = null;
-        Instance = null;
-    }
 }

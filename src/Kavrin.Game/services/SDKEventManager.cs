@@ -23,7 +23,17 @@ public class SDKEventManager : Component
     /// How many rewarded videos have been shown so far. Nothing counts them yet; until something
     /// provides the count, the rewarded-video milestone events are not sent.
     /// </summary>
-    public static Func<int>? GetRewardedAdShownAmount;
+    public static Func<int>? GetRewardedAdShownAmount
+    {
+        get => SceneState.Current?.Find<Counter>()?.Provider;
+        set => SceneState.RequireCurrent().Get<Counter>().Provider = value;
+    }
+
+    // The count provider belongs to the scene, as the videos it counts do.
+    private sealed class Counter
+    {
+        public Func<int>? Provider;
+    }
 
     /// <summary>The channels; without them every report is dropped.</summary>
     public ServiceSet? Services { get; set; }
@@ -186,7 +196,7 @@ public class SDKEventManager : Component
     {
         if (!IsGameRewardedUnit(adUnit) || Services is not { } s) return;
         s.AnalyticsSuite.RewardedVideoStart(adInfo.Placement, adInfo.NetworkName, null, null);
-        if (GetRewardedAdShownAmount is { } count) WatchRVTargetedEvent(count());
+        if (Scene.State.Find<Counter>()?.Provider is { } count) WatchRVTargetedEvent(count());
     }
 
     public void OnAdDisplayFailed(string adUnit, AdErrorInfo errorInfo, AdInfo adInfo)
@@ -236,8 +246,8 @@ public class SDKEventManager : Component
 
     // ---------------------------------------------------------------- texts
 
-    private static bool IsGameRewardedUnit(string adUnit) =>
-        !string.IsNullOrEmpty(adUnit) && adUnit == AdSettings.rewardedAdUnitIdAndroid;
+    private bool IsGameRewardedUnit(string adUnit) =>
+        !string.IsNullOrEmpty(adUnit) && adUnit == AdSettings.In(Scene).Android;
 
     private static string FailText(int level, int playtime, string? failReason) =>
         Format("LevelNum={0};TimeInApp={1};FailReason={2};AdditionalData={3};", level, playtime, failReason, null);

@@ -20,13 +20,28 @@ public class SDKManager : Component
     /// <summary>The ads layer; may be absent, and every use tests for it.</summary>
     public AdManager? m_AdManager;
 
-    // The revenue handler is static, as the mediation SDK's revenue callback is process-wide; it
-    // reports through the services of the manager that subscribed it.
-    private static ServiceSet? s_RevenueServices;
-    private static ILog? s_RevenueLog;
+    // The revenue handler is static, as the mediation SDK's revenue callback is; it reports through
+    // the services of the scene it is called in, kept by the manager that subscribed it.
+    private sealed class Revenue
+    {
+        public ServiceSet? s_RevenueServices;
+        public ILog? s_RevenueLog;
+    }
+
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action<string, bool>? OnRVResulted;
+    }
+
+    private Subscribers? Listeners => Scene.State.Find<Subscribers>();
 
     /// <summary>Raised with the placement and whether the viewer earned the reward, for every rewarded video.</summary>
-    public static event Action<string, bool>? OnRVResulted;
+    public static event Action<string, bool>? OnRVResulted
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnRVResulted += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnRVResulted -= value;
+    }
 
     /// <summary>The outside services; without them start-up only writes a warning.</summary>
     public ServiceSet? Services { get; set; }
@@ -62,8 +77,9 @@ public class SDKManager : Component
             foreach (var country in c_WhitelistCountries) s.AnalyticsSuite.AddWhitelistCountries([country]);
             s.AnalyticsSuite.GameStart();
 
-            s_RevenueServices = s;
-            s_RevenueLog = Scene.Log;
+            var revenue = Scene.State.Get<Revenue>();
+            revenue.s_RevenueServices = s;
+            revenue.s_RevenueLog = Scene.Log;
             s.Mediation.RewardedAdRevenuePaid += OnAdRevenuePaidEvent;
         }
         catch (Exception e)
@@ -96,7 +112,7 @@ public class SDKManager : Component
 
     public void RVRequested(string _PlacementID) => m_AdManager?.ShowRV(_PlacementID);
 
-    public void RVResulted(string _PlacementID, bool _IsSuccessfull) => OnRVResulted?.Invoke(_PlacementID, _IsSuccessfull);
+    public void RVResulted(string _PlacementID, bool _IsSuccessfull) => Listeners?.OnRVResulted?.Invoke(_PlacementID, _IsSuccessfull);
 
     public void OnRVReceivedReward(string adUnit, AdReward reward, AdInfo adInfo) => RVResulted(adInfo.Placement, true);
 
@@ -114,7 +130,7 @@ public class SDKManager : Component
     /// <summary>Reports a paid rewarded impression to the attribution SDK, in US dollars.</summary>
     public static void OnAdRevenuePaidEvent(string _AdUnitId, AdInfo _AdInfo)
     {
-        if (s_RevenueServices is not { } s) return;
+        if (SceneState.Current?.Find<Revenue>() is not { s_RevenueServices: { } s } state) return;
         try
         {
             // The ad information that came with the callback is not used: the SDK's current one is.
@@ -128,15 +144,8 @@ public class SDKManager : Component
         }
         catch (Exception e)
         {
-            s_RevenueLog?.Error($"Attribution SDK: the ad revenue could not be reported: {e.Message}");
+            state.s_RevenueLog?.Error($"Attribution SDK: the ad revenue could not be reported: {e.Message}");
         }
     }
 
-    /// <summary>Forgets the process-wide state, for tests that build several scenes in one run.</summary>
-    internal static void ResetStatics()
-    {
-        s_RevenueServices = null;
-        s_RevenueLog = null;
-        OnRVResulted = null;
-    }
 }

@@ -9,7 +9,7 @@ public static class ServiceWiring
     public static void Connect(ServiceSet services, SDKManager sdkManager, SDKEventManager eventManager,
         AdManager? adManager = null, ReviewPromt? reviewPromt = null)
     {
-        AdSettings.Apply(services.Config);
+        AdSettings.Apply(sdkManager.Scene, services.Config);
         sdkManager.Services = services;
         sdkManager.m_SDKEventManager = eventManager;
         sdkManager.m_AdManager = adManager;

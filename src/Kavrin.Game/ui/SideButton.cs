@@ -30,11 +30,21 @@ public class SideButton : Component
     public float m_PanelOpenDuration = 0.3f;
     public AnimationCurve? m_PanelOpenCurve;
 
-    /// <summary>Closes every side bar. Nothing in the game raises it; scene wiring may.</summary>
-    public static event Action? OnSliceSelected;
+    // Subscribers belong to the scene, so two scenes never hear each other's events.
+    private sealed class Subscribers
+    {
+        public Action? OnSliceSelected;
+    }
 
-    /// <summary>Closes every side bar that is listening.</summary>
-    public static void RaiseSliceSelected() => OnSliceSelected?.Invoke();
+    /// <summary>Closes every side bar. Nothing in the game raises it; scene wiring may.</summary>
+    public static event Action? OnSliceSelected
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnSliceSelected += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnSliceSelected -= value;
+    }
+
+    /// <summary>Closes every side bar of the current scene that is listening.</summary>
+    public static void RaiseSliceSelected() => SceneState.Current?.Find<Subscribers>()?.OnSliceSelected?.Invoke();
 
     protected override void OnStarted()
     {

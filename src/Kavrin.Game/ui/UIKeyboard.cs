@@ -19,7 +19,7 @@ public class UIKeyboard : Component
     /// <summary>The menus to drive; the registered UI manager when not set.</summary>
     public UIManager? m_UIManager;
 
-    private UIManager? Menus => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.m_Instance;
+    private UIManager? Menus => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.In(Scene);
 
     protected override void OnUpdate()
     {
@@ -30,7 +30,7 @@ public class UIKeyboard : Component
     }
 
     /// <summary>What the right button does: puts a lifted pin back down, as a tap on nothing would. True when it did.</summary>
-    public bool Cancel() => Manager<GameManager>.m_Instance is KavrinGameManager game && game.CancelLiftedPin();
+    public bool Cancel() => Manager<GameManager>.In(Scene) is KavrinGameManager game && game.CancelLiftedPin();
 
     /// <summary>What Escape does. True when it pressed or closed something.</summary>
     public bool Back()

@@ -8,7 +8,6 @@ using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Boosters;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class TimeCounterPanelTests : IDisposable
 {
     private static readonly Color Pulse = new(1f, 0.2f, 0.1f, 1f);
@@ -24,7 +23,6 @@ public sealed class TimeCounterPanelTests : IDisposable
 
     public TimeCounterPanelTests()
     {
-        GameTestKit.ResetStatics();
         _audio = _ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
         _audio.SoundPlayer = _sound;
         _label = _ui.Label("time");
@@ -42,11 +40,7 @@ public sealed class TimeCounterPanelTests : IDisposable
         _ui.Step(); // the clock has a frame time, as it has when the UI manager starts a level
     }
 
-    public void Dispose()
-    {
-        TimeCounterPanel.OnOutOfTime -= CountOutOfTime;
-        GameTestKit.ResetStatics();
-    }
+    public void Dispose() => TimeCounterPanel.OnOutOfTime -= CountOutOfTime;
 
     private void CountOutOfTime() => _outOfTime++;
 

@@ -3,22 +3,8 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Core;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class SingleInstanceTests : IDisposable
+public sealed class SingleInstanceTests
 {
-    public SingleInstanceTests() => Reset();
-
-    public void Dispose() => Reset();
-
-    private static void Reset()
-    {
-        Manager<CountingManager>.m_Instance = null;
-        Manager<ForgetfulManager>.m_Instance = null;
-        Manager<InputManager>.m_Instance = null;
-        SingletonComponent<LastOne>.Instance = null;
-        SingletonComponent<SkipsRegistration>.Instance = null;
-    }
-
     internal sealed class CountingManager : Manager<CountingManager>
     {
         public int CreatedSteps;

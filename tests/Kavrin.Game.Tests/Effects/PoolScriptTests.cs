@@ -5,8 +5,7 @@ using Kavrin.Engine.Rendering;
 
 namespace Kavrin.Game.Tests.Effects;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class PoolScriptTests : IDisposable
+public sealed class PoolScriptTests
 {
     private readonly MemoryLog _log = new();
     private readonly Scene _scene;
@@ -16,14 +15,11 @@ public sealed class PoolScriptTests : IDisposable
 
     public PoolScriptTests()
     {
-        PoolScript.Instance = null;
         _scene = TestScenes.New(_log);
         _spark = new Template("Spark", root => root.AddComponent<QuadRenderer>());
         _coin = new Template("Coin", root => root.CreateChild("shine"));
         _effects = _scene.CreateObject("Effects");
     }
-
-    public void Dispose() => PoolScript.Instance = null;
 
     /// <summary>A pool whose entries are set before it is created, as the scene builder does.</summary>
     private PoolScript StartPool(params SpawnDetails[] entries)

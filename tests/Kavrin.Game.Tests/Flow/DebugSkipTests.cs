@@ -2,20 +2,16 @@ using Kavrin.Core;
 
 namespace Kavrin.Game.Tests.Flow;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class DebugSkipTests : IDisposable
+public sealed class DebugSkipTests
 {
     private readonly List<int> _levels = new();
 
-    public DebugSkipTests() => GameData.onLevelChanged += _levels.Add;
-
-    public void Dispose() => GameData.onLevelChanged -= _levels.Add;
-
-    private static FlowScene StartedAt(int level, DebuggerStatus status = DebuggerStatus.enabled)
+    private FlowScene StartedAt(int level, DebuggerStatus status = DebuggerStatus.enabled)
     {
         var dir = FlowScene.NewDataDir();
         FlowScene.WriteSave(dir, $$"""{"level": {{level}}, "attemptNumber": 2}""");
         var f = new FlowScene(dir, debugger: status);
+        GameData.onLevelChanged += _levels.Add;
         f.Tick();
         return f;
     }

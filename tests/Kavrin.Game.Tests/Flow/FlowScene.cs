@@ -44,7 +44,6 @@ internal sealed class FlowScene : IDisposable
     public FlowScene(string? dataDir = null, bool withOptionals = true, FixtureSubLevel[][]? catalogue = null,
         DebuggerStatus debugger = DebuggerStatus.enabled, bool kavrin = false)
     {
-        GameTestKit.ResetStatics();
         DataDir = dataDir ?? NewDataDir();
         Scene = new Scene(new SceneOptions
         {
@@ -219,7 +218,6 @@ internal sealed class FlowScene : IDisposable
     {
         Scene.Unload();
         Services.Dispose();
-        GameTestKit.ResetStatics();
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);

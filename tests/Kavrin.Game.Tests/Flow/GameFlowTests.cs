@@ -7,31 +7,20 @@ using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Flow;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class GameFlowTests : IDisposable
+public sealed class GameFlowTests
 {
     private readonly List<string> _heard = new();
-
-    public GameFlowTests()
-    {
-        GameData.onLevelChanged += OnLevel;
-        GameData.onSoftCurrenctChanged += OnCoins;
-    }
-
-    public void Dispose()
-    {
-        GameData.onLevelChanged -= OnLevel;
-        GameData.onSoftCurrenctChanged -= OnCoins;
-    }
 
     private void OnLevel(int level) => _heard.Add("level " + level);
     private void OnCoins(int coins) => _heard.Add("coins " + coins);
 
-    private static FlowScene StartedAt(int level = 0, int coins = 200, int attempt = 0, bool withOptionals = true)
+    private FlowScene StartedAt(int level = 0, int coins = 200, int attempt = 0, bool withOptionals = true)
     {
         var dir = FlowScene.NewDataDir();
         FlowScene.WriteSave(dir, $$"""{"level": {{level}}, "softCurrency": {{coins}}, "attemptNumber": {{attempt}}}""");
         var f = new FlowScene(dir, withOptionals);
+        GameData.onLevelChanged += OnLevel;
+        GameData.onSoftCurrenctChanged += OnCoins;
         f.Tick();
         return f;
     }

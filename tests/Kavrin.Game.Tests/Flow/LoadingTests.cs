@@ -4,21 +4,14 @@ using Kavrin.Engine.UI;
 
 namespace Kavrin.Game.Tests.Flow;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class LoadingTests : IDisposable
+public sealed class LoadingTests
 {
     private const float Frame = 1f / 75f;
 
     private readonly Scene _scene = TestScenes.New();
     private readonly List<(double Time, bool Showing)> _status = new();
 
-    public LoadingTests()
-    {
-        LoadingScene.ResetStatics();
-        LoadingScene.OnSceneLoadStatusChange += showing => _status.Add((_scene.Clock.Time, showing));
-    }
-
-    public void Dispose() => LoadingScene.ResetStatics();
+    public LoadingTests() => LoadingScene.OnSceneLoadStatusChange += showing => _status.Add((_scene.Clock.Time, showing));
 
     private double Now => _scene.Clock.Time;
 

@@ -7,7 +7,6 @@ using Kavrin.Engine.Storage;
 
 namespace Kavrin.Game.Tests.Flow;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class SaveFileTests
 {
     [Fact]

@@ -11,7 +11,6 @@ namespace Kavrin.Game.Tests.Flow;
 /// The screens end to end: the puzzle's flow with the real UI manager and its panels, every press a
 /// tap on a panel's own button, the clock stepped frame by frame.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class ScreenFlowTests
 {
     /// <summary>Chapter 0: one timed level. Chapter 1: a timed sub-level, then an untimed one. Then untimed chapters.</summary>

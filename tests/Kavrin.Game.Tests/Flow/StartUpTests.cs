@@ -5,7 +5,6 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Flow;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class StartUpTests
 {
     [Fact]

@@ -6,13 +6,8 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Levels;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class LevelContentTests : IDisposable
+public sealed class LevelContentTests
 {
-    public LevelContentTests() => Manager<LevelManager>.m_Instance = null;
-
-    public void Dispose() => Manager<LevelManager>.m_Instance = null;
-
     [Fact]
     public void The_shipped_content_validates()
     {

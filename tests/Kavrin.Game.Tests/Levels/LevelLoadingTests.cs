@@ -4,7 +4,6 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Levels;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LevelLoadingTests : IDisposable
 {
     private readonly LevelTestContent _content = LevelTestContent.WithTinyLevel();
@@ -14,15 +13,13 @@ public sealed class LevelLoadingTests : IDisposable
 
     public LevelLoadingTests()
     {
-        Manager<LevelManager>.m_Instance = null;
-        LevelObject.OnLevelLoaded += Loaded;
         (_scene, _manager) = LevelTestContent.NewManager(_content.Catalogue(2, subLevels: c => c + 1));
+        LevelObject.OnLevelLoaded += Loaded;
     }
 
     public void Dispose()
     {
         LevelObject.OnLevelLoaded -= Loaded;
-        Manager<LevelManager>.m_Instance = null;
         _content.Dispose();
     }
 

@@ -3,7 +3,6 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Levels;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LevelResourcePathTests : IDisposable
 {
     private readonly LevelTestContent _content = LevelTestContent.WithTinyLevel();
@@ -11,7 +10,6 @@ public sealed class LevelResourcePathTests : IDisposable
 
     public LevelResourcePathTests()
     {
-        Manager<LevelManager>.m_Instance = null;
         // A readable level right beside the content folder: what a traversal would reach.
         _outside = Path.Combine(Path.GetDirectoryName(_content.Dir)!, "outside");
         Directory.CreateDirectory(_outside);
@@ -21,11 +19,7 @@ public sealed class LevelResourcePathTests : IDisposable
         Directory.CreateSymbolicLink(_content.PathOf("inner"), _content.PathOf("levels"));
     }
 
-    public void Dispose()
-    {
-        Manager<LevelManager>.m_Instance = null;
-        _content.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     [Theory]
     [InlineData("../outside/secret", "\"..\"")]

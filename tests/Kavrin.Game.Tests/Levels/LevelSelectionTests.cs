@@ -5,18 +5,11 @@ using Kavrin.Engine.App;
 
 namespace Kavrin.Game.Tests.Levels;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LevelSelectionTests : IDisposable
 {
     private readonly LevelTestContent _content = LevelTestContent.WithTinyLevel();
 
-    public LevelSelectionTests() => Manager<LevelManager>.m_Instance = null;
-
-    public void Dispose()
-    {
-        Manager<LevelManager>.m_Instance = null;
-        _content.Dispose();
-    }
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void Past_the_end_a_chapter_is_drawn_from_the_loop_range_without_tutorials_or_the_last_played_and_kept_for_a_restart()
@@ -25,7 +18,6 @@ public sealed class LevelSelectionTests : IDisposable
         var drawn = new HashSet<int>();
         for (var seed = 1; seed <= 40; seed++)
         {
-            Manager<LevelManager>.m_Instance = null;
             var (_, manager) = LevelTestContent.NewManager(_content.Catalogue(10, Tutorial), loopStart: 2, seed: seed);
             manager.LoadLevel(9, 0, null, true);
 

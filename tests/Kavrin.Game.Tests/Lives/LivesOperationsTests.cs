@@ -4,12 +4,9 @@ using Kavrin.Lives;
 namespace Kavrin.Game.Tests.Lives;
 
 /// <summary>Taking and giving lives, extra slots, infinite periods, and the refill actions the panel is handed.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LivesOperationsTests : IDisposable
 {
     private readonly LivesRig _rig = new();
-
-    public LivesOperationsTests() => LivesManager.ResetStatics();
 
     public void Dispose() => _rig.Dispose();
 

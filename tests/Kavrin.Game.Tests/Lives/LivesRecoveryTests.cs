@@ -3,12 +3,9 @@ using Kavrin.Lives;
 namespace Kavrin.Game.Tests.Lives;
 
 /// <summary>The refill timer: on the wall clock across closes and pauses, and frame by frame while open.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LivesRecoveryTests : IDisposable
 {
     private readonly LivesRig _rig = new();
-
-    public LivesRecoveryTests() => LivesManager.ResetStatics();
 
     public void Dispose() => _rig.Dispose();
 

@@ -80,7 +80,6 @@ internal sealed class LivesRig : IDisposable
 
     public void Dispose()
     {
-        LivesManager.ResetStatics();
         try { Directory.Delete(DataPath, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

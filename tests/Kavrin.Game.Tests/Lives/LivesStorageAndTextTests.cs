@@ -4,12 +4,9 @@ using Kavrin.Lives;
 namespace Kavrin.Game.Tests.Lives;
 
 /// <summary>The time texts, and what the lives manager does when storage or the scene is not as it expects.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LivesStorageAndTextTests : IDisposable
 {
     private readonly LivesRig _rig = new();
-
-    public LivesStorageAndTextTests() => LivesManager.ResetStatics();
 
     public void Dispose() => _rig.Dispose();
 

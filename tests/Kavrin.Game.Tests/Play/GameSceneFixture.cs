@@ -43,7 +43,6 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(GameSceneOptions options, params (string Key, string Value)[] config)
     {
-        GameTestKit.ResetStatics();
         if (options.Save != null)
         {
             Directory.CreateDirectory(DataDir);
@@ -100,7 +99,6 @@ internal sealed class GameSceneFixture : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        GameTestKit.ResetStatics();
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);

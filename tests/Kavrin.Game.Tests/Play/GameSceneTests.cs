@@ -10,7 +10,6 @@ using Velmora.Core;
 namespace Kavrin.Game.Tests.Play;
 
 /// <summary>The game's scene from the builder, started and played headless over the shipped content.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class GameSceneTests
 {
     private const string FreshStart = "LevelNum=1;Currency=200;TimeInApp=0;AdditionalData=;";
@@ -239,7 +238,6 @@ public sealed class GameSceneTests
     [Fact]
     public void Only_the_registered_game_manager_of_a_live_scene_hears_that_a_level_appeared()
     {
-        Manager<GameManager>.m_Instance = null;
         var scene = TestScenes.New();
         CountingGameManager first, duplicate;
         using (scene.BeginBuild())
@@ -266,8 +264,6 @@ public sealed class GameSceneTests
         finally
         {
             scene.Unload();
-            Manager<GameManager>.m_Instance = null;
-            Manager<UIManager>.m_Instance = null;
         }
     }
 }

@@ -7,7 +7,6 @@ namespace Kavrin.Game.Tests.Services;
 /// What each report puts on the wire: the analytics SDK's event name and parameter text, the suite's
 /// operation and arguments in order, and the attribution tokens. The mediation SDK is up, so nothing waits.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class AnalyticsWireTests : IDisposable
 {
     private sealed record Case(Action<SDKEventManager> Report, string[] Sdk, string[] Suite, string[] Attribution);
@@ -91,17 +90,12 @@ public sealed class AnalyticsWireTests : IDisposable
 
     public AnalyticsWireTests()
     {
-        ServiceHarness.ResetStatics();
         _h = new ServiceHarness();
         _h.Scene.Tick(0.1f); // the mediation SDK comes up on the first frame
         Assert.True(_h.Mediation.IsInitialized);
     }
 
-    public void Dispose()
-    {
-        _h.Dispose();
-        ServiceHarness.ResetStatics();
-    }
+    public void Dispose() => _h.Dispose();
 
     [Theory]
     [MemberData(nameof(CaseNames))]

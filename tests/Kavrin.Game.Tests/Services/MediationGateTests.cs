@@ -1,13 +1,8 @@
 namespace Kavrin.Game.Tests.Services;
 
 /// <summary>Suite level starts, mission starts and tutorial steps wait for the mediation SDK; everything else goes at once.</summary>
-[Collection(SingleInstanceCollection.Name)]
-public sealed class MediationGateTests : IDisposable
+public sealed class MediationGateTests
 {
-    public MediationGateTests() => ServiceHarness.ResetStatics();
-
-    public void Dispose() => ServiceHarness.ResetStatics();
-
     [Fact]
     public void Gated_events_wait_for_initialisation_then_go_in_order()
     {

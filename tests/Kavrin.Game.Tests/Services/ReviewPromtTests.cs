@@ -4,19 +4,12 @@ using Kavrin.Services;
 
 namespace Kavrin.Game.Tests.Services;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class ReviewPromtTests : IDisposable
+public sealed class ReviewPromtTests
 {
     private readonly MemoryLog _log = new();
     private readonly Scene _scene;
 
-    public ReviewPromtTests()
-    {
-        ReviewPromt.ResetStatics();
-        _scene = TestScenes.New(_log);
-    }
-
-    public void Dispose() => ReviewPromt.ResetStatics();
+    public ReviewPromtTests() => _scene = TestScenes.New(_log);
 
     private ReviewPromt NewPrompt(IStoreReviewService service)
     {

@@ -32,6 +32,7 @@ internal sealed class ServiceHarness : IDisposable
             Application = ApplicationInfo.ForTests(DataDir, Log),
             ThrowComponentErrors = true,
         });
+        SDKManager.OnRVResulted += (placement, success) => RVResults.Add((placement, success));
         var all = new List<KeyValuePair<string, string>> { new(ServiceConfig.MediationDelayKey, mediationDelay) };
         if (overrides != null) all.AddRange(overrides);
         Config = ServiceConfig.Load(ContentDir, new Dictionary<string, string>(), all);
@@ -48,6 +49,9 @@ internal sealed class ServiceHarness : IDisposable
     private readonly ServiceSet? _alsoDispose;
 
     public MemoryLog Log { get; } = new();
+
+    /// <summary>Every rewarded-video result this scene raised, in order.</summary>
+    public List<(string Placement, bool Success)> RVResults { get; } = new();
     public string DataDir { get; }
     public Scene Scene { get; }
     public ServiceConfig Config { get; }
@@ -111,8 +115,5 @@ internal sealed class ServiceHarness : IDisposable
         {
         }
     }
-
-    /// <summary>Resets the process-wide state the services keep, before and after each test.</summary>
-    public static void ResetStatics() => GameTestKit.ResetStatics();
 
 }

@@ -4,8 +4,7 @@ using Kavrin.Services;
 
 namespace Kavrin.Game.Tests.Services;
 
-[Collection(SingleInstanceCollection.Name)]
-public sealed class ServiceStartupTests : IDisposable
+public sealed class ServiceStartupTests
 {
     private static readonly string[] SuiteStart =
     [
@@ -17,18 +16,6 @@ public sealed class ServiceStartupTests : IDisposable
         """{"op":"AddWhitelistCountries","args":[["au"]]}""",
         """{"op":"GameStart","args":[]}""",
     ];
-
-    private readonly List<(string Placement, bool Success)> _results = new();
-
-    public ServiceStartupTests()
-    {
-        ServiceHarness.ResetStatics();
-        SDKManager.OnRVResulted += OnResult;
-    }
-
-    public void Dispose() => ServiceHarness.ResetStatics();
-
-    private void OnResult(string placement, bool success) => _results.Add((placement, success));
 
     /// <summary>An attribution SDK that writes as the local one does, notes what it saw, and fails on request.</summary>
     private sealed class ProbeAttribution(IAttributionSdk inner, SimulatedAdsMediation mediation) : IAttributionSdk
@@ -134,7 +121,7 @@ public sealed class ServiceStartupTests : IDisposable
         var ops = h.SuiteLines().Select(l => System.Text.Json.Nodes.JsonNode.Parse(l)!["op"]!.GetValue<string>()).ToList();
         Assert.Equal(["RewardedVideoLoad", "RewardedVideoStart", "RewardedVideoCollect", "RewardedVideoLoad"], ops);
         Assert.Empty(h.AttributionLines()); // the revenue handler was never subscribed
-        Assert.Equal([("rv_unlock_hole", true)], _results);
+        Assert.Equal([("rv_unlock_hole", true)], h.RVResults);
     }
 
     [Fact]
@@ -171,10 +158,10 @@ public sealed class ServiceStartupTests : IDisposable
 
         h.Sdk.RVRequested("rv_revive_extra_slots");
         h.Run(0.4);
-        Assert.Empty(_results);
+        Assert.Empty(h.RVResults);
         h.Run(0.2);
 
-        Assert.Equal(rewarded ? [("rv_revive_extra_slots", true)] : [], _results);
+        Assert.Equal(rewarded ? [("rv_revive_extra_slots", true)] : [], h.RVResults);
         Assert.Equal(rewarded, collectedBeforeResult);
         Assert.Equal(2, h.Mediation.LoadRequestCount); // the first load and the reload after hiding
         Assert.Equal(
@@ -197,7 +184,7 @@ public sealed class ServiceStartupTests : IDisposable
         Assert.Contains(
             $$"""{"op":"RewardedVideoShowFail","args":["rv_win_reward_multiplier","simulated",{{SimulatedAdsMediation.ErrorNotReady}},null,null]}""",
             h.SuiteLines());
-        Assert.Equal([("rv_win_reward_multiplier", false)], _results);
+        Assert.Equal([("rv_win_reward_multiplier", false)], h.RVResults);
     }
 
     [Fact]
@@ -216,7 +203,7 @@ public sealed class ServiceStartupTests : IDisposable
         var error = Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("Attribution SDK", error.Message);
         Assert.EndsWith("revenue rejected", error.Message);
-        Assert.Equal([("rv_unlock_hole", true)], _results);
+        Assert.Equal([("rv_unlock_hole", true)], h.RVResults);
     }
 
     [Fact]

@@ -25,7 +25,6 @@ internal sealed class BoardFixture : IDisposable
 
     public BoardFixture(int layers = 1, float gap = 0.5f)
     {
-        ResetStatics();
         Log = new MemoryLog();
         Scene = new Scene(new SceneOptions { Log = Log, Layers = ContentLayers.Value, ThrowComponentErrors = true });
         var names = Scene.Physics.Layers;
@@ -132,20 +131,7 @@ internal sealed class BoardFixture : IDisposable
         for (var i = 0; i < frames; i++) Scene.Tick(step);
     }
 
-    public void Dispose()
-    {
-        // The board withdraws from the exit's process-wide event only when it is switched off.
-        Scene.Unload();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        GameTestKit.ResetStatics();
-        BoardManager.ResetStatics();
-        KavrinInputManager.ResetStatics();
-        WinController.ResetStatics();
-    }
+    public void Dispose() => Scene.Unload();
 }
 
 /// <summary>Input written frame by frame, several touches in one frame if need be.</summary>

@@ -4,7 +4,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Board;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class BoardPlayTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Board;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class KavrinInputManagerTests
 {
     private static readonly Vector2 Pin = InputRig.PinAt, Empty = InputRig.EmptyAt;

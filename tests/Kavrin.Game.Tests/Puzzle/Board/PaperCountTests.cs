@@ -5,7 +5,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Board;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperCountTests
 {
     public static TheoryData<string, string, int[]> Removals => new()

@@ -11,7 +11,6 @@ namespace Kavrin.Game.Tests.Puzzle.Flow;
 /// The puzzle's game manager on the game's own scene: taps go through the real input path, time
 /// moves by stepping the engine clock.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PuzzleFlowTests
 {
     /// <summary>The second chapter's first board: four pins, two free holes, no tutorial of its own.</summary>

@@ -9,7 +9,6 @@ using Kavrin.Puzzle;
 namespace Kavrin.Game.Tests.Puzzle.Levels;
 
 /// <summary>A level file built in code becomes the puzzle's components with the file's values.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LevelPuzzleBuilderTests : IDisposable
 {
     private readonly Scene _scene;
@@ -17,17 +16,12 @@ public sealed class LevelPuzzleBuilderTests : IDisposable
 
     public LevelPuzzleBuilderTests()
     {
-        GameTestKit.ResetStatics();
         var layers = CollisionLayers.Load(Path.Combine(GameTestKit.ContentDir, "physics.json"));
         _scene = new Scene(new SceneOptions { Log = new MemoryLog(), Layers = layers, ThrowComponentErrors = true });
         _level = _scene.Instantiate(LevelTemplateBuilder.Create("test level", File()));
     }
 
-    public void Dispose()
-    {
-        _scene.Unload();
-        GameTestKit.ResetStatics();
-    }
+    public void Dispose() => _scene.Unload();
 
     private static LevelFile File() => new()
     {

@@ -10,7 +10,6 @@ namespace Kavrin.Game.Tests.Puzzle.Levels;
 /// Every shipped chapter is won by its solution script, played headless on the game's own scene
 /// through the real input path; every level also sits still on its pins until the player moves.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LevelSolutionTests
 {
     public static string SolutionsDir => Path.Combine(GameTestKit.ContentDir, "levels", "solutions");

@@ -5,7 +5,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Papers;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperDressingTests
 {
     private static readonly Color Teal = Color.FromHex("#26A69A");

@@ -23,8 +23,6 @@ internal sealed class PaperFixture : IDisposable
 
     public PaperFixture(int seed = 1)
     {
-        GameTestKit.ResetStatics();
-        WinController.ResetStatics();
         Log = new MemoryLog();
         Scene = new Scene(new SceneOptions { Log = Log, Layers = ContentLayers.Value, ThrowComponentErrors = true });
         Scene.Random.Reseed(seed);
@@ -121,9 +119,5 @@ internal sealed class PaperFixture : IDisposable
         for (var i = 0; i < frames; i++) Scene.Tick(Step);
     }
 
-    public void Dispose()
-    {
-        WinController.ResetStatics();
-        GameTestKit.ResetStatics();
-    }
+    public void Dispose() => Scene.Unload();
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Kavrin.Game.Tests.Puzzle.Papers;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperOnForeignPinTests
 {
     // Without the check the paper stays balanced on the pin for good; that is what makes the check matter.

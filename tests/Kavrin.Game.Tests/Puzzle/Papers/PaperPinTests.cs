@@ -4,7 +4,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Papers;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperPinTests
 {
     private static readonly Vector2 PaperAt = new(0f, 0f);

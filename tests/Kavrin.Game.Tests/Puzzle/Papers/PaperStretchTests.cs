@@ -4,7 +4,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Papers;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperStretchTests
 {
     private const float K = 10f / 3f;

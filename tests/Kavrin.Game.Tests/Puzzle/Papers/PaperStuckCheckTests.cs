@@ -4,7 +4,6 @@ using Kavrin.Puzzle;
 namespace Kavrin.Game.Tests.Puzzle.Papers;
 
 /// <summary>Pushes are read from velocity changes: a force held for one physics step of a 1 kg paper.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperStuckCheckTests
 {
     // Velocity gained from a force of 1 over one step.

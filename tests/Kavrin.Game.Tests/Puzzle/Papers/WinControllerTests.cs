@@ -6,7 +6,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Papers;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class WinControllerTests
 {
     private const float ExitTop = -4f;

@@ -5,7 +5,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Pins;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class BoardHoleTests
 {
     private static readonly Vector2 HoleAt = new(1f, 2f);

@@ -6,7 +6,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Pins;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PaperSectionTests
 {
     private static readonly Vector2 PaperAt = new(1f, 1f);

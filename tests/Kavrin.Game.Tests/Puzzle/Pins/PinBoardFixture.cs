@@ -20,7 +20,6 @@ internal sealed class PinBoardFixture : IDisposable
 
     public PinBoardFixture()
     {
-        GameTestKit.ResetStatics();
         Log = new MemoryLog();
         Scene = new Scene(new SceneOptions { Log = Log, Layers = ContentLayers.Value, ThrowComponentErrors = true });
         var layers = Scene.Physics.Layers;
@@ -84,5 +83,5 @@ internal sealed class PinBoardFixture : IDisposable
         for (var i = 0; i < frames; i++) Scene.Tick(step);
     }
 
-    public void Dispose() => GameTestKit.ResetStatics();
+    public void Dispose() => Scene.Unload();
 }

@@ -6,7 +6,6 @@ using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Puzzle.Pins;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PinTests
 {
     private static readonly Vector2 At = new(0.5f, -1f);

@@ -11,7 +11,6 @@ namespace Kavrin.Game.Tests.UI.Manager;
 /// the buttons' names (only when a player could press them), keys through the host's input, and the
 /// shipped content's first chapters (the first untimed, the second counting down from 90 s).
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class GameSceneScreenTests
 {
     private static string Solution(int chapter) => Path.Combine(GameTestKit.ContentDir, "levels", "solutions", $"chapter-{chapter}.txt");

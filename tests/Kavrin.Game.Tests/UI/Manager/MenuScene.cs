@@ -24,7 +24,6 @@ internal sealed class MenuScene : IDisposable
 
     public MenuScene(int level = 4, int coins = 300, int? lives = null, SettingsData? settings = null)
     {
-        GameTestKit.ResetStatics();
         Scene = TestScenes.New(Log);
         Scene.Input.Feed = Keys;
         Scene.Screen.Width = 1080;
@@ -112,7 +111,6 @@ internal sealed class MenuScene : IDisposable
     public void Dispose()
     {
         Scene.Unload();
-        GameTestKit.ResetStatics();
         try
         {
             if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);

@@ -4,7 +4,6 @@ using static Kavrin.Game.Tests.UI.Manager.MenuKit;
 
 namespace Kavrin.Game.Tests.UI.Manager;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class UIKeyboardTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using static Kavrin.Game.Tests.UI.Manager.MenuKit;
 
 namespace Kavrin.Game.Tests.UI.Manager;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class UIManagerTests
 {
     private static void ShowFail(MenuScene m, int cost = 200, int coins = 100) =>

@@ -11,21 +11,17 @@ using Velmora.Core;
 namespace Kavrin.Game.Tests.UI.Panels;
 
 // The bar's taps are heard and felt through the single-instance audio and haptics.
-[Collection(SingleInstanceCollection.Name)]
 public sealed class SideButtonTests : IDisposable
 {
     private static readonly Vector2 Open = new(320f, 0f);
 
     private readonly List<Fixture> _made = new();
 
-    public SideButtonTests() => GameTestKit.ResetStatics();
-
     public void Dispose()
     {
         // Destroyed bars stop listening to the process-wide close request.
         foreach (var f in _made)
             if (!f.Side.IsDestroyed) f.Ui.Scene.DestroyImmediate(f.Side.Object);
-        GameTestKit.ResetStatics();
     }
 
     private Fixture Make(float duration, AnimationCurve? curve = null)
@@ -119,7 +115,7 @@ public sealed class SideButtonTests : IDisposable
     }
 
     [Fact]
-    public void The_process_wide_close_request_closes_every_open_bar_and_a_destroyed_bar_stops_listening()
+    public void The_close_request_closes_the_open_bars_of_its_own_scene_only_and_a_destroyed_bar_stops_listening()
     {
         var first = Make(0f);
         var second = Make(0f);
@@ -127,10 +123,16 @@ public sealed class SideButtonTests : IDisposable
         second.Ui.Step(2);
         Assert.Equal(Open, first.Bar.AnchoredPosition);
 
+        first.Ui.Scene.MakeCurrent();
         SideButton.RaiseSliceSelected();
         first.Ui.Step();
         second.Ui.Step();
         Assert.Equal(Vector2.Zero, first.Bar.AnchoredPosition);
+        Assert.Equal(Open, second.Bar.AnchoredPosition);
+
+        second.Ui.Scene.MakeCurrent();
+        SideButton.RaiseSliceSelected();
+        second.Ui.Step();
         Assert.Equal(Vector2.Zero, second.Bar.AnchoredPosition);
 
         first.Ui.Scene.DestroyImmediate(first.Side.Object);

@@ -7,7 +7,6 @@ using Velmora.Core;
 namespace Kavrin.Game.Tests.UI.Settings;
 
 /// <summary>The settings window's privacy entry, in the interface as the scene builder makes it.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PrivacyPopUpTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Velmora.Core;
 
 namespace Kavrin.Game.Tests.UI.Settings;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class SettingsPanelTests
 {
     [Fact]

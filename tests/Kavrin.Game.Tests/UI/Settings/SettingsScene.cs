@@ -17,7 +17,6 @@ internal sealed class SettingsScene : IDisposable
 
     public SettingsScene(bool withManagers = true)
     {
-        GameTestKit.ResetStatics();
         Ui = new UiScene(new ApplicationInfo { UrlOpener = Opener, Log = new MemoryLog() });
         if (withManagers)
         {
@@ -95,7 +94,7 @@ internal sealed class SettingsScene : IDisposable
 
     public int SoftImpacts => Pad.Presets.Count(h => h == Kavrin.Audio.Haptics.SoftImpact);
 
-    public void Dispose() => GameTestKit.ResetStatics();
+    public void Dispose() => Ui.Scene.Unload();
 
     private UILever Lever(string name)
     {

@@ -14,7 +14,6 @@ using Velmora.UI;
 namespace Kavrin.Game.Tests.UI.Views;
 
 /// <summary>The interface as the scene builder makes it: wired, named, laid out and in front of the board.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class GameViewsTests
 {
     // References the components may lack by design, or that they take for themselves when they start.

@@ -8,7 +8,6 @@ using Velmora.UI;
 namespace Kavrin.Game.Tests.UI.Views;
 
 /// <summary>The coin pill that grows with the balance, the arched captions and the buttons that breathe.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class LivelyLabelsTests
 {
     [Theory]

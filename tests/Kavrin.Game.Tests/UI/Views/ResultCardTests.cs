@@ -8,7 +8,6 @@ using Velmora.UI;
 namespace Kavrin.Game.Tests.UI.Views;
 
 /// <summary>The result cards end just under the buttons they show, whichever the flow shows.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class ResultCardTests
 {
     // Under the lowest button, in canvas units: the margin the cards are built with, and a little play.
