@@ -14,7 +14,6 @@ namespace Kavrin.Game.Tests.Play;
 /// and the debug keys skip levels only while the skipper is on. The second chapter is played: it has no
 /// tutorial to refuse a move.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PointerAndKeyTests
 {
     private const int Chapter = 1;
