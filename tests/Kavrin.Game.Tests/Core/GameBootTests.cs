@@ -4,20 +4,14 @@ using Kavrin.Engine;
 namespace Kavrin.Game.Tests.Core;
 
 /// <summary>The one start-up path: where it finds its content and data, and how it says what is missing.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class GameBootTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "kavrin-tests", "boot-" + Guid.NewGuid().ToString("N"));
 
-    public GameBootTests()
-    {
-        GameTestKit.ResetStatics();
-        Directory.CreateDirectory(_folder);
-    }
+    public GameBootTests() => Directory.CreateDirectory(_folder);
 
     public void Dispose()
     {
-        GameTestKit.ResetStatics();
         try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }
