@@ -6,7 +6,6 @@ using Velmora.Core;
 namespace Kavrin.Game.Tests.Flow;
 
 /// <summary>A transition the player asks for in the middle of a win takes over from it, and one level at most is ever alive.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class TransitionTests
 {
     // Moments after the win: before the half-second wait ends, around its end, while the old

@@ -6,7 +6,6 @@ using Kavrin.Puzzle;
 namespace Kavrin.Game.Tests.Play;
 
 /// <summary>Every shipped level's board fits the window, whatever the window's shape.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class BoardFitTests
 {
     [Theory]

@@ -3,7 +3,7 @@ using Kavrin.Core;
 namespace Kavrin.Game.Tests.Play;
 
 /// <summary>What a long session keeps alive: levels that are gone must be gone from memory too.</summary>
-[Collection(SingleInstanceCollection.Name)]
+[Collection(WholeProcessCollection.Name)]
 public sealed class RetentionTests
 {
     /// <summary>A way into a new level, how many loads are measured, and the frames each needs to take place.</summary>

@@ -10,7 +10,6 @@ namespace Kavrin.Game.Tests.UI;
 /// The interface's text measured from the shipped font files, as every layout does headless and in
 /// the window: widths from the fonts' advances and kerning, heights from the line count.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public class GameFontsTests
 {
     private static readonly FontTextMeasurer Measurer = GameFonts.Measurer(GameTestKit.ContentDir);
