@@ -5,7 +5,6 @@ using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Audio;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class AudioSourceSoundPlayerTests : IDisposable
 {
     private const float Frame = 1f / 60f;

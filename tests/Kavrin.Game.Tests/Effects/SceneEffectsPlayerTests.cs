@@ -4,7 +4,6 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Effects;
 
-[Collection(SingleInstanceCollection.Name)]
 public sealed class SceneEffectsPlayerTests : IDisposable
 {
     private const float Frame = 1f / 60f;
