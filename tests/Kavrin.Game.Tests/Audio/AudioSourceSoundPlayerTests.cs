@@ -5,7 +5,7 @@ using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Audio;
 
-public sealed class AudioSourceSoundPlayerTests : IDisposable
+public sealed class AudioSourceSoundPlayerTests
 {
     private const float Frame = 1f / 60f;
 
@@ -15,7 +15,6 @@ public sealed class AudioSourceSoundPlayerTests : IDisposable
 
     public AudioSourceSoundPlayerTests()
     {
-        AudioManager.Instance = null;
         _owner = _scene.CreateObject("Feedback");
         _player = new AudioSourceSoundPlayer(_owner,
         [
@@ -24,8 +23,6 @@ public sealed class AudioSourceSoundPlayerTests : IDisposable
         ]);
         foreach (var group in new[] { SoundGroup.Sound, SoundGroup.Music }) _player.SetGroupOn(group, true);
     }
-
-    public void Dispose() => AudioManager.Instance = null;
 
     private static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 1000)], 1000);
 

@@ -4,7 +4,7 @@ using Kavrin.Engine;
 
 namespace Kavrin.Game.Tests.Effects;
 
-public sealed class SceneEffectsPlayerTests : IDisposable
+public sealed class SceneEffectsPlayerTests
 {
     private const float Frame = 1f / 60f;
 
@@ -14,12 +14,9 @@ public sealed class SceneEffectsPlayerTests : IDisposable
 
     public SceneEffectsPlayerTests()
     {
-        PoolScript.Instance = null;
         _pool = _scene.CreateObject("Feedback").AddComponent<PoolScript>();
         _player = new SceneEffectsPlayer(_pool);
     }
-
-    public void Dispose() => PoolScript.Instance = null;
 
     private List<SceneObject> Copies(string name) => _pool.SpawnDetailsList.Single(d => d.Template.Name == name).PooledObjects!;
 
