@@ -10,7 +10,6 @@ namespace Kavrin.Game.Tests.Puzzle.Pins;
 /// the camera's axis so that depth shows as parallax: the head must stay in front of every paper and be
 /// tapped where it is drawn.
 /// </summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class PinHeadTests
 {
     private static readonly Vector2 Off = new(3.5f, 2.5f);
