@@ -3,7 +3,6 @@ using Kavrin.Core;
 namespace Kavrin.Game.Tests.Play;
 
 /// <summary>The level's countdown takes only time the player could play: it holds while something lies over the board.</summary>
-[Collection(SingleInstanceCollection.Name)]
 public sealed class CountdownHoldTests
 {
     // The fifth chapter counts down from 2:00; the sixth is hard and counts down from 1:30.
