@@ -6,7 +6,7 @@ namespace Kavrin.Desktop.Rendering;
 
 /// <summary>
 /// Draws a particle system's live particles as flat shapes facing the camera, in the particle's own
-/// colour: soft round dots, or small paper scraps with barely rounded corners that spin as they fly.
+/// colour: soft round dots, or small scraps with barely rounded corners that spin as they fly.
 /// </summary>
 internal sealed class ParticlePainter
 {

@@ -29,7 +29,7 @@ internal sealed unsafe class ShapePainter : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _loaded = true;
-        // The variants every level uses; the rest compile on first use.
+        // The variants every scene uses; the rest compile on first use.
         for (var slots = 0; slots <= 4; slots += 2)
         {
             Program(new ShapeVariant(ShapeMode.Crisp, slots, false));
@@ -39,7 +39,7 @@ internal sealed unsafe class ShapePainter : IDisposable
     }
 
     /// <summary>
-    /// A quad renderer: its shadow first (it lies beneath, and shows through the quad's holes and
+    /// A quad renderer: its shadow first (it lies beneath, and shows through the quad's cut-outs and
     /// see-through parts), then the shape itself.
     /// </summary>
     public void DrawQuad(QuadRenderer quad, in Matrix4x4 world, Texture2D? texture)
@@ -60,7 +60,7 @@ internal sealed unsafe class ShapePainter : IDisposable
         if (quad.CastsShadow && quad.ShadowColor.A * color.A > 0f)
         {
             // Where the quad itself is solid it hides its shadow completely: that part of the
-            // shadow is left out, which for the board is most of the screen.
+            // shadow is left out, which for a backdrop is most of the screen.
             var solid = count == 0 && !texture.HasValue && color.A >= 1f && (quad.BorderWidth <= 0f || quad.BorderColor.A >= 1f);
             DrawShadow(quad, model, min, size, slots, color.A, solid);
         }

@@ -6,7 +6,7 @@ using Kavrin.Engine.Rendering;
 namespace Kavrin.Desktop.Rendering;
 
 /// <summary>
-/// World text as camera-facing glyph quads from the baked atlas, in the 3D pass so that papers in
+/// World text as camera-facing glyph quads from the baked atlas, in the 3D pass so that shapes in
 /// front of a text hide it. The text block is centred vertically on its object; each line is
 /// placed left, centred or right of it.
 /// </summary>
