@@ -109,6 +109,11 @@ public sealed class AudioDevice : IAudioBackend, IDisposable
             Raylib.SetSoundPitch(voice.Sound, Math.Max(0.01f, pitch));
     }
 
+    public void SetLoop(AudioSource source, bool loop)
+    {
+        if (IsReady && _voices.TryGetValue(source, out var voice)) _voices[source] = voice with { Loop = loop };
+    }
+
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;

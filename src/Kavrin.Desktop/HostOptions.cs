@@ -56,6 +56,7 @@ public sealed record HostOptions
         root.SetAction(parsed => run(window.Read(parsed)));
         root.Subcommands.Add(PlayCommand.Create(run));
         root.Subcommands.Add(LevelsCommand.Create());
+        root.Subcommands.Add(SoundsCommand.Create());
         return root;
     }
 }

@@ -56,8 +56,21 @@ public sealed class AudioSource : Component
         }
     }
 
-    /// <summary>Whether <see cref="Play"/> loops; the backend takes it when a voice starts, so a change waits for the next Play.</summary>
-    public bool Loop { get; set; }
+    private bool _loop;
+
+    /// <summary>Whether the main voice loops. A playing voice follows at once: switched off, it ends after its current pass.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            _loop = value;
+            if (!_playing) return;
+            _voiceLoops = value;
+            Scene.Audio.Backend.SetLoop(this, value);
+        }
+    }
 
     /// <summary>Silences the source without stopping it: voices keep their place and sound again when unmuted.</summary>
     public bool Mute

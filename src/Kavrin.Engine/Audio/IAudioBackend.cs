@@ -13,6 +13,9 @@ public interface IAudioBackend
     void SetVolume(AudioSource source, float volume);
     void SetPitch(AudioSource source, float pitch);
 
+    /// <summary>Changes whether the source's playing main voice loops; off lets it end after its current pass.</summary>
+    void SetLoop(AudioSource source, bool loop);
+
     /// <summary>Global pause of every voice (the application was paused).</summary>
     void SetPaused(bool paused);
 

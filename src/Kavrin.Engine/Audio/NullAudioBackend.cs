@@ -8,6 +8,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Stop(AudioSource source) { }
     public void SetVolume(AudioSource source, float volume) { }
     public void SetPitch(AudioSource source, float pitch) { }
+    public void SetLoop(AudioSource source, bool loop) { }
     public void SetPaused(bool paused) { }
     public void Update() { }
 }

@@ -1,22 +1,21 @@
+using Velmora.Core;
+
 namespace Kavrin.Audio;
 
 /// <summary>
-/// What makes the audio manager's requests heard: clips by name, each under the sound or the music
-/// root. The manager decides what is asked (switches, the current music); a player only plays.
-/// A name the player has no clip for plays nothing and never reads as playing.
+/// What makes the audio manager's requests heard. The manager finds the source of a name, applies
+/// the configuration and the caller's overrides and decides the current music; the player is told
+/// each request for that source and plays it (the real one throttles one-shots and drives the
+/// engine source). Tests put a recorder here to see every request the game makes.
 /// </summary>
 public interface ISoundPlayer
 {
-    /// <summary>Plays the clip once over whatever the name already sounds; null volume or pitch means as configured.</summary>
-    void PlayOneShot(string name, SoundGroup group, float? volume = null, float? pitch = null);
+    void PlayOneShot(AudioSourceData source);
 
-    /// <summary>Starts the clip from its beginning as the name's continuous voice, replacing one already sounding.</summary>
-    void Play(string name, SoundGroup group, bool loop, float? volume = null, float? pitch = null);
+    /// <summary>Starts the source from its beginning; its loop flag is already set.</summary>
+    void Play(AudioSourceData source);
 
-    void Stop(string name);
+    void Stop(AudioSourceData source);
 
-    bool IsPlaying(string name);
-
-    /// <summary>Switches a root: while it is off nothing under it is heard, and continuous voices stop.</summary>
-    void SetGroupOn(SoundGroup group, bool on);
+    bool IsPlaying(AudioSourceData source);
 }

@@ -126,8 +126,9 @@ public static class GameSceneBuilder
             debugger.m_DebuggerStatus = settings.DebuggerStatus;
 
             var feedback = scene.CreateObject("Feedback", root);
-            // No clips are configured yet: every name is silently not played until sounds are made.
-            feedback.AddComponent<AudioManager>().SoundPlayer = settings.SoundPlayer ?? new AudioSourceSoundPlayer(feedback, []);
+            var audio = feedback.AddComponent<AudioManager>();
+            audio.m_AudioClips = GameSounds.CreateClipData();
+            audio.SoundPlayer = settings.SoundPlayer ?? AudioSourceSoundPlayer.Instance;
             feedback.AddComponent<HapticManager>().m_Library = new DesktopHapticsLibrary(settings.HapticsPlayer);
             tutorial = feedback.AddComponent<TutorialManager>();
             var confettiObject = scene.CreateObject("Confetti", feedback);

@@ -31,6 +31,9 @@ internal sealed record AudioCall(string Method, AudioSource? Source, AudioClip? 
             case "SetPitch":
                 parts.Add("p=" + Number(Pitch));
                 break;
+            case "SetLoop":
+                parts.Add(Loop ? "loop" : "once");
+                break;
             case "SetPaused":
                 parts.Add(Paused ? "on" : "off");
                 break;

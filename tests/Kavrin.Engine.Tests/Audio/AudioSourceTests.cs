@@ -200,17 +200,22 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void Play_replaces_the_main_voice_from_its_start_and_ignores_loop_changes_until_then()
+    public void Play_replaces_the_main_voice_from_its_start_and_a_loop_change_reaches_the_playing_voice()
     {
         var rig = new AudioRig();
         rig.Source.Clip = AudioRig.Clip("a", 1f);
         rig.Source.Play();
         rig.Run(0.5f);
-        rig.Source.Loop = true; // the playing voice was started without looping
-
-        rig.Run(0.6f);
+        rig.Source.Loop = true; // the voice was started without looping and now goes round
+        rig.Run(1f);
+        Assert.True(rig.Source.IsPlaying);
+        rig.Source.Loop = false; // it ends after the pass it is in
+        rig.Run(0.4f);
+        Assert.True(rig.Source.IsPlaying);
+        rig.Run(0.2f);
         Assert.False(rig.Source.IsPlaying);
 
+        rig.Source.Loop = true;
         rig.Source.Clip = AudioRig.Clip("b", 1f);
         rig.Source.Play();
         rig.Run(0.3f);
@@ -219,7 +224,7 @@ public class AudioSourceTests
         rig.Run(3f);
         Assert.True(rig.Source.IsPlaying);
 
-        Assert.Equal(["Play sfx a v=1 p=1", "Play sfx b v=1 p=1 loop", "Play sfx b v=1 p=1 loop"], rig.Backend.Lines);
+        Assert.Equal(["Play sfx a v=1 p=1", "SetLoop sfx loop", "SetLoop sfx once", "Play sfx b v=1 p=1 loop", "Play sfx b v=1 p=1 loop"], rig.Backend.Lines);
     }
 
     [Fact]

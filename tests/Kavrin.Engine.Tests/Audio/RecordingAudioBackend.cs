@@ -32,6 +32,8 @@ internal sealed class RecordingAudioBackend : IAudioBackend
 
     public void SetPitch(AudioSource source, float pitch) => _calls.Add(new AudioCall("SetPitch", source, null, 0f, pitch, false));
 
+    public void SetLoop(AudioSource source, bool loop) => _calls.Add(new AudioCall("SetLoop", source, null, 0f, 0f, loop));
+
     public void SetPaused(bool paused)
     {
         Paused = paused;

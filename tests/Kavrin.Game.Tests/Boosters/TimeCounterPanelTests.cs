@@ -24,7 +24,7 @@ public sealed class TimeCounterPanelTests : IDisposable
     public TimeCounterPanelTests()
     {
         _audio = _ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
-        _audio.SoundPlayer = _sound;
+        _sound.Install(_audio);
         _label = _ui.Label("time");
         _pulse = _ui.Element<UIPulseAnimation>("pulse", p => p.m_Rect = _label.Rect);
         _frost = _ui.Rect("frost").Object.AddComponent<OpacityGroup>();

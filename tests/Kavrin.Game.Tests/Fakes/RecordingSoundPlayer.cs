@@ -1,14 +1,18 @@
 using Kavrin.Audio;
+using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Fakes;
 
-/// <summary>Keeps every request the audio manager makes of its player, and what would be sounding.</summary>
+/// <summary>
+/// Keeps every request the audio manager passes on, before any throttle, and what would be
+/// sounding. <see cref="Install"/> gives the manager the game's own clip list, so a misspelt
+/// name is dropped here just as in the game.
+/// </summary>
 internal sealed class RecordingSoundPlayer : ISoundPlayer
 {
-    private readonly List<(string Name, float? Pitch, bool Heard)> _oneShots = new();
+    private readonly List<(string Name, float Pitch, bool Heard)> _oneShots = new();
     private readonly List<string> _starts = new();
-    private readonly Dictionary<string, bool> _playing = new(StringComparer.Ordinal);
-    private readonly bool[] _on = new bool[2];
+    private readonly HashSet<AudioSourceData> _playing = new();
 
     /// <summary>Every one-shot asked for, in order, heard or not.</summary>
     public IReadOnlyList<string> RequestedSounds => _oneShots.Select(s => s.Name).ToList();
@@ -16,27 +20,29 @@ internal sealed class RecordingSoundPlayer : ISoundPlayer
     /// <summary>The one-shots asked for while their root was off.</summary>
     public IReadOnlyList<string> MutedSounds => _oneShots.Where(s => !s.Heard).Select(s => s.Name).ToList();
 
-    public IReadOnlyList<(string Name, float? Pitch, bool Heard)> OneShots => _oneShots;
+    public IReadOnlyList<(string Name, float Pitch, bool Heard)> OneShots => _oneShots;
 
     /// <summary>Every start of a continuous play from its beginning, replays included.</summary>
     public IReadOnlyList<string> StartedPlays => _starts;
 
-    public bool IsOn(SoundGroup group) => _on[(int)group];
+    public bool IsLooping(string name) => _playing.Any(s => s.ClipData.Name == name && s.loop);
 
-    public bool IsLooping(string name) => _playing.TryGetValue(name, out var loop) && loop;
-
-    public void PlayOneShot(string name, SoundGroup group, float? volume = null, float? pitch = null) =>
-        _oneShots.Add((name, pitch, _on[(int)group]));
-
-    public void Play(string name, SoundGroup group, bool loop, float? volume = null, float? pitch = null)
+    public void Install(AudioManager manager)
     {
-        _playing[name] = loop;
-        _starts.Add(name);
+        manager.m_AudioClips = GameSounds.CreateClipData();
+        manager.SoundPlayer = this;
     }
 
-    public void Stop(string name) => _playing.Remove(name);
+    public void PlayOneShot(AudioSourceData source) =>
+        _oneShots.Add((source.ClipData.Name, source.pitch, source.Source.Object.ActiveInHierarchy));
 
-    public bool IsPlaying(string name) => _playing.ContainsKey(name);
+    public void Play(AudioSourceData source)
+    {
+        _playing.Add(source);
+        _starts.Add(source.ClipData.Name);
+    }
 
-    public void SetGroupOn(SoundGroup group, bool on) => _on[(int)group] = on;
+    public void Stop(AudioSourceData source) => _playing.Remove(source);
+
+    public bool IsPlaying(AudioSourceData source) => _playing.Contains(source);
 }

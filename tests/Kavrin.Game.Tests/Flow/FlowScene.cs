@@ -89,7 +89,7 @@ internal sealed class FlowScene : IDisposable
 
             var feedback = Scene.CreateObject("Feedback", root);
             Audio = feedback.AddComponent<AudioManager>();
-            Audio.SoundPlayer = Sound;
+            Sound.Install(Audio);
             Haptic = feedback.AddComponent<HapticManager>();
             Haptic.m_Library = new DesktopHapticsLibrary(Pad);
             Tutorial = feedback.AddComponent<TutorialManager>();

@@ -31,7 +31,7 @@ public sealed record GameSceneSettings
     /// <summary>Whether pins lifted, placed and put back are said in the log (the window does; tools stay quiet).</summary>
     public bool LogPinMoves { get; init; }
 
-    /// <summary>What plays the sounds; null plays them through the engine's audio sources under the audio manager.</summary>
+    /// <summary>What the audio manager tells of every sound request; null plays them through the engine's audio sources.</summary>
     public ISoundPlayer? SoundPlayer { get; init; }
 
     /// <summary>What vibrates; null is a desktop without a pad.</summary>

@@ -32,7 +32,7 @@ internal sealed class BoardFixture : IDisposable
         PinMask = names.GetMask("Pin");
         PaperHoleMask = names.GetMask("PaperHole");
         Audio = Scene.CreateObject("Audio").AddComponent<AudioManager>();
-        Audio.SoundPlayer = Sound;
+        Sound.Install(Audio);
         Haptics = Scene.CreateObject("Haptics").AddComponent<HapticManager>();
         Haptics.m_Library = new DesktopHapticsLibrary(Pad);
 

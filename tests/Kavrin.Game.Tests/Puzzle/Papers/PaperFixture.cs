@@ -30,7 +30,7 @@ internal sealed class PaperFixture : IDisposable
         PaperMask = layers.GetMask("Layer0", "Layer1");
         PinMask = layers.GetMask("Pin");
         Audio = Scene.CreateObject("Audio").AddComponent<AudioManager>();
-        Audio.SoundPlayer = Sound;
+        Sound.Install(Audio);
         var poolObject = Scene.CreateObject("Pool");
         Pool = poolObject.AddComponent<PoolScript>();
         Pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), 2);

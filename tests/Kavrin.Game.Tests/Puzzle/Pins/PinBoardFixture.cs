@@ -28,7 +28,7 @@ internal sealed class PinBoardFixture : IDisposable
         PaperHoleMask = layers.GetMask("PaperHole");
         Board = Scene.CreateObject("Board");
         Audio = Scene.CreateObject("Audio").AddComponent<AudioManager>();
-        Audio.SoundPlayer = Sound;
+        Sound.Install(Audio);
     }
 
     public Scene Scene { get; }

@@ -32,7 +32,7 @@ internal sealed class MenuScene : IDisposable
         {
             var feedback = Scene.CreateObject("Feedback");
             Audio = feedback.AddComponent<AudioManager>();
-            Audio.SoundPlayer = Sound;
+            Sound.Install(Audio);
             Haptic = feedback.AddComponent<HapticManager>();
             Haptic.m_Library = new DesktopHapticsLibrary(Pad);
         }

@@ -36,7 +36,7 @@ public sealed class SideButtonTests : IDisposable
         public Fixture(float duration, AnimationCurve? curve = null)
         {
             Audio = Ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
-            Audio.SoundPlayer = Sound;
+            Sound.Install(Audio);
             Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
             Haptics.m_Library = new DesktopHapticsLibrary(Pad);
             var barRect = Ui.Rect("bar");

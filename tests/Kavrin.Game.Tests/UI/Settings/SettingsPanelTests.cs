@@ -142,7 +142,7 @@ public sealed class SettingsPanelTests
         Assert.True(s.Sound.IsLooping("MainMusic"));
 
         s.Panel.SetMusic(false);
-        Assert.Equal("MainMusic", s.Audio!.CurrentMusic);
+        Assert.Equal("MainMusic", s.Audio!.m_PlayingMusic?.ClipData.Name);
         var startsWhileOff = s.Sound.StartedPlays.Count;
 
         s.Panel.SetMusic(true);

@@ -21,7 +21,7 @@ internal sealed class SettingsScene : IDisposable
         if (withManagers)
         {
             Audio = Ui.Scene.CreateObject("audio").AddComponent<AudioManager>();
-            Audio.SoundPlayer = Sound;
+            Sound.Install(Audio);
             Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
             Haptics.m_Library = new DesktopHapticsLibrary(Pad);
         }
