@@ -313,28 +313,33 @@ public sealed class PlayCommandTests : IDisposable
 
     private static string ShippedScript(string name) => Path.Combine(GameBoot.FindContentDirectory(), "scripts", name);
 
+    /// <summary>The shipped scripts start at the first chapter with a clock, as their header says.</summary>
+    private const string FirstTimedLevel = "4";
+
     [Fact]
-    public void The_loop_script_plays_win_timeout_revive_settings_retry_and_home_through_the_interface()
+    public void The_loop_script_plays_timeout_revive_settings_win_retry_and_home_through_the_interface()
     {
-        var (exit, game) = Play("--script", ShippedScript("loop.play"));
+        var (exit, game) = Play("--level", FirstTimedLevel, "--script", ShippedScript("loop.play"));
         using var _ = game;
 
         Assert.True(exit == 0, game.Transcript);
         Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
         Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
 
-        // Won, into the next chapter, revived there, out of time again and retried, and a start again from the main menu.
+        // Out of time and revived, both boards won, out of time on the next chapter and retried,
+        // and a start again from the main menu.
         var events = SdkEvents().Select(e => e.Event).Where(e => e.StartsWith("Level")).ToList();
-        Assert.Equal(["LevelStart", "LevelComplete", "LevelStart"], events.Take(3));
-        Assert.Contains("LevelReviveUsed", events.Skip(3));
+        Assert.Equal("LevelStart", events[0]);
+        Assert.InRange(events.IndexOf("LevelReviveUsed"), 1, events.IndexOf("LevelComplete"));
+        Assert.Equal(2, events.Count(e => e == "LevelComplete"));
         Assert.Equal(2, events.Count(e => e == "LevelFail"));
-        Assert.Contains("LevelRestart", events.Skip(3));
+        Assert.Contains("LevelRestart", events.Skip(events.LastIndexOf("LevelComplete")));
         Assert.Equal("LevelStart", events[^1]);
-        Assert.Equal(4, events.Count(e => e == "LevelStart"));
+        Assert.Equal(5, events.Count(e => e == "LevelStart"));
 
         var save = SaveFile();
-        Assert.Equal(1, save.GetProperty("level").GetInt32());                 // on the second chapter
-        Assert.Equal(200 + 10 - 200, save.GetProperty("softCurrency").GetInt32()); // level 1's reward, then one revive; the retry is free
+        Assert.Equal(5, save.GetProperty("level").GetInt32());                  // on the sixth chapter
+        Assert.Equal(200 - 200 + 25, save.GetProperty("softCurrency").GetInt32()); // one revive, then the chapter's reward; the retry is free
         var settings = save.GetProperty("settingsData");
         Assert.False(settings.GetProperty("soundEnabled").GetBoolean());
         Assert.False(settings.GetProperty("musicEnabled").GetBoolean());
@@ -348,7 +353,7 @@ public sealed class PlayCommandTests : IDisposable
         var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data") };
         for (var run = 0; run < 2; run++)
         {
-            using var game = KavrinProcess.Start(["play", "--headless", "--script", ShippedScript("loop.play")], environment);
+            using var game = KavrinProcess.Start(["play", "--headless", "--level", FirstTimedLevel, "--script", ShippedScript("loop.play")], environment);
             var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
             Assert.True(exit == 0, game.Transcript);
         }
@@ -358,7 +363,7 @@ public sealed class PlayCommandTests : IDisposable
     [Fact]
     public void The_screens_script_reaches_all_five_screens_headless_saving_nothing()
     {
-        var (exit, game) = Play("--script", ShippedScript("screens.play"), "--screenshot-dir", _folder);
+        var (exit, game) = Play("--level", FirstTimedLevel, "--script", ShippedScript("screens.play"), "--screenshot-dir", _folder);
         using var _ = game;
 
         Assert.True(exit == 0, game.Transcript);

@@ -13,7 +13,7 @@ public sealed class ScreensWindowTests : IDisposable
     private const int Width = 540;
     private const int Height = 960;
 
-    /// <summary>The script plays 25 s or so of game time and the window needs its start-up.</summary>
+    /// <summary>The script plays about 4,400 frames (a minute at 75 a second) and the window needs its start-up.</summary>
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
     private static readonly string[] Screens = ["gameplay", "win", "fail", "settings", "menu"];
@@ -42,7 +42,7 @@ public sealed class ScreensWindowTests : IDisposable
         var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", "screens.play");
         string[] args =
         [
-            "play", "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),
+            "play", "--level", "4", "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),
             "--width", $"{Width}", "--height", $"{Height}",
         ];
 

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Game.Tests.Puzzle.Levels;
 
 namespace Kavrin.Game.Tests.Levels;
 
@@ -14,6 +16,51 @@ public sealed class LevelContentTests
         var errors = LevelValidator.Validate(LevelTestContent.ShippedContent);
 
         Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private const int FirstTimedChapter = 4;
+    private const float MinTimeLimit = 60f;
+    private const float SolutionMargin = 3f;
+
+    /// <summary>
+    /// The first four chapters teach without a clock; a timed sub-level leaves a first player room:
+    /// a minute at least, and three times the game time its chapter's whole solution takes.
+    /// </summary>
+    [Fact]
+    public void Clocks_start_with_the_fifth_chapter_and_allow_three_times_the_solution()
+    {
+        var chapters = ShippedChapters();
+        var solutions = Directory.GetFiles(LevelSolutionTests.SolutionsDir, "*.txt").ToDictionary(LevelSolutionTests.LevelOf);
+        var wrong = new List<string>();
+        for (var c = 0; c < chapters.Count; c++)
+        {
+            var needed = Math.Max(MinTimeLimit, SolutionMargin * SolutionSeconds(solutions[c]));
+            foreach (var sub in chapters[c]!["subLevels"]!.AsArray())
+            {
+                var limit = sub!["timeLimit"]!.GetValue<float>();
+                if (limit <= 0f) continue;
+                if (c < FirstTimedChapter) wrong.Add($"{sub["name"]}: chapter {c + 1} is timed ({limit} s)");
+                else if (limit < needed) wrong.Add($"{sub["name"]}: {limit} s, at least {Math.Ceiling(needed)} s needed");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    /// <summary>The game time a solution script plays: its waits, and the frames its other lines take (a tap is two).</summary>
+    private static double SolutionSeconds(string path)
+    {
+        double seconds = 0, speed = 1;
+        foreach (var action in PlayScript.Load(path).Actions)
+        {
+            if (action.Kind == PlayActionKind.Speed) speed = action.Seconds;
+            seconds += action.Kind switch
+            {
+                PlayActionKind.Wait or PlayActionKind.WaitUntil => action.Seconds,
+                PlayActionKind.TapPin or PlayActionKind.TapHole or PlayActionKind.TapWorld => 2 * speed * HeadlessHost.DefaultFrameStep,
+                _ => speed * HeadlessHost.DefaultFrameStep,
+            };
+        }
+        return seconds;
     }
 
     [Fact]

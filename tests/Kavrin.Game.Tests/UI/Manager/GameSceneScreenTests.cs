@@ -9,7 +9,7 @@ namespace Kavrin.Game.Tests.UI.Manager;
 /// <summary>
 /// The screens on the game's own scene, as the scene builder makes it: the real interface, presses by
 /// the buttons' names (only when a player could press them), keys through the host's input, and the
-/// shipped content's first chapters (the first untimed, the second counting down from 90 s).
+/// shipped content's chapters (the first four untimed, the fifth counting down from 2:00).
 /// </summary>
 public sealed class GameSceneScreenTests
 {
@@ -28,14 +28,14 @@ public sealed class GameSceneScreenTests
     [Fact]
     public void A_won_chapter_shows_the_win_panel_and_next_level_starts_the_timed_chapter()
     {
-        using var f = new GameSceneFixture(startLevel: 0);
+        using var f = new GameSceneFixture(startLevel: 3);
         var ui = f.Game.UIManager;
 
         f.Play("wait 0.1");
         // The scene builder sets every reference the manager needs: nothing is reported missing.
         Assert.DoesNotContain(f.Log.Entries, e => e.Message.Contains("is not set", StringComparison.Ordinal));
 
-        f.Play(File.ReadAllText(Solution(0)) + "\nwait 1");
+        f.Play(File.ReadAllText(Solution(3)) + "\nwait 1");
         Assert.True(ui.m_WinPanel!.IsActive());
         Assert.False(ui.IsTimeCounterActive());
 
@@ -43,21 +43,21 @@ public sealed class GameSceneScreenTests
 
         Assert.Equal(GameState.Started, State(f));
         Assert.True(ui.IsTimeCounterActive());
-        Assert.Matches("^01:(30|29|28)$", TimerText(f));
+        Assert.Matches("^(02:00|01:59|01:58)$", TimerText(f));
         Assert.False(ui.m_WinPanel.IsActive());
     }
 
     [Fact]
     public void Out_of_time_a_coin_revive_gives_a_minute_then_retry_home_and_play_each_start_the_countdown_again()
     {
-        using var f = new GameSceneFixture(startLevel: 1);
+        using var f = new GameSceneFixture(startLevel: 4);
         var ui = f.Game.UIManager;
         f.Play("wait 0.6");
         Assert.True(ui.IsTimeCounterActive());
         var coins = f.Game.GameManager.m_GameData.SoftCurrency;
         Assert.True(coins >= 200, "a new player can pay one revive");
 
-        f.Play("wait 91\nwait until ReviveCoins 3\nui ReviveCoins\nwait 0.02");
+        f.Play("wait 121\nwait until ReviveCoins 5\nui ReviveCoins\nwait 0.02");
         Assert.Equal(GameState.Started, State(f));
         Assert.Equal(coins - 200, f.Game.GameManager.m_GameData.SoftCurrency);
         Assert.Equal("01:00", TimerText(f));
@@ -78,7 +78,7 @@ public sealed class GameSceneScreenTests
 
         f.Play("ui Retry\nwait 1");
         Assert.Equal(GameState.Started, State(f));
-        Assert.Matches("^01:(30|29|28)$", TimerText(f));
+        Assert.Matches("^(02:00|01:59|01:58)$", TimerText(f));
 
         f.Play("ui Home\nwait 1.5");
         Assert.Equal(UIManager.MenuState.MainMenu, ui.m_MenuState);
@@ -87,7 +87,7 @@ public sealed class GameSceneScreenTests
         f.Play("ui Play\nwait 1.5");
         Assert.Equal((UIManager.MenuState.Gameplay, GameState.Started), (ui.m_MenuState, State(f)));
         Assert.True(ui.IsTimeCounterActive());
-        Assert.Matches("^01:(30|29|28)$", TimerText(f));
+        Assert.Matches("^(02:00|01:59|01:58)$", TimerText(f));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class GameSceneScreenTests
     [Fact]
     public void Extra_time_freezes_a_running_countdown_once_and_is_declined_when_nothing_counts()
     {
-        using var f = new GameSceneFixture(startLevel: 1);
+        using var f = new GameSceneFixture(startLevel: 4);
         var game = (KavrinGameManager)f.Game.GameManager;
         f.Play("wait 0.6");
         Assert.True(f.Game.UIManager.IsTimeCounterActive());
