@@ -1,3 +1,4 @@
+using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
@@ -106,6 +107,7 @@ public sealed class DesktopHost
             if (options.Fullscreen) ToggleFullscreen();
 
             audio = AudioDevice.Open(_log);
+            audio.Prepare(GameSounds.All);
             var scene = boot.CreateScene();
             scene.Input.Feed = new InputFeed();
             scene.Audio.Backend = audio;

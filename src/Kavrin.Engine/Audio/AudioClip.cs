@@ -7,7 +7,7 @@ namespace Kavrin.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private float[]? _samples;
+    private volatile float[]? _samples;
     private Func<float[]>? _render;
     private readonly int _frameCount;
 
