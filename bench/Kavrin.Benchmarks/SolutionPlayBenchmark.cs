@@ -7,8 +7,9 @@ namespace Kavrin.Benchmarks;
 /// <summary>
 /// Real play: a shipped chapter solution played whole through the script runner, taps, waits and
 /// sub-level starts included, as <c>kavrin play --headless --script</c> plays it. Chapter 3 is the
-/// longest solution, chapter 5 the largest level. Memory counts what the level starts make; the
-/// frames between them make nothing.
+/// longest solution, chapter 5 the largest level. Memory counts everything; the frames of steady play
+/// (a level under way, not starting or won) are also counted apart and printed after the run, as
+/// bytes per frame, because they are meant to make nothing.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -17,6 +18,7 @@ public class SolutionPlayBenchmark
     private PlayScript _script = null!;
     private BenchGame _bench = null!;
     private PlayScriptRunner _runner = null!;
+    private SteadyAllocation _steady;
 
     [Params(3, 5)]
     public int Chapter { get; set; }
@@ -30,11 +32,56 @@ public class SolutionPlayBenchmark
     {
         _bench = BenchGame.Start(Chapter, warmUpSeconds: 0f);
         _runner = new PlayScriptRunner(_script, _bench.Host, _bench.Game.Buttons, _bench.Game.FindTarget);
+        _steady = default;
     }
 
     [IterationCleanup]
-    public void Stop() => _bench.Dispose();
+    public void Stop()
+    {
+        Console.WriteLine($"// chapter {Chapter}: {_steady}");
+        _bench.Dispose();
+    }
 
     [Benchmark]
-    public long Play() => _runner.Run(_bench.Host).Frames;
+    public long Play()
+    {
+        // The runner's own loop, with the bytes of each frame of steady play counted on the way.
+        var host = _bench.Host;
+        var manager = _bench.Game.GameManager;
+        long frames = 0;
+        do
+        {
+            var wasPlaying = manager.m_GameState == GameState.Started;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            _steady.Add(made, wasPlaying && manager.m_GameState == GameState.Started);
+            frames++;
+        }
+        while (_runner.AfterFrame());
+        return frames;
+    }
+
+    private struct SteadyAllocation
+    {
+        private long _bytes, _frames, _otherBytes, _otherFrames;
+
+        public void Add(long bytes, bool steady)
+        {
+            if (steady)
+            {
+                _bytes += bytes;
+                _frames++;
+            }
+            else
+            {
+                _otherBytes += bytes;
+                _otherFrames++;
+            }
+        }
+
+        public override readonly string ToString() =>
+            $"steady play {_bytes} B in {_frames} frames ({(double)_bytes / Math.Max(1, _frames):0.0} B a frame); " +
+            $"level starts and wins {_otherBytes} B in {_otherFrames} frames";
+    }
 }

@@ -315,10 +315,45 @@ public sealed class Scene
     {
         if (obj.IsDestroyed) return;
         Routines.StopAllOn(obj);
-        foreach (var child in obj.ChildList.ToArray()) DestroyTree(child);
-        foreach (var c in obj.ComponentList.ToArray()) DestroyComponentNow(c);
+        var children = RentObjects(obj.ChildList);
+        foreach (var child in children) DestroyTree(child);
+        Return(children);
+        var comps = RentComponents(obj.ComponentList);
+        foreach (var c in comps) DestroyComponentNow(c);
+        Return(comps);
         obj.IsDestroyed = true;
         obj.SetActiveInHierarchy(false);
+    }
+
+    // Destroy steps may change the lists being walked, so each walk goes over a copy; the copies are
+    // reused (one per depth of the tree) so that a paper leaving the board makes no garbage.
+    private readonly Stack<List<SceneObject>> _objectScratch = new();
+    private readonly Stack<List<Component>> _componentScratch = new();
+
+    private List<SceneObject> RentObjects(List<SceneObject> from)
+    {
+        var list = _objectScratch.Count > 0 ? _objectScratch.Pop() : new List<SceneObject>();
+        list.AddRange(from);
+        return list;
+    }
+
+    private List<Component> RentComponents(List<Component> from)
+    {
+        var list = _componentScratch.Count > 0 ? _componentScratch.Pop() : new List<Component>();
+        list.AddRange(from);
+        return list;
+    }
+
+    private void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _objectScratch.Push(list);
+    }
+
+    private void Return(List<Component> list)
+    {
+        list.Clear();
+        _componentScratch.Push(list);
     }
 
     private void DestroyComponentNow(Component c)
@@ -338,19 +373,21 @@ public sealed class Scene
         {
             if (_destroyComponentQueue.Count > 0)
             {
-                var comps = _destroyComponentQueue.ToArray();
+                var comps = RentComponents(_destroyComponentQueue);
                 _destroyComponentQueue.Clear();
                 foreach (var c in comps)
                 {
                     DestroyComponentNow(c);
                     c.Object.ComponentList.Remove(c);
                 }
+                Return(comps);
             }
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
+                var objs = RentObjects(_destroyQueue);
                 _destroyQueue.Clear();
                 foreach (var o in objs) DestroyImmediate(o);
+                Return(objs);
             }
         }
         CompactLive();

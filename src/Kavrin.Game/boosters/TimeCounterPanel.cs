@@ -31,6 +31,11 @@ public class TimeCounterPanel : UIPanel
     /// <summary>Asked every frame whether the countdown may count; none means always. Time the player cannot play is not taken from them.</summary>
     public Func<bool>? CanCount;
 
+    // Every text a countdown can show below 100 minutes, made when a countdown starts, so the
+    // running clock changes its label without making a string each second.
+    private const int CachedSeconds = 100 * 60;
+    private static readonly string?[] s_ShownTexts = new string?[CachedSeconds];
+
     private ValueTween? _frostFade;
     private int _shownSeconds = -1;
 
@@ -57,6 +62,7 @@ public class TimeCounterPanel : UIPanel
     {
         ResetPulse();
         StopAllRoutines();
+        PrepareTexts(seconds + 1f);
         StartRoutine(CountDownSequence(seconds + 1f));
         m_IsCountingDown = true;
         HideFrost();
@@ -87,7 +93,7 @@ public class TimeCounterPanel : UIPanel
         if (m_Text != null && (shown != _shownSeconds || m_Text.Value.Length == 0))
         {
             _shownSeconds = shown;
-            m_Text.Value = Format(t);
+            m_Text.Value = TextOf(shown);
         }
         if (MathF.Floor(t) <= WarningSeconds && !m_PulseInitiated)
         {
@@ -128,6 +134,17 @@ public class TimeCounterPanel : UIPanel
         var wholeSeconds = (int)MathF.Floor(t % 60f);
         return minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + wholeSeconds.ToString("00", CultureInfo.InvariantCulture);
     }
+
+    // The texts are the same for every panel and scene, and a reference write is atomic, so panels
+    // of parallel scenes may fill the table side by side.
+    private static void PrepareTexts(float seconds)
+    {
+        var last = Math.Min(CachedSeconds - 1, (int)MathF.Ceiling(Math.Clamp(seconds, 0f, CachedSeconds)));
+        for (var s = 0; s <= last; s++) s_ShownTexts[s] ??= Format(s);
+    }
+
+    private static string TextOf(int wholeSeconds) =>
+        wholeSeconds < CachedSeconds ? s_ShownTexts[wholeSeconds] ??= Format(wholeSeconds) : Format(wholeSeconds);
 
     private void ShowFrost()
     {

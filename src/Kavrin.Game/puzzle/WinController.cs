@@ -15,6 +15,9 @@ public class WinController : Component
     public const string HitParticleName = JuiceParticleTemplates.PaperHitName;
     public const string ExplodeSoundPrefix = "PaperExplode";
 
+    // The sounds a burst picks from, named once rather than at every paper that lands.
+    private static readonly string[] ExplodeSounds = [ExplodeSoundPrefix + 1, ExplodeSoundPrefix + 2];
+
     /// <summary>Papers already removed in this level.</summary>
     public List<PaperController> m_RemovedControllers = new();
 
@@ -53,7 +56,7 @@ public class WinController : Component
         if (paper == null || m_RemovedControllers.Contains(paper)) return;
 
         var random = Scene.Random;
-        AudioManager.PlayOneShot(ExplodeSoundPrefix + random.Range(1, 3), random.Range(0.9f, 1.1f));
+        AudioManager.PlayOneShot(ExplodeSounds[random.Range(1, 3) - 1], random.Range(0.9f, 1.1f));
 
         var contactX = contact.PointCount > 0 ? contact.GetPoint(0).X : other.Transform.Position.X;
         PlayHitParticle(contactX, paper);
