@@ -120,7 +120,8 @@ public static class StrictJson
         return bytes.AsSpan().StartsWith(preamble) ? bytes.AsMemory(preamble.Length) : bytes.AsMemory();
     }
 
-    private static JsonProblem? FindInvalidUtf8(ReadOnlySpan<byte> bytes)
+    /// <summary>The first byte that is not UTF-8, with its line and column from 1; null when the text is sound.</summary>
+    public static JsonProblem? FindInvalidUtf8(ReadOnlySpan<byte> bytes)
     {
         if (Utf8.IsValid(bytes)) return null;
         var at = 0;

@@ -81,6 +81,11 @@ public sealed class PlayScriptTests
     [InlineData("screenshot", "expected \"screenshot FILE.png\"")]
     [InlineData("screenshot my shot.png", "expected \"screenshot FILE.png\"")]
     [InlineData("screenshot win.jpg", "screenshot saves a PNG: the file name ends in .png, not \"win.jpg\"")]
+    [InlineData("ui Re\0try", "holds the control character U+0000; a script is plain text")]
+    [InlineData("wait 1 # \u0007", "holds the control character U+0007")]
+    [InlineData("wait 1e400", "wait needs a number of seconds, 0 or more, not \"1e400\"")]
+    [InlineData("ui aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa x", "expected \"ui BUTTON-NAME\"")]
+    [InlineData("jumpjumpjumpjumpjumpjumpjumpjumpjumpjumpjumpjumpjumpjump", "unknown action \"jumpjumpjumpjumpjumpjumpjumpjumpjumpjump…\"")]
     public void A_bad_line_is_an_error_naming_the_file_and_its_line(string bad, string reason)
     {
         var text = $"# first\nwait 1\n{bad}\nquit\n";
@@ -117,6 +122,19 @@ public sealed class PlayScriptTests
         {
             CultureInfo.CurrentCulture = before;
         }
+    }
+
+    [Fact]
+    public void A_file_with_bytes_that_are_not_UTF8_is_refused_at_their_line_and_lone_carriage_returns_end_lines()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kavrin-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "s.play");
+        File.WriteAllBytes(path, [.. "wait 1\nwait 2\nui Re"u8, 0xFF, .. "try\n"u8]);
+        Assert.StartsWith($"{path}:3: the byte 0xFF is not valid UTF-8", Assert.Throws<PlayScriptException>(() => PlayScript.Load(path)).Message);
+
+        File.WriteAllText(path, "wait 1\rwait 2\rquit\r");
+        Assert.Equal([1, 2, 3], PlayScript.Load(path).Actions.Select(a => a.Line));
     }
 
     [Fact]

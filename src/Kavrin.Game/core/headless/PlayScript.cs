@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Core;
 
@@ -53,19 +55,25 @@ public sealed class PlayScript
     /// <summary>A script with no actions: the game just runs.</summary>
     public static PlayScript Empty(string fileName = "(no script)") => new(fileName, []);
 
-    /// <summary>Reads a script file; errors name the file as it was given.</summary>
+    /// <summary>
+    /// Reads a script file; errors name the file as it was given. Bytes that are not UTF-8 are refused
+    /// at their line rather than read as replacement characters that no button name matches.
+    /// </summary>
     public static PlayScript Load(string path)
     {
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new PlayScriptException(path, 0, $"cannot read the script: {e.Message}");
         }
-        return Parse(text, path);
+        var body = bytes.AsSpan();
+        if (body.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
+        if (StrictJson.FindInvalidUtf8(body) is { } bad) throw new PlayScriptException(path, bad.Line ?? 1, bad.Message);
+        return Parse(Encoding.UTF8.GetString(body), path);
     }
 
     /// <summary>Parses every line; the first bad one throws a <see cref="PlayScriptException"/>.</summary>
@@ -73,11 +81,18 @@ public sealed class PlayScript
     {
         ArgumentNullException.ThrowIfNull(text);
         var actions = new List<PlayAction>();
-        var lines = text.Split('\n');
+        // A lone carriage return ends a line too, as editors of some systems write them.
+        var lines = text.ReplaceLineEndings("\n").Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
             var line = i + 1;
             var content = lines[i];
+            foreach (var c in content)
+            {
+                // Whitespace of any kind separates words; any other control character, comments included, is a damaged file.
+                if (char.IsControl(c) && !char.IsWhiteSpace(c))
+                    throw new PlayScriptException(fileName, line, $"holds the control character U+{(int)c:X4}; a script is plain text");
+            }
             var hash = content.IndexOf('#');
             if (hash >= 0) content = content[..hash];
             var words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
@@ -97,14 +112,14 @@ public sealed class PlayScript
                 if (words.Length is < 3 or > 4) throw Fail("expected \"wait until BUTTON-NAME\" or \"wait until BUTTON-NAME SECONDS\"");
                 var limit = DefaultWaitUntilSeconds;
                 if (words.Length == 4 && (!TryNumber(words[3], out limit) || limit < 0f))
-                    throw Fail($"wait until needs a number of seconds, 0 or more, not \"{words[3]}\"");
+                    throw Fail($"wait until needs a number of seconds, 0 or more, not {Quoted(words[3])}");
                 if (limit > MaxSeconds) throw Fail(TooLong("wait until", words[3]));
                 return PlayAction.WaitUntil(line, words[2], limit);
 
             case "wait":
                 Expect(words, 2, "wait SECONDS", Fail);
                 if (!TryNumber(words[1], out var seconds) || seconds < 0f)
-                    throw Fail($"wait needs a number of seconds, 0 or more, not \"{words[1]}\"");
+                    throw Fail($"wait needs a number of seconds, 0 or more, not {Quoted(words[1])}");
                 if (seconds > MaxSeconds) throw Fail(TooLong("wait", words[1]));
                 return PlayAction.Wait(line, seconds);
 
@@ -118,8 +133,8 @@ public sealed class PlayScript
                 {
                     case "world":
                         Expect(words, 4, "tap world X Y", Fail);
-                        if (!TryNumber(words[2], out var x)) throw Fail($"tap world needs a number for X, not \"{words[2]}\"");
-                        if (!TryNumber(words[3], out var y)) throw Fail($"tap world needs a number for Y, not \"{words[3]}\"");
+                        if (!TryNumber(words[2], out var x)) throw Fail($"tap world needs a number for X, not {Quoted(words[2])}");
+                        if (!TryNumber(words[3], out var y)) throw Fail($"tap world needs a number for Y, not {Quoted(words[3])}");
                         return PlayAction.TapWorld(line, new Vector2(x, y));
                     case "pin":
                         Expect(words, 3, "tap pin ID", Fail);
@@ -128,7 +143,7 @@ public sealed class PlayScript
                         Expect(words, 3, "tap hole ID", Fail);
                         return PlayAction.TapHole(line, words[2]);
                     default:
-                        throw Fail($"unknown tap target \"{words[1]}\" (world, pin or hole)");
+                        throw Fail($"unknown tap target {Quoted(words[1])} (world, pin or hole)");
                 }
 
             case "focus":
@@ -137,19 +152,19 @@ public sealed class PlayScript
                 {
                     "lost" => PlayAction.Focus(line, gained: false),
                     "gained" => PlayAction.Focus(line, gained: true),
-                    _ => throw Fail($"focus is \"lost\" or \"gained\", not \"{words[1]}\""),
+                    _ => throw Fail($"focus is \"lost\" or \"gained\", not {Quoted(words[1])}"),
                 };
 
             case "screenshot":
                 Expect(words, 2, "screenshot FILE.png", Fail);
                 if (!words[1].EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    throw Fail($"screenshot saves a PNG: the file name ends in .png, not \"{words[1]}\"");
+                    throw Fail($"screenshot saves a PNG: the file name ends in .png, not {Quoted(words[1])}");
                 return PlayAction.Screenshot(line, words[1]);
 
             case "speed":
                 Expect(words, 2, "speed FACTOR", Fail);
                 if (!TryNumber(words[1], out var factor) || !(factor > 0f) || factor > MaxSpeed)
-                    throw Fail($"speed needs a factor above 0 and at most {MaxSpeed.ToString(CultureInfo.InvariantCulture)}, not \"{words[1]}\"");
+                    throw Fail($"speed needs a factor above 0 and at most {MaxSpeed.ToString(CultureInfo.InvariantCulture)}, not {Quoted(words[1])}");
                 return PlayAction.Speed(line, factor);
 
             case "quit":
@@ -157,12 +172,15 @@ public sealed class PlayScript
                 return PlayAction.Quit(line);
 
             default:
-                throw Fail($"unknown action \"{words[0]}\"");
+                throw Fail($"unknown action {Quoted(words[0])}");
         }
     }
 
     private static string TooLong(string action, string given) =>
-        $"{action} waits at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} s of game time, not {given}";
+        $"{action} waits at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} s of game time, not {Quoted(given)[1..^1]}";
+
+    // A word from the file as an error shows it: a line of a million characters stays a short message.
+    private static string Quoted(string word) => $"\"{StrictJson.Printable(word, 40)}\"";
 
     private static void Expect(string[] words, int count, string form, Func<string, PlayScriptException> fail)
     {
