@@ -406,6 +406,8 @@ public abstract class GameManager : Manager<GameManager>
 
     public void OnSettingsActive(bool active)
     {
+        // The main menu's gear opens the same window: behind the menu there is no level to pause or resume.
+        if (m_UIManager.m_MenuState == UIManager.MenuState.MainMenu) return;
         m_GameState = active ? GameState.Paused : GameState.Started;
         m_InputManager.SetEnabled(!active);
     }

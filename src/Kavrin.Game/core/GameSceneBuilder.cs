@@ -108,6 +108,7 @@ public static class GameSceneBuilder
             var lives = scene.CreateObject("LivesManager", root).AddComponent<LivesManager>();
             lives.m_RewardedVideo = uiManager.m_RewardedVideo;
             uiManager.m_LivesManager = lives;
+            uiManager.m_LevelManager = levelManager;
 
             var servicesObject = scene.CreateObject("Services", root);
             sdkEventManager = servicesObject.AddComponent<SDKEventManager>();
@@ -124,6 +125,7 @@ public static class GameSceneBuilder
             // The skipper hides its own object, so it must not share one with anything else.
             debugger = scene.CreateObject("VMRProjectDebugger", root).AddComponent<VMRProjectDebugger>();
             debugger.m_DebuggerStatus = settings.DebuggerStatus;
+            DebugView.Build(scene, debugger);
 
             var feedback = scene.CreateObject("Feedback", root);
             var audio = feedback.AddComponent<AudioManager>();
@@ -171,8 +173,8 @@ public static class GameSceneBuilder
 
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 
+        // Every button a script presses is now drawn, the skipper's included; the list stays for actions that are not.
         var buttons = new NamedButtons();
-        AddButtons(buttons, debugger);
         return new GameScene(scene, root, gameManager, levelManager, uiManager, saveLoadManager, sdkEventManager, sdkManager,
             debugger, camera, services, buttons);
     }
@@ -202,13 +204,4 @@ public static class GameSceneBuilder
         saveLoadManager.SaveGameData(record);
     }
 
-    /// <summary>
-    /// What a play script can press beyond the interface's own buttons (which scripts find by their
-    /// names through the interface): the debug skipper, which has no drawn buttons.
-    /// </summary>
-    private static void AddButtons(NamedButtons buttons, VMRProjectDebugger debugger)
-    {
-        buttons.Add("DebugNextLevel", debugger.PressNext);
-        buttons.Add("DebugPreviousLevel", debugger.PressPrevious);
-    }
 }

@@ -1,5 +1,6 @@
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
+using Velmora.UI;
 
 namespace Kavrin.Core;
 
@@ -12,14 +13,16 @@ public class VMRProjectDebugger : Component
 {
     public IGameData? m_GameData;
 
-    /// <summary>The forward and back buttons' objects, shown with the skipper.</summary>
-    public SceneObject? m_NextLevelButton;
-    public SceneObject? m_PreviousLevelButton;
+    /// <summary>The forward and back buttons, drawn under the skipper's own object.</summary>
+    public UIButton? m_NextLevelButton;
+    public UIButton? m_PreviousLevelButton;
 
     public DebuggerStatus m_DebuggerStatus = DebuggerStatus.auto;
 
     public event Action? OnDebugNextLevel;
     public event Action? OnDebugPreviousLevel;
+
+    private bool _wired;
 
     /// <summary>True once the buttons are shown and report their presses.</summary>
     public bool IsConnected { get; private set; }
@@ -37,6 +40,13 @@ public class VMRProjectDebugger : Component
         Object.SetActive(true);
         m_NextLevelButton?.SetActive(true);
         m_PreviousLevelButton?.SetActive(true);
+        // The game manager initialises the skipper each time it is enabled: one handler per button is enough.
+        if (!_wired)
+        {
+            m_NextLevelButton?.AddListener(PressNext);
+            m_PreviousLevelButton?.AddListener(PressPrevious);
+            _wired = true;
+        }
         IsConnected = true;
     }
 

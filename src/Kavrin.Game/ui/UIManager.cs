@@ -6,6 +6,7 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Lives;
 using Kavrin.UI;
+using Velmora.PuzzleProgressionMenu;
 using Velmora.UI;
 
 namespace Velmora.Core;
@@ -59,6 +60,16 @@ public class UIManager : Manager<UIManager>
     public LivesManager? m_LivesManager;
     public BottomButton? m_MainMenu_HomeButton;
     public BottomButton? m_MainMenu_LeaderboardButton;
+
+    /// <summary>The main menu's levels tab, which opens the level path.</summary>
+    public BottomButton? m_MainMenu_LevelsButton;
+    public ProgressionMenuController? m_ProgressionMenuController;
+
+    /// <summary>Where the level path reads the catalogue; without it the path shows only the loop's levels.</summary>
+    public LevelManager? m_LevelManager;
+
+    /// <summary>The main menu's own gear: the same settings window the gameplay screen's gear opens.</summary>
+    public UIButton? m_MainMenu_SettingsButton;
     public SceneObject? m_MainMenuCanvas;
     public StartFromMetaPanel? m_StartLevelFromMetaButton;
     public UIPanel? m_Leaderboard;
@@ -81,6 +92,9 @@ public class UIManager : Manager<UIManager>
     private readonly HashSet<string> _reportedMissing = new();
     private SettingsPanel? _subscribedSettings;
     private FailPanel? _subscribedFail;
+
+    private IGameData? _gameData;
+    private List<GameLevel>? _pathLevels;
 
     // A revive or retry is taken once per showing of the fail panel: its buttons stay tappable while
     // it shrinks away, and a quick second tap would otherwise pay for a second revive.
@@ -161,6 +175,7 @@ public class UIManager : Manager<UIManager>
 
     public void Initialize(bool showTutorial, IGameData gameData)
     {
+        _gameData = gameData;
         if (Has(m_LevelPanel, nameof(m_LevelPanel)))
         {
             Open(m_LevelPanel!);
@@ -227,6 +242,8 @@ public class UIManager : Manager<UIManager>
         Wire(m_StartLevelFromMetaButton?.m_Button, nameof(m_StartLevelFromMetaButton), DisableMetaMenu);
         Wire(m_MainMenu_HomeButton, nameof(m_MainMenu_HomeButton), MainMenu_HomeButtonPressed);
         Wire(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton), MainMenu_LeaderboardButtonPressed);
+        if (m_MainMenu_LevelsButton != null) Wire(m_MainMenu_LevelsButton, nameof(m_MainMenu_LevelsButton), MainMenu_LevelsButtonPressed);
+        if (m_MainMenu_SettingsButton != null) Wire(m_MainMenu_SettingsButton, nameof(m_MainMenu_SettingsButton), MainMenu_SettingsButtonPressed);
     }
 
     // ---------------------------------------------------------------- the gameplay screen
@@ -434,8 +451,11 @@ public class UIManager : Manager<UIManager>
             if (Has(m_MainMenu_HomeButton, nameof(m_MainMenu_HomeButton))) m_MainMenu_HomeButton!.OpenPanel(false, static () => { });
             if (Has(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton)))
                 m_MainMenu_LeaderboardButton!.OpenPanel(false, static () => { });
+            m_MainMenu_LevelsButton?.OpenPanel(false, static () => { });
+            m_MainMenu_SettingsButton?.OpenPanel(false, static () => { });
             m_MainMenu_HomeButton?.Initialize(true);
             m_MainMenu_LeaderboardButton?.Initialize(false);
+            m_MainMenu_LevelsButton?.Initialize(false);
             ShowHideStartLevelFromMainMenuButtonPanel(true, _Level, false, false, 0, c_StartButtonDelay);
             if (m_LivesPanel != null) Open(m_LivesPanel);
             if (Has(m_SoftCurrencyPanel, nameof(m_SoftCurrencyPanel)))
@@ -458,6 +478,14 @@ public class UIManager : Manager<UIManager>
             var leaderboard = m_MainMenu_LeaderboardButton;
             leaderboard.ClosePanel(false, () => leaderboard.SetSelected(false, true));
         }
+        if (m_MainMenu_LevelsButton != null)
+        {
+            var levels = m_MainMenu_LevelsButton;
+            levels.ClosePanel(false, () => levels.SetSelected(false, true));
+        }
+        m_MainMenu_SettingsButton?.ClosePanel();
+        // The path is a page of the menu: it goes with it (and its icons with it).
+        if (m_ProgressionMenuController != null) ShowHideProgressionMenu(false, null, 0);
         ShowHideStartLevelFromMainMenuButtonPanel(false, _Level, false, false, 0, 0f);
         m_LivesPanel?.ClosePanel();
         m_SoftCurrencyPanel?.ClosePanel();
@@ -480,6 +508,7 @@ public class UIManager : Manager<UIManager>
     {
         HapticManager.SetVibration(Haptics.SoftImpact, 0f);
         m_MainMenu_LeaderboardButton?.SetSelected(false, false);
+        m_MainMenu_LevelsButton?.SetSelected(false, false);
         m_MainMenu_HomeButton?.SetSelected(true, false);
         CloseMainMenuPages();
         // −1 keeps the level the start button showed last.
@@ -490,15 +519,43 @@ public class UIManager : Manager<UIManager>
     {
         HapticManager.SetVibration(Haptics.SoftImpact, 0f);
         m_MainMenu_HomeButton?.SetSelected(false, false);
+        m_MainMenu_LevelsButton?.SetSelected(false, false);
         m_MainMenu_LeaderboardButton?.SetSelected(true, false);
         CloseMainMenuPages();
         m_Leaderboard?.OpenPanel(true, -1);
+    }
+
+    /// <summary>The levels tab: the path of levels, scrolled to the one the player is on.</summary>
+    public void MainMenu_LevelsButtonPressed()
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        m_MainMenu_HomeButton?.SetSelected(false, false);
+        m_MainMenu_LeaderboardButton?.SetSelected(false, false);
+        m_MainMenu_LevelsButton?.SetSelected(true, false);
+        CloseMainMenuPages();
+        // The catalogue does not change while the game runs, so its stops are worked out once.
+        _pathLevels ??= m_LevelManager != null ? ProgressionMenuController.LevelsOf(m_LevelManager.GetGameLevels()) : new List<GameLevel>();
+        ShowHideProgressionMenu(true, _pathLevels, (_gameData?.Level ?? 0) + 1);
+    }
+
+    /// <summary>The main menu's gear opens the settings window itself: the menu has no gear of the gameplay screen's to show.</summary>
+    public void MainMenu_SettingsButtonPressed()
+    {
+        if (Has(m_SettingsPanel, nameof(m_SettingsPanel))) m_SettingsPanel!.OpenSettingsPanel();
+    }
+
+    public void ShowHideProgressionMenu(bool show, IReadOnlyList<GameLevel>? _Levels, int _CurrentLevel)
+    {
+        if (!Has(m_ProgressionMenuController, nameof(m_ProgressionMenuController))) return;
+        if (show) m_ProgressionMenuController!.EnableProgressionMenu(_Levels ?? [], _CurrentLevel);
+        else m_ProgressionMenuController!.DisableProgressionMenu();
     }
 
     private void CloseMainMenuPages()
     {
         m_StartLevelFromMetaButton?.ClosePanel(true);
         m_Leaderboard?.ClosePanel(true);
+        if (m_ProgressionMenuController != null) ShowHideProgressionMenu(false, null, 0);
     }
 
     /// <summary>The main menu's start button: goes ahead unless a lives manager says no life is left.</summary>

@@ -84,7 +84,7 @@ public sealed class DebugSkipTests
         using var f = StartedAt(2, status);
 
         Assert.Equal(shown, f.Debugger.Object.ActiveInHierarchy);
-        Assert.Equal(shown, f.Debugger.m_NextLevelButton!.ActiveInHierarchy);
+        Assert.Equal(shown, f.Debugger.m_NextLevelButton!.Object.ActiveInHierarchy);
         Assert.Null(f.Debugger.m_GameData); // handed over at enabling, before the record is loaded
 
         f.Debugger.PressNext();

@@ -84,8 +84,8 @@ internal sealed class FlowScene : IDisposable
             var skipper = Scene.CreateObject("Debugger", root);
             Debugger = skipper.AddComponent<VMRProjectDebugger>();
             Debugger.m_DebuggerStatus = debugger;
-            Debugger.m_NextLevelButton = Scene.CreateObject("Next", skipper);
-            Debugger.m_PreviousLevelButton = Scene.CreateObject("Previous", skipper);
+            Debugger.m_NextLevelButton = SkipButton(Scene, "Next", skipper);
+            Debugger.m_PreviousLevelButton = SkipButton(Scene, "Previous", skipper);
 
             var feedback = Scene.CreateObject("Feedback", root);
             Audio = feedback.AddComponent<AudioManager>();
@@ -138,6 +138,14 @@ internal sealed class FlowScene : IDisposable
     public TestInput Input { get; }
     public SDKEventManager Events { get; }
     public VMRProjectDebugger Debugger { get; }
+
+    private static Velmora.UI.UIButton SkipButton(Scene scene, string name, SceneObject parent)
+    {
+        var o = scene.CreateObject(name, parent);
+        var element = o.AddComponent<Velmora.UI.UIButton>();
+        element.m_Button = o.AddComponent<Kavrin.Engine.UI.Button>();
+        return element;
+    }
     public AudioManager Audio { get; }
     public RecordingSoundPlayer Sound { get; } = new();
     public RecordingHapticsPlayer Pad { get; } = new();

@@ -122,8 +122,6 @@ public sealed class GameSceneTests
         { "ui Settings\nwait until SettingsClose 2\nui SettingsClose", 0, 0, 200, GameState.Started },
         // The fifth chapter is the first timed: the fail panel's coin revive pays and gives a fresh minute.
         { "speed 4\nwait until ReviveCoins 130\nui ReviveCoins", 4, 0, 0, GameState.Started },
-        // The skipper is off in the player's game: its buttons do nothing.
-        { "ui DebugNextLevel\nwait 1.5", 0, 0, 200, GameState.Started },
     };
 
     [Theory]

@@ -24,4 +24,30 @@ public static class Glyphs
     public const int Diamond = 0xF219;
     public const int Check = 0xF00C;
     public const int Flag = 0xF024;
+    public const int Map = 0xF279;
+    public const int Forward = 0xF051;
+    public const int Backward = 0xF048;
+    public const int Bug = 0xF188;
+
+    /// <summary>
+    /// The glyph a content file names for a level's corner badge: one of the names below, or a code
+    /// point in hexadecimal ("f0e7"); 0 for none. An unknown name shows a star rather than nothing.
+    /// </summary>
+    public static int Named(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return 0;
+        switch (name.Trim().ToLowerInvariant())
+        {
+            case "star": return Star;
+            case "bolt": return Bolt;
+            case "lock": return Lock;
+            case "snowflake": return Snowflake;
+            case "clock": return Clock;
+            case "diamond": return Diamond;
+            case "heart": return Heart;
+            case "flag": return Flag;
+        }
+        return int.TryParse(name.Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var code)
+            && code is >= 0xF000 and <= 0xF2FF ? code : Star;
+    }
 }

@@ -2,6 +2,7 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
 using Kavrin.Boosters;
+using Velmora.PuzzleProgressionMenu;
 using Velmora.UI;
 
 namespace Kavrin.UI;
@@ -38,6 +39,9 @@ public sealed class GameViews
     public StartFromMetaPanel StartFromMetaPanel { get; internal set; } = null!;
     public BottomButton HomeTab { get; internal set; } = null!;
     public BottomButton RecordsTab { get; internal set; } = null!;
+    public BottomButton LevelsTab { get; internal set; } = null!;
+    public UIButton MenuSettingsButton { get; internal set; } = null!;
+    public ProgressionMenuController ProgressionMenu { get; internal set; } = null!;
     public UIPanel Leaderboard { get; internal set; } = null!;
     public RecordsPage RecordsPage { get; internal set; } = null!;
 

@@ -9,7 +9,8 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// The main menu: a calm full-screen page with the game's title, a little board with pins as its
-/// picture, the big start button and, behind the records tab, the player's own records. The two
+/// picture, the big start button, the settings gear, behind the levels tab the path of levels and,
+/// behind the records tab, the player's own records. The three
 /// tabs of the bottom bar sit on canvases of their own (300, the selected one lifted to 301).
 /// </summary>
 internal static class MainMenuView
@@ -17,6 +18,9 @@ internal static class MainMenuView
     public const int DrawingOrder = 200;
     public const int TabDrawingOrder = 300;
     public const float BarHeight = 250f;
+
+    /// <summary>Three tabs share the bar's width.</summary>
+    public const float TabWidth = 360f;
 
     /// <summary>The radius the title bends along: a friendly arch over the little board.</summary>
     public const float TitleArch = 1000f;
@@ -34,9 +38,12 @@ internal static class MainMenuView
 
         views.StartFromMetaPanel = BuildStart(scene, root, canvas);
         (views.Leaderboard, views.RecordsPage) = BuildRecords(scene, root, canvas, gameManager);
+        views.ProgressionMenu = ProgressionView.Build(scene, root);
+        views.MenuSettingsButton = BuildSettingsButton(scene, root);
 
-        views.HomeTab = BuildTab(scene, parent, "HomeTab", "TabHome", -270f, Glyphs.Home, "Home");
-        views.RecordsTab = BuildTab(scene, parent, "RecordsTab", "TabRecords", 270f, Glyphs.Trophy, "Records");
+        views.HomeTab = BuildTab(scene, parent, "HomeTab", "TabHome", -TabWidth, Glyphs.Home, "Home");
+        views.LevelsTab = BuildTab(scene, parent, "LevelsTab", "TabLevels", 0f, Glyphs.Map, "Levels");
+        views.RecordsTab = BuildTab(scene, parent, "RecordsTab", "TabRecords", TabWidth, Glyphs.Trophy, "Records");
 
         views.MainMenuCanvas = root;
         // The game opens straight into play; the menu shows when the player leaves a level.
@@ -91,6 +98,19 @@ internal static class MainMenuView
         return panel;
     }
 
+    /// <summary>
+    /// The gear in the top left, where the coins are not: the same round cream button as the
+    /// gameplay screen's. It draws above the pages, so every tab keeps it.
+    /// </summary>
+    private static UIButton BuildSettingsButton(Scene scene, SceneObject root)
+    {
+        var gear = ButtonFactory.Round(scene, root, "SettingsButton", "MenuSettings", Anchor.TopLeft, Anchor.TopLeft,
+            new Vector2(HudView.Margin, -HudView.Margin), HudView.CornerButton, Palette.HudButton, Palette.HudButtonLip, Glyphs.Gear, Palette.Night);
+        var button = HudView.AsUIButton(gear);
+        gear.Root.Object.SetActive(false);
+        return button;
+    }
+
     private static (UIPanel Page, RecordsPage Records) BuildRecords(Scene scene, SceneObject root, Canvas canvas, GameManager? gameManager)
     {
         var rect = UiNodes.Fill(scene, root, "RecordsPanel");
@@ -136,13 +156,13 @@ internal static class MainMenuView
     private static BottomButton BuildTab(Scene scene, SceneObject parent, string name, string buttonName, float x, int glyph, string caption)
     {
         var canvas = UiNodes.Canvas(scene, parent, name + "Canvas", TabDrawingOrder);
-        var rect = UiNodes.Rect(scene, canvas.Object, name, Anchor.Bottom, Anchor.Bottom, new Vector2(x, 0f), new Vector2(540f, BarHeight));
+        var rect = UiNodes.Rect(scene, canvas.Object, name, Anchor.Bottom, Anchor.Bottom, new Vector2(x, 0f), new Vector2(TabWidth, BarHeight));
         // Each tab draws its half of the bar, so the whole tab takes the tap.
         var bar = UiNodes.Fill(scene, rect.Object, "Bar");
         bar.SizeDelta = new Vector2(2f, 0f);
         UiNodes.Paint(bar, Palette.NightDeep);
 
-        var highlight = UiNodes.Rect(scene, rect.Object, "Highlight", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(460f, BarHeight));
+        var highlight = UiNodes.Rect(scene, rect.Object, "Highlight", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(TabWidth - 50f, BarHeight));
         UiNodes.Paint(highlight, Palette.NightGlow, 44f);
         var group = highlight.Object.AddComponent<OpacityGroup>();
         var icon = UiNodes.Icon(scene, rect.Object, "Icon", Anchor.Bottom, new Vector2(0f, 150f), 96f, glyph, Palette.Cream);

@@ -9,7 +9,7 @@ namespace Kavrin.UI;
 /// Builds the whole interface: the scene's <see cref="UISystem"/>, every canvas and panel with its
 /// components, and the references between them. Call it inside a <c>scene.BeginBuild()</c> block, so
 /// every creation step runs after the references are set.
-/// Drawing orders: HUD 100, main menu 200, coins 250, tabs 300 (301 selected), result panels 350
+/// Drawing orders: HUD 100, the debug skipper 150 (built with the skipper), main menu 200, coins 250, tabs 300 (301 selected), result panels 350
 /// (raised to 401, 402, … when opened), pop-ups 360, settings 390 (400 while open), loading 1000.
 /// </summary>
 public static class ViewBuilder
@@ -56,5 +56,8 @@ public static class ViewBuilder
         ui.m_MainMenuCanvas = views.MainMenuCanvas;
         ui.m_StartLevelFromMetaButton = views.StartFromMetaPanel;
         ui.m_Leaderboard = views.Leaderboard;
+        ui.m_MainMenu_LevelsButton = views.LevelsTab;
+        ui.m_MainMenu_SettingsButton = views.MenuSettingsButton;
+        ui.m_ProgressionMenuController = views.ProgressionMenu;
     }
 }

@@ -30,7 +30,8 @@ public sealed class GameViewsTests
     public static readonly string[] ButtonNames =
     [
         "Restart", "Home", "Settings", "SettingsClose", "Sound", "Music", "Haptics", "Privacy", "NextLevel", "WinHome", "Multiply",
-        "ReviveCoins", "ReviveVideo", "Retry", "Play", "TabHome", "TabRecords",
+        "ReviveCoins", "ReviveVideo", "Retry", "Play", "TabHome", "TabRecords", "TabLevels", "MenuSettings", "DebugNextLevel",
+        "DebugPreviousLevel",
     ];
 
     [Fact]
