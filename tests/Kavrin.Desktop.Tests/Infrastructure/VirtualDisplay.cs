@@ -38,13 +38,43 @@ public sealed class VirtualDisplay : IDisposable
         for (var i = 0; i < DisplayNumbersToTry && Display == null; i++)
         {
             var number = FirstDisplayNumber + (start - FirstDisplayNumber + i) % DisplayNumbersToTry;
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
+            if (IsTaken(number)) continue;
             var process = TryStart(xvfb, number);
             if (process == null) continue;
             _xvfb = process;
             Display = $":{number}";
         }
         if (Display == null) Unavailable = "Xvfb did not start on any free display number.";
+    }
+
+    // A lock whose server has died (a test run killed mid-way) is stale: it and its socket are
+    // cleared, so only a live owner makes a number taken. Otherwise killed runs would use up every number,
+    // and a stale socket would look like a server that started.
+    private static bool IsTaken(int number)
+    {
+        var lockFile = $"/tmp/.X{number}-lock";
+        var socket = $"/tmp/.X11-unix/X{number}";
+        if (!File.Exists(lockFile)) return File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid)) return true;
+            if (IsAlive(pid)) return true;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var owner = Process.GetProcessById(pid);
+            return !owner.HasExited;
+        }
+        catch (ArgumentException) { return false; }
     }
 
     /// <summary>The DISPLAY value for the game, or null when there is none.</summary>
