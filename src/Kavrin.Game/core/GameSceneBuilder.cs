@@ -132,7 +132,7 @@ public static class GameSceneBuilder
             audio.m_AudioClips = GameSounds.CreateClipData();
             audio.SoundPlayer = settings.SoundPlayer ?? AudioSourceSoundPlayer.Instance;
             feedback.AddComponent<HapticManager>().m_Library = new DesktopHapticsLibrary(settings.HapticsPlayer);
-            tutorial = feedback.AddComponent<TutorialManager>();
+            tutorial = views.Tutorial;
             var confettiObject = scene.CreateObject("Confetti", feedback);
             confettiObject.Transform.LocalPosition = ConfettiPosition;
             confetti = confettiObject.AddComponent<ConfettiController>();
@@ -169,7 +169,7 @@ public static class GameSceneBuilder
         pool.AddObjectToPool(JuiceParticleTemplates.PaperHit(), BurstCopies);
         pool.AddObjectToPool(touchParticle, BurstCopies);
         var effects = settings.EffectsPlayer ?? new SceneEffectsPlayer(pool);
-        tutorial.m_Effects = confetti.m_Effects = coins.m_Effects = effects;
+        confetti.m_Effects = coins.m_Effects = effects;
 
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 

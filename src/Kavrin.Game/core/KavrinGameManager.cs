@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Numerics;
 using Kavrin.Boosters;
 using Kavrin.Engine;
 using Kavrin.Puzzle;
 using Kavrin.Services;
+using Kavrin.Tutorial;
 using Velmora.Core;
 
 namespace Kavrin.Core;
@@ -23,6 +25,12 @@ public class KavrinGameManager : GameManager
 
     /// <summary>Coins per life when lives are bought.</summary>
     public const int c_CoinsPerLife = 15;
+
+    /// <summary>What a tap the tutorial did not want is told.</summary>
+    public const string c_RefusedTapHint = "Tap where the hand points";
+
+    /// <summary>How long the ring stays closed on the target after a refused tap.</summary>
+    public const float c_RefusedCircleDuration = 0.6f;
 
     public Action<bool>? m_OnUseRemovePin;
     public Action<bool>? m_OnUseRemovePaper;
@@ -457,9 +465,51 @@ public class KavrinGameManager : GameManager
         if (data.m_Delay > 0f) yield return Wait.Seconds(data.m_Delay);
         // A fast player completed the step before it showed: it is not shown at all.
         if (index != m_TutorialIndex) yield break;
-        // The hand and the text are drawn by the tutorial animations once they exist; the step is
-        // kept here so the rest of the game (and its tests) can see what would be shown.
+        ShowTutorialStep(data);
+    }
+
+    /// <summary>The step's text, and the hand tapping its target or dragging from it to the drag target.</summary>
+    private void ShowTutorialStep(TutorialData data)
+    {
         ShownTutorialStep = data;
+        if (m_TutorialManager is not { } tutorial) return;
+        if (!string.IsNullOrEmpty(data.m_Message)) tutorial.ShowText(data.m_Message);
+        if (data.isDrag)
+        {
+            var (from, fromSpace) = TargetPoint(data);
+            var (to, toSpace) = data.m_DragObject != null
+                ? (data.m_DragObject.Position, SpaceType.World)
+                : (new Vector3(data.m_DragPosition, 0f), SpaceType.Viewport);
+            tutorial.HandDrag(from, to, fromSpace, toSpace, 0f, TutorialManager.c_DragDuration, TutorialManager.c_TapDuration,
+                TutorialManager.c_AlphaDuration, true, TutorialManager.c_GapDuration);
+        }
+        else if (data.m_TargetObject != null)
+            tutorial.HandTap(data.m_TargetObject, 0f, TutorialManager.c_TapDuration, TutorialManager.c_AlphaDuration, true, TutorialManager.c_GapDuration);
+        else
+            tutorial.HandTap(new Vector3(data.m_TargetPosition, 0f), SpaceType.Viewport, 0f, TutorialManager.c_TapDuration,
+                TutorialManager.c_AlphaDuration, true, TutorialManager.c_GapDuration);
+    }
+
+    private static (Vector3 Point, SpaceType Space) TargetPoint(TutorialData data) =>
+        data.m_TargetObject != null
+            ? (data.m_TargetObject.Position, SpaceType.World)
+            : (new Vector3(data.m_TargetPosition, 0f), SpaceType.Viewport);
+
+    /// <summary>
+    /// A tap the step refused is never silent: the step shows at once if its delay was still running,
+    /// a ring closes on its target and a hint says what the level wants.
+    /// </summary>
+    private void ShowRefusedTap(TutorialData step)
+    {
+        if (ShownTutorialStep != step)
+        {
+            m_TutorialRoutine?.Stop();
+            ShowTutorialStep(step);
+        }
+        if (m_TutorialManager is not { } tutorial) return;
+        var (point, space) = TargetPoint(step);
+        tutorial.Circle(point, space, 0f, TutorialManager.c_CircleDuration, TutorialManager.c_AlphaDuration, c_RefusedCircleDuration);
+        tutorial.ShowHint(c_RefusedTapHint);
     }
 
     private bool OnTryClickOnPin(SceneObject selected) => OnTrySelectItem(selected?.Transform);
@@ -480,6 +530,7 @@ public class KavrinGameManager : GameManager
             Tutorial();
             return true;
         }
+        ShowRefusedTap(step);
         return false;
     }
 }

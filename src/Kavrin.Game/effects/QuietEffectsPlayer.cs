@@ -13,7 +13,4 @@ public sealed class QuietEffectsPlayer : IEffectsPlayer
 
     public void Confetti(Vector3 worldPoint) { }
     public void FlyCoins(in CoinFlight flight) { }
-    public void ShowHand(Vector2 screenPoint) { }
-    public void StepHand(Vector2 screenPoint, float scale, float opacity) { }
-    public void HideHand() { }
 }

@@ -8,8 +8,7 @@ namespace Kavrin.Effects;
 
 /// <summary>
 /// The effects as the scene can show them today: confetti from the engine's particles and coins moved
-/// by tweens, both from the object pool so a win allocates no new objects after the first. The
-/// tutorial hand has no picture yet and is not drawn.
+/// by tweens, both from the object pool so a win allocates no new objects after the first.
 /// </summary>
 public sealed class SceneEffectsPlayer : IEffectsPlayer
 {
@@ -69,12 +68,6 @@ public sealed class SceneEffectsPlayer : IEffectsPlayer
             t.ScaleTo(0f, 0.15f).WithDelay(leave + 0.4f).WhenCompleted(() => coin.SetActive(false));
         }
     }
-
-    public void ShowHand(Vector2 screenPoint) { }
-
-    public void StepHand(Vector2 screenPoint, float scale, float opacity) { }
-
-    public void HideHand() { }
 
     private static Template ConfettiTemplate() => new(ConfettiName, obj =>
     {

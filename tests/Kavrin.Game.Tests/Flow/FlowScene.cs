@@ -93,7 +93,6 @@ internal sealed class FlowScene : IDisposable
             Haptic = feedback.AddComponent<HapticManager>();
             Haptic.m_Library = new DesktopHapticsLibrary(Pad);
             Tutorial = feedback.AddComponent<TutorialManager>();
-            Tutorial.m_Effects = Effects;
             if (withOptionals)
             {
                 Confetti = feedback.AddComponent<ConfettiController>();

@@ -24,6 +24,8 @@ public static class Glyphs
     public const int Diamond = 0xF219;
     public const int Check = 0xF00C;
     public const int Flag = 0xF024;
+    public const int HandPointer = 0xF25A;
+    public const int Ring = 0xF10C;
     public const int Map = 0xF279;
     public const int Forward = 0xF051;
     public const int Backward = 0xF048;

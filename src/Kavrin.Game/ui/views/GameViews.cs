@@ -2,6 +2,7 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
 using Kavrin.Boosters;
+using Kavrin.Tutorial;
 using Velmora.PuzzleProgressionMenu;
 using Velmora.UI;
 
@@ -44,6 +45,9 @@ public sealed class GameViews
     public ProgressionMenuController ProgressionMenu { get; internal set; } = null!;
     public UIPanel Leaderboard { get; internal set; } = null!;
     public RecordsPage RecordsPage { get; internal set; } = null!;
+
+    public TutorialManager Tutorial { get; internal set; } = null!;
+    public TutorialPanel TutorialPanel { get; internal set; } = null!;
 
     public LoadingScene LoadingScene { get; internal set; } = null!;
     public LoadingBar LoadingBar { get; internal set; } = null!;
