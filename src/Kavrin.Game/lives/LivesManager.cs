@@ -222,6 +222,15 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         m_LivesPanel?.Initialize();
     }
 
+    /// <summary>
+    /// Starts the countdown to the next life if nothing has yet, catching up on the time that passed
+    /// since the stored start: a player told to wait is given a wait that ends.
+    /// </summary>
+    public void StartCountdown()
+    {
+        if (!_calculateSteps) InitTimer();
+    }
+
     /// <summary>Takes one life for a play; false when there is none to take.</summary>
     public bool ConsumeLife()
     {

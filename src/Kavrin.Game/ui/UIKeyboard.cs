@@ -97,6 +97,7 @@ public class UIKeyboard : Component
         if (ui.m_HoleUnlockPanel != null) yield return ui.m_HoleUnlockPanel;
         if (ui.m_BossStartPanel != null) yield return ui.m_BossStartPanel;
         if (ui.m_BossLevelSkippedPanel != null) yield return ui.m_BossLevelSkippedPanel;
+        if (ui.m_NoLivesPanel != null) yield return ui.m_NoLivesPanel;
     }
 
     private static UIButton? Visible(UIButton? button) => button != null && button.Object.ActiveInHierarchy ? button : null;

@@ -43,6 +43,9 @@ public class UIManager : Manager<UIManager>
     public ConfirmationPanel? m_BossStartPanel;
     public ButtonPanel? m_SkipPanel;
     public MessagePanel? m_BossLevelSkippedPanel;
+
+    /// <summary>Says why Play and Retry do nothing while no life is left (until a refill panel offers lives).</summary>
+    public MessagePanel? m_NoLivesPanel;
     public SoftCurrencyPanel? m_SoftCurrencyPanel;
     public ButtonPanel? m_LivesPanel;
     public SettingsPanel? m_SettingsPanel;
@@ -228,6 +231,7 @@ public class UIManager : Manager<UIManager>
             m_BossLevelSkippedPanel!.ClosePanel();
             NextLevel();
         });
+        Wire(m_NoLivesPanel?.m_OkButton, nameof(m_NoLivesPanel) + ".m_OkButton", () => m_NoLivesPanel!.ClosePanel());
         Wire(m_HomeButton?.m_Button, nameof(m_HomeButton), () =>
         {
             OnOpenMainMenu?.Invoke(false);
@@ -562,7 +566,11 @@ public class UIManager : Manager<UIManager>
     public void DisableMetaMenu()
     {
         HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        if (m_LivesManager != null && m_LivesManager.lives <= 0) return;
+        if (m_LivesManager != null && m_LivesManager.lives <= 0)
+        {
+            ShowNoLives(m_LivesManager);
+            return;
+        }
         OnLevelStartFromMainMenu?.Invoke();
     }
 
@@ -606,10 +614,29 @@ public class UIManager : Manager<UIManager>
     /// <summary>The fail panel's retry: only with a lives manager that has a life left.</summary>
     public void RestartButtonPressed()
     {
-        if (_failChoiceTaken || m_LivesManager == null || m_LivesManager.lives < 1) return;
+        if (_failChoiceTaken || m_LivesManager == null) return;
+        if (m_LivesManager.lives < 1)
+        {
+            ShowNoLives(m_LivesManager);
+            return;
+        }
         _failChoiceTaken = true;
         m_FailPanel?.ClosePanel();
         Restart();
+    }
+
+    /// <summary>A refused start is never silent: the player is told there is no life and how long the next one takes.</summary>
+    private void ShowNoLives(LivesManager lives)
+    {
+        lives.StartCountdown();
+        var text = $"No lives left\nNext life in {lives.RemainingTimeString}";
+        if (m_NoLivesPanel == null)
+        {
+            Scene.Log.Warning($"{text.Replace('\n', ' ')}, and no {nameof(m_NoLivesPanel)} to say so.");
+            return;
+        }
+        m_NoLivesPanel.SetText(text);
+        if (!m_NoLivesPanel.Object.ActiveInHierarchy) m_NoLivesPanel.OpenPanel();
     }
 
     /// <summary>The fail panel's revive choice.</summary>

@@ -34,6 +34,7 @@ public sealed class GameViews
     public ConfirmationPanel BossStartPanel { get; internal set; } = null!;
     public ButtonPanel SkipPanel { get; internal set; } = null!;
     public MessagePanel BossLevelSkippedPanel { get; internal set; } = null!;
+    public MessagePanel NoLivesPanel { get; internal set; } = null!;
     public ConfirmationPanel HoleUnlockPanel { get; internal set; } = null!;
 
     public SceneObject MainMenuCanvas { get; internal set; } = null!;

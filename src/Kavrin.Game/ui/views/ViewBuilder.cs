@@ -42,6 +42,7 @@ public static class ViewBuilder
         ui.m_BossStartPanel = views.BossStartPanel;
         ui.m_SkipPanel = views.SkipPanel;
         ui.m_BossLevelSkippedPanel = views.BossLevelSkippedPanel;
+        ui.m_NoLivesPanel = views.NoLivesPanel;
         ui.m_SoftCurrencyPanel = views.SoftCurrencyPanel;
         ui.m_SettingsPanel = views.SettingsPanel;
         ui.m_LevelPanel = views.LevelPanel;

@@ -61,6 +61,11 @@ internal sealed class MenuKit
         Skip = ButtonPanel("Skip", Hud.Object);
         BossSkipped = Element<MessagePanel>("BossSkipped", Canvas("BossSkippedCanvas", 0).Object,
             p => p.m_OkButton = Button("BossSkippedOk", p.Object));
+        NoLives = Element<MessagePanel>("NoLives", Canvas("NoLivesCanvas", 0).Object, p =>
+        {
+            p.m_OkButton = Button("NoLivesOk", p.Object);
+            p.m_Text = Label("NoLivesText", p.Object);
+        });
 
         HomeTab = Element<BottomButton>("HomeTab", MainMenuCanvas.Object, t => t.m_Button = t.Object.AddComponent<Button>());
         LeaderboardTab = Element<BottomButton>("LeaderboardTab", MainMenuCanvas.Object, t => t.m_Button = t.Object.AddComponent<Button>());
@@ -72,7 +77,7 @@ internal sealed class MenuKit
         Leaderboard = Element<UIPanel>("Leaderboard", MainMenuCanvas.Object);
 
         // Everything but the HUD starts hidden, as the scene data leaves it.
-        foreach (var hidden in new UIBase[] { Win, Fail, HoleUnlock, BossStart, Skip, BossSkipped, Start, Leaderboard, Timer,
+        foreach (var hidden in new UIBase[] { Win, Fail, HoleUnlock, BossStart, Skip, BossSkipped, NoLives, Start, Leaderboard, Timer,
                      Hard.m_HardLevelText!, Hard.m_HardLevelPopUp!, Settings.m_SettingsWindow! })
             hidden.Object.SetActive(false);
 
@@ -92,6 +97,7 @@ internal sealed class MenuKit
             UI.m_BossStartPanel = BossStart;
             UI.m_SkipPanel = Skip;
             UI.m_BossLevelSkippedPanel = BossSkipped;
+            UI.m_NoLivesPanel = NoLives;
             UI.m_MainMenu_HomeButton = HomeTab;
             UI.m_MainMenu_LeaderboardButton = LeaderboardTab;
             UI.m_MainMenuCanvas = MainMenuCanvas.Object;
@@ -119,6 +125,7 @@ internal sealed class MenuKit
     public ConfirmationPanel BossStart { get; }
     public ButtonPanel Skip { get; }
     public MessagePanel BossSkipped { get; }
+    public MessagePanel NoLives { get; }
     public BottomButton HomeTab { get; }
     public BottomButton LeaderboardTab { get; }
     public StartFromMetaPanel Start { get; }

@@ -304,6 +304,34 @@ public sealed class UIManagerTests
 
         Assert.Equal(restarts ? ["restart"] : [], m.Events);
         Assert.Equal(!restarts, Shown(m.Kit.Fail));
+        Assert.Equal(lives == 0, Shown(m.Kit.NoLives));
+    }
+
+    [Fact]
+    public void Play_and_retry_without_a_life_say_so_with_the_wait_for_the_next_one_and_the_message_closes()
+    {
+        using var m = new MenuScene(lives: 0);
+        m.UI.ActivateMetaMenu(true, 5);
+        m.Run(1.5f);
+
+        Assert.True(Tap(m.Kit.Start.m_Button));
+        m.Run(0.4f);
+        Assert.True(Shown(m.Kit.NoLives));
+        Assert.Equal("No lives left\nNext life in 29:59", m.Kit.NoLives.m_Text!.Value);
+        // The wait is a real one: the countdown runs from the refusal on.
+        Assert.True(m.Lives!.IsCounting);
+
+        Assert.True(Tap(m.Kit.NoLives.m_OkButton));
+        m.Run(0.4f);
+        Assert.False(Shown(m.Kit.NoLives));
+
+        m.Run(60f);
+        ShowFail(m);
+        m.Run(0.4f);
+        Tap(m.Kit.Fail.m_RetryButton);
+        m.Run(0.4f);
+        Assert.Empty(m.Events);
+        Assert.Equal("No lives left\nNext life in 28:58", m.Kit.NoLives.m_Text!.Value);
     }
 
     [Theory]
