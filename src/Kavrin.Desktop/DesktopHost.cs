@@ -67,7 +67,12 @@ public sealed class DesktopHost
                 Config = options.Config,
                 Seed = options.Seed,
                 Log = _log,
-                Scene = new GameSceneSettings { StartLevel = options.StartLevel, LogPinMoves = true },
+                Scene = new GameSceneSettings
+                {
+                    StartLevel = options.StartLevel,
+                    LogPinMoves = true,
+                    DebuggerStatus = options.Debug ? DebuggerStatus.enabled : DebuggerStatus.disabled,
+                },
             });
         }
         catch (GameBootException e)

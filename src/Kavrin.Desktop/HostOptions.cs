@@ -29,6 +29,9 @@ public sealed record HostOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Show the debug level skipper's buttons.</summary>
+    public bool Debug { get; init; }
+
     /// <summary>Window size in pixels; when only one side is given the other keeps the portrait shape.</summary>
     public int? Width { get; init; }
     public int? Height { get; init; }

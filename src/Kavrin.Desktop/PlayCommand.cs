@@ -89,6 +89,7 @@ internal static class PlayCommand
                 MaxSeconds = parsed.GetValue(maxSeconds),
                 DataDirectory = parsed.GetValue(window.DataDir),
                 Seed = parsed.GetValue(window.Seed),
+                Debug = parsed.GetValue(window.Debug),
                 Config = (parsed.GetValue(config) ?? []).Select(s => TrySplitSetting(s, out var kv) ? kv : default).ToArray(),
             };
             var error = parsed.InvocationConfiguration.Error;
@@ -142,7 +143,11 @@ internal static class PlayCommand
                 Config = options.Config,
                 Seed = options.Seed,
                 Log = log,
-                Scene = new GameSceneSettings { StartLevel = options.Level },
+                Scene = new GameSceneSettings
+                {
+                    StartLevel = options.Level,
+                    DebuggerStatus = options.Debug ? DebuggerStatus.enabled : DebuggerStatus.disabled,
+                },
             });
         }
         catch (GameBootException e)
@@ -307,6 +312,9 @@ internal sealed record PlayOptions
     public float? MaxSeconds { get; init; }
     public string? DataDirectory { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>Show the debug level skipper's buttons.</summary>
+    public bool Debug { get; init; }
     public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = [];
 }
 

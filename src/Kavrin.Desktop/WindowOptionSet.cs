@@ -5,7 +5,7 @@ namespace Kavrin.Desktop;
 
 /// <summary>
 /// The window's options, declared once for plain <c>kavrin</c> and for <c>kavrin play</c> (where
-/// <c>--data-dir</c> and <c>--seed</c> serve headless play as well).
+/// <c>--data-dir</c>, <c>--seed</c> and <c>--debug</c> serve headless play as well).
 /// </summary>
 internal sealed class WindowOptionSet
 {
@@ -20,6 +20,11 @@ internal sealed class WindowOptionSet
         Description = "Seed of the game's random numbers.",
         HelpName = "N",
         DefaultValueFactory = _ => 1,
+    };
+
+    public readonly Option<bool> Debug = new("--debug")
+    {
+        Description = "Show the debug level skipper's Back and Skip buttons (PageUp and PageDown work too).",
     };
 
     public readonly Option<int?> Frames;
@@ -51,6 +56,7 @@ internal sealed class WindowOptionSet
         command.Options.Add(DataDir);
         foreach (var option in WindowOnly) command.Options.Add(option);
         command.Options.Add(Seed);
+        command.Options.Add(Debug);
     }
 
     public bool AnyWindowOnly(ParseResult parsed) =>
@@ -61,6 +67,7 @@ internal sealed class WindowOptionSet
     {
         DataDirectory = parsed.GetValue(DataDir),
         Seed = parsed.GetValue(Seed),
+        Debug = parsed.GetValue(Debug),
         Frames = parsed.GetValue(Frames),
         ScreenshotPath = parsed.GetValue(Screenshot),
         Width = parsed.GetValue(Width),

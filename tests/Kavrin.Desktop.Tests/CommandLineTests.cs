@@ -24,7 +24,7 @@ public sealed class CommandLineTests
     {
         var (exit, options, _, error) = Invoke(
             "--data-dir", "/tmp/k", "--frames", "12", "--screenshot", "out/shot.png",
-            "--seed", "7", "--width", "400", "--height", "700", "--fullscreen");
+            "--seed", "7", "--width", "400", "--height", "700", "--fullscreen", "--debug");
 
         Assert.True(exit == 0, error);
         Assert.NotNull(options);
@@ -35,6 +35,7 @@ public sealed class CommandLineTests
         Assert.Equal(400, options.Width);
         Assert.Equal(700, options.Height);
         Assert.True(options.Fullscreen);
+        Assert.True(options.Debug);
     }
 
     [Fact]
@@ -50,6 +51,7 @@ public sealed class CommandLineTests
         Assert.Null(options.Width);
         Assert.Equal(1, options.Seed);
         Assert.False(options.Fullscreen);
+        Assert.False(options.Debug);
     }
 
     [Theory]

@@ -46,7 +46,7 @@ public sealed class PlayCommandTests : IDisposable
     public void Every_option_reaches_the_headless_run()
     {
         var run = Invoke("--headless", "--level", "3", "--script", "s.txt", "--screenshot-dir", "shots", "--max-seconds", "2.5", "--data-dir", "/tmp/k",
-            "--seed", "9", "--config", "mediation.delay=0", "--config", "ads.unit.ios=0123456789abcdef");
+            "--seed", "9", "--debug", "--config", "mediation.delay=0", "--config", "ads.unit.ios=0123456789abcdef");
 
         Assert.True(run.Exit == 0, run.Error);
         Assert.Null(run.Window);
@@ -57,6 +57,7 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(2.5f, options.MaxSeconds);
         Assert.Equal("/tmp/k", options.DataDirectory);
         Assert.Equal(9, options.Seed);
+        Assert.True(options.Debug);
         Assert.Equal(
             [new KeyValuePair<string, string>("mediation.delay", "0"), new KeyValuePair<string, string>("ads.unit.ios", "0123456789abcdef")],
             options.Config);
@@ -66,13 +67,13 @@ public sealed class PlayCommandTests : IDisposable
     public void Without_headless_play_is_the_window_game_with_the_window_options()
     {
         var run = Invoke("--data-dir", "/tmp/k", "--seed", "4", "--frames", "12", "--screenshot", "s.png",
-            "--width", "400", "--height", "700", "--fullscreen");
+            "--width", "400", "--height", "700", "--fullscreen", "--debug");
 
         Assert.True(run.Exit == 0, run.Error);
         Assert.Null(run.Headless);
         var w = Assert.IsType<HostOptions>(run.Window);
-        Assert.Equal(("/tmp/k", 4, (int?)12, "s.png", (int?)400, (int?)700, true),
-            (w.DataDirectory, w.Seed, w.Frames, w.ScreenshotPath, w.Width, w.Height, w.Fullscreen));
+        Assert.Equal(("/tmp/k", 4, (int?)12, "s.png", (int?)400, (int?)700, true, true),
+            (w.DataDirectory, w.Seed, w.Frames, w.ScreenshotPath, w.Width, w.Height, w.Fullscreen, w.Debug));
     }
 
     [Theory]
