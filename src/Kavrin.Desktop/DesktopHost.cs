@@ -72,6 +72,7 @@ public sealed class DesktopHost
                     StartLevel = options.StartLevel,
                     LogPinMoves = true,
                     DebuggerStatus = options.Debug ? DebuggerStatus.enabled : DebuggerStatus.disabled,
+                    HapticsPlayer = new GamepadHapticsPlayer(),
                 },
             });
         }

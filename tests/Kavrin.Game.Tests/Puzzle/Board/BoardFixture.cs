@@ -35,6 +35,8 @@ internal sealed class BoardFixture : IDisposable
         Sound.Install(Audio);
         Haptics = Scene.CreateObject("Haptics").AddComponent<HapticManager>();
         Haptics.m_Library = new DesktopHapticsLibrary(Pad);
+        // These tests count what the taps ask for, not the gap between vibrations.
+        Haptics.s_HapticInterval = 0f;
 
         BoardObject = Scene.CreateObject("Board");
         Board = BoardObject.AddComponent<BoardManager>();

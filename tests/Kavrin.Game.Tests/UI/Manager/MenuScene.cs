@@ -35,6 +35,8 @@ internal sealed class MenuScene : IDisposable
             Sound.Install(Audio);
             Haptic = feedback.AddComponent<HapticManager>();
             Haptic.m_Library = new DesktopHapticsLibrary(Pad);
+            // These tests count what the buttons ask for, not the gap between vibrations.
+            Haptic.s_HapticInterval = 0f;
         }
         Kit = new MenuKit(Scene);
         using (Scene.BeginBuild())

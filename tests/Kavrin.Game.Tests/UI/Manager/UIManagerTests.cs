@@ -131,6 +131,7 @@ public sealed class UIManagerTests
         Assert.Equal(["next level"], m.Events);
         Assert.False(interactableWhenHeard);
         Assert.False(m.Kit.Win.m_OpenMetaButton!.m_Button!.Interactable);
+        m.Step();
         Assert.Equal(Haptics.SoftImpact, SoftImpactLast(m));
         // A second press of the switched-off button does nothing.
         Assert.False(Tap(m.Kit.Win.m_NextLevelButton));
@@ -347,6 +348,7 @@ public sealed class UIManagerTests
         var impacts = m.HapticCount(Haptics.SoftImpact);
 
         Assert.True(Tap(m.Kit.Start.m_Button));
+        m.Step();
 
         Assert.Equal(starts ? ["start from main menu"] : [], m.Events);
         Assert.Equal(impacts + 1, m.HapticCount(Haptics.SoftImpact));
@@ -363,6 +365,7 @@ public sealed class UIManagerTests
         var before = m.HapticCount(Haptics.SoftImpact);
 
         Assert.True(Tap(m.Kit.Home.m_Button));
+        m.Step();
 
         Assert.Equal(["main menu False"], m.Events);
         Assert.Equal(before, impactsWhenHeard);

@@ -39,6 +39,8 @@ public sealed class SideButtonTests : IDisposable
             Sound.Install(Audio);
             Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
             Haptics.m_Library = new DesktopHapticsLibrary(Pad);
+            // These tests count what the buttons ask for, not the gap between vibrations.
+            Haptics.s_HapticInterval = 0f;
             var barRect = Ui.Rect("bar");
             Bar = barRect;
             HitTester = barRect.Object.AddComponent<OpacityGroup>();
@@ -97,10 +99,10 @@ public sealed class SideButtonTests : IDisposable
         f.Ui.Step();
         Assert.False(f.OpenButton.Object.ActiveSelf);
         Assert.True(f.CloseButton.Object.ActiveSelf);
-        Assert.Equal([Kavrin.Audio.Haptics.MediumImpact], f.Pad.Presets);
         Assert.Equal(["ButtonTap"], f.Sound.RequestedSounds);
 
         f.Ui.Step(16);
+        Assert.Equal([Kavrin.Audio.Haptics.MediumImpact], f.Pad.Presets);
         Assert.Equal(Open.X * 15 * UiScene.Frame / 0.4f, f.Bar.AnchoredPosition.X, 2);
         f.Ui.Run(0.3f);
         Assert.Equal(Open, f.Bar.AnchoredPosition);

@@ -39,6 +39,7 @@ public sealed class SettingsPanelTests
     {
         using var s = new SettingsScene();
         s.Panel.CloseSettingsPanel();
+        s.Ui.Step();
 
         Assert.Equal(new[] { true }, s.Active);
         Assert.Equal(1, s.Taps);

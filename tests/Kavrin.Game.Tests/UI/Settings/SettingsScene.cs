@@ -24,6 +24,8 @@ internal sealed class SettingsScene : IDisposable
             Sound.Install(Audio);
             Haptics = Ui.Scene.CreateObject("haptics").AddComponent<HapticManager>();
             Haptics.m_Library = new DesktopHapticsLibrary(Pad);
+            // These tests count what the window asks for, not the gap between vibrations.
+            Haptics.s_HapticInterval = 0f;
         }
         WindowCanvas = Ui.Scene.CreateObject("settings canvas").AddComponent<Canvas>();
         WindowCanvas.DrawingOrder = DefaultOrder;
