@@ -41,7 +41,8 @@ public class TutorialManager : SingletonComponent<TutorialManager>
 
     /// <summary>A short line under the step text, for a tap the step did not want.</summary>
     public Text? m_Hint;
-    public TutorialObject? m_HintObj;
+
+    private RoutineHandle? _hint;
 
     public SceneObject[] m_CustomObjects = [];
 
@@ -318,8 +319,8 @@ public class TutorialManager : SingletonComponent<TutorialManager>
     public void StopText()
     {
         if (m_Text != null) (m_TextPanel ?? m_Text.Object).SetActive(false);
-        if (m_HintObj != null) Hide(m_HintObj);
-        else m_Hint?.Object.SetActive(false);
+        _hint?.Stop();
+        m_Hint?.Object.SetActive(false);
     }
 
     /// <summary>A short line that stays <see cref="c_HintDuration"/> seconds.</summary>
@@ -328,16 +329,14 @@ public class TutorialManager : SingletonComponent<TutorialManager>
         if (m_Hint == null) return;
         m_Hint.Value = text ?? "";
         m_Hint.Object.SetActive(true);
-        if (m_HintObj == null) return;
-        m_HintObj.StopAllRoutines();
-        m_HintObj.Object.SetActive(true);
-        m_HintObj.StartRoutine(HintSequence());
+        _hint?.Stop();
+        _hint = StartRoutine(HintSequence());
     }
 
     private IEnumerator HintSequence()
     {
         yield return Wait.Seconds(c_HintDuration);
-        Hide(m_HintObj);
+        m_Hint?.Object.SetActive(false);
     }
 
     public void ShowCustomObject(int index)

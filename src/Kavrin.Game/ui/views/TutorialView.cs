@@ -40,7 +40,6 @@ internal static class TutorialView
         var hint = UiNodes.Label(scene, root, "TutorialHint", Anchor.Bottom, new Vector2(0f, 390f), new Vector2(900f, 70f), "",
             TypeSizes.Small + 4f, Palette.Gold);
         tutorial.m_Hint = hint;
-        tutorial.m_HintObj = hint.Object.AddComponent<TutorialObject>();
 
         // Hand and circle stand at screen points: their parent covers the canvas, and they are anchored at its bottom left.
         var marks = UiNodes.Fill(scene, root, "Marks");
