@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -548,10 +549,19 @@ public sealed partial class PhysicsWorld2D
         return false;
     }
 
-    internal static bool HearsContacts(Component component) =>
-        HearingTypes.GetOrAdd(component.GetType(), static type =>
-            type.GetMethod("OnContactBegin", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(Contact2D).MakeByRefType()])
-                ?.DeclaringType != typeof(Component));
+    internal static bool HearsContacts(Component component)
+    {
+        var type = component.GetType();
+        if (HearingTypes.TryGetValue(type, out var hears)) return hears;
+        hears = OverridesContactStep(type);
+        HearingTypes.TryAdd(type, hears);
+        return hears;
+    }
+
+    // Components keep their non-public methods' metadata in a native build, so this asks the same there.
+    private static bool OverridesContactStep([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) =>
+        type.GetMethod("OnContactBegin", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(Contact2D).MakeByRefType()])
+            ?.DeclaringType != typeof(Component);
 
     /// <summary>A component that hears contacts joined an object: pairs refused for its colliders and those below are judged again.</summary>
     internal void OnListenerAdded(SceneObject obj)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Physics3D;
 
@@ -9,6 +10,7 @@ namespace Kavrin.Engine;
 /// created, enabled, started (once, before the first frame it takes part in), every frame,
 /// late, disabled, destroyed; plus focus, pause and contact notifications.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
@@ -21,7 +22,7 @@ public sealed class KeyValueFile : StoredFile
     /// <param name="log">Where damaged files and unreadable values are reported.</param>
     /// <param name="types">
     /// Serializers for the caller's own records (a source-generated context keeps them trimming-safe);
-    /// without it the built-in types are served by generated code and anything else by reflection.
+    /// without it the built-in types are served by generated code and anything else by reflection (none in a native build).
     /// </param>
     /// <param name="expected">
     /// The type each known key must hold. A file where one of them holds something else is damaged
@@ -35,12 +36,21 @@ public sealed class KeyValueFile : StoredFile
         {
             TypeInfoResolver = types != null
                 ? JsonTypeInfoResolver.Combine(StorageJsonContext.Default, types)
-                : JsonTypeInfoResolver.Combine(StorageJsonContext.Default, new DefaultJsonTypeInfoResolver()),
+                : BuiltInTypesAndReflection(),
         };
         _options.MakeReadOnly();
         _expected = expected;
         _root = Store.Load(expected == null ? null : CheckTypes);
     }
+
+    // A native build has no reflection serializer (the switch is off there and this branch is cut
+    // away), so there the built-in types are all a file without its own serializers can hold.
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Reached only where reflection serialization is on.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Reached only where reflection serialization is on.")]
+    private static IJsonTypeInfoResolver BuiltInTypesAndReflection() =>
+        JsonSerializer.IsReflectionEnabledByDefault
+            ? JsonTypeInfoResolver.Combine(StorageJsonContext.Default, new DefaultJsonTypeInfoResolver())
+            : StorageJsonContext.Default;
 
     private readonly IReadOnlyDictionary<string, Type>? _expected;
 
