@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavrin.Ads;
 using Kavrin.Audio;
+using Kavrin.Boosters;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Effects;
 using Kavrin.Engine;
@@ -107,6 +108,8 @@ public static class GameSceneBuilder
 
             var lives = scene.CreateObject("LivesManager", root).AddComponent<LivesManager>();
             lives.m_RewardedVideo = uiManager.m_RewardedVideo;
+            foreach (var powerUp in views.PowerUpsPanel.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
+                powerUp.m_RewardedVideo = uiManager.m_RewardedVideo;
             uiManager.m_LivesManager = lives;
             uiManager.m_LevelManager = levelManager;
 
@@ -153,6 +156,7 @@ public static class GameSceneBuilder
             gameManager.m_InputManager = input;
             gameManager.m_CameraController = cameraController;
             gameManager.m_OverlayCameraController = overlay;
+            gameManager.m_PowerUpPanel = views.PowerUpsPanel;
             gameManager.m_ReviveCost = 200;
             gameManager.m_ConfettiController = confetti;
             coins.cashTargetUi = views.SoftCurrencyPanel.Object.GetComponent<RectTransform>();

@@ -12,8 +12,8 @@ namespace Kavrin.Core;
 /// <summary>
 /// The game manager of the pin puzzle: the general flow plus what the puzzle needs around it. It
 /// carries out the moves the puzzle input reports, runs the boosters, lets the level's tutorial
-/// filter taps, counts the level down and keeps the booster counters. The booster panel and the lives
-/// purchases join it as they are built; until then their steps are left out and the flow runs on.
+/// filter taps, counts the level down, and keeps the booster counts and counters in the record. The
+/// lives purchases join it as they are built; until then their steps are left out and the flow runs on.
 /// </summary>
 public class KavrinGameManager : GameManager
 {
@@ -34,6 +34,7 @@ public class KavrinGameManager : GameManager
 
     public Action<bool>? m_OnUseRemovePin;
     public Action<bool>? m_OnUseRemovePaper;
+    public PowerUpsPanel? m_PowerUpPanel;
     public WinController? m_WinController;
     public OverlayCameraController? m_OverlayCameraController;
     public bool canDisable;
@@ -109,7 +110,7 @@ public class KavrinGameManager : GameManager
     protected override void StartLevel()
     {
         base.StartLevel();
-        // The booster panel is not in the game yet: its step is left out.
+        m_PowerUpPanel?.Initialize(m_GameData.PowerUpData, m_GameData.Level, OnUsePowerUp, OnPurchase, OnGetCurrency);
         TryStartTutorial();
         StartLevelTimer();
         FindWinController()?.Initialize();
@@ -197,6 +198,7 @@ public class KavrinGameManager : GameManager
     {
         base.OnEnabled();
         if (m_UIManager.m_TimeCounterPanel is { } timer) timer.CanCount ??= CanCountDown;
+        if (m_PowerUpPanel != null) m_PowerUpPanel.OnCountsChanged = OnBoosterCountsChanged;
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
         m_UIManager.OnSettingsActive += OnResumeAfterTimeOut;
     }
@@ -208,8 +210,30 @@ public class KavrinGameManager : GameManager
         base.OnDisabled();
     }
 
-    /// <summary>The base save; the booster counts are copied into the record first once the booster panel exists.</summary>
-    protected override void SaveGameData() => base.SaveGameData();
+    /// <summary>The base save, with the booster counts copied into the record first (once the panel has had a level to count for).</summary>
+    protected override void SaveGameData()
+    {
+        if (m_PowerUpPanel is { IsInitialized: true } panel) m_GameData.PowerUpData = panel.GetPowerUpData();
+        base.SaveGameData();
+    }
+
+    /// <summary>
+    /// A booster count changed (used, bought, unlocked): it is saved at once, so a restart or a crash
+    /// neither gives back a booster that was spent nor hands out an unlock a second time.
+    /// </summary>
+    private void OnBoosterCountsChanged() => SaveGameData();
+
+    protected override void AddCoin(int amount)
+    {
+        base.AddCoin(amount);
+        m_PowerUpPanel?.UpdateAffordabilities();
+    }
+
+    protected override void RemoveCoin(int amount)
+    {
+        base.RemoveCoin(amount);
+        m_PowerUpPanel?.UpdateAffordabilities();
+    }
 
     protected override void OnRestart()
     {
@@ -266,6 +290,9 @@ public class KavrinGameManager : GameManager
     // ---------------------------------------------------------------- boosters
 
     /// <summary>A booster button asks for a use; the report goes out whatever the booster then does.</summary>
+    public void OnUsePowerUp(PowerUpUI powerUp, Action<bool> onUse) => OnUsePowerUp(powerUp.m_Type, onUse);
+
+    /// <summary>A use of a booster of the given type, as its button would ask for it.</summary>
     public void OnUsePowerUp(PowerUpType type, Action<bool> onUse)
     {
         switch (type)

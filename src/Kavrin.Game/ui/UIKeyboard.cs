@@ -59,6 +59,14 @@ public class UIKeyboard : Component
             return message is ConfirmationPanel confirmation ? Press(confirmation.m_CancelButton) : Press(message.m_OkButton);
         }
 
+        // A booster's purchase closes; its unlock has one answer, collecting.
+        if (ui.m_PowerUpsPanel is { } boosters)
+            foreach (var powerUp in boosters.PowerUps)
+            {
+                if (IsShown(powerUp.m_PurchasePopUp)) return Press(powerUp.m_PurchasePopUp!.m_CloseButton);
+                if (IsShown(powerUp.m_UnlockPopUp)) return Press(powerUp.m_UnlockPopUp!.m_Button);
+            }
+
         // The result panels have no way back: only their own buttons leave them.
         if (IsShown(ui.m_WinPanel) || IsShown(ui.m_FailPanel)) return false;
 
@@ -86,6 +94,14 @@ public class UIKeyboard : Component
             var revive = fail.m_IsAffordable ? cash ?? video : video ?? cash;
             return Press(revive ?? fail.m_RetryButton);
         }
+
+        if (ui.m_PowerUpsPanel is { } boosters)
+            foreach (var powerUp in boosters.PowerUps)
+            {
+                if (powerUp.m_UnlockPopUp is { } unlock && IsShown(unlock)) return Press(unlock.m_Button);
+                if (powerUp.m_PurchasePopUp is { } buy && IsShown(buy))
+                    return Press(buy.m_IsAffordable ? buy.m_Button : Visible(buy.m_RVButton) ?? buy.m_Button);
+            }
 
         if (ui.m_MenuState == UIManager.MenuState.MainMenu && ui.m_StartLevelFromMetaButton is { } start && IsShown(start))
             return Press(start.m_Button);

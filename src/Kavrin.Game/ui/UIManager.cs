@@ -56,6 +56,7 @@ public class UIManager : Manager<UIManager>
     public WinPanel? m_WinPanel;
     public FailPanel? m_FailPanel;
     public TimeCounterPanel? m_TimeCounterPanel;
+    public PowerUpsPanel? m_PowerUpsPanel;
 
     /// <summary>The start-up cover, when the scene has one.</summary>
     public LoadingScene? LoadingCover;
@@ -275,16 +276,19 @@ public class UIManager : Manager<UIManager>
         ShowHideSettingsPanel(false);
         ShowHideLevelPanel(false);
         m_SoftCurrencyPanel?.ClosePanel();
-        // The boosters panel closes here once it exists.
+        m_PowerUpsPanel?.ClosePanel();
         m_HardLevelPanel?.SetupHardLevelText(false);
     }
 
     /// <summary>
-    /// The boosters panel is not in the game yet. Its open is what brings the coin counter back to its
-    /// gameplay place, so without it the counter moves as soon as it is asked to; otherwise a counter
-    /// that went to the main menu would stay there for the rest of the run.
+    /// The boosters panel's open is what brings the coin counter back to its gameplay place; without the
+    /// panel the counter moves at once, or a counter that went to the main menu would stay there.
     /// </summary>
-    private static void OpenBoostersPanel(Action onOpened) => onOpened();
+    private void OpenBoostersPanel(Action onOpened)
+    {
+        if (m_PowerUpsPanel == null) onOpened();
+        else m_PowerUpsPanel.OpenPanel(false, -1, onOpened);
+    }
 
     public void OpenAllPanels()
     {
@@ -413,8 +417,12 @@ public class UIManager : Manager<UIManager>
         if (Has(m_TimeCounterPanel, nameof(m_TimeCounterPanel))) m_TimeCounterPanel!.StopCountDown(useEffect);
     }
 
-    /// <summary>True while something lies over the board that the player must wait out: the start-up cover or the hard-level banner.</summary>
-    public bool IsPlayCovered() => LoadingCover is { IsShowing: true } || m_HardLevelPanel is { IsPopUpShowing: true };
+    /// <summary>
+    /// True while something lies over the board that the player must wait out or answer: the start-up
+    /// cover, the hard-level banner, or a booster's purchase or unlock pop-up.
+    /// </summary>
+    public bool IsPlayCovered() => LoadingCover is { IsShowing: true } || m_HardLevelPanel is { IsPopUpShowing: true }
+        || m_PowerUpsPanel is { IsPopUpShowing: true };
 
     public bool IsTimeCounterActive() => m_TimeCounterPanel != null && m_TimeCounterPanel.IsCountingDown();
 

@@ -7,14 +7,16 @@ public sealed class CountdownHoldTests
 {
     // The fifth chapter counts down from 2:00; the sixth is hard and counts down from 1:30.
     [Theory]
-    [InlineData(4, "02:00")]
-    [InlineData(5, "01:30")]
-    public void The_countdown_holds_under_the_start_up_cover_and_the_hard_level_banner(int chapter, string full)
+    [InlineData(4, "02:00", "ExtraTime")]
+    [InlineData(5, "01:30", null)]
+    public void The_countdown_holds_under_the_start_up_cover_and_the_hard_level_banner(int chapter, string full, string? unlock)
     {
         using var f = new GameSceneFixture(startLevel: chapter);
         var ui = f.Game.UIManager;
         f.Host.RunFrame();
         Assert.True(ui.IsPlayCovered());
+        // The booster this chapter unlocks holds the clock too until it is collected: that is done under the cover.
+        if (unlock != null) f.Play(GameSceneFixture.CollectUnlock(unlock));
 
         var frames = 0;
         while (ui.IsPlayCovered() && frames++ < 10 * 75) f.Host.RunFrame();
@@ -29,7 +31,7 @@ public sealed class CountdownHoldTests
     public void The_countdown_holds_behind_the_settings_window_and_goes_on_when_it_closes()
     {
         using var f = new GameSceneFixture(startLevel: 4);
-        f.Play("wait until Settings 10\nwait 5");
+        f.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "wait until Settings 10\nwait 5");
         var before = TimerText(f);
 
         f.Play("ui Settings\nwait 30");

@@ -14,7 +14,7 @@ public sealed class DebugSkipperButtonTests
     {
         using var f = new GameSceneFixture(new GameSceneOptions(StartLevel: 2, Debugger: status));
         var buttons = new ScriptButtons(f.Scene, f.Game.Buttons);
-        f.Play("wait 3");
+        f.Play(GameSceneFixture.CollectUnlock("RemovePin") + "wait 3");
 
         var expected = shown ? ScriptButtonState.Ready : ScriptButtonState.Unavailable;
         Assert.Equal((expected, expected), (buttons.StateOf("DebugNextLevel"), buttons.StateOf("DebugPreviousLevel")));
@@ -28,7 +28,7 @@ public sealed class DebugSkipperButtonTests
 
         f.Play("ui DebugNextLevel\nwait 1.5");
         Assert.Equal(3, f.Game.GameManager.m_GameData.Level);
-        f.Play("wait until DebugPreviousLevel 2\nui DebugPreviousLevel\nwait 1.5");
+        f.Play(GameSceneFixture.CollectUnlock("RemovePaper") + "wait until DebugPreviousLevel 2\nui DebugPreviousLevel\nwait 1.5");
         Assert.Equal(2, f.Game.GameManager.m_GameData.Level);
     }
 
@@ -38,7 +38,7 @@ public sealed class DebugSkipperButtonTests
         using var f = new GameSceneFixture(new GameSceneOptions(StartLevel: 2, Debugger: DebuggerStatus.enabled));
         var buttons = new ScriptButtons(f.Scene, f.Game.Buttons);
 
-        f.Play("wait 3\nui Home\nwait until Play 3");
+        f.Play(GameSceneFixture.CollectUnlock("RemovePin") + "wait 3\nui Home\nwait until Play 3");
 
         Assert.Equal(ScriptButtonState.Unavailable, buttons.StateOf("DebugNextLevel"));
         Assert.Contains("covered", buttons.Explain("DebugNextLevel", ScriptButtonState.Unavailable));

@@ -96,6 +96,12 @@ internal sealed class GameSceneFixture : IDisposable
     public PlayRunResult Play(string script, float maxSeconds = float.PositiveInfinity) =>
         new PlayScriptRunner(PlayScript.Parse(script, "script.txt"), Host, Game.Buttons, Game.FindTarget) { MaxSeconds = maxSeconds }.Run(Host);
 
+    /// <summary>
+    /// The lines that collect a booster's unlock pop-up (it lies over the level that unlocks the
+    /// booster, on a fresh save), for a test that plays on past it.
+    /// </summary>
+    public static string CollectUnlock(string booster) => $"wait until {booster}Collect 3\nui {booster}Collect\nwait 0.5\n";
+
     public void Dispose()
     {
         _game.Dispose();

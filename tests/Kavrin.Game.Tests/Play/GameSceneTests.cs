@@ -121,7 +121,7 @@ public sealed class GameSceneTests
         { "ui Settings", 0, 0, 200, GameState.Paused },
         { "ui Settings\nwait until SettingsClose 2\nui SettingsClose", 0, 0, 200, GameState.Started },
         // The fifth chapter is the first timed: the fail panel's coin revive pays and gives a fresh minute.
-        { "speed 4\nwait until ReviveCoins 130\nui ReviveCoins", 4, 0, 0, GameState.Started },
+        { GameSceneFixture.CollectUnlock("ExtraTime") + "speed 4\nwait until ReviveCoins 130\nui ReviveCoins", 4, 0, 0, GameState.Started },
     };
 
     [Theory]

@@ -73,7 +73,7 @@ public sealed class SceneIsolationTests
         Listen(heardInB);
 
         a.Play("wait 1\ntap pin p1");
-        b.Play("speed 4\nwait until ReviveCoins 130\nui ReviveCoins");
+        b.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "speed 4\nwait until ReviveCoins 130\nui ReviveCoins");
         a.Play("wait 1");
 
         Assert.Equal(["lifted p1"], heardInA);

@@ -30,6 +30,11 @@ public static class Glyphs
     public const int Forward = 0xF051;
     public const int Backward = 0xF048;
     public const int Bug = 0xF188;
+    public const int ThumbTack = 0xF08D;
+    public const int Scissors = 0xF0C4;
+    public const int Hourglass = 0xF254;
+    public const int Plus = 0xF067;
+    public const int CaretDown = 0xF0D7;
 
     /// <summary>
     /// The glyph a content file names for a level's corner badge: one of the names below, or a code

@@ -49,6 +49,14 @@ public static class Palette
     public static readonly Color Frost = new(0.80f, 0.93f, 1f, 0.30f);
     public static readonly Color FrostFlake = new(1f, 1f, 1f, 0.55f);
 
+    public static readonly Color Ice = Color.FromHex("#35B8E8");
+    public static readonly Color IceLip = Color.FromHex("#1F7FAE");
+
+    /// <summary>A booster not reached yet, and the cover of one used up for the level.</summary>
+    public static readonly Color Locked = Color.FromHex("#5A6B82");
+    public static readonly Color LockedLip = Color.FromHex("#3C4A5E");
+    public static readonly Color UsedCover = new(0.10f, 0.14f, 0.20f, 0.62f);
+
     public static readonly Color SwitchOff = Color.FromHex("#B8BDC7");
     public static readonly Color SwitchOn = Color.FromHex("#4CC45A");
 }

@@ -25,6 +25,9 @@ public sealed class GameViews
     public MessagePanel PrivacyPanel { get; internal set; } = null!;
     public HardLevelPanel HardLevelPanel { get; internal set; } = null!;
 
+    public Canvas BoosterCanvas { get; internal set; } = null!;
+    public PowerUpsPanel PowerUpsPanel { get; internal set; } = null!;
+
     public Canvas CurrencyCanvas { get; internal set; } = null!;
     public SoftCurrencyPanel SoftCurrencyPanel { get; internal set; } = null!;
 

@@ -7,7 +7,7 @@ using Kavrin.Tutorial;
 namespace Kavrin.UI;
 
 /// <summary>
-/// The tutorial's layer over the board: the step text on a card under the board with a hint line
+/// The tutorial's layer over the board: the step text on a card between the board and the booster bar with a hint line
 /// above it, the closing ring and the pointing hand, and the stand-alone drag demonstration. Above the
 /// gameplay screen and below the result panels, pop-ups and settings; every piece lets taps through.
 /// </summary>
@@ -33,11 +33,11 @@ internal static class TutorialView
         var root = canvas.Object;
         var tutorial = root.AddComponent<TutorialManager>();
 
-        var card = Decor.Card(scene, root, "TutorialText", Anchor.Bottom, new Vector2(0f, 260f), new Vector2(960f, 150f), TextCard, 44f);
+        var card = Decor.Card(scene, root, "TutorialText", Anchor.Bottom, new Vector2(0f, 345f), new Vector2(960f, 150f), TextCard, 44f);
         tutorial.m_TextPanel = card.Object;
         tutorial.m_Text = UiNodes.Write(UiNodes.Inset(scene, card.Object, "Label", 28f), "", TypeSizes.Body + 6f, Palette.Ink);
 
-        var hint = UiNodes.Label(scene, root, "TutorialHint", Anchor.Bottom, new Vector2(0f, 390f), new Vector2(900f, 70f), "",
+        var hint = UiNodes.Label(scene, root, "TutorialHint", Anchor.Bottom, new Vector2(0f, 465f), new Vector2(900f, 70f), "",
             TypeSizes.Small + 4f, Palette.Gold);
         tutorial.m_Hint = hint;
 

@@ -9,8 +9,8 @@ namespace Kavrin.UI;
 /// Builds the whole interface: the scene's <see cref="UISystem"/>, every canvas and panel with its
 /// components, and the references between them. Call it inside a <c>scene.BeginBuild()</c> block, so
 /// every creation step runs after the references are set.
-/// Drawing orders: HUD 100, the debug skipper 150 (built with the skipper), main menu 200, coins 250, tabs 300 (301 selected), tutorial 340, result panels 350
-/// (raised to 401, 402, … when opened), pop-ups 360, settings 390 (400 while open), loading 1000.
+/// Drawing orders: HUD 100, the booster bar 120, the debug skipper 150 (built with the skipper), main menu 200, coins 250, tabs 300 (301 selected), tutorial 340, result panels 350
+/// (raised to 401, 402, … when opened), pop-ups 360, booster pop-ups 365, settings 390 (400 while open), loading 1000.
 /// </summary>
 public static class ViewBuilder
 {
@@ -24,6 +24,7 @@ public static class ViewBuilder
         var views = new GameViews { UISystem = ui };
         var interfaceRoot = scene.CreateObject("Interface", parent);
         HudView.Build(scene, interfaceRoot, views);
+        BoosterView.Build(scene, interfaceRoot, views);
         MainMenuView.Build(scene, interfaceRoot, views, gameManager);
         CurrencyView.Build(scene, interfaceRoot, views);
         ResultViews.Build(scene, interfaceRoot, views);
@@ -52,6 +53,7 @@ public static class ViewBuilder
         ui.m_WinPanel = views.WinPanel;
         ui.m_FailPanel = views.FailPanel;
         ui.m_TimeCounterPanel = views.TimeCounterPanel;
+        ui.m_PowerUpsPanel = views.PowerUpsPanel;
         ui.m_HoleUnlockPanel = views.HoleUnlockPanel;
         ui.m_MainMenu_HomeButton = views.HomeTab;
         ui.m_MainMenu_LeaderboardButton = views.RecordsTab;

@@ -111,7 +111,7 @@ public sealed class LevelSolutionTests
     {
         using var f = new GameSceneFixture(startLevel: 2);
         f.Game.GameManager.m_SubLevel = 1;
-        f.Play("wait 0.6\ntap pin w1\ntap hole f1\nwait 2");
+        f.Play(GameSceneFixture.CollectUnlock("RemovePin") + "wait 0.6\ntap pin w1\ntap hole f1\nwait 2");
         var hole = f.Game.FindTarget(PlayActionKind.TapHole, "f2");
         var pin = f.Game.FindTarget(PlayActionKind.TapPin, "w2");
 

@@ -39,7 +39,7 @@ public sealed class GameSceneScreenTests
         Assert.True(ui.m_WinPanel!.IsActive());
         Assert.False(ui.IsTimeCounterActive());
 
-        f.Play("ui NextLevel\nwait 1.5");
+        f.Play("ui NextLevel\n" + GameSceneFixture.CollectUnlock("ExtraTime") + "wait 1");
 
         Assert.Equal(GameState.Started, State(f));
         Assert.True(ui.IsTimeCounterActive());
@@ -52,7 +52,7 @@ public sealed class GameSceneScreenTests
     {
         using var f = new GameSceneFixture(startLevel: 4);
         var ui = f.Game.UIManager;
-        f.Play("wait 0.6");
+        f.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "wait 0.1");
         Assert.True(ui.IsTimeCounterActive());
         var coins = f.Game.GameManager.m_GameData.SoftCurrency;
         Assert.True(coins >= 200, "a new player can pay one revive");

@@ -32,6 +32,9 @@ public sealed class GameViewsTests
         "Restart", "Home", "Settings", "SettingsClose", "Sound", "Music", "Haptics", "Privacy", "NextLevel", "WinHome", "Multiply",
         "ReviveCoins", "ReviveVideo", "Retry", "Play", "TabHome", "TabRecords", "TabLevels", "MenuSettings", "DebugNextLevel",
         "DebugPreviousLevel",
+        "RemovePin", "RemovePinBuy", "RemovePinVideo", "RemovePinClose", "RemovePinCollect",
+        "RemovePaper", "RemovePaperBuy", "RemovePaperVideo", "RemovePaperClose", "RemovePaperCollect",
+        "ExtraTime", "ExtraTimeBuy", "ExtraTimeVideo", "ExtraTimeClose", "ExtraTimeCollect",
     ];
 
     [Fact]

@@ -166,7 +166,7 @@ public sealed class ProgressionMenuTests
         var ui = f.Game.UIManager;
         var menu = Menu(f);
         var scripts = new ScriptButtons(f.Scene, f.Game.Buttons);
-        f.Play("wait 3\nui Home\nwait until TabLevels 3");
+        f.Play(GameSceneFixture.CollectUnlock("RemovePin") + "wait 3\nui Home\nwait until TabLevels 3");
         Assert.False(menu.m_ScrollPanel!.Object.ActiveInHierarchy);
 
         f.Play("ui TabLevels\nwait 0.5");

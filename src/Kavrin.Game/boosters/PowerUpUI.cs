@@ -1,0 +1,203 @@
+using System.Collections;
+using Kavrin.Ads;
+using Kavrin.Audio;
+using Velmora.Core;
+using Kavrin.Engine;
+using Kavrin.Engine.UI;
+
+namespace Kavrin.Boosters;
+
+/// <summary>
+/// One booster: its count, when it unlocks, what a pack costs, and the use that the game flow carries
+/// out. Only one use waits for its result at a time; the bar takes no taps meanwhile, so a tap beside
+/// the board reaches the board (and cancels a booster waiting for its target).
+/// </summary>
+public class PowerUpUI : Component
+{
+    /// <summary>The placement of every booster video is this followed by the booster's name.</summary>
+    public const string c_RewardedPlacementPrefix = "rv_booster_";
+
+    /// <summary>How long after the unlock's icon leaves the pop-up the onboarding guide shows.</summary>
+    public const float c_OnboardingDelay = 0.5f;
+
+    public PowerUpType m_Type;
+    public bool m_IsSingleUse;
+    public bool m_IsUsed;
+    public int m_UnlockLevel = -1;
+    public int m_UnlockCount;
+    public int m_PurchaseCost;
+    public int m_PurchaseCount;
+    public PowerUpButton? m_PowerUpButton;
+    public PowerUpUnlockPopUp? m_UnlockPopUp;
+    public PowerUpPurchasePopUp? m_PurchasePopUp;
+    public PowerUpGuideUI? m_OnboardingPanel;
+    public PowerUpGuideUI? m_DescriptionPanel;
+    public Template? m_FloatingItemTemplate;
+
+    /// <summary>The bar's tap switch: off while a use is pending.</summary>
+    public OpacityGroup? m_Raycaster;
+
+    /// <summary>Where the unlock's flying icon travels, over everything else.</summary>
+    public RectTransform? m_FlightLayer;
+
+    public int m_Count = -1;
+    public bool m_PendingUseResult;
+
+    /// <summary>Where a pack for a video is asked for.</summary>
+    public IRewardedVideoService m_RewardedVideo = UnavailableRewardedVideo.Instance;
+
+    /// <summary>The bar this booster belongs to, told of every change of the count.</summary>
+    public PowerUpsPanel? m_Panel;
+
+    public Action<PowerUpUI, Action<bool>>? OnUse;
+    public Action<int, int, PowerUpType>? OnPurchase;
+
+    private Action<bool>? _used;
+    private Action? _rewarded;
+    private Action? _videoClosed;
+    private bool _videoRewarded;
+    private RoutineHandle? _onboardingRoutine;
+
+    /// <summary>Set up at least once for a level.</summary>
+    public bool IsInitialized { get; private set; }
+
+    protected override void OnCreated()
+    {
+        _used = Used;
+        _rewarded = () => _videoRewarded = true;
+        _videoClosed = VideoClosed;
+    }
+
+    public void Initialize(int count, int level, Action<PowerUpUI, Action<bool>>? onUse, Action<int, int, PowerUpType>? onPurchase,
+        Func<int>? onGetCurrency)
+    {
+        IsInitialized = true;
+        m_PendingUseResult = false;
+        if (m_Raycaster != null) SetRaycaster(true);
+        SetUsed(false);
+        OnUse = onUse;
+        OnPurchase = onPurchase;
+        m_Count = count;
+        // A guide left from the level before means nothing on this one.
+        _onboardingRoutine?.Stop();
+        m_OnboardingPanel?.Hide();
+        m_DescriptionPanel?.Hide();
+        m_PowerUpButton?.Initialize(this, level);
+        m_UnlockPopUp?.Initialize(this);
+        m_PurchasePopUp?.Initialize(this, onGetCurrency);
+        if (level == m_UnlockLevel && m_Count == -1) OpenUnlockPopUp();
+    }
+
+    public int GetCount() => m_Count;
+
+    public void OnClickUse()
+    {
+        if (m_PendingUseResult || m_IsUsed) return;
+        m_PendingUseResult = true;
+        SetRaycaster(false);
+        m_OnboardingPanel?.ClosePanel();
+        m_DescriptionPanel?.OpenPanel();
+        if (OnUse != null) OnUse(this, _used!);
+        else Used(false);
+    }
+
+    /// <summary>The game flow's answer to a use: true when the booster acted.</summary>
+    public void Used(bool used)
+    {
+        // A late or second answer for a use already settled must not take a second booster.
+        if (!m_PendingUseResult) return;
+        SetRaycaster(true);
+        m_PendingUseResult = false;
+        if (used)
+        {
+            m_Count = Math.Max(0, m_Count - 1);
+            m_PowerUpButton?.SetCount();
+            m_Panel?.CountChanged();
+            if (m_IsSingleUse) SetUsed(true);
+        }
+        m_DescriptionPanel?.ClosePanel();
+        m_PowerUpButton?.ScaleTo(1f);
+    }
+
+    public void SetUsed(bool used)
+    {
+        m_IsUsed = used;
+        m_PowerUpButton?.SetUsed(used);
+    }
+
+    public void AddPowerUp(int amount)
+    {
+        if (m_Count == -1) m_Count = 0;
+        m_Count += amount;
+        m_PowerUpButton?.SetCount();
+        m_Panel?.CountChanged();
+    }
+
+    // ---------------------------------------------------------------- pop-ups
+
+    public void OpenPurchasePopUp() => m_PurchasePopUp?.OpenPanel();
+
+    public void ClosePurchasePopUp()
+    {
+        m_PurchasePopUp?.ClosePanel();
+        m_PowerUpButton?.ScaleTo(1f);
+    }
+
+    public void OpenUnlockPopUp() => m_UnlockPopUp?.OpenPanel();
+
+    public void OnClickPurchase(SceneObject? button)
+    {
+        AddPowerUp(m_PurchaseCount);
+        OnPurchase?.Invoke(m_PurchaseCost, m_PurchaseCount, m_Type);
+        ClosePurchasePopUp();
+    }
+
+    public void OnClickRV(SceneObject? button)
+    {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        _videoRewarded = false;
+        m_RewardedVideo.ShowRewarded(c_RewardedPlacementPrefix + m_Type, _rewarded!, _videoClosed);
+    }
+
+    // The reward only marks the video; its close grants the pack, so a video that fails or is skipped
+    // leaves the pop-up as it was.
+    private void VideoClosed()
+    {
+        if (!_videoRewarded) return;
+        _videoRewarded = false;
+        RVRewarded(null);
+    }
+
+    public void RVRewarded(SceneObject? button)
+    {
+        AddPowerUp(m_PurchaseCount);
+        OnPurchase?.Invoke(-1, m_PurchaseCount, m_Type);
+        ClosePurchasePopUp();
+    }
+
+    public void OnClickUnlock(SceneObject? icon)
+    {
+        if (icon?.GetComponent<RectTransform>() is { } from && m_PowerUpButton != null)
+            FlyingIcon.Launch(Scene, m_FloatingItemTemplate, m_FlightLayer, from.GetScreenRect().Center, m_PowerUpButton);
+        m_UnlockPopUp?.ClosePanel();
+        m_Count = m_UnlockCount;
+        m_PowerUpButton?.SetCount();
+        m_Panel?.CountChanged();
+        if (m_OnboardingPanel == null) return;
+        _onboardingRoutine?.Stop();
+        _onboardingRoutine = StartRoutine(OpenOnboarding());
+    }
+
+    private IEnumerator OpenOnboarding()
+    {
+        yield return Wait.Seconds(c_OnboardingDelay);
+        m_OnboardingPanel?.OpenPanel();
+    }
+
+    private void SetRaycaster(bool on)
+    {
+        if (m_Raycaster == null) return;
+        m_Raycaster.Interactable = on;
+        m_Raycaster.BlocksRaycasts = on;
+    }
+}
