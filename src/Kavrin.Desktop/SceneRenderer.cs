@@ -14,7 +14,8 @@ namespace Kavrin.Desktop;
 /// it crosses); then everything else the camera sees is painted far to near, ties by sorting
 /// order, so nearer flat shapes cover farther ones and soft edges blend over what really lies behind
 /// them. Cameras with a render target draw into an off-screen texture, which is laid over the
-/// screen at the end where the target asks for it. The interface is drawn last, over everything.
+/// screen at the end where the target asks for it. The interface comes next, and last the cameras
+/// that draw over it.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -69,12 +70,19 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (camera.IsActiveAndEnabled) DrawCamera(scene, camera);
+            if (camera.IsActiveAndEnabled && !camera.DrawsOverInterface) DrawCamera(scene, camera);
         }
 
         ShowTargets(cameras, screenWidth, screenHeight);
         _list.Clear();
         Interface.Draw(scene, screenWidth, screenHeight);
+
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsActiveAndEnabled && camera.DrawsOverInterface) DrawCamera(scene, camera);
+        }
+        _list.Clear();
     }
 
     private static bool FirstScreenCameraClears(IReadOnlyList<EngineCamera> cameras)
@@ -82,7 +90,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             var c = cameras[i];
-            if (c.IsActiveAndEnabled && c.TargetTexture == null) return c.ClearFlags == CameraClear.SolidColor;
+            if (c.IsActiveAndEnabled && !c.DrawsOverInterface && c.TargetTexture == null) return c.ClearFlags == CameraClear.SolidColor;
         }
         return false;
     }
@@ -278,7 +286,8 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled || camera.TargetTexture is not { ShowOnScreen: { } place } target) continue;
+            if (!camera.IsActiveAndEnabled || camera.DrawsOverInterface) continue;
+            if (camera.TargetTexture is not { ShowOnScreen: { } place } target) continue;
             if (_shown.Contains(target) || !_targets.TryGetValue(target, out var rt)) continue;
             _shown.Add(target);
             if (_shown.Count == 1) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);

@@ -30,6 +30,19 @@ public sealed class GameRandom
     public float Value => (float)_random.NextDouble();
 
     /// <summary>A point inside the unit circle.</summary>
+    /// <summary>A point inside the ball of radius 1, every part of it as likely as any other.</summary>
+    public System.Numerics.Vector3 InsideUnitSphere
+    {
+        get
+        {
+            var z = Range(-1f, 1f);
+            var angle = Range(0f, MathF.Tau);
+            var ring = MathF.Sqrt(1f - z * z);
+            var r = MathF.Cbrt(Value);
+            return new System.Numerics.Vector3(MathF.Cos(angle) * ring * r, MathF.Sin(angle) * ring * r, z * r);
+        }
+    }
+
     public System.Numerics.Vector2 InsideUnitCircle
     {
         get

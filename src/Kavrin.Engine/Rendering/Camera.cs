@@ -36,6 +36,12 @@ public sealed class Camera : Component
 
     private int _depth;
 
+    /// <summary>
+    /// Drawn after the interface instead of under it, so what it sees shows over every canvas; such
+    /// cameras keep their own drawing order among themselves.
+    /// </summary>
+    public bool DrawsOverInterface { get; set; }
+
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTarget? TargetTexture { get; set; }
 

@@ -345,8 +345,9 @@ public abstract class GameManager : Manager<GameManager>
 
     private IEnumerator NextLevelSequence()
     {
-        ShowBalance();
+        // The coins leave first, so the counter knows to count up as they land.
         FlyCoins(m_UIManager.GetWinButtonPosition());
+        ShowBalance();
         yield return Wait.Seconds(c_NextLevelDelay);
         m_UIManager.ShowHideLevelWinPanel(false, false, false, 0, 0);
         LoadLevel(StartLevel, false, true, -1f);
@@ -387,7 +388,12 @@ public abstract class GameManager : Manager<GameManager>
     public IEnumerator OpenMetaWorldMenuFromWinSequence(bool _IsBuildingSequence, float _Delay, Vector3 _MoneyButtonPosition)
     {
         m_InputManager.SetEnabled(false);
-        if (_IsBuildingSequence) FlyCoins(_MoneyButtonPosition);
+        if (_IsBuildingSequence)
+        {
+            FlyCoins(_MoneyButtonPosition);
+            // The chapter's reward was credited without the counter hearing of it: it counts up as the coins land.
+            ShowBalance();
+        }
         yield return Wait.Seconds(_Delay);
         if (_IsBuildingSequence) m_UIManager.ActivateGameplayMenu(false);
         m_LevelManager.UnloadPreviousLevel(static () => { }, true);

@@ -39,8 +39,11 @@ public static class GameSceneBuilder
     /// <summary>The collision layer of the booster highlight's veil.</summary>
     public const string OverlayLayerName = "Overlay";
 
-    /// <summary>Where the win confetti bursts from: low on the board, just in front of it, so it rises over the whole view.</summary>
-    public static readonly Vector3 ConfettiPosition = new(0f, -5f, -1f);
+    /// <summary>The layer of what flies over the interface (coins, confetti): the front-plane camera draws it, the main camera never.</summary>
+    public const string FrontPlaneLayerName = "FrontPlane";
+
+    /// <summary>Where the front-plane camera stands: far from every level, since it draws only its own layer.</summary>
+    public static readonly Vector3 FrontPlanePosition = new(0f, 0f, -500f);
 
     /// <summary>Copies of each burst kept ready; a level rarely shows more at once.</summary>
     public const int BurstCopies = 4;
@@ -76,6 +79,7 @@ public static class GameSceneBuilder
         // A wrong tap has a puff of its own: a second template named like the exit's burst would be
         // found by name in its place, and would show the colour of the last paper that fell.
         var touchParticle = JuiceParticleTemplates.WrongTap();
+        var coinTemplate = RewardEffects.Coin();
         using (scene.BeginBuild())
         {
             root = scene.CreateObject(RootName);
@@ -136,10 +140,16 @@ public static class GameSceneBuilder
             audio.SoundPlayer = settings.SoundPlayer ?? AudioSourceSoundPlayer.Instance;
             feedback.AddComponent<HapticManager>().m_Library = new DesktopHapticsLibrary(settings.HapticsPlayer);
             tutorial = views.Tutorial;
-            var confettiObject = scene.CreateObject("Confetti", feedback);
-            confettiObject.Transform.LocalPosition = ConfettiPosition;
-            confetti = confettiObject.AddComponent<ConfettiController>();
+            var frontLayer = scene.Physics.Layers.NameToLayer(FrontPlaneLayerName);
+            if (frontLayer < 0) frontLayer = 7;
+            camera.CullingMask &= ~(1u << frontLayer);
+            var frontCamera = BuildFrontPlaneCamera(scene, feedback, frontLayer);
             coins = feedback.AddComponent<FloatingMoney3D>();
+            coins.moneyTemplate = coinTemplate;
+            coins.frontPanelCamera = frontCamera;
+            coins.m_FrontPlaneLayer = frontLayer;
+            confetti = RewardEffects.BuildConfetti(scene, frontCamera.Object, frontLayer).AddComponent<ConfettiController>();
+            confetti.m_FrontPlane = coins;
             pool = feedback.AddComponent<PoolScript>();
 
             gameManager = scene.CreateObject("GameManager", root).AddComponent<KavrinGameManager>();
@@ -160,6 +170,7 @@ public static class GameSceneBuilder
             gameManager.m_ReviveCost = 200;
             gameManager.m_ConfettiController = confetti;
             coins.cashTargetUi = views.SoftCurrencyPanel.Object.GetComponent<RectTransform>();
+            views.SoftCurrencyPanel.m_IncomingCoins = coins;
             views.RecordsPage.m_GameManager = gameManager;
             // Taps on the interface are the interface's: the board never sees a tap on a panel.
             input.UserInterfaceHitTest = views.UISystem.IsPointerOverUI;
@@ -172,8 +183,7 @@ public static class GameSceneBuilder
         pool.AddObjectToPool(JuiceParticleTemplates.PaperExplode(), BurstCopies);
         pool.AddObjectToPool(JuiceParticleTemplates.PaperHit(), BurstCopies);
         pool.AddObjectToPool(touchParticle, BurstCopies);
-        var effects = settings.EffectsPlayer ?? new SceneEffectsPlayer(pool);
-        confetti.m_Effects = coins.m_Effects = effects;
+        pool.AddObjectToPool(coinTemplate, RewardEffects.CoinCopies);
 
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 
@@ -181,6 +191,21 @@ public static class GameSceneBuilder
         var buttons = new NamedButtons();
         return new GameScene(scene, root, gameManager, levelManager, uiManager, saveLoadManager, sdkEventManager, sdkManager,
             debugger, camera, services, buttons);
+    }
+
+    /// <summary>The camera of the front plane: its own lens and layer, drawn over the interface, switched on only while something flies.</summary>
+    private static Camera BuildFrontPlaneCamera(Scene scene, SceneObject parent, int layer)
+    {
+        var cameraObject = scene.CreateObject("Front Plane Camera", parent);
+        cameraObject.Transform.LocalPosition = FrontPlanePosition;
+        var front = cameraObject.AddComponent<Camera>();
+        front.Projection = Projection.Perspective;
+        front.FieldOfView = RewardEffects.FrontPlaneFieldOfView;
+        front.ClearFlags = CameraClear.DepthOnly;
+        front.DrawsOverInterface = true;
+        front.CullingMask = 1u << layer;
+        front.Enabled = false;
+        return front;
     }
 
     private static void EndCoverOnMediationStart(ServiceSet services, LoadingScene cover)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavrin.Effects;
 using Kavrin.Engine.Tweening;
 using Kavrin.Engine.UI;
 using Velmora.UI;
@@ -19,15 +20,74 @@ public class SoftCurrencyPanel : ButtonPanel
     public RectTransform? m_MainMenuPosition;
     public float m_RepositionDuration = 0.35f;
 
+    /// <summary>The flying coins this counter receives; a rise of the balance while they fly is counted up as they land.</summary>
+    public FloatingMoney3D? m_IncomingCoins;
+
+    private readonly Action _coinLanded;
+    private int _countFrom;
+    private int _countTo;
+    private int _coinsExpected;
+    private int _coinsLanded;
+
+    public SoftCurrencyPanel() => _coinLanded = CoinLanded;
+
     /// <summary>The balance the counter was last told to show.</summary>
     public int Value { get; private set; }
 
     protected override void OnStarted() => _movingRect = m_Rect ?? Object.GetComponent<RectTransform>();
 
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (m_IncomingCoins != null) m_IncomingCoins.OnCoinArrived += _coinLanded;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (m_IncomingCoins != null) m_IncomingCoins.OnCoinArrived -= _coinLanded;
+        FinishCount();
+        base.OnDisabled();
+    }
+
     public void SetLevelSoftCurrency(int value)
     {
         Value = value;
+        if (m_SoftCurrencyText != null && m_IncomingCoins is { CoinsOnTheWay: > 0 } coins && value > m_SoftCurrencyText.Value)
+        {
+            _countFrom = _coinsExpected > 0 ? _countTo : m_SoftCurrencyText.Value;
+            _countTo = value;
+            _coinsExpected = coins.CoinsOnTheWay;
+            _coinsLanded = 0;
+            return;
+        }
+        _coinsExpected = 0;
         m_SoftCurrencyText?.SetValue(value, m_SoftCurrencyRegisterDelay);
+    }
+
+    private void CoinLanded()
+    {
+        if (_coinsExpected <= 0 || m_SoftCurrencyText == null) return;
+        _coinsLanded += 1;
+        if (_coinsLanded >= _coinsExpected)
+        {
+            FinishCount();
+            return;
+        }
+        var share = _countFrom + (long)(_countTo - _countFrom) * _coinsLanded / _coinsExpected;
+        m_SoftCurrencyText.SetValue((int)share, 0f);
+    }
+
+    private void FinishCount()
+    {
+        if (_coinsExpected <= 0) return;
+        _coinsExpected = 0;
+        m_SoftCurrencyText?.SetValue(_countTo, 0f);
+    }
+
+    // Coins that never land (their flight was cut short) must not leave the figure behind the balance.
+    protected override void OnUpdate()
+    {
+        if (_coinsExpected > 0 && m_IncomingCoins is not { CoinsOnTheWay: > 0 }) FinishCount();
     }
 
     public void SetGameplayPosition() => MoveTo(m_GameplayPosition);

@@ -95,11 +95,17 @@ internal sealed class FlowScene : IDisposable
             Tutorial = feedback.AddComponent<TutorialManager>();
             if (withOptionals)
             {
-                Confetti = feedback.AddComponent<ConfettiController>();
-                Confetti.m_Effects = Effects;
+                Pool = feedback.AddComponent<PoolScript>();
+                Pool.SpawnDetailsList.Add(new SpawnDetails(CoinTemplate, 5, feedback));
                 Coins = feedback.AddComponent<FloatingMoney3D>();
-                Coins.m_Effects = Effects;
+                Coins.moneyTemplate = CoinTemplate;
                 Coins.cashTargetUi = Menu.Coins.Object.GetComponent<RectTransform>();
+                Menu.Coins.m_IncomingCoins = Coins;
+                var confetti = Scene.CreateObject("Confetti", feedback);
+                var paper = confetti.CreateChild("Paper").AddComponent<Kavrin.Engine.Rendering.ParticleSystem>();
+                (paper.MinLifetime, paper.MaxLifetime) = (3f, 3f);
+                Confetti = confetti.AddComponent<ConfettiController>();
+                Confetti.m_FrontPlane = Coins;
                 var cameraObject = Scene.CreateObject("Camera", root);
                 cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -40f);
                 Scene.MainCamera = cameraObject.AddComponent<Kavrin.Engine.Rendering.Camera>();
@@ -148,7 +154,11 @@ internal sealed class FlowScene : IDisposable
     public AudioManager Audio { get; }
     public RecordingSoundPlayer Sound { get; } = new();
     public RecordingHapticsPlayer Pad { get; } = new();
-    public RecordingEffectsPlayer Effects { get; } = new();
+    public Template CoinTemplate { get; } = new("Coin", coin => coin.AddComponent<Kavrin.Engine.Rendering.QuadRenderer>());
+    public PoolScript? Pool { get; }
+
+    /// <summary>The coins flying now.</summary>
+    public List<SceneObject> ActiveCoins() => Pool!.SpawnDetailsList[0].PooledObjects!.Where(c => c.ActiveSelf).ToList();
     public HapticManager Haptic { get; }
     public TutorialManager Tutorial { get; }
     public ConfettiController? Confetti { get; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavrin.Audio;
 using Kavrin.Core;
+using Kavrin.Engine;
 using Kavrin.Services;
 using Kavrin.Game.Tests.UI.Manager;
 using Velmora.Core;
@@ -147,6 +148,8 @@ public sealed class GameFlowTests
         Assert.Equal(["LevelNum=2;Currency=200;TimeInApp=0;AdditionalData=;"], f.SdkEvents("LevelComplete"));
         Assert.Equal((1, 200, 1, 3), (f.Data.Level, f.Data.SoftCurrency, f.Game.m_SubLevel, f.Data.AttemptNumber));
         Assert.False(MenuKit.Shows(f.Menu.Win));
+        // Confetti is for a chapter, not for one of its sub-levels.
+        Assert.False(f.Confetti!.IsPlaying);
         // No panels were closed (closing them taps the settings window's close).
         Assert.DoesNotContain("ButtonTap", f.Sound.RequestedSounds);
         Assert.Equal(saves + 1, f.Game.Saves);
@@ -174,7 +177,7 @@ public sealed class GameFlowTests
         Assert.Equal((true, false, false), (MenuKit.Shows(f.Menu.Win.m_NextLevelButton), MenuKit.Shows(f.Menu.Win.m_OpenMetaButton),
             MenuKit.Shows(f.Menu.Win.m_MultiplyRewardsButton)));
         Assert.Equal(1, f.Sound.RequestedSounds.Count(s => s == "ButtonTap"));
-        Assert.Single(f.Effects.ConfettiBursts);
+        Assert.True(f.Confetti!.IsPlaying);
         Assert.Contains("Win", f.Sound.RequestedSounds);
         Assert.Contains(Haptics.Success, f.Pad.Presets);
         // The credit reaches the disk with the end of the sequence, half a second later.
@@ -196,6 +199,7 @@ public sealed class GameFlowTests
 
         f.Game.Win();
         f.Run(1.05);
+        Assert.Equal(withOptionals, f.Confetti?.IsPlaying ?? false);
         Assert.True(MenuKit.Tap(f.Menu.Win.m_NextLevelButton));
         f.Run(1.05);
 
@@ -203,7 +207,6 @@ public sealed class GameFlowTests
         Assert.Equal("b1", f.LiveLevel);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
         Assert.Equal(withOptionals ? 1 : 0, f.Review.FlowRequests);
-        Assert.Equal(withOptionals ? 1 : 0, f.Effects.ConfettiBursts.Count);
         Assert.Equal(withOptionals ? 2 : 0, f.Camera?.PlacementCount ?? 0);
     }
 
@@ -217,14 +220,15 @@ public sealed class GameFlowTests
         Assert.NotEqual(Vector3.Zero, origin);
 
         Assert.True(MenuKit.Tap(f.Menu.Win.m_NextLevelButton));
-        AssertCoinsFly(f, origin);
         Assert.Equal("Sell", f.Sound.RequestedSounds[^1]);
         Assert.Equal(225, f.Menu.Coins.Value);
+        var landings = AssertCoinsLeave(f, origin);
         f.Run(0.95);
         Assert.True(MenuKit.Shown(f.Menu.Win));
         Assert.Equal("a", f.LiveLevel);
 
         f.Run(0.1);
+        AssertCoinsLanded(landings);
         Assert.False(MenuKit.Shown(f.Menu.Win));
         Assert.Equal("b1", f.LiveLevel);
         Assert.Equal((2, (int?)0), f.LevelStarts[^1]);
@@ -296,11 +300,12 @@ public sealed class GameFlowTests
         if (rewarded) f.UI.TryOpenMetaWithRVRewards();
         else f.UI.OpenMetaOnLevelWin();
         Assert.False(f.InputOn);
-        AssertCoinsFly(f, f.UI.GetWinButtonPosition());
+        var landings = AssertCoinsLeave(f, f.UI.GetWinButtonPosition());
         f.Run(0.95);
         Assert.Equal("a", f.LiveLevel);
 
         f.Run(0.1);
+        AssertCoinsLanded(landings);
         Assert.False(MenuKit.Shown(f.Menu.Level));
         Assert.Null(f.LiveLevel);
         Assert.Equal(balance, f.Data.SoftCurrency);
@@ -476,19 +481,38 @@ public sealed class GameFlowTests
         Assert.Equal(GameState.Started, f.Game.m_GameState);
     }
 
-    /// <summary>Five coins leave at once over the panels, from the screen point into the world and on to the coin counter.</summary>
-    private static void AssertCoinsFly(FlowScene f, Vector3 screenOrigin)
+    /// <summary>
+    /// The coins appear from the screen point, in front of the camera, one a frame; what is returned
+    /// gathers, for each coin landing on the counter, how far from the counter's centre it came down.
+    /// </summary>
+    private static List<float> AssertCoinsLeave(FlowScene f, Vector3 screenOrigin)
     {
-        var flight = Assert.Single(f.Effects.CoinFlights);
-        Assert.Equal((5, 0f, true), (flight.Count, flight.Delay, flight.OverPanels));
         var camera = f.Scene.MainCamera!;
-        var from = camera.WorldToScreenPoint(flight.From);
+        var counter = f.Menu.Coins.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect().Center;
+        var landings = new List<float>();
+        f.Coins!.OnCoinArrived += () => landings.Add(f.ActiveCoins().Min(c => Vector2.Distance(counter, Screen(camera, c))));
+
+        Assert.Empty(f.ActiveCoins());
+        f.Scene.Tick(FlowScene.Frame);
+        var first = Assert.Single(f.ActiveCoins());
+        var from = camera.WorldToScreenPoint(first.Transform.Position);
         Assert.Equal(screenOrigin.X, from.X, 2);
         Assert.Equal(screenOrigin.Y, from.Y, 2);
         Assert.True(from.Z > 0f, "the coins start in front of the camera");
-        var counter = f.Menu.Coins.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect().Center;
-        var to = camera.WorldToScreenPoint(flight.To);
-        Assert.Equal(counter.X, to.X, 2);
-        Assert.Equal(counter.Y, to.Y, 2);
+        f.Scene.Tick(FlowScene.Frame);
+        Assert.Equal(2, f.ActiveCoins().Count);
+        return landings;
+    }
+
+    private static void AssertCoinsLanded(List<float> landings)
+    {
+        Assert.Equal(5, landings.Count);
+        Assert.All(landings, off => Assert.True(off < 1f, $"a coin landed {off} px from the counter"));
+    }
+
+    private static Vector2 Screen(Kavrin.Engine.Rendering.Camera camera, SceneObject coin)
+    {
+        var p = camera.WorldToScreenPoint(coin.Transform.Position);
+        return new Vector2(p.X, p.Y);
     }
 }

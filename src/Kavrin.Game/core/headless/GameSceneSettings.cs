@@ -1,5 +1,4 @@
 using Kavrin.Audio;
-using Kavrin.Effects;
 using Kavrin.Platform;
 
 namespace Kavrin.Core;
@@ -36,7 +35,4 @@ public sealed record GameSceneSettings
 
     /// <summary>What vibrates; null is a desktop without a pad.</summary>
     public IHapticsPlayer? HapticsPlayer { get; init; }
-
-    /// <summary>What shows confetti, coin flights and the tutorial hand; null shows them with the scene's particles and tweens.</summary>
-    public IEffectsPlayer? EffectsPlayer { get; init; }
 }
