@@ -21,8 +21,8 @@ public static class RewardEffects
     /// <summary>The front-plane camera's lens: wide enough that a coin spread reads as a burst, not a wall.</summary>
     public const float FrontPlaneFieldOfView = 40f;
 
-    private static readonly Color Gold = Color.FromHex("#F6C445");
-    private static readonly Color GoldFace = Color.FromHex("#FFD966");
+    private static readonly Color Gold = Color.FromHex("#E9A21C");
+    private static readonly Color GoldFace = Color.FromHex("#F7C948");
 
     // Soft, friendly colours that read on the deep blue and on the cream panel alike, in pairs per system.
     private static readonly (Color A, Color B)[] ConfettiPairs =
@@ -37,13 +37,13 @@ public static class RewardEffects
         var body = obj.AddComponent<PrimitiveRenderer>();
         body.Shape = PrimitiveShape.Cylinder;
         body.Size = new Vector3(0.42f, 0.42f, 0.07f);
-        body.SharedMaterial = new Material("Coin", Gold) { Lit = true, Gloss = 0.8f, Emission = 0.25f };
+        body.SharedMaterial = new Material("Coin", Gold) { Lit = true, Gloss = 0.8f, Emission = 0.08f };
         var face = obj.CreateChild("Face");
         face.Transform.LocalPosition = new Vector3(0f, 0f, -0.037f);
         var disc = face.AddComponent<PrimitiveRenderer>();
         disc.Shape = PrimitiveShape.Disc;
         disc.Size = new Vector3(0.3f, 0.3f, 1f);
-        disc.SharedMaterial = new Material("Coin Face", GoldFace) { Lit = true, Gloss = 0.9f, Emission = 0.35f };
+        disc.SharedMaterial = new Material("Coin Face", GoldFace) { Lit = true, Gloss = 0.9f, Emission = 0.12f };
         var spin = obj.AddComponent<FloatingIconAnimationController>();
         spin.m_RotateTime = 0.8f;
         spin.m_AutoStart = true;
@@ -79,11 +79,11 @@ public static class RewardEffects
         s.SetCapacity(28);
         s.BurstCount = 22;
         s.Shape = ParticleShape.Scrap;
-        (s.MinSpeed, s.MaxSpeed) = (9f, 15f);
+        (s.MinSpeed, s.MaxSpeed) = (13f, 20f);
         (s.MinSize, s.MaxSize) = (0.16f, 0.26f);
         (s.MinLifetime, s.MaxLifetime) = (2.2f, 3.2f);
         s.Direction = aim;
-        s.SpreadAngle = 16f;
+        s.SpreadAngle = 20f;
         s.Gravity = new Vector3(0f, -5.5f, 0f);
         s.Drag = 0.3f;
         s.MaxAngularSpeed = 420f;
