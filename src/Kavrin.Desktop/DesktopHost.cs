@@ -36,20 +36,9 @@ public sealed class DesktopHost
     /// <summary>The exit code of a start that could not be prepared.</summary>
     public static int ExitCodeOf(GameBootFailure failure) => failure == GameBootFailure.DataFolder ? ExitNoDataFolder : ExitBadContent;
 
-    /// <summary>
-    /// Why no window can be opened here, or null when a display is there. Raylib kills the process
-    /// outright when it finds no display, so this is asked before it is touched.
-    /// </summary>
-    public static string? MissingDisplayMessage(Func<string, string?> environment, bool isLinux)
-    {
-        if (!isLinux) return null;
-        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
-        return "kavrin: no display found (DISPLAY is not set). Start it from a desktop session, or run under Xvfb: xvfb-run -a kavrin";
-    }
-
     public int Run(HostOptions options)
     {
-        if (MissingDisplayMessage(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } missing)
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable, OperatingSystem.IsLinux()) is { } missing)
         {
             Console.Error.WriteLine(missing);
             return ExitNoDisplay;
