@@ -20,6 +20,10 @@ public sealed class DesktopHost
     public const int ExitNoWindow = 3;
     public const int ExitNoDataFolder = 4;
     public const int ExitBadContent = 5;
+    public const int ExitScreenshotFailed = 6;
+
+    /// <summary>An exception nobody caught: a fault of the game, told apart from every expected failure.</summary>
+    public const int ExitCrash = 70;
 
     /// <summary>A slow frame (a debugger stop, a dragged window) must not throw the papers across the board.</summary>
     public const float MaxFrameSeconds = 0.1f;
@@ -115,8 +119,10 @@ public sealed class DesktopHost
             renderer = new SceneRenderer(boot.ContentDirectory);
             renderer.Load();
 
-            RunFrames(scene, renderer, requests, options, application);
-            return ExitOk;
+            var shot = RunFrames(scene, renderer, requests, options, application);
+            if (shot) return ExitOk;
+            Console.Error.WriteLine($"kavrin: the screenshot could not be saved to {options.ScreenshotPath}");
+            return ExitScreenshotFailed;
         }
         finally
         {
@@ -127,8 +133,10 @@ public sealed class DesktopHost
         }
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application)
+    /// <summary>Runs frames until the window closes; false when the <c>--screenshot</c> asked for could not be saved.</summary>
+    private bool RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application)
     {
+        var shot = true;
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
         var frames = 0;
@@ -155,7 +163,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, screenWidth, screenHeight);
             if (options.FrameDrawn is { } drawn && !drawn()) last = true;
-            if (last && options.ScreenshotPath is { } path) Screenshot.Save(path, _log);
+            if (last && options.ScreenshotPath is { } path) shot = Screenshot.Save(path, _log);
             if (requests.Screenshot) Screenshot.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now), _log);
             Raylib.EndDrawing();
             if (requests.Fullscreen) ToggleFullscreen();
@@ -170,6 +178,7 @@ public sealed class DesktopHost
         }
         scene.NotifyQuit();
         _log.Info($"quit after {frames} frames");
+        return shot;
     }
 
     /// <summary>

@@ -86,35 +86,56 @@ public sealed class CommandLineTests
         Assert.Contains(game.StandardError, line => line.Contains("--no-such-option"));
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_with_code_two()
+    /// <summary>An X display number no server listens on.</summary>
+    private static string SilentDisplay() =>
+        ":" + Enumerable.Range(300, 200).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+    [Theory]
+    [InlineData("none", "no display found (DISPLAY is not set).")]
+    [InlineData("wayland", "this is a Wayland session without X")]
+    [InlineData("silent", "cannot be opened (no X server answers there).")]
+    public void Without_a_usable_display_the_game_says_why_and_exits_with_code_two(string display, string reason)
     {
         using var game = KavrinProcess.Start(["--frames", "1"], new Dictionary<string, string?>
         {
-            ["DISPLAY"] = null,
-            ["WAYLAND_DISPLAY"] = null,
+            ["DISPLAY"] = display == "silent" ? SilentDisplay() : null,
+            ["WAYLAND_DISPLAY"] = display == "wayland" ? "wayland-0" : null,
         });
         var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
 
         Assert.True(exit == DesktopHost.ExitNoDisplay, game.Transcript);
         var message = Assert.Single(game.StandardError);
-        Assert.Equal(
-            "kavrin: no display found (DISPLAY is not set). Start it from a desktop session, or run under Xvfb: xvfb-run -a kavrin",
-            message);
+        Assert.StartsWith("kavrin: cannot open a window: ", message);
+        Assert.Contains(reason, message);
+        // The way out works for someone who started the game with dotnet run, not only from a build.
+        Assert.Contains("xvfb-run -a dotnet run --project src/Kavrin.Desktop", message);
     }
 
     [Theory]
-    [InlineData(null, null, true, false)]
-    [InlineData(":0", null, true, true)]
-    [InlineData(null, "wayland-0", true, true)]
-    [InlineData("", "", true, false)]
-    [InlineData(null, null, false, true)]
-    public void A_display_is_looked_for_only_on_linux(string? display, string? wayland, bool linux, bool canOpen)
+    [InlineData(null, null, true, "DISPLAY is not set")]
+    [InlineData("", "", true, "DISPLAY is not set")]
+    [InlineData(null, "wayland-0", true, "Wayland session without X")]
+    [InlineData(null, null, false, null)]
+    public void A_display_is_looked_for_only_on_linux(string? display, string? wayland, bool linux, string? problem)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        var message = DesktopHost.MissingDisplayMessage(name => environment.GetValueOrDefault(name), linux);
+        var message = DisplayProbe.Problem(name => environment.GetValueOrDefault(name), linux);
 
-        Assert.Equal(canOpen, message == null);
+        if (problem == null) Assert.Null(message);
+        else Assert.Contains(problem, message);
+    }
+
+    [Fact]
+    public void A_crash_has_its_own_exit_code_and_says_what_happened()
+    {
+        var error = new StringWriter();
+        var command = HostOptions.CreateCommand(_ => throw new InvalidOperationException("the board fell over"));
+
+        var exit = Program.Invoke(command, [], new StringWriter(), error);
+
+        Assert.Equal(DesktopHost.ExitCrash, exit);
+        Assert.NotEqual(PlayCommand.ExitScriptError, exit);
+        Assert.StartsWith("kavrin: crashed: System.InvalidOperationException: the board fell over", error.ToString());
     }
 }

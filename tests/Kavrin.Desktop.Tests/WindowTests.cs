@@ -71,6 +71,36 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_saved_fails_the_run()
+    {
+        if (!_display.Require(_output)) return;
+        // A file where the screenshot's folder should be: the folder cannot be made.
+        var blocker = Path.Combine(_folder, "taken");
+        File.WriteAllText(blocker, "");
+
+        using var game = StartGame("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+
+        Assert.True(exit == DesktopHost.ExitScreenshotFailed, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.StartsWith("kavrin: the screenshot could not be saved to "));
+    }
+
+    [Fact]
+    public void An_opengl_older_than_3_3_is_said_plainly_with_exit_code_two()
+    {
+        if (!_display.Require(_output)) return;
+        // Mesa reports the version it is told to: the same display, seen as an older OpenGL.
+        using var game = KavrinProcess.Start(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = "3.0" });
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+
+        Assert.True(exit == DesktopHost.ExitNoDisplay, game.Transcript);
+        Assert.Contains(game.StandardError, line => line.StartsWith("kavrin: cannot open a window: OpenGL 3.3 is needed"));
+    }
+
+    [Fact]
     public void Frames_render_and_the_screenshot_shows_the_board()
     {
         if (!_display.Require(_output)) return;

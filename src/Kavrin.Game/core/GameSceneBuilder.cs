@@ -111,6 +111,11 @@ public static class GameSceneBuilder
             uiObject.AddComponent<WindowShortcuts>().m_Window = settings.Window;
 
             var lives = scene.CreateObject("LivesManager", root).AddComponent<LivesManager>();
+            // Told once, visibly, when the data folder refuses a save; play goes on either way.
+            var notice = uiObject.AddComponent<StorageNotice>();
+            notice.Panel = views.StorageNoticePanel;
+            saveLoadManager.SaveRefused += notice.Report;
+            lives.SaveRefused += notice.Report;
             lives.m_RewardedVideo = uiManager.m_RewardedVideo;
             foreach (var powerUp in views.PowerUpsPanel.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
                 powerUp.m_RewardedVideo = uiManager.m_RewardedVideo;

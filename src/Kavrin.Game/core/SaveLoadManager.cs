@@ -71,6 +71,9 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         Write(m_File, gameData);
     }
 
+    /// <summary>Raised with the file's path when the disk refuses a save (the values stay in memory).</summary>
+    public event Action<string>? SaveRefused;
+
     private KeyValueFile Open() => new(SavePath, Scene.Log, GameDataJsonContext.Default, Scene.WallClock, s_StoredTypes);
 
     /// <summary>
@@ -148,7 +151,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         }
     }
 
-    private static void Write(KeyValueFile file, GameData d)
+    private void Write(KeyValueFile file, GameData d)
     {
         file.Set(nameof(GameData.settingsData), d.settingsData);
         file.Set(nameof(GameData.playTime), d.playTime);
@@ -160,7 +163,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         file.Set(nameof(GameData.levelGameplayData), d.levelGameplayData);
         file.Set<PowerUpData[]>(nameof(GameData.powerUpData), d.powerUpData ?? []);
         file.Set(nameof(GameData.freeLivesLeft), d.freeLivesLeft);
-        file.Save();
+        if (!file.Save()) SaveRefused?.Invoke(file.Path);
     }
 
     protected override void OnDestroyed()

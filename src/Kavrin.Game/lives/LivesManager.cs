@@ -414,6 +414,9 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         ReportLives();
     }
 
+    /// <summary>Raised with the file's path when the disk refuses to keep the lives.</summary>
+    public event Action<string>? SaveRefused;
+
     private void SavePlayerPrefs()
     {
         var prefs = m_Preferences;
@@ -433,7 +436,9 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
             failure = e.Message;
         }
         // The values in memory stay; the next save tries again.
-        if (failure != null) Scene.Log.Error("Could not save LivesManager preferences: " + failure);
+        if (failure == null) return;
+        Scene.Log.Error("Could not save LivesManager preferences: " + failure);
+        SaveRefused?.Invoke(prefs.Path);
     }
 
     private void ReportLives()

@@ -35,14 +35,18 @@ internal sealed class GameSceneFixture : IDisposable
 
     /// <summary>
     /// What a test may choose of the scene beyond the start level: the host's window, the debug
-    /// skipper, the pin log, and a save file left by an earlier run (written before the start).
+    /// skipper, the pin log, a save file left by an earlier run (written before the start), and a
+    /// data folder that refuses every save.
     /// </summary>
     public readonly record struct GameSceneOptions(
         int? StartLevel = null, bool MultiTouch = true, IWindowControl? Window = null,
-        DebuggerStatus Debugger = DebuggerStatus.disabled, bool LogPinMoves = false, string? Save = null);
+        DebuggerStatus Debugger = DebuggerStatus.disabled, bool LogPinMoves = false, string? Save = null,
+        bool UnwritableSave = false);
 
     public GameSceneFixture(GameSceneOptions options, params (string Key, string Value)[] config)
     {
+        // A folder where the save's temporary copy goes: every save is refused, even for root.
+        if (options.UnwritableSave) Directory.CreateDirectory(SavePath + ".tmp");
         if (options.Save != null)
         {
             Directory.CreateDirectory(DataDir);

@@ -102,6 +102,18 @@ public sealed class GameSceneTests
     }
 
     [Fact]
+    public void A_data_folder_that_refuses_saves_is_told_once_in_the_log_and_on_screen_and_play_goes_on()
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(StartLevel: 0, UnwritableSave: true));
+
+        f.Play("wait until StorageNoticeOk 5\nfocus lost\nfocus gained\nui StorageNoticeOk\nwait 1\ntap pin p1\ntap hole h3\nwait until NextLevel 10");
+
+        Assert.Single(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("progress cannot be saved: "));
+        Assert.False(f.Game.UIManager.Object.GetComponent<Kavrin.UI.StorageNotice>()!.Panel!.IsActive());
+        Assert.False(File.Exists(f.SavePath));
+    }
+
+    [Fact]
     public void Focus_losses_save_the_play_time_and_time_away_is_not_counted()
     {
         using var f = new GameSceneFixture();

@@ -38,6 +38,9 @@ public sealed class GameViews
     public ButtonPanel SkipPanel { get; internal set; } = null!;
     public MessagePanel BossLevelSkippedPanel { get; internal set; } = null!;
     public MessagePanel NoLivesPanel { get; internal set; } = null!;
+
+    /// <summary>Says that progress cannot be saved (a data folder that cannot be written).</summary>
+    public MessagePanel StorageNoticePanel { get; internal set; } = null!;
     public ConfirmationPanel HoleUnlockPanel { get; internal set; } = null!;
 
     public SceneObject MainMenuCanvas { get; internal set; } = null!;

@@ -40,6 +40,14 @@ internal static class PopUpViews
         noLives.m_OkButton = HudView.AsUIButton(noLivesOk);
         views.NoLivesPanel = noLives;
 
+        var unsaved = PopUpFrame.Build<MessagePanel>(scene, root, "StorageNoticePanel", canvas, Vector2.Zero, new Vector2(860f, 620f), out var noticeCard);
+        PopUpFrame.Badge(scene, noticeCard, Glyphs.Lock, Palette.Amber, Palette.AmberLip);
+        Message(scene, unsaved, noticeCard, StorageNotice.Text);
+        var understood = ButtonFactory.Rounded(scene, noticeCard.Object, "OkButton", "StorageNoticeOk", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 60f),
+            new Vector2(560f, 140f), Palette.Go, Palette.GoLip, "Play on", TypeSizes.Button, Glyphs.Play);
+        unsaved.m_OkButton = HudView.AsUIButton(understood);
+        views.StorageNoticePanel = unsaved;
+
         var skipRect = UiNodes.Rect(scene, root, "SkipPanel", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 80f), new Vector2(360f, 130f));
         var skip = skipRect.Object.AddComponent<ButtonPanel>();
         var skipButton = ButtonFactory.Rounded(scene, skipRect.Object, "SkipButton", "Skip", Anchor.Center, Anchor.Center, Vector2.Zero,
