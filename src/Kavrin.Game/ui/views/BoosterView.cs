@@ -10,13 +10,16 @@ namespace Kavrin.UI;
 /// <summary>
 /// The booster bar in the empty band under the board, its guide cards just above it, and each
 /// booster's purchase and unlock pop-ups on a canvas of their own with the layer the unlock's icon
-/// flies on. The bar draws over the gameplay screen and under the tutorial; the pop-ups over the other
-/// pop-ups' canvas and under the settings window.
+/// flies on. The bar draws over the gameplay screen and under the tutorial, the guides just over the
+/// tutorial, the pop-ups over the other pop-ups' canvas and under the settings window.
 /// </summary>
 internal static class BoosterView
 {
     public const int BarDrawingOrder = 120;
     public const int PopUpDrawingOrder = 365;
+
+    /// <summary>The guide cards stand where the tutorial's step card does, and over it: they say what to do now.</summary>
+    public const int GuideDrawingOrder = 345;
     public const float ButtonSize = 180f;
     public const float ButtonSpacing = 250f;
 
@@ -54,7 +57,7 @@ internal static class BoosterView
         panel.m_DefaultSortingOrder = barCanvas.DrawingOrder;
 
         var powerUps = new PowerUpUI[Boosters.Length];
-        var guides = UiNodes.Fill(scene, barCanvas.Object, "Guides");
+        var guides = UiNodes.Canvas(scene, parent, "BoosterGuideCanvas", GuideDrawingOrder).Object;
         for (var i = 0; i < Boosters.Length; i++)
         {
             var booster = Boosters[i];
@@ -65,15 +68,15 @@ internal static class BoosterView
             powerUp.m_FloatingItemTemplate = FlyingIconTemplate(booster);
             powerUp.m_PurchasePopUp = BuildPurchase(scene, popUpCanvas.Object, booster, powerUp);
             powerUp.m_UnlockPopUp = BuildUnlock(scene, popUpCanvas.Object, booster, powerUp);
-            powerUp.m_OnboardingPanel = Guide(scene, guides.Object, booster.ButtonName + "Onboarding", booster, x, booster.Onboarding);
+            powerUp.m_OnboardingPanel = Guide(scene, guides, booster.ButtonName + "Onboarding", booster, x, booster.Onboarding);
             if (booster.Description != null)
-                powerUp.m_DescriptionPanel = Guide(scene, guides.Object, booster.ButtonName + "Description", booster, x, booster.Description);
+                powerUp.m_DescriptionPanel = Guide(scene, guides, booster.ButtonName + "Description", booster, x, booster.Description);
         }
         // Last on its canvas, so the icon flies over the pop-up it leaves.
         var flight = UiNodes.Fill(scene, popUpCanvas.Object, "FlightLayer");
         foreach (var powerUp in powerUps) powerUp.m_FlightLayer = flight;
         UiNodes.TapThrough(flight.Object);
-        UiNodes.TapThrough(guides.Object);
+        UiNodes.TapThrough(guides);
         views.PowerUpsPanel = panel;
     }
 

@@ -9,7 +9,7 @@ namespace Kavrin.UI;
 /// Builds the whole interface: the scene's <see cref="UISystem"/>, every canvas and panel with its
 /// components, and the references between them. Call it inside a <c>scene.BeginBuild()</c> block, so
 /// every creation step runs after the references are set.
-/// Drawing orders: HUD 100, the booster bar 120, the debug skipper 150 (built with the skipper), main menu 200, coins 250, tabs 300 (301 selected), tutorial 340, result panels 350
+/// Drawing orders: HUD 100, the booster bar 120, the debug skipper 150 (built with the skipper), main menu 200, coins 250, tabs 300 (301 selected), tutorial 340, booster guides 345, result panels 350
 /// (raised to 401, 402, … when opened), pop-ups 360, booster pop-ups 365, settings 390 (400 while open), loading 1000.
 /// </summary>
 public static class ViewBuilder
