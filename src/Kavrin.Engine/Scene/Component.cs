@@ -48,6 +48,9 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
+    // A setter of something the interface lays out or hits calls this; before it is attached nothing reads it.
+    internal void TouchInterface() => Object?.Scene.TouchInterface();
+
     protected virtual void OnCreated() { }
     protected virtual void OnEnabled() { }
     protected virtual void OnStarted() { }

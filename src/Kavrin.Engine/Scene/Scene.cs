@@ -19,6 +19,10 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
     private readonly List<Component> _live = new();
+    // Subsets of the live list in creation order: components not started yet, and those with code in a frame step.
+    private readonly List<Component> _unstarted = new();
+    private readonly List<Component> _updating = new();
+    private readonly List<Component> _lateUpdating = new();
     private readonly List<Component> _pendingCreate = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _destroyComponentQueue = new();
@@ -112,6 +116,15 @@ public sealed class Scene
     /// <summary>True while a frame is being run.</summary>
     public bool IsTicking { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever something the interface's layout or hit test reads may have changed: an
+    /// interface object moved or resized, any object or component switched, added or removed.
+    /// Lets the interface skip work in the frames where none of it changed.
+    /// </summary>
+    public int InterfaceVersion { get; private set; }
+
+    internal void TouchInterface() => InterfaceVersion++;
+
     /// <summary>Every component whose creation step has run and that is not destroyed, in creation order.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
 
@@ -193,6 +206,8 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        InterfaceVersion++;
+        if (c is UI.RectTransform or UI.Canvas) c.Object.IsInterface = true;
         if (_buildDepth > 0) { _pendingCreate.Add(c); return; }
         if (!c.Object.ActiveInHierarchy) return;
         using var running = Run(makeCurrent: true);
@@ -204,6 +219,10 @@ public sealed class Scene
     {
         c.IsCreated = true;
         _live.Add(c);
+        _unstarted.Add(c);
+        var steps = FrameStepsOf.Get(c);
+        if ((steps & FrameSteps.Update) != 0) _updating.Add(c);
+        if ((steps & FrameSteps.LateUpdate) != 0) _lateUpdating.Add(c);
         Safe(c, "created", static x => x.InvokeCreated());
     }
 
@@ -221,6 +240,7 @@ public sealed class Scene
 
     internal void RefreshEnabled(Component c)
     {
+        InterfaceVersion++;
         if (!c.IsCreated || c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
         using var running = Run();
         if (c.Enabled && !c.IsEnabledCalled && !c.IsDoomed) Enable(c);
@@ -229,6 +249,7 @@ public sealed class Scene
 
     internal void RefreshHierarchy(SceneObject obj)
     {
+        InterfaceVersion++;
         using var running = Run();
         var now = obj.ComputeActiveInHierarchy();
         if (now == obj.ActiveInHierarchy)
@@ -359,6 +380,7 @@ public sealed class Scene
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        InterfaceVersion++;
         Routines.StopAll(c);
         if (c.IsEnabledCalled) Disable(c);
         if (c.IsCreated) Safe(c, "destroyed", static x => x.InvokeDestroyed());
@@ -393,10 +415,15 @@ public sealed class Scene
         CompactLive();
     }
 
+    private static readonly Predicate<Component> IsGone = static c => c.IsDestroyed;
+
     private void CompactLive()
     {
         if (!_liveDirty) return;
-        _live.RemoveAll(static c => c.IsDestroyed);
+        _live.RemoveAll(IsGone);
+        _unstarted.RemoveAll(IsGone);
+        _updating.RemoveAll(IsGone);
+        _lateUpdating.RemoveAll(IsGone);
         _liveDirty = false;
     }
 
@@ -439,10 +466,10 @@ public sealed class Scene
             Input.BeginFrame();
             Physics.Simulate(Clock.DeltaTime);
             Physics3D.Simulate(Clock.DeltaTime);
-            ForEachLive(static c => c.InvokeUpdate(), "update");
+            ForEachLive(_updating, static c => c.InvokeUpdate(), "update");
             Routines.Update();
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-            ForEachLive(static c => c.InvokeLateUpdate(), "late update");
+            ForEachLive(_lateUpdating, static c => c.InvokeLateUpdate(), "late update");
             Audio.Update(Clock.UnscaledDeltaTime);
             FlushDestroyQueue();
         }
@@ -454,22 +481,30 @@ public sealed class Scene
 
     private void RunPendingStarts()
     {
-        var count = _live.Count;
+        // Components created by a start step wait for the next frame; those not yet switched on stay in the list.
+        var count = _unstarted.Count;
+        var kept = 0;
         for (var i = 0; i < count; i++)
         {
-            var c = _live[i];
-            if (c.IsStarted || c.IsDoomed || !c.IsActiveAndEnabled) continue;
+            var c = _unstarted[i];
+            if (c.IsStarted || c.IsDestroyed) continue;
+            if (c.IsDoomed || !c.IsActiveAndEnabled)
+            {
+                _unstarted[kept++] = c;
+                continue;
+            }
             c.IsStarted = true;
             Safe(c, "started", static x => x.InvokeStarted());
         }
+        _unstarted.RemoveRange(kept, count - kept);
     }
 
-    private void ForEachLive(Action<Component> step, string what)
+    private void ForEachLive(List<Component> components, Action<Component> step, string what)
     {
-        var count = _live.Count;
+        var count = components.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = _live[i];
+            var c = components[i];
             if (!c.IsStarted || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             Safe(c, what, step);
         }

@@ -33,6 +33,9 @@ public sealed class SceneObject
     internal bool IsDestroyRequested;
     internal bool IsCreated;
 
+    // Holds a rect transform or a canvas: moving it changes the interface.
+    internal bool IsInterface;
+
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;

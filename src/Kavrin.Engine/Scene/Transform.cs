@@ -166,6 +166,7 @@ public sealed class Transform
     {
         _worldDirty = true;
         Version++;
+        if (Object.IsInterface) Object.Scene.TouchInterface();
         var children = Object.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

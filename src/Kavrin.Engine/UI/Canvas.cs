@@ -11,7 +11,9 @@ public sealed class Canvas : Component
 {
     private int _drawingOrder;
 
-    public CanvasScaler Scaler { get; } = new();
+    public CanvasScaler Scaler { get; }
+
+    public Canvas() => Scaler = new CanvasScaler { Owner = this };
 
     public int DrawingOrder
     {
@@ -20,6 +22,7 @@ public sealed class Canvas : Component
         {
             if (_drawingOrder == value) return;
             _drawingOrder = value;
+            TouchInterface();
             UISystem.For(Scene)?.MarkCanvasOrderDirty();
         }
     }

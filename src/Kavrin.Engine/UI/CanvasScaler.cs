@@ -17,20 +17,41 @@ public sealed class CanvasScaler
     private float _match;
     private float _maxAspect;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+    private Vector2 _reference = new(1080f, 1920f);
+
+    // The canvas whose interface changes with the scaler's settings.
+    internal Component? Owner;
+
+    public Vector2 ReferenceResolution
+    {
+        get => _reference;
+        set
+        {
+            _reference = value;
+            Owner?.TouchInterface();
+        }
+    }
 
     /// <summary>0 follows the screen's width, 1 its height.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
-        set => _match = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _match = Math.Clamp(value, 0f, 1f);
+            Owner?.TouchInterface();
+        }
     }
 
     /// <summary>The widest shape (width over height) the canvas lays out in; 0 lets it take any shape.</summary>
     public float MaxAspect
     {
         get => _maxAspect;
-        set => _maxAspect = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+        set
+        {
+            _maxAspect = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            Owner?.TouchInterface();
+        }
     }
 
     /// <summary>The part of a screen of the given size the canvas covers, in screen pixels (bottom-left origin).</summary>

@@ -9,10 +9,32 @@ namespace Kavrin.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component, IFadeable
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+    private bool _raycastTarget = true;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            if (_color.Equals(value)) return;
+            // Only a change of alpha can change what a tap hits.
+            if (_color.A != value.A) TouchInterface();
+            _color = value;
+        }
+    }
 
     /// <summary>Whether the hit test sees this graphic. Decorations that must not swallow taps turn it off.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            TouchInterface();
+        }
+    }
 
     /// <summary>The colour's own alpha; fading it leaves the other channels alone.</summary>
     public float Opacity

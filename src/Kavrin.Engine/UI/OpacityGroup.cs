@@ -13,7 +13,13 @@ public sealed class OpacityGroup : Component, IFadeable
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var clamped = Math.Clamp(value, 0f, 1f);
+            if (clamped == _alpha) return;
+            _alpha = clamped;
+            TouchInterface();
+        }
     }
 
     float IFadeable.Opacity
@@ -24,7 +30,18 @@ public sealed class OpacityGroup : Component, IFadeable
 
     public bool Interactable { get; set; } = true;
 
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set
+        {
+            if (_blocksRaycasts == value) return;
+            _blocksRaycasts = value;
+            TouchInterface();
+        }
+    }
+
+    private bool _blocksRaycasts = true;
 
     /// <summary>The product of every enabled group's alpha from the object up to the root.</summary>
     public static float AlphaAt(SceneObject obj)

@@ -29,6 +29,7 @@ public sealed class Text : Graphic
             if (value == _text) return;
             _text = value;
             _parsed = false;
+            TouchInterface();
         }
     }
 
@@ -40,24 +41,74 @@ public sealed class Text : Graphic
             if (_richText == value) return;
             _richText = value;
             _parsed = false;
+            TouchInterface();
         }
     }
 
-    public string FontName { get; set; } = "default";
+    public string FontName
+    {
+        get => _fontName;
+        set
+        {
+            if (_fontName == value) return;
+            _fontName = value;
+            TouchInterface();
+        }
+    }
+
+    private string _fontName = "default";
 
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = MathF.Max(0f, value);
+        set
+        {
+            var size = MathF.Max(0f, value);
+            if (size == _fontSize) return;
+            _fontSize = size;
+            TouchInterface();
+        }
     }
 
     public UIAlignment Alignment { get; set; } = UIAlignment.MiddleCenter;
 
     /// <summary>Shrink (or grow) the size to the largest in [min, max] at which the text fits its rect.</summary>
-    public bool AutoSize { get; set; }
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set
+        {
+            if (_autoSize == value) return;
+            _autoSize = value;
+            TouchInterface();
+        }
+    }
 
-    public float AutoSizeMin { get; set; } = 10f;
-    public float AutoSizeMax { get; set; } = 72f;
+    public float AutoSizeMin
+    {
+        get => _autoSizeMin;
+        set
+        {
+            if (_autoSizeMin == value) return;
+            _autoSizeMin = value;
+            TouchInterface();
+        }
+    }
+
+    public float AutoSizeMax
+    {
+        get => _autoSizeMax;
+        set
+        {
+            if (_autoSizeMax == value) return;
+            _autoSizeMax = value;
+            TouchInterface();
+        }
+    }
+
+    private bool _autoSize;
+    private float _autoSizeMin = 10f;
+    private float _autoSizeMax = 72f;
 
     /// <summary>The text without its tags: what is drawn and measured.</summary>
     public string PlainText

@@ -15,12 +15,28 @@ public sealed class UISystem : Component
     private readonly List<Button> _buttons = new(32);
     private readonly List<PointerPress> _pointers = new(4);
     private bool _orderDirty;
+    private ITextMeasurer _measurer = ApproximateTextMeasurer.Instance;
+
+    // The interface as it stood when it was last laid out, and the last hit test with the interface it saw.
+    private Stamp _laidOut = Stamp.None;
+    private Stamp _hitAt = Stamp.None;
+    private Vector2 _hitPoint;
+    private Graphic? _hit;
 
     /// <summary>Movement in screen pixels after which a touch on a scroll view becomes a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
 
     /// <summary>How text is measured; the host swaps in real font metrics.</summary>
-    public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
+    public ITextMeasurer TextMeasurer
+    {
+        get => _measurer;
+        set
+        {
+            if (_measurer == value) return;
+            _measurer = value;
+            TouchInterface();
+        }
+    }
 
     /// <summary>The registered canvases, bottom first (the order the host draws them in).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -88,6 +104,17 @@ public sealed class UISystem : Component
 
     /// <summary>The topmost graphic that takes taps at the screen point.</summary>
     public Graphic? Raycast(Vector2 screen)
+    {
+        // A pointer resting on the board asks every frame; the answer stands until the interface changes.
+        var now = Stamp.Of(Scene);
+        if (now == _hitAt && screen == _hitPoint) return _hit;
+        _hit = RaycastNow(screen);
+        _hitAt = now;
+        _hitPoint = screen;
+        return _hit;
+    }
+
+    private Graphic? RaycastNow(Vector2 screen)
     {
         SortCanvases();
         for (var i = _canvases.Count - 1; i >= 0; i--)
@@ -213,9 +240,16 @@ public sealed class UISystem : Component
         ProcessTouches(Scene.Input);
     }
 
-    /// <summary>Runs every layout group under the active canvases, innermost first so parents see their children's final sizes.</summary>
+    /// <summary>
+    /// Runs every layout group under the active canvases, innermost first so parents see their
+    /// children's final sizes; nothing to do when the interface has not changed since the last time.
+    /// </summary>
     public void ApplyLayout()
     {
+        // Taken before laying out: what the groups move is looked at again next frame, until it holds still.
+        var now = Stamp.Of(Scene);
+        if (now == _laidOut) return;
+        _laidOut = now;
         SortCanvases();
         for (var i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsActiveAndEnabled) LayoutTree(_canvases[i].Object);
@@ -315,6 +349,13 @@ public sealed class UISystem : Component
     }
 
     private static float ScaleOf(Component c) => c.Object.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+
+    private readonly record struct Stamp(int Version, int Width, int Height)
+    {
+        public static readonly Stamp None = new(-1, -1, -1);
+
+        public static Stamp Of(Scene scene) => new(scene.InterfaceVersion, scene.Screen.Width, scene.Screen.Height);
+    }
 
     private readonly record struct PointerPress(int Id, Vector2 Start, Button? Button, ScrollView? Scroll, bool Dragging);
 }
