@@ -85,7 +85,7 @@ public sealed class RectTransform : Component
     /// <summary>True when the screen point falls inside the rect.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => GetScreenRect().Contains(screen);
 
-    private UIRect ComputeLocal(UIRect parent)
+    internal UIRect ComputeLocal(UIRect parent)
     {
         var size = parent.Size;
         var anchorLo = parent.Min + AnchorMin * size;
@@ -97,14 +97,15 @@ public sealed class RectTransform : Component
     }
 
     // The unscaled rect of the parent in its own frame, and how that frame maps onto the canvas.
-    private UIRect ParentRect(out RectMap parentMap) => FrameOf(Object.Parent, out parentMap);
+    private UIRect ParentRect(out RectMap parentMap) => FrameOf(Scene, Object.Parent, out parentMap);
 
-    private UIRect FrameOf(SceneObject? obj, out RectMap map)
+    /// <summary>The frame an object gives its children, and how it maps onto the canvas.</summary>
+    internal static UIRect FrameOf(Scene scene, SceneObject? obj, out RectMap map)
     {
         if (obj == null)
         {
             map = RectMap.Identity;
-            return new UIRect(0f, 0f, Scene.Screen.Width, Scene.Screen.Height);
+            return new UIRect(0f, 0f, scene.Screen.Width, scene.Screen.Height);
         }
         if (obj.GetComponent<Canvas>() is { } canvas)
         {
@@ -114,7 +115,7 @@ public sealed class RectTransform : Component
         if (obj.GetComponent<RectTransform>() is { } rect) return rect.ComputeLocalAndMap(out map);
 
         // A plain object in between passes its parent's rect through, scaling it around the centre.
-        var passed = FrameOf(obj.Parent, out map);
+        var passed = FrameOf(scene, obj.Parent, out map);
         var s = obj.Transform.LocalScale;
         map = map.Then(new Vector2(s.X, s.Y), passed.Center);
         return passed;
@@ -123,6 +124,12 @@ public sealed class RectTransform : Component
     private UIRect ComputeLocalAndMap(out RectMap map)
     {
         var parentRect = ParentRect(out var parentMap);
+        return ComputeLocalAndMap(parentRect, parentMap, out map);
+    }
+
+    /// <summary>The rect in its parent's frame and how it maps onto the canvas, given the parent's: a walk down the tree does each rect once.</summary>
+    internal UIRect ComputeLocalAndMap(UIRect parentRect, RectMap parentMap, out RectMap map)
+    {
         var local = ComputeLocal(parentRect);
         var s = Transform.LocalScale;
         var pivotPoint = local.Min + Pivot * local.Size;

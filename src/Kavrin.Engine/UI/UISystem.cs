@@ -121,7 +121,8 @@ public sealed class UISystem : Component
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled) continue;
-            var hit = Visit(canvas.Object, screen, canvas.ScaleFactor, 1f, null);
+            var frame = RectTransform.FrameOf(Scene, canvas.Object.Parent, out var map);
+            var hit = Visit(canvas.Object, screen, canvas.ScaleFactor, 1f, frame, map, null);
             if (hit != null) return hit;
         }
         return null;
@@ -135,7 +136,9 @@ public sealed class UISystem : Component
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
-            if (canvas.IsActiveAndEnabled) Visit(canvas.Object, screen, canvas.ScaleFactor, 1f, results);
+            if (!canvas.IsActiveAndEnabled) continue;
+            var frame = RectTransform.FrameOf(Scene, canvas.Object.Parent, out var map);
+            Visit(canvas.Object, screen, canvas.ScaleFactor, 1f, frame, map, results);
         }
     }
 
@@ -168,36 +171,76 @@ public sealed class UISystem : Component
     }
 
     // Returns the first hit when collecting none; with a list it collects everything and returns null.
-    private static Graphic? Visit(SceneObject obj, Vector2 screen, float scale, float alpha, List<Graphic>? results)
+    // Each object's rect comes from its parent's frame, handed down, so the walk does every rect once.
+    private static Graphic? Visit(SceneObject obj, Vector2 screen, float scale, float alpha, UIRect parentFrame, RectMap parentMap, List<Graphic>? results)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.GetComponent<OpacityGroup>() is { Enabled: true } group)
+        OpacityGroup? group = null;
+        ScrollView? scroll = null;
+        RectTransform? rect = null;
+        Canvas? canvas = null;
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case OpacityGroup g: group ??= g; break;
+                case ScrollView s: scroll ??= s; break;
+                case RectTransform r: rect ??= r; break;
+                case Canvas c: canvas ??= c; break;
+            }
+        }
+        if (group is { Enabled: true })
         {
             if (!group.BlocksRaycasts) return null;
             alpha *= group.Alpha;
         }
         if (alpha <= 0f) return null;
 
+        var local = default(UIRect);
+        var map = default(RectMap);
+        if (rect != null) local = rect.ComputeLocalAndMap(parentFrame, parentMap, out map);
+
         // A scroll view only shows, and only takes taps on, what lies inside its viewport.
-        var clipped = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll && scroll.Object.GetComponent<RectTransform>() is { } viewport
-            && !viewport.GetWorldRect().Scaled(scale).Contains(screen);
+        var clipped = scroll is { IsActiveAndEnabled: true } && rect != null && !map.Apply(local).Scaled(scale).Contains(screen);
 
         if (!clipped)
         {
-            var children = obj.Children;
+            UIRect childFrame;
+            RectMap childMap;
+            if (canvas != null)
+            {
+                childFrame = canvas.Rect;
+                childMap = RectMap.Identity;
+            }
+            else if (rect != null)
+            {
+                childFrame = local;
+                childMap = map;
+            }
+            else
+            {
+                // A plain object in between passes its parent's rect through, scaling it around the centre.
+                var s = obj.Transform.LocalScale;
+                childFrame = parentFrame;
+                childMap = parentMap.Then(new Vector2(s.X, s.Y), parentFrame.Center);
+            }
+            var children = obj.ChildList;
             for (var i = children.Count - 1; i >= 0; i--)
             {
-                var hit = Visit(children[i], screen, scale, alpha, results);
+                var hit = Visit(children[i], screen, scale, alpha, childFrame, childMap, results);
                 if (hit != null) return hit;
             }
         }
 
-        var components = obj.Components;
+        if (rect == null) return null;
+        var world = map.Apply(local).Scaled(scale);
+        if (!world.Contains(screen)) return null;
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is not Graphic { RaycastTarget: true } graphic || !graphic.IsActiveAndEnabled) continue;
-            if (graphic.Color.A * alpha <= 0f || graphic.Rect is not { } rect) continue;
-            if (!rect.GetWorldRect().Scaled(scale).Contains(screen)) continue;
+            if (graphic.Color.A * alpha <= 0f) continue;
             if (results == null) return graphic;
             results.Add(graphic);
         }
