@@ -45,15 +45,16 @@ internal sealed class FlowScene : IDisposable
         DebuggerStatus debugger = DebuggerStatus.enabled, bool kavrin = false)
     {
         DataDir = dataDir ?? NewDataDir();
-        Scene = new Scene(new SceneOptions
+        // The game's own start-up resolves the scene and the service settings; the parts come from this fixture.
+        _boot = GameBoot.Prepare(new BootSettings
         {
-            Log = Log,
-            WallClock = new ManualWallClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc)),
+            ContentDirectory = ContentDir,
             Application = ApplicationInfo.ForTests(DataDir, Log),
+            WallClock = new ManualWallClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc)),
             ThrowComponentErrors = true,
         });
-
-        var config = ServiceConfig.Load(ContentDir, new Dictionary<string, string>(), null);
+        Scene = _boot.CreateScene();
+        var config = _boot.Services!;
         (var sdk, Sdk) = Recorder.Create<IAnalyticsSdk>();
         (var suite, Suite) = Recorder.Create<IAnalyticsSuite>();
         (var attribution, _) = Recorder.Create<IAttributionSdk>();
@@ -128,6 +129,8 @@ internal sealed class FlowScene : IDisposable
             Flow = flow;
         }
     }
+
+    private readonly GameBoot _boot;
 
     public MemoryLog Log { get; } = new();
     public string DataDir { get; }
@@ -235,6 +238,7 @@ internal sealed class FlowScene : IDisposable
     {
         Scene.Unload();
         Services.Dispose();
+        _boot.Dispose();
         try
         {
             if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);

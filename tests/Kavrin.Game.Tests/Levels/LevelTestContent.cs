@@ -117,7 +117,7 @@ internal sealed class LevelTestContent : IDisposable
     public static (Scene Scene, LevelManager Manager) NewManager(ChapteredLevelContainer catalogue, int loopStart = 0, bool random = true, int seed = 1, MemoryLog? log = null)
     {
         // The game's own collision layers: levels put their pieces on them by name.
-        var layers = Kavrin.Engine.Physics2D.CollisionLayers.Load(Path.Combine(ShippedContent, "physics.json"));
+        var layers = GameTestKit.Layers;
         var scene = new Scene(new SceneOptions { Log = log ?? new MemoryLog(), ThrowComponentErrors = true, Seed = seed, Layers = layers });
         var manager = scene.CreateObject("Levels").AddComponent<LevelManager>();
         manager.m_ChapteredLevelContainer = catalogue;

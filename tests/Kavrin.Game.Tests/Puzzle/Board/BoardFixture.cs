@@ -17,7 +17,7 @@ namespace Kavrin.Game.Tests.Puzzle.Board;
 internal sealed class BoardFixture : IDisposable
 {
     private static readonly Lazy<CollisionLayers> ContentLayers =
-        new(() => CollisionLayers.Load(Path.Combine(GameTestKit.ContentDir, "physics.json")));
+        new(() => GameTestKit.Layers);
 
     public static readonly Color[] LayerColours = [new(0.9f, 0.4f, 0.4f), new(0.4f, 0.7f, 0.9f), new(0.5f, 0.8f, 0.5f)];
 

@@ -16,7 +16,7 @@ public sealed class LevelPuzzleBuilderTests : IDisposable
 
     public LevelPuzzleBuilderTests()
     {
-        var layers = CollisionLayers.Load(Path.Combine(GameTestKit.ContentDir, "physics.json"));
+        var layers = GameTestKit.Layers;
         _scene = new Scene(new SceneOptions { Log = new MemoryLog(), Layers = layers, ThrowComponentErrors = true });
         _level = _scene.Instantiate(LevelTemplateBuilder.Create("test level", File()));
     }

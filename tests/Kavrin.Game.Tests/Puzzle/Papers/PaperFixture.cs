@@ -15,7 +15,7 @@ namespace Kavrin.Game.Tests.Puzzle.Papers;
 internal sealed class PaperFixture : IDisposable
 {
     private static readonly Lazy<CollisionLayers> ContentLayers =
-        new(() => CollisionLayers.Load(Path.Combine(GameTestKit.ContentDir, "physics.json")));
+        new(() => GameTestKit.Layers);
 
     public const float Step = 1f / 120f;
 

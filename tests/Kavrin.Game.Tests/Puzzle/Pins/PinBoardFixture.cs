@@ -14,7 +14,7 @@ namespace Kavrin.Game.Tests.Puzzle.Pins;
 internal sealed class PinBoardFixture : IDisposable
 {
     private static readonly Lazy<CollisionLayers> ContentLayers =
-        new(() => CollisionLayers.Load(Path.Combine(GameTestKit.ContentDir, "physics.json")));
+        new(() => GameTestKit.Layers);
 
     private int _count;
 
