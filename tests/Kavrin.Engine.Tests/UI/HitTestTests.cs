@@ -13,6 +13,8 @@ public class HitTestTests
         { "plain", "front" },
         { "front not a raycast target", "back" },
         { "front inactive", "back" },
+        { "front moved away", "back" },
+        { "front's parent scaled away", "back" },
         { "front component disabled", "back" },
         { "front transparent", "back" },
         { "front group transparent", "back" },
@@ -30,13 +32,18 @@ public class HitTestTests
         var ui = new UiFixture();
         var root = ui.Canvas.Object;
         ui.Box("back", root, 0f, 0f, 300f, 300f);
-        var front = ui.Box("front", root, 100f, 100f, 100f, 100f);
+        var holder = ui.Rect("holder", root, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(1080f, 1920f));
+        var front = ui.Box("front", holder.Object, 100f, 100f, 100f, 100f);
         var point = Point;
+        // Asked once before the change: an answer kept from then must not outlive it.
+        Assert.Equal("front", ui.Ui.Raycast(Point)?.Object.Name);
 
         switch (setup)
         {
             case "front not a raycast target": front.RaycastTarget = false; break;
             case "front inactive": front.Object.SetActive(false); break;
+            case "front moved away": front.Rect!.AnchoredPosition = new Vector2(500f, 500f); break;
+            case "front's parent scaled away": holder.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f); break;
             case "front component disabled": front.Enabled = false; break;
             case "front transparent": front.Opacity = 0f; break;
             case "front group transparent": front.Object.AddComponent<OpacityGroup>().Alpha = 0f; break;
