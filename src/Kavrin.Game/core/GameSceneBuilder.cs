@@ -14,6 +14,7 @@ using Kavrin.Services;
 using Kavrin.Tutorial;
 using Kavrin.UI;
 using Velmora.Core;
+using Velmora.InGameVFX;
 
 namespace Kavrin.Core;
 
@@ -75,6 +76,7 @@ public static class GameSceneBuilder
         TutorialManager tutorial;
         ConfettiController confetti;
         FloatingMoney3D coins;
+        InGameVFXManager vfx;
         GameViews views;
         // A wrong tap has a puff of its own: a second template named like the exit's burst would be
         // found by name in its place, and would show the colour of the last paper that fell.
@@ -156,6 +158,15 @@ public static class GameSceneBuilder
             confetti = RewardEffects.BuildConfetti(scene, frontCamera.Object, frontLayer).AddComponent<ConfettiController>();
             confetti.m_FrontPlane = coins;
             pool = feedback.AddComponent<PoolScript>();
+            // The effects manager's object is its coins' screen plane, so it stands on the front plane's layer.
+            var vfxObject = scene.CreateObject("InGameVFX", frontCamera.Object);
+            vfxObject.Layer = frontLayer;
+            vfx = vfxObject.AddComponent<InGameVFXManager>();
+            vfx.m_ObjectsToAddPool.Add(InGameVFXTemplates.HitBurst());
+            vfx.m_ObjectsToAddPool.Add(InGameVFXTemplates.Coin());
+            vfx.m_ScreenCamera = frontCamera;
+            vfx.m_ScreenPlaneDepth = RewardEffects.ConfettiDepth;
+            vfx.m_FrontPlane = coins;
 
             gameManager = scene.CreateObject("GameManager", root).AddComponent<KavrinGameManager>();
             gameManager.m_LevelManager = levelManager;
@@ -175,6 +186,7 @@ public static class GameSceneBuilder
             gameManager.m_ReviveCost = 200;
             gameManager.m_ConfettiController = confetti;
             coins.cashTargetUi = views.SoftCurrencyPanel.Object.GetComponent<RectTransform>();
+            vfx.m_MoneyUIPos = views.SoftCurrencyPanel.Object;
             views.SoftCurrencyPanel.m_IncomingCoins = coins;
             views.RecordsPage.m_GameManager = gameManager;
             // Taps on the interface are the interface's: the board never sees a tap on a panel.

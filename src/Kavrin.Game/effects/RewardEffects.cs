@@ -10,7 +10,11 @@ namespace Kavrin.Effects;
 /// </summary>
 public static class RewardEffects
 {
-    public const string CoinName = "Coin";
+    /// <summary>The reward coin's pool name; the in-game effects' own coin is "Coin".</summary>
+    public const string MoneyName = "Money3D";
+
+    /// <summary>The reward coin's width in world units, at about the front plane's depth.</summary>
+    public const float MoneyDiameter = 0.42f;
 
     /// <summary>Coins kept ready: two flights' worth.</summary>
     public const int CoinCopies = 10;
@@ -32,17 +36,20 @@ public static class RewardEffects
         (Color.FromHex("#8EE3A8"), Color.FromHex("#FFE680")),
     ];
 
-    public static Template Coin() => new(CoinName, obj =>
+    public static Template Coin() => Coin(MoneyName, MoneyDiameter);
+
+    /// <summary>A gold coin of any width, in the units of whatever it is put under.</summary>
+    public static Template Coin(string name, float diameter) => new(name, obj =>
     {
         var body = obj.AddComponent<PrimitiveRenderer>();
         body.Shape = PrimitiveShape.Cylinder;
-        body.Size = new Vector3(0.42f, 0.42f, 0.07f);
+        body.Size = new Vector3(diameter, diameter, diameter / 6f);
         body.SharedMaterial = new Material("Coin", Gold) { Lit = true, Gloss = 0.8f, Emission = 0.08f };
         var face = obj.CreateChild("Face");
-        face.Transform.LocalPosition = new Vector3(0f, 0f, -0.037f);
+        face.Transform.LocalPosition = new Vector3(0f, 0f, -diameter * 0.088f);
         var disc = face.AddComponent<PrimitiveRenderer>();
         disc.Shape = PrimitiveShape.Disc;
-        disc.Size = new Vector3(0.3f, 0.3f, 1f);
+        disc.Size = new Vector3(diameter * 0.714f, diameter * 0.714f, 1f);
         disc.SharedMaterial = new Material("Coin Face", GoldFace) { Lit = true, Gloss = 0.9f, Emission = 0.12f };
         var spin = obj.AddComponent<FloatingIconAnimationController>();
         spin.m_RotateTime = 0.8f;
