@@ -95,7 +95,9 @@ public class PowerUpUI : Component
         if (m_PendingUseResult || m_IsUsed) return;
         m_PendingUseResult = true;
         SetRaycaster(false);
-        m_OnboardingPanel?.ClosePanel();
+        // Every guide shares the one place above the bar: another booster's welcome would hide this one's how-to.
+        if (m_Panel != null) m_Panel.CloseOnboardings();
+        else m_OnboardingPanel?.ClosePanel();
         m_DescriptionPanel?.OpenPanel();
         if (OnUse != null) OnUse(this, _used!);
         else Used(false);

@@ -64,6 +64,12 @@ public class PowerUpsPanel : UIPanel
         }
     }
 
+    internal void CloseOnboardings()
+    {
+        foreach (var powerUp in Gather())
+            if (powerUp.m_OnboardingPanel is { } guide && guide.Object.ActiveSelf) guide.ClosePanel();
+    }
+
     internal void CountChanged() => OnCountsChanged?.Invoke();
 
     public void UpdateAffordabilities()

@@ -100,7 +100,11 @@ public sealed class PowerUpTests
         using var f = Game(3, pin: 2);
         var pin = Booster(f, PowerUpType.remove_pin);
         var gm = f.Game.GameManager;
-        f.Play("wait 0.6\nui RemovePin\nwait 0.2");
+        var otherWelcome = Booster(f, PowerUpType.extra_time).m_OnboardingPanel!;
+        f.Play("wait 0.1");
+        otherWelcome.OpenPanel();
+        f.Play("wait 0.5\nui RemovePin\nwait 0.6");
+        Assert.False(Shown(otherWelcome.Object));   // it stood where the how-to shows
         Assert.True(pin.m_PendingUseResult);
         Assert.NotNull(gm.m_OnUseRemovePin);
         Assert.True(Shown(pin.m_DescriptionPanel!.Object));

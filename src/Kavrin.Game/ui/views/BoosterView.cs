@@ -20,6 +20,9 @@ internal static class BoosterView
 
     /// <summary>The guide cards stand where the tutorial's step card does, and over it: they say what to do now.</summary>
     public const int GuideDrawingOrder = 345;
+
+    /// <summary>The guide cards' middle above the screen's bottom edge: where the tutorial's step card stands.</summary>
+    public const float GuideHeight = 345f;
     public const float ButtonSize = 180f;
     public const float ButtonSpacing = 250f;
 
@@ -223,14 +226,15 @@ internal static class BoosterView
     /// <summary>A card just above the bar that points down at its booster; it fades and never takes a tap.</summary>
     private static PowerUpGuideUI Guide(Scene scene, SceneObject guides, string name, Booster booster, float x, string text)
     {
-        var rect = UiNodes.Rect(scene, guides, name, Anchor.Bottom, new Vector2(0f, BarHeight + ButtonSize * 0.5f + 110f), new Vector2(900f, 150f));
+        // Exactly over the tutorial's step card, so a level with both shows one clean card.
+        var rect = UiNodes.Rect(scene, guides, name, Anchor.Bottom, new Vector2(0f, GuideHeight), new Vector2(960f, 150f));
         var group = rect.Object.AddComponent<OpacityGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksRaycasts = false;
         var guide = rect.Object.AddComponent<PowerUpGuideUI>();
         guide.m_OpacityGroup = group;
-        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, Vector2.Zero, new Vector2(900f, 150f), Palette.Card, 44f);
+        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, Vector2.Zero, new Vector2(960f, 150f), Palette.Card, 44f);
         UiNodes.Icon(scene, card.Object, "Pointer", Anchor.Bottom, new Vector2(x, -22f), 80f, Glyphs.CaretDown, Palette.Card);
         var disc = UiNodes.Disc(scene, card.Object, "Icon", Anchor.Left, new Vector2(86f, 0f), 100f, booster.Face);
         UiNodes.Icon(scene, disc.Object, "Glyph", Anchor.Center, Vector2.Zero, 56f, booster.Glyph, Palette.White);
