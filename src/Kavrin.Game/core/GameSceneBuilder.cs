@@ -121,6 +121,8 @@ public static class GameSceneBuilder
             lives.m_RewardedVideo = uiManager.m_RewardedVideo;
             foreach (var powerUp in views.PowerUpsPanel.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
                 powerUp.m_RewardedVideo = uiManager.m_RewardedVideo;
+            lives.m_LivesPanel = views.LivesPanel;
+            lives.m_LivesRefillPanel = views.LivesRefillPanel;
             uiManager.m_LivesManager = lives;
             uiManager.m_LevelManager = levelManager;
 
@@ -175,6 +177,7 @@ public static class GameSceneBuilder
             gameManager.m_SDKEventManager = sdkEventManager;
             gameManager.m_SDKManager = sdkManager;
             gameManager.m_VMRProjectDebugger = debugger;
+            gameManager.m_LivesManager = lives;
             var input = scene.CreateObject("Input", root).AddComponent<KavrinInputManager>();
             input.m_TouchParticleTemplate = touchParticle;
             input.Object.AddComponent<PinHover>().m_InputManager = input;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Kavrin.Boosters;
 using Kavrin.Engine;
+using Kavrin.Lives;
 using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;
@@ -12,8 +13,8 @@ namespace Kavrin.Core;
 /// <summary>
 /// The game manager of the pin puzzle: the general flow plus what the puzzle needs around it. It
 /// carries out the moves the puzzle input reports, runs the boosters, lets the level's tutorial
-/// filter taps, counts the level down, and keeps the booster counts and counters in the record. The
-/// lives purchases join it as they are built; until then their steps are left out and the flow runs on.
+/// filter taps, counts the level down, keeps the booster counts and counters in the record, and takes
+/// a life for every attempt given up.
 /// </summary>
 public class KavrinGameManager : GameManager
 {
@@ -36,10 +37,16 @@ public class KavrinGameManager : GameManager
     public Action<bool>? m_OnUseRemovePaper;
     public PowerUpsPanel? m_PowerUpPanel;
     public WinController? m_WinController;
+
+    /// <summary>The lives; optional: without it no life is ever taken.</summary>
+    public LivesManager? m_LivesManager;
     public OverlayCameraController? m_OverlayCameraController;
     public bool canDisable;
 
     private bool m_Subscribed;
+
+    // A pin has been moved since the attempt began (its chapter's first sub-level started).
+    private bool m_AttemptHasMoves;
     private bool m_OutOfTimeWhilePaused;
     private RoutineHandle? m_TutorialRoutine;
     private RoutineHandle? m_BoosterDisableRoutine;
@@ -97,6 +104,8 @@ public class KavrinGameManager : GameManager
         m_SDKManager.Initialize();
         m_UIManager.SetSettingsData(m_GameData.SettingsData);
         m_UIManager.Initialize(false, m_GameData);
+        // After the record is loaded: the refill panel asks it for the coins and the free refills.
+        m_LivesManager?.Initialize(OnGetCurrency, OnPurchaseLives, OnUseFreeLives, OnGetFreeLivesLeft);
         m_InputManager?.SetEnabled(false);
         Scene.Application.TargetFrameRate = c_TargetFrameRate;
         m_GameState = GameState.PreStart;
@@ -109,6 +118,8 @@ public class KavrinGameManager : GameManager
 
     protected override void StartLevel()
     {
+        // The next sub-level of a chapter goes on with the same attempt; its first one begins a new one.
+        if (m_SubLevel == 0) m_AttemptHasMoves = false;
         base.StartLevel();
         m_PowerUpPanel?.Initialize(m_GameData.PowerUpData, m_GameData.Level, OnUsePowerUp, OnPurchase, OnGetCurrency);
         TryStartTutorial();
@@ -186,6 +197,9 @@ public class KavrinGameManager : GameManager
     /// <summary>The main menu has no countdown to show: the timer stops and goes until the next timed level starts.</summary>
     private void OnLeaveForMainMenu(bool _IsBuildingSequence)
     {
+        // Home is never refused: an attempt given up takes a life when there is one to take.
+        if (!_IsBuildingSequence && GivesUpAttempt()) m_LivesManager?.ConsumeLife();
+        m_AttemptHasMoves = false;
         m_OutOfTimeWhilePaused = false;
         StopLevelTimer();
         m_UIManager.m_TimeCounterPanel?.ClosePanel();
@@ -235,11 +249,27 @@ public class KavrinGameManager : GameManager
         m_PowerUpPanel?.UpdateAffordabilities();
     }
 
+    /// <summary>
+    /// Restarting gives the attempt up once a pin has moved or the level was lost, and that costs a
+    /// life; without one the restart is refused and the refill panel says why.
+    /// </summary>
     protected override void OnRestart()
     {
+        if (GivesUpAttempt() && m_LivesManager != null && !m_LivesManager.ConsumeLife())
+        {
+            m_UIManager.ShowNoLives(m_LivesManager);
+            return;
+        }
         StopLevelTimer();
         base.OnRestart();
     }
+
+    /// <summary>
+    /// Whether leaving or restarting now gives up an attempt: the level was lost, or a pin was moved
+    /// in it. A win never does, and neither does a level left before its first move.
+    /// </summary>
+    public bool GivesUpAttempt() => m_GameState != GameState.Win && (m_GameState == GameState.Fail || m_AttemptHasMoves);
+
 
     protected override void LevelWin()
     {
@@ -270,7 +300,11 @@ public class KavrinGameManager : GameManager
 
     public void DeselectPin(Pin pin) => pin.DeselectPin(0);
 
-    public void RelocatePin(Pin pin, BoardHole hole) => m_BoardManager?.RelocatePin(pin, hole);
+    public void RelocatePin(Pin pin, BoardHole hole)
+    {
+        m_AttemptHasMoves = true;
+        m_BoardManager?.RelocatePin(pin, hole);
+    }
 
     /// <summary>
     /// Puts a lifted pin back down exactly as a tap on nothing would (the tutorial may refuse it, a
@@ -455,10 +489,9 @@ public class KavrinGameManager : GameManager
         if (cost != -1) RemoveCoin(cost);
     }
 
-    // The lives refill panel is not in the interface yet; from the main menu it would be hidden here.
-    private void HideLivesRefillPanel()
-    {
-    }
+    // The player came for a life and has it: the panel goes on either screen, so the refused
+    // Play or Retry under it can be pressed again.
+    private void HideLivesRefillPanel() => m_UIManager.ShowHideLivesRefillPanel(false);
 
     // ---------------------------------------------------------------- tutorial
 

@@ -13,10 +13,8 @@ namespace Kavrin.Lives;
 /// timer start.
 /// </summary>
 /// <remarks>
-/// Nothing in play takes a life yet, and nothing calls <see cref="Initialize"/>: a player without lives
-/// could not get them back until the refill panel is offered, so the level start and the retry will
-/// call <see cref="ConsumeLife"/> (and the game flow <see cref="Initialize"/> with its lives handlers)
-/// in the issue that brings that panel.
+/// The game flow calls <see cref="Initialize"/> at start-up with its lives handlers, and takes a life
+/// (<see cref="ConsumeLife"/>) for every attempt the player gives up.
 /// </remarks>
 public sealed class LivesManager : SingletonComponent<LivesManager>
 {
@@ -306,8 +304,15 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         SavePlayerPrefs();
     }
 
-    /// <summary>One life for a rewarded video, given the moment the video rewards.</summary>
-    public void RVFillLives(SceneObject? button) => m_RewardedVideo.ShowRewarded(c_RefillPlacement, GiveOneLife, null);
+    /// <summary>
+    /// One life for a rewarded video, given the moment the video rewards; the game flow then hears of
+    /// it as a purchase paid by video (a cost of −1), so it is reported and the panel goes.
+    /// </summary>
+    public void RVFillLives(SceneObject? button) => m_RewardedVideo.ShowRewarded(c_RefillPlacement, () =>
+    {
+        GiveOneLife();
+        _onPurchase?.Invoke(-1, button);
+    }, null);
 
     /// <summary>Deletes the five stored keys and reads the values again, which gives the defaults.</summary>
     public void ResetPlayerPrefs()

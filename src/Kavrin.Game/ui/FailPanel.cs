@@ -9,7 +9,7 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// Offers a revive after a lost level: with coins when the player can pay, otherwise with a
-/// rewarded video next to the red price. The retry button is the UI manager's.
+/// rewarded video next to the red price. The retry and home buttons are the UI manager's.
 /// </summary>
 public class FailPanel : UIPanel
 {
@@ -20,6 +20,9 @@ public class FailPanel : UIPanel
     public int m_ReviveCost;
     public SceneObject? m_ReviveButtons;
     public UIButton? m_RetryButton;
+
+    /// <summary>Gives the level up for the main menu; wired by the UI manager like the retry.</summary>
+    public UIButton? m_HomeButton;
     public UIButton? m_ReviveButtonCash;
     public UIButton? m_ReviveButtonRV;
     public Text? m_CostText;

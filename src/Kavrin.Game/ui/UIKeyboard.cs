@@ -4,6 +4,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Velmora.Core;
 using Velmora.UI;
+using Kavrin.Lives;
 
 namespace Kavrin.UI;
 
@@ -53,6 +54,10 @@ public class UIKeyboard : Component
             return true;
         }
 
+        // The refill panel may lie over a result panel, so it is closed before they are looked at.
+        if (ui.m_LivesRefillPanel is { } refill && IsShown(refill))
+            return Press(refill.m_CloseButton);
+
         foreach (var message in Messages(ui))
         {
             if (!IsShown(message)) continue;
@@ -81,6 +86,9 @@ public class UIKeyboard : Component
     public bool Confirm()
     {
         if (Menus is not { } ui) return false;
+
+        // Over a refused retry the refill panel is in front: Enter must not press the retry under it.
+        if (ui.m_LivesRefillPanel is { } refill && IsShown(refill)) return false;
 
         if (ui.m_WinPanel is { } win && IsShown(win))
             return Press(Visible(win.m_NextLevelButton) ?? Visible(win.m_OpenMetaButton));
@@ -113,7 +121,6 @@ public class UIKeyboard : Component
         if (ui.m_HoleUnlockPanel != null) yield return ui.m_HoleUnlockPanel;
         if (ui.m_BossStartPanel != null) yield return ui.m_BossStartPanel;
         if (ui.m_BossLevelSkippedPanel != null) yield return ui.m_BossLevelSkippedPanel;
-        if (ui.m_NoLivesPanel != null) yield return ui.m_NoLivesPanel;
     }
 
     private static UIButton? Visible(UIButton? button) => button != null && button.Object.ActiveInHierarchy ? button : null;

@@ -44,8 +44,6 @@ public class UIManager : Manager<UIManager>
     public ButtonPanel? m_SkipPanel;
     public MessagePanel? m_BossLevelSkippedPanel;
 
-    /// <summary>Says why Play and Retry do nothing while no life is left (until a refill panel offers lives).</summary>
-    public MessagePanel? m_NoLivesPanel;
     public SoftCurrencyPanel? m_SoftCurrencyPanel;
     public ButtonPanel? m_LivesPanel;
     public SettingsPanel? m_SettingsPanel;
@@ -55,6 +53,9 @@ public class UIManager : Manager<UIManager>
     public ButtonPanel? m_HomeButton;
     public WinPanel? m_WinPanel;
     public FailPanel? m_FailPanel;
+
+    /// <summary>Offered when the lives display is tapped and when Play, Retry or Restart is refused for want of a life.</summary>
+    public LivesRefillPanel? m_LivesRefillPanel;
     public TimeCounterPanel? m_TimeCounterPanel;
     public PowerUpsPanel? m_PowerUpsPanel;
 
@@ -232,7 +233,7 @@ public class UIManager : Manager<UIManager>
             m_BossLevelSkippedPanel!.ClosePanel();
             NextLevel();
         });
-        Wire(m_NoLivesPanel?.m_OkButton, nameof(m_NoLivesPanel) + ".m_OkButton", () => m_NoLivesPanel!.ClosePanel());
+        if (m_FailPanel?.m_HomeButton != null) Wire(m_FailPanel.m_HomeButton, nameof(m_FailPanel) + ".m_HomeButton", HomeButtonPressedOnFail);
         Wire(m_HomeButton?.m_Button, nameof(m_HomeButton), () =>
         {
             OnOpenMainMenu?.Invoke(false);
@@ -264,7 +265,7 @@ public class UIManager : Manager<UIManager>
             ShowHideSettingsPanel(true);
             ShowHideLevelPanel(true);
             if (m_SoftCurrencyPanel != null) Open(m_SoftCurrencyPanel);
-            if (m_LivesPanel != null) Open(m_LivesPanel);
+            OpenLivesPanel(gameplay: true);
             OpenBoostersPanel(() => m_SoftCurrencyPanel?.SetGameplayPosition());
             // Back in play (after a revive, say): a hard level's label comes back with the rest.
             if (_isHardLevel) m_HardLevelPanel?.SetupHardLevelText(true);
@@ -337,9 +338,28 @@ public class UIManager : Manager<UIManager>
 
     public void ShowHideRestartPanel(bool show) => ShowHide(m_RestartPanel, nameof(m_RestartPanel), show);
 
-    /// <summary>The lives panels look after themselves.</summary>
+    /// <summary>Opens the refill panel over whatever is showing, a result panel included; or closes it.</summary>
     public void ShowHideLivesRefillPanel(bool show)
     {
+        if (m_LivesRefillPanel == null) return;
+        if (!show)
+        {
+            if (m_LivesRefillPanel.IsActive()) m_LivesRefillPanel.ClosePanel();
+            return;
+        }
+        m_LivesManager?.StartCountdown();
+        m_LivesRefillPanel.OpenPanel(false, m_PopUpOverrideSortingIndex);
+    }
+
+    private void OpenLivesPanel(bool gameplay)
+    {
+        if (m_LivesPanel == null) return;
+        if (m_LivesPanel is LivesPanel lives)
+        {
+            if (gameplay) lives.SetGameplayPosition();
+            else lives.SetMainMenuPosition();
+        }
+        Open(m_LivesPanel);
     }
 
     // ---------------------------------------------------------------- result panels
@@ -469,7 +489,7 @@ public class UIManager : Manager<UIManager>
             m_MainMenu_LeaderboardButton?.Initialize(false);
             m_MainMenu_LevelsButton?.Initialize(false);
             ShowHideStartLevelFromMainMenuButtonPanel(true, _Level, false, false, 0, c_StartButtonDelay);
-            if (m_LivesPanel != null) Open(m_LivesPanel);
+            OpenLivesPanel(gameplay: false);
             if (Has(m_SoftCurrencyPanel, nameof(m_SoftCurrencyPanel)))
                 m_SoftCurrencyPanel!.OpenPanel(false, -1, () => m_SoftCurrencyPanel.SetMainMenuPosition());
             return;
@@ -614,9 +634,21 @@ public class UIManager : Manager<UIManager>
         OnOpenMainMenu?.Invoke(true);
     }
 
-    /// <summary>The lives display handles its own button.</summary>
+    /// <summary>The lives display: tapping it opens the refill panel.</summary>
     public void LifeUIButtonPressed()
     {
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        ShowHideLivesRefillPanel(true);
+    }
+
+    /// <summary>The fail panel's home: the level is given up for the main menu, with or without a life left.</summary>
+    public void HomeButtonPressedOnFail()
+    {
+        if (_failChoiceTaken) return;
+        _failChoiceTaken = true;
+        m_FailPanel?.ClosePanel();
+        OnOpenMainMenu?.Invoke(false);
+        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
     }
 
     /// <summary>The fail panel's retry: only with a lives manager that has a life left.</summary>
@@ -633,18 +665,16 @@ public class UIManager : Manager<UIManager>
         Restart();
     }
 
-    /// <summary>A refused start is never silent: the player is told there is no life and how long the next one takes.</summary>
-    private void ShowNoLives(LivesManager lives)
+    /// <summary>A refused start is never silent: the refill panel shows the wait for the next life and the ways to get one now.</summary>
+    public void ShowNoLives(LivesManager lives)
     {
         lives.StartCountdown();
-        var text = $"No lives left\nNext life in {lives.RemainingTimeString}";
-        if (m_NoLivesPanel == null)
+        if (m_LivesRefillPanel == null)
         {
-            Scene.Log.Warning($"{text.Replace('\n', ' ')}, and no {nameof(m_NoLivesPanel)} to say so.");
+            Scene.Log.Warning($"No lives left, next life in {lives.RemainingTimeString}, and no {nameof(m_LivesRefillPanel)} to offer more.");
             return;
         }
-        m_NoLivesPanel.SetText(text);
-        if (!m_NoLivesPanel.Object.ActiveInHierarchy) m_NoLivesPanel.OpenPanel();
+        if (!m_LivesRefillPanel.Object.ActiveInHierarchy) ShowHideLivesRefillPanel(true);
     }
 
     /// <summary>The fail panel's revive choice.</summary>

@@ -2,6 +2,7 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
 using Kavrin.Boosters;
+using Kavrin.Lives;
 using Kavrin.Tutorial;
 using Velmora.PuzzleProgressionMenu;
 using Velmora.UI;
@@ -37,11 +38,12 @@ public sealed class GameViews
     public ConfirmationPanel BossStartPanel { get; internal set; } = null!;
     public ButtonPanel SkipPanel { get; internal set; } = null!;
     public MessagePanel BossLevelSkippedPanel { get; internal set; } = null!;
-    public MessagePanel NoLivesPanel { get; internal set; } = null!;
-
     /// <summary>Says that progress cannot be saved (a data folder that cannot be written).</summary>
     public MessagePanel StorageNoticePanel { get; internal set; } = null!;
     public ConfirmationPanel HoleUnlockPanel { get; internal set; } = null!;
+
+    public LivesPanel LivesPanel { get; internal set; } = null!;
+    public LivesRefillPanel LivesRefillPanel { get; internal set; } = null!;
 
     public SceneObject MainMenuCanvas { get; internal set; } = null!;
     public StartFromMetaPanel StartFromMetaPanel { get; internal set; } = null!;

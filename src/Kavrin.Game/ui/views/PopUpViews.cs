@@ -32,14 +32,6 @@ internal static class PopUpViews
         skipped.m_OkButton = HudView.AsUIButton(ok);
         views.BossLevelSkippedPanel = skipped;
 
-        var noLives = PopUpFrame.Build<MessagePanel>(scene, root, "NoLivesPanel", canvas, Vector2.Zero, new Vector2(860f, 560f), out card);
-        PopUpFrame.Badge(scene, card, Glyphs.Heart, Palette.Danger, Palette.DangerLip);
-        Message(scene, noLives, card, "No lives left");
-        var noLivesOk = ButtonFactory.Rounded(scene, card.Object, "OkButton", "NoLivesOk", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 60f),
-            new Vector2(560f, 140f), Palette.Go, Palette.GoLip, "OK", TypeSizes.Button, 0);
-        noLives.m_OkButton = HudView.AsUIButton(noLivesOk);
-        views.NoLivesPanel = noLives;
-
         var unsaved = PopUpFrame.Build<MessagePanel>(scene, root, "StorageNoticePanel", canvas, Vector2.Zero, new Vector2(860f, 620f), out var noticeCard);
         PopUpFrame.Badge(scene, noticeCard, Glyphs.Lock, Palette.Amber, Palette.AmberLip);
         Message(scene, unsaved, noticeCard, StorageNotice.Text);

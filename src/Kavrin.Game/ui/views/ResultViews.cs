@@ -165,6 +165,11 @@ internal static class ResultViews
             new Vector2(720f, 150f), Palette.Amber, Palette.AmberLip, "Try Again", TypeSizes.Button, Glyphs.Restart);
         panel.m_RetryButton = HudView.AsUIButton(retry);
 
+        // Leaving is always possible, lives or not: a player out of lives is never held on this card.
+        var home = ButtonFactory.Rounded(scene, actions.Object, "HomeButton", "FailHome", Anchor.Top, Anchor.Top, Vector2.Zero,
+            new Vector2(720f, 124f), Palette.CardInset, Palette.HudButtonLip, "Give up", TypeSizes.Body, Glyphs.Home, Palette.InkSoft);
+        panel.m_HomeButton = HudView.AsUIButton(home);
+
         // Two offers or three: the card follows the stack, so a hidden video button leaves no empty band.
         var fit = w.AddComponent<CardHeightFit>();
         fit.m_Content = [actions];

@@ -9,8 +9,8 @@ namespace Kavrin.UI;
 /// Builds the whole interface: the scene's <see cref="UISystem"/>, every canvas and panel with its
 /// components, and the references between them. Call it inside a <c>scene.BeginBuild()</c> block, so
 /// every creation step runs after the references are set.
-/// Drawing orders: HUD 100, the booster bar 120, the debug skipper 150 (built with the skipper), main menu 200, coins 250, tabs 300 (301 selected), tutorial 340, booster guides 345, result panels 350
-/// (raised to 401, 402, … when opened), pop-ups 360, booster pop-ups 365, settings 390 (400 while open), loading 1000.
+/// Drawing orders: HUD 100, the booster bar 120, the debug skipper 150 (built with the skipper), main menu 200, coins and lives 250, tabs 300 (301 selected), tutorial 340, booster guides 345, result panels 350
+/// (raised to 401, 402, … when opened), pop-ups 360, booster pop-ups 365, lives refill 370, settings 390 (400 while open), loading 1000.
 /// </summary>
 public static class ViewBuilder
 {
@@ -29,6 +29,7 @@ public static class ViewBuilder
         CurrencyView.Build(scene, interfaceRoot, views);
         ResultViews.Build(scene, interfaceRoot, views);
         PopUpViews.Build(scene, interfaceRoot, views);
+        LivesViews.Build(scene, interfaceRoot, views);
         TutorialView.Build(scene, interfaceRoot, views);
         SettingsView.Build(scene, interfaceRoot, views);
         LoadingView.Build(scene, interfaceRoot, views);
@@ -43,7 +44,8 @@ public static class ViewBuilder
         ui.m_BossStartPanel = views.BossStartPanel;
         ui.m_SkipPanel = views.SkipPanel;
         ui.m_BossLevelSkippedPanel = views.BossLevelSkippedPanel;
-        ui.m_NoLivesPanel = views.NoLivesPanel;
+        ui.m_LivesPanel = views.LivesPanel;
+        ui.m_LivesRefillPanel = views.LivesRefillPanel;
         ui.m_SoftCurrencyPanel = views.SoftCurrencyPanel;
         ui.m_SettingsPanel = views.SettingsPanel;
         ui.m_LevelPanel = views.LevelPanel;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavrin.Boosters;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
+using Kavrin.Lives;
 using Kavrin.UI;
 using Velmora.Core;
 using Velmora.UI;
@@ -61,10 +62,12 @@ internal sealed class MenuKit
         Skip = ButtonPanel("Skip", Hud.Object);
         BossSkipped = Element<MessagePanel>("BossSkipped", Canvas("BossSkippedCanvas", 0).Object,
             p => p.m_OkButton = Button("BossSkippedOk", p.Object));
-        NoLives = Element<MessagePanel>("NoLives", Canvas("NoLivesCanvas", 0).Object, p =>
+        var refillCanvas = Canvas("LivesRefillCanvas", 0);
+        LivesRefill = Element<LivesRefillPanel>("LivesRefill", refillCanvas.Object, p =>
         {
-            p.m_OkButton = Button("NoLivesOk", p.Object);
-            p.m_Text = Label("NoLivesText", p.Object);
+            p.m_ParentCanvas = refillCanvas;
+            p.m_CloseButton = Button("LivesRefillClose", p.Object);
+            p.m_LifeTimeCounterText = Label("LivesRefillTime", p.Object);
         });
 
         HomeTab = Element<BottomButton>("HomeTab", MainMenuCanvas.Object, t => t.m_Button = t.Object.AddComponent<Button>());
@@ -77,7 +80,7 @@ internal sealed class MenuKit
         Leaderboard = Element<UIPanel>("Leaderboard", MainMenuCanvas.Object);
 
         // Everything but the HUD starts hidden, as the scene data leaves it.
-        foreach (var hidden in new UIBase[] { Win, Fail, HoleUnlock, BossStart, Skip, BossSkipped, NoLives, Start, Leaderboard, Timer,
+        foreach (var hidden in new UIBase[] { Win, Fail, HoleUnlock, BossStart, Skip, BossSkipped, LivesRefill, Start, Leaderboard, Timer,
                      Hard.m_HardLevelText!, Hard.m_HardLevelPopUp!, Settings.m_SettingsWindow! })
             hidden.Object.SetActive(false);
 
@@ -97,7 +100,7 @@ internal sealed class MenuKit
             UI.m_BossStartPanel = BossStart;
             UI.m_SkipPanel = Skip;
             UI.m_BossLevelSkippedPanel = BossSkipped;
-            UI.m_NoLivesPanel = NoLives;
+            UI.m_LivesRefillPanel = LivesRefill;
             UI.m_MainMenu_HomeButton = HomeTab;
             UI.m_MainMenu_LeaderboardButton = LeaderboardTab;
             UI.m_MainMenuCanvas = MainMenuCanvas.Object;
@@ -125,7 +128,7 @@ internal sealed class MenuKit
     public ConfirmationPanel BossStart { get; }
     public ButtonPanel Skip { get; }
     public MessagePanel BossSkipped { get; }
-    public MessagePanel NoLives { get; }
+    public LivesRefillPanel LivesRefill { get; }
     public BottomButton HomeTab { get; }
     public BottomButton LeaderboardTab { get; }
     public StartFromMetaPanel Start { get; }

@@ -47,6 +47,7 @@ internal sealed class MenuScene : IDisposable
             {
                 Lives = Scene.CreateObject("Lives").AddComponent<LivesManager>();
                 Lives.m_Preferences = new Preferences(_dataDir, Log);
+                Lives.m_LivesRefillPanel = Kit.LivesRefill;
             }
         }
         if (Lives != null)

@@ -305,11 +305,11 @@ public sealed class UIManagerTests
 
         Assert.Equal(restarts ? ["restart"] : [], m.Events);
         Assert.Equal(!restarts, Shown(m.Kit.Fail));
-        Assert.Equal(lives == 0, Shown(m.Kit.NoLives));
+        Assert.Equal(lives == 0, Shown(m.Kit.LivesRefill));
     }
 
     [Fact]
-    public void Play_and_retry_without_a_life_say_so_with_the_wait_for_the_next_one_and_the_message_closes()
+    public void Play_and_retry_without_a_life_offer_the_refill_with_the_wait_for_the_next_one_and_it_closes()
     {
         using var m = new MenuScene(lives: 0);
         m.UI.ActivateMetaMenu(true, 5);
@@ -317,14 +317,14 @@ public sealed class UIManagerTests
 
         Assert.True(Tap(m.Kit.Start.m_Button));
         m.Run(0.4f);
-        Assert.True(Shown(m.Kit.NoLives));
-        Assert.Equal("No lives left\nNext life in 29:59", m.Kit.NoLives.m_Text!.Value);
+        Assert.True(Shown(m.Kit.LivesRefill));
+        Assert.StartsWith("29:5", m.Kit.LivesRefill.m_LifeTimeCounterText!.Value);
         // The wait is a real one: the countdown runs from the refusal on.
         Assert.True(m.Lives!.IsCounting);
 
-        Assert.True(Tap(m.Kit.NoLives.m_OkButton));
+        Assert.True(Tap(m.Kit.LivesRefill.m_CloseButton));
         m.Run(0.4f);
-        Assert.False(Shown(m.Kit.NoLives));
+        Assert.False(Shown(m.Kit.LivesRefill));
 
         m.Run(60f);
         ShowFail(m);
@@ -332,7 +332,10 @@ public sealed class UIManagerTests
         Tap(m.Kit.Fail.m_RetryButton);
         m.Run(0.4f);
         Assert.Empty(m.Events);
-        Assert.Equal("No lives left\nNext life in 28:58", m.Kit.NoLives.m_Text!.Value);
+        Assert.True(Shown(m.Kit.LivesRefill));
+        Assert.StartsWith("28:5", m.Kit.LivesRefill.m_LifeTimeCounterText!.Value);
+        // Over the fail panel, not under it.
+        Assert.True(m.Kit.LivesRefill.m_ParentCanvas!.DrawingOrder > m.Kit.Fail.m_ParentCanvas!.DrawingOrder);
     }
 
     [Theory]
