@@ -47,6 +47,9 @@ public class KavrinGameManager : GameManager
 
     // A pin has been moved since the attempt began (its chapter's first sub-level started).
     private bool m_AttemptHasMoves;
+
+    // The level was lost and not revived. Kept apart from the state, which reads Paused behind the fail panel.
+    private bool m_AttemptLost;
     private bool m_OutOfTimeWhilePaused;
     private RoutineHandle? m_TutorialRoutine;
     private RoutineHandle? m_BoosterDisableRoutine;
@@ -120,6 +123,7 @@ public class KavrinGameManager : GameManager
     {
         // The next sub-level of a chapter goes on with the same attempt; its first one begins a new one.
         if (m_SubLevel == 0) m_AttemptHasMoves = false;
+        m_AttemptLost = false;
         base.StartLevel();
         m_PowerUpPanel?.Initialize(m_GameData.PowerUpData, m_GameData.Level, OnUsePowerUp, OnPurchase, OnGetCurrency);
         TryStartTutorial();
@@ -140,6 +144,7 @@ public class KavrinGameManager : GameManager
     /// <summary>The base revive, then a fresh countdown of <see cref="c_ReviveTime"/> whatever the level's own limit.</summary>
     protected override void OnRevive(int _ReviveCost, ReviveType _ReviveType)
     {
+        m_AttemptLost = false;
         base.OnRevive(_ReviveCost, _ReviveType);
         m_UIManager.InitializeTimeCounterPanel(c_ReviveTime);
     }
@@ -200,6 +205,7 @@ public class KavrinGameManager : GameManager
         // Home is never refused: an attempt given up takes a life when there is one to take.
         if (!_IsBuildingSequence && GivesUpAttempt()) m_LivesManager?.ConsumeLife();
         m_AttemptHasMoves = false;
+        m_AttemptLost = false;
         m_OutOfTimeWhilePaused = false;
         StopLevelTimer();
         m_UIManager.m_TimeCounterPanel?.ClosePanel();
@@ -268,7 +274,13 @@ public class KavrinGameManager : GameManager
     /// Whether leaving or restarting now gives up an attempt: the level was lost, or a pin was moved
     /// in it. A win never does, and neither does a level left before its first move.
     /// </summary>
-    public bool GivesUpAttempt() => m_GameState != GameState.Win && (m_GameState == GameState.Fail || m_AttemptHasMoves);
+    public bool GivesUpAttempt() => m_GameState != GameState.Win && (m_AttemptLost || m_AttemptHasMoves);
+
+    protected override void LevelFail()
+    {
+        base.LevelFail();
+        if (m_GameState == GameState.Fail) m_AttemptLost = true;
+    }
 
 
     protected override void LevelWin()

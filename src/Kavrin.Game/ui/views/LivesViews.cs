@@ -15,10 +15,12 @@ internal static class LivesViews
 {
     public const int DisplayDrawingOrder = 250;
     public const int RefillDrawingOrder = 370;
-    public static readonly Vector2 DisplaySize = new(212f, 100f);
+    public static readonly Vector2 DisplaySize = new(220f, 110f);
     public static readonly Vector2 RefillWindowSize = new(860f, 1010f);
 
-    private const float HeartSide = 96f;
+    private const float HeartSide = 112f;
+    private const float BodyLeft = 30f;
+    private const float BodyHeight = 84f;
     private const float IconStep = 132f;
 
     public static void Build(Scene scene, SceneObject parent, GameViews views)
@@ -33,8 +35,8 @@ internal static class LivesViews
         var root = canvas.Object;
         // During play it stands right of the home button, clear of the timer; in the menu between the gear and the coins.
         var gameplay = UiNodes.Rect(scene, root, "GameplayPosition", Anchor.TopLeft, Anchor.TopLeft,
-            new Vector2(HudView.Margin + HudView.CornerButton + 16f, -HudView.Margin - 110f - 36f - 12f), DisplaySize);
-        var mainMenu = UiNodes.Rect(scene, root, "MainMenuPosition", Anchor.Top, Anchor.Top, new Vector2(0f, -HudView.Margin - 12f), DisplaySize);
+            new Vector2(HudView.Margin + HudView.CornerButton + 12f, -HudView.Margin - 110f - 36f - 7f), DisplaySize);
+        var mainMenu = UiNodes.Rect(scene, root, "MainMenuPosition", Anchor.Top, Anchor.Top, new Vector2(0f, -HudView.Margin - 7f), DisplaySize);
 
         var rect = UiNodes.Rect(scene, root, "LivesPanel", gameplay.AnchorMin, gameplay.Pivot, gameplay.AnchoredPosition, DisplaySize);
         var panel = rect.Object.AddComponent<LivesPanel>();
@@ -43,14 +45,16 @@ internal static class LivesViews
         panel.m_GameplayPosition = gameplay;
         panel.m_MainMenuPosition = mainMenu;
 
-        // The whole counter is the button: a tap anywhere on it opens the refill panel.
-        var button = ButtonFactory.Shell(scene, rect.Object, "Button", "Lives", Anchor.Center, Anchor.Center, Vector2.Zero, DisplaySize,
-            Palette.HudPill, Palette.HudPill with { A = 0f }, DisplaySize.Y * 0.5f);
+        // The whole counter is the button: a tap anywhere on it opens the refill panel. It is drawn as
+        // the coin pill is, a dark bar with the heart standing over its left end.
+        var button = ButtonFactory.Shell(scene, rect.Object, "Button", "Lives", Anchor.Center, Anchor.Center, new Vector2(BodyLeft * 0.5f, 0f),
+            new Vector2(DisplaySize.X - BodyLeft, BodyHeight), Palette.HudPill, Palette.HudPill with { A = 0f }, BodyHeight * 0.5f);
         var face = button.Face.Object;
-        var heart = UiNodes.Icon(scene, face, "Heart", Anchor.Left, new Vector2(HeartSide * 0.5f + 2f, 0f), HeartSide, Glyphs.Heart, Palette.Danger);
-        panel.m_LivesText = UiNodes.Label(scene, heart.Object, "Count", Anchor.Center, new Vector2(0f, 4f), new Vector2(70f, 60f), "5",
-            TypeSizes.Small, Palette.White);
-        var time = UiNodes.Rect(scene, face, "Time", Anchor.Right, Anchor.Right, new Vector2(-14f, 2f), new Vector2(DisplaySize.X - HeartSide - 18f, 70f));
+        var heart = UiNodes.Icon(scene, face, "Heart", Anchor.Left, new Vector2(HeartSide * 0.5f - BodyLeft, 0f), HeartSide, Glyphs.Heart, Palette.Danger);
+        panel.m_LivesText = UiNodes.Label(scene, heart.Object, "Count", Anchor.Center, new Vector2(0f, 6f), new Vector2(70f, 64f), "5",
+            TypeSizes.Body, Palette.White);
+        var time = UiNodes.Rect(scene, face, "Time", Anchor.Right, Anchor.Right, new Vector2(-16f, 2f),
+            new Vector2(DisplaySize.X - HeartSide - 24f, BodyHeight - 16f));
         panel.m_TimeToNextLifeText = UiNodes.Write(time, "Full", TypeSizes.Small, Palette.White);
         panel.m_Button = HudView.AsUIButton(button);
         return panel;
@@ -143,6 +147,11 @@ internal static class LivesViews
         UiNodes.Label(scene, left.Object, "Caption", Anchor.Right, new Vector2(-52f, 2f), new Vector2(90f, 84f), "left", TypeSizes.Small,
             Palette.Cream, TypeSizes.Semibold);
         panel.m_RefillButton_Free = HudView.AsUIButton(free);
+
+        // Full lives show no offers at all: the card shrinks to what it shows.
+        var fit = w.AddComponent<CardHeightFit>();
+        fit.m_Content = [actions, full];
+        fit.m_BottomMargin = ResultViews.CardBottomMargin;
         return panel;
     }
 }

@@ -35,6 +35,7 @@ public sealed class GameViewsTests
         "RemovePin", "RemovePinBuy", "RemovePinVideo", "RemovePinClose", "RemovePinCollect",
         "RemovePaper", "RemovePaperBuy", "RemovePaperVideo", "RemovePaperClose", "RemovePaperCollect",
         "ExtraTime", "ExtraTimeBuy", "ExtraTimeVideo", "ExtraTimeClose", "ExtraTimeCollect",
+        "FailHome", "Lives", "LivesRefillClose", "LivesRefillCoins", "LivesRefillVideo", "LivesRefillFree",
     ];
 
     [Fact]
