@@ -86,6 +86,7 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (width, height) = WindowLayout.InitialSize(options.Width, options.Height, 0, 0);
         Raylib.InitWindow(width, height, WindowTitle);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             _log.Error("the window could not be opened");

@@ -45,19 +45,23 @@ internal static unsafe class DisplayProbe
         }
         if (dpy == 0) return $"the X display {display} cannot be opened (no X server answers there).";
         var previous = XSetErrorHandler(&OnXError);
+        string? problem = null;
         try
         {
-            return ProbeGl(dpy, display);
+            return problem = ProbeGl(dpy, display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            return "the OpenGL library (libGL.so.1) is not installed (Debian: libgl1-mesa-dri libglx-mesa0).";
+            return problem = "the OpenGL library (libGL.so.1) is not installed (Debian: libgl1-mesa-dri libglx-mesa0).";
         }
         finally
         {
             XSync(dpy, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(dpy);
+            // Held open until the window is up: the OpenGL driver stays loaded, and the window
+            // library's own start skips most of loading it again (about 80 ms on software GL).
+            if (problem == null) _kept = dpy;
+            else XCloseDisplay(dpy);
         }
     }
 
@@ -84,6 +88,16 @@ internal static unsafe class DisplayProbe
         {
             XFree(configs);
         }
+    }
+
+    private static nint _kept;
+
+    /// <summary>Lets go of the display the probe held open; the host calls it once its window is open (or failed to).</summary>
+    public static void Release()
+    {
+        if (_kept == 0) return;
+        XCloseDisplay(_kept);
+        _kept = 0;
     }
 
     // A refused context arrives as an X error, and Xlib's own handler would end the process.
