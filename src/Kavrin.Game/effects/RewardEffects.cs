@@ -100,21 +100,22 @@ public static class RewardEffects
         s.StartColorB = colours.B;
     }
 
+    // Few and quick enough to travel with the paper: slow white specks left behind over the veil read as dust.
     private static void Glints(ParticleSystem s, Vector2 aim)
     {
-        s.SetCapacity(20);
-        s.BurstCount = 16;
+        s.SetCapacity(12);
+        s.BurstCount = 8;
         s.Shape = ParticleShape.SoftDot;
-        (s.MinSpeed, s.MaxSpeed) = (6f, 12f);
-        (s.MinSize, s.MaxSize) = (0.08f, 0.16f);
-        (s.MinLifetime, s.MaxLifetime) = (1.2f, 2f);
+        (s.MinSpeed, s.MaxSpeed) = (11f, 17f);
+        (s.MinSize, s.MaxSize) = (0.12f, 0.2f);
+        (s.MinLifetime, s.MaxLifetime) = (1.2f, 1.8f);
         s.Direction = aim;
-        s.SpreadAngle = 22f;
-        s.Gravity = new Vector3(0f, -3f, 0f);
-        s.Drag = 0.25f;
+        s.SpreadAngle = 18f;
+        s.Gravity = new Vector3(0f, -5f, 0f);
+        s.Drag = 0.3f;
         s.FadeOverLife = true;
         s.ShrinkOverLife = true;
-        s.StartColorA = new Color(1f, 1f, 1f, 0.9f);
-        s.StartColorB = new Color(1f, 0.93f, 0.7f, 0.9f);
+        s.StartColorA = new Color(1f, 0.95f, 0.75f, 0.85f);
+        s.StartColorB = new Color(1f, 0.82f, 0.86f, 0.85f);
     }
 }
