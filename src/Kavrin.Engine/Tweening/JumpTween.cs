@@ -9,7 +9,7 @@ namespace Kavrin.Engine.Tweening;
 internal sealed class JumpTween : ValueTween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _to;
+    private Vector3 _to;
     private readonly float _height;
     private readonly int _jumps;
     private readonly bool _local;
@@ -26,6 +26,8 @@ internal sealed class JumpTween : ValueTween
         _local = local;
         Target = transform;
     }
+
+    internal override void Retarget(Vector3 end) => _to = end;
 
     internal override void Capture(bool keepChange)
     {

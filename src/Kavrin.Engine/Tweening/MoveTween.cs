@@ -6,7 +6,7 @@ namespace Kavrin.Engine.Tweening;
 internal sealed class MoveTween : ValueTween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _to;
+    private Vector3 _to;
     private readonly bool _local;
     private Vector3 _start;
     private Vector3 _end;
@@ -19,6 +19,8 @@ internal sealed class MoveTween : ValueTween
         _local = local;
         Target = transform;
     }
+
+    internal override void Retarget(Vector3 end) => _to = end;
 
     internal override void Capture(bool keepChange)
     {

@@ -9,7 +9,7 @@ namespace Kavrin.Engine.Tweening;
 internal sealed class RotateTween : ValueTween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _to;
+    private Vector3 _to;
     private readonly bool _zOnly;
     private readonly RotateMode _mode;
     private readonly bool _local;
@@ -26,6 +26,8 @@ internal sealed class RotateTween : ValueTween
         _local = local;
         Target = transform;
     }
+
+    internal override void Retarget(Vector3 end) => _to = end;
 
     internal override void Capture(bool keepChange)
     {

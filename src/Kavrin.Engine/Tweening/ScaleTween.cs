@@ -6,7 +6,7 @@ namespace Kavrin.Engine.Tweening;
 internal sealed class ScaleTween : ValueTween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _to;
+    private Vector3 _to;
     private Vector3 _start;
     private Vector3 _end;
 
@@ -17,6 +17,8 @@ internal sealed class ScaleTween : ValueTween
         _to = to;
         Target = transform;
     }
+
+    internal override void Retarget(Vector3 end) => _to = end;
 
     internal override void Capture(bool keepChange)
     {

@@ -48,5 +48,16 @@ public static class TransformTweens
     public static ValueTween JumpLocalTo(this Transform transform, Vector3 localPosition, float height, int jumps, float duration) =>
         Start(new JumpTween(transform, localPosition, height, jumps, duration, local: true));
 
+    /// <summary>
+    /// Plays a move, turn, scale or hop tween of a transform again towards a new end (read as it was made:
+    /// world or local, relative or not), so a tween played over and over is made once.
+    /// </summary>
+    public static ValueTween RestartTo(this ValueTween tween, Vector3 end)
+    {
+        tween.Retarget(end);
+        tween.Restart();
+        return tween;
+    }
+
     private static ValueTween Start(ValueTween tween) => tween.Scene.Tweens.Add(tween);
 }

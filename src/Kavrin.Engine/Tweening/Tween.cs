@@ -101,6 +101,9 @@ public abstract class Tween
     /// <summary>The frame in which the tween was made during a frame; it first advances on the one after.</summary>
     internal long BornFrame = -1;
 
+    /// <summary>Held in the runner's list (until the update after it stops).</summary>
+    internal bool IsListed;
+
     /// <summary>The scene object or component whose destruction ends the tween quietly.</summary>
     internal object? Life;
 
@@ -176,6 +179,14 @@ public abstract class Tween
 
     /// <summary>Stops without completing or calling back, after a failure.</summary>
     internal void Abort() => _state = State.Killed;
+
+    /// <summary>Back to before its first frame and playing again, as if just made.</summary>
+    internal void Revive()
+    {
+        _state = State.Playing;
+        _paused = false;
+        Rearm();
+    }
 
     private void Finish()
     {

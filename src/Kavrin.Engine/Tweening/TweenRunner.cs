@@ -72,8 +72,20 @@ public sealed class TweenRunner
     {
         // Like objects, a tween made during a frame takes part from the next one on.
         if (_scene.IsTicking) tween.BornFrame = _scene.Clock.FrameCount;
+        tween.IsListed = true;
         _tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Takes a restarted tween back in; one still listed keeps its place.</summary>
+    internal void Relist(Tween tween)
+    {
+        if (tween.IsListed)
+        {
+            tween.BornFrame = _scene.IsTicking ? _scene.Clock.FrameCount : -1;
+            return;
+        }
+        Add(tween);
     }
 
     internal void Update(float deltaTime, float unscaledDeltaTime)
@@ -107,6 +119,7 @@ public sealed class TweenRunner
         {
             var t = _tweens[read];
             if (IsLive(t)) _tweens[write++] = t;
+            else t.IsListed = false;
         }
         if (write < n) _tweens.RemoveRange(write, n - write);
     }

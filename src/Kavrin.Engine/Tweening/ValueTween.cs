@@ -25,6 +25,19 @@ public abstract class ValueTween : Tween
 
     private bool _captured;
 
+    /// <summary>
+    /// Plays a top-level tween again from the start, as if just made (stopped, finished or still playing):
+    /// it reads its start value afresh and keeps its settings and callbacks. A tween played again and
+    /// again is then made once.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent != null) throw new InvalidOperationException("A tween in a sequence is played by its sequence.");
+        Revive();
+        _captured = false;
+        Scene.Tweens.Relist(this);
+    }
+
     internal sealed override void OnStart()
     {
         Capture(keepChange: _captured);
@@ -64,6 +77,10 @@ public abstract class ValueTween : Tween
     /// incremental sequence, it keeps the change it made before and goes on from the new start.
     /// </summary>
     internal abstract void Capture(bool keepChange);
+
+    /// <summary>Sets the end value of a tween of a transform, for <see cref="TransformTweens.RestartTo"/>.</summary>
+    internal virtual void Retarget(System.Numerics.Vector3 end) =>
+        throw new InvalidOperationException($"{GetType().Name} has no end point to move.");
 
     /// <summary>
     /// Sets the value: start to end by <paramref name="eased"/>, plus <paramref name="offset"/> times the

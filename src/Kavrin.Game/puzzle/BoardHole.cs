@@ -60,12 +60,14 @@ public class BoardHole : Component
         return results;
     }
 
-    /// <summary>Paper colliders, triggers included, over the probe circle; each once.</summary>
+    /// <summary>
+    /// Paper colliders, triggers included, over the probe circle; each once. The list is the hole's own,
+    /// filled afresh by each call (and by <see cref="IsHoleAvailable"/>).
+    /// </summary>
     public List<Collider2D> GetOverlappedPaperColliders()
     {
-        var results = new List<Collider2D>();
-        QueryProbe(m_PaperLayer, results);
-        return results;
+        QueryProbe(m_PaperLayer, _papers);
+        return _papers;
     }
 
     /// <summary>Paper-hole colliders over the probe circle; each once.</summary>

@@ -38,18 +38,24 @@ public class Pin : Component
     public SceneObject? m_Model;
 
     private readonly List<Collider2D> _hits = new();
-    private RoutineHandle? _placeSoundRoutine;
+    private readonly List<Collider2D> _pierced = new();
+    private readonly List<Collider2D> _under = new();
 
     // A lift hands over from turn to wobble in completion callbacks. Putting the pin down completes the
     // running turn at once, which would fire that hand-over and leave a put-down pin wobbling; a lift
     // only chains while it is still the latest thing done to the model.
     private int _poseVersion;
+    private int _liftVersion;
 
-    /// <summary>Sets the head's depth just in front of the frontmost paper under the pin.</summary>
+    // Every tap plays the same few moves, so each is made once, as the level is set up, and played again after.
+    private PinMoves? _moves;
+
+    /// <summary>Sets the head's depth just in front of the frontmost paper under the pin, and makes its moves.</summary>
     public void Initialize()
     {
         if (m_Model == null) return;
         var model = m_Model.Transform;
+        Moves(model);
         var paper = GetTheFurthestPaper();
         if (paper != null)
         {
@@ -62,23 +68,29 @@ public class Pin : Component
         }
     }
 
-    /// <summary>The solid paper colliders the pin's own collider overlaps: the papers it pierces.</summary>
+    /// <summary>
+    /// The solid paper colliders the pin's own collider overlaps: the papers it pierces. The list is the
+    /// pin's own, filled afresh by each call.
+    /// </summary>
     public List<Collider2D> GetOverlappedPaperColliders()
     {
-        var results = new List<Collider2D>();
-        if (m_Collider == null || IsDestroyed) return results;
-        Scene.Physics.OverlapCollider(m_Collider, results, m_PaperLayer, includeTriggers: false);
-        return results;
+        _pierced.Clear();
+        if (m_Collider == null || IsDestroyed) return _pierced;
+        Scene.Physics.OverlapCollider(m_Collider, _pierced, m_PaperLayer, includeTriggers: false);
+        return _pierced;
     }
 
-    /// <summary>Every paper collider, triggers included, under a circle of the pin's radius where the pin stands.</summary>
+    /// <summary>
+    /// Every paper collider, triggers included, under a circle of the pin's radius where the pin stands.
+    /// The list is the pin's own, filled afresh by each call.
+    /// </summary>
     public List<Collider2D> GetHitCollidersWhileRelocating()
     {
-        var results = new List<Collider2D>();
-        if (m_Collider == null || IsDestroyed) return results;
+        _under.Clear();
+        if (m_Collider == null || IsDestroyed) return _under;
         var p = Transform.Position;
-        Scene.Physics.OverlapCircle(new Vector2(p.X, p.Y), m_Collider.Radius, m_PaperLayer, results, includeTriggers: true);
-        return results;
+        Scene.Physics.OverlapCircle(new Vector2(p.X, p.Y), m_Collider.Radius, m_PaperLayer, _under, includeTriggers: true);
+        return _under;
     }
 
     /// <summary>The object of the paper collider nearest the viewer under the pin; the earliest hit wins a tie.</summary>
@@ -108,12 +120,11 @@ public class Pin : Component
     public void SelectPin()
     {
         if (m_Model == null || IsDestroyed) return;
-        var model = m_Model.Transform;
-        var version = ++_poseVersion;
+        _liftVersion = ++_poseVersion;
         StopModel();
-        model.MoveLocalTo(new Vector3(0f, 0f, LiftedDepth), LiftSeconds).WithEase(Ease.OutBack);
-        model.RotateLocalTo(new Vector3(LiftTilt, 0f, 0f), LiftSeconds).WithEase(Ease.OutBack)
-            .WhenCompleted(() => StartWobble(version));
+        var moves = Moves(m_Model.Transform);
+        moves.Lift.Restart();
+        moves.LiftTurn.Restart();
         AudioManager.PlayOneShot(PullPinSound);
     }
 
@@ -129,11 +140,12 @@ public class Pin : Component
         StopModel();
         model.LocalPosition = new Vector3(0f, 0f, LiftedDepth);
         model.LocalEulerAngles = new Vector3(LiftTilt, 0f, 0f);
-        model.MoveLocalTo(new Vector3(0f, 0f, target), PutDownSeconds).WithEase(Ease.Linear);
-        model.RotateLocalTo(Vector3.Zero, PutDownSeconds).WithEase(Ease.Linear);
+        var moves = Moves(model);
+        moves.PutDown.RestartTo(new Vector3(0f, 0f, target));
+        moves.PutDownTurn.Restart();
 
-        StopRoutine(_placeSoundRoutine);
-        _placeSoundRoutine = StartRoutine(PlaySoundLater(PlacePinSound, PlaceSoundDelay));
+        // A put-down within the delay of the last one replaces its sound.
+        moves.PlaceSound.Restart();
     }
 
     /// <summary>Stands the pin at a world point (the new hole's position).</summary>
@@ -158,18 +170,22 @@ public class Pin : Component
         model.JumpLocalTo(FlyAwayTarget, FlyJumpHeight, 1, FlySeconds).WhenCompleted(DestroySelf);
     }
 
-    private void StartWobble(int version)
+    private void StartWobble()
     {
-        if (version != _poseVersion || m_Model == null || IsDestroyed) return;
-        m_Model.Transform.RotateLocalTo(new Vector3(0f, -WobbleHalfAngle, 0f), WobbleStartSeconds).AsRelative()
-            .WhenCompleted(() => WobbleForever(version));
+        if (_liftVersion != _poseVersion || m_Model == null || IsDestroyed) return;
+        _moves!.WobbleStart.Restart();
     }
 
-    private void WobbleForever(int version)
+    private void WobbleForever()
     {
-        if (version != _poseVersion || m_Model == null || IsDestroyed) return;
-        m_Model.Transform.RotateLocalTo(new Vector3(0f, 2f * WobbleHalfAngle, 0f), WobbleSeconds).AsRelative()
-            .WithEase(Ease.InOutBack).WithLoops(-1, LoopMode.Yoyo);
+        if (_liftVersion != _poseVersion || m_Model == null || IsDestroyed) return;
+        _moves!.Wobble.Restart();
+    }
+
+    private PinMoves Moves(Transform model)
+    {
+        if (_moves == null || _moves.Model != model) _moves = new PinMoves(this, model);
+        return _moves;
     }
 
     private void StopModel()
@@ -184,9 +200,35 @@ public class Pin : Component
 
     private float DepthInOwnFrame(SceneObject paper) => Transform.InverseTransformPoint(paper.Transform.Position).Z;
 
-    private static System.Collections.IEnumerator PlaySoundLater(string sound, float delay)
+    private static void PlacedSound() => AudioManager.PlayOneShot(PlacePinSound);
+
+    /// <summary>The pin's moves, made stopped; each tap plays them again from where the model stands.</summary>
+    private sealed class PinMoves
     {
-        yield return Wait.Seconds(delay);
-        AudioManager.PlayOneShot(sound);
+        public readonly Transform Model;
+        public readonly ValueTween Lift, LiftTurn, WobbleStart, Wobble, PutDown, PutDownTurn, PlaceSound;
+
+        public PinMoves(Pin pin, Transform model)
+        {
+            Model = model;
+            Lift = Stopped(model.MoveLocalTo(new Vector3(0f, 0f, LiftedDepth), LiftSeconds).WithEase(Ease.OutBack));
+            LiftTurn = Stopped(model.RotateLocalTo(new Vector3(LiftTilt, 0f, 0f), LiftSeconds).WithEase(Ease.OutBack)
+                .WhenCompleted(pin.StartWobble));
+            WobbleStart = Stopped(model.RotateLocalTo(new Vector3(0f, -WobbleHalfAngle, 0f), WobbleStartSeconds).AsRelative()
+                .WhenCompleted(pin.WobbleForever));
+            Wobble = Stopped(model.RotateLocalTo(new Vector3(0f, 2f * WobbleHalfAngle, 0f), WobbleSeconds).AsRelative()
+                .WithEase(Ease.InOutBack).WithLoops(-1, LoopMode.Yoyo));
+            PutDown = Stopped(model.MoveLocalTo(Vector3.Zero, PutDownSeconds).WithEase(Ease.Linear));
+            PutDownTurn = Stopped(model.RotateLocalTo(Vector3.Zero, PutDownSeconds).WithEase(Ease.Linear));
+            // A timer, not aimed at the model, so putting the pin down again does not sound it early.
+            PlaceSound = Stopped(Tweens.Float(pin.Scene, static () => 0f, static _ => { }, 0f, 0f)
+                .WithTarget(pin).WithDelay(PlaceSoundDelay).WhenCompleted(PlacedSound));
+        }
+
+        private static ValueTween Stopped(ValueTween tween)
+        {
+            tween.Kill();
+            return tween;
+        }
     }
 }

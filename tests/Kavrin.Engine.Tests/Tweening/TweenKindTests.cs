@@ -30,6 +30,43 @@ public class TweenKindTests
         Assert.Equal(0, _scene.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData("finished", 1.5f)]
+    [InlineData("killed", 0.25f)]
+    [InlineData("still playing", 0.5f)]
+    public void A_move_restarted_towards_a_new_end_plays_once_from_where_it_stands_and_keeps_its_settings(string state, float playedFirst)
+    {
+        var t = _scene.CreateObject("a").Transform;
+        var completions = 0;
+        var move = t.MoveLocalTo(new Vector3(4f, 0f, 0f), 1f).WithEase(Ease.InQuad).WhenCompleted(() => completions++);
+        _scene.Run(playedFirst);
+        if (state == "killed") move.Kill();
+        var from = t.LocalPosition;
+
+        // Restarted twice in one frame, it must still be played once a frame.
+        move.RestartTo(new Vector3(0f, 8f, 0f));
+        move.RestartTo(new Vector3(0f, 8f, 0f));
+        _scene.Run(0.5f);
+        Near(from + (new Vector3(0f, 8f, 0f) - from) * 0.25f, t.LocalPosition);
+        Assert.Equal(1, _scene.Tweens.Count);
+
+        _scene.Run(0.5f);
+        Assert.Equal(new Vector3(0f, 8f, 0f), t.LocalPosition);
+        Assert.Equal(state == "finished" ? 2 : 1, completions);
+        Assert.Equal(0, _scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_relative_turn_restarted_turns_by_its_amount_again_from_where_it_stands()
+    {
+        var t = _scene.CreateObject("a").Transform;
+        var turn = t.RotateLocalTo(new Vector3(0f, 10f, 0f), 0.5f).AsRelative();
+        _scene.Run(0.5f);
+        turn.Restart();
+        _scene.Run(0.5f);
+        Near(new Vector3(0f, 20f, 0f), t.LocalEulerAngles);
+    }
+
     [Fact]
     public void Relative_move_adds_to_where_the_transform_is_when_it_starts()
     {

@@ -66,15 +66,26 @@ public sealed class PinTests
         AssertNear(expected, model.LocalPosition, name);
     }
 
-    [Fact]
-    public void Lifting_plays_the_pull_sound_at_once_rises_and_tilts_in_a_third_of_a_second_then_wobbles_five_degrees_each_way()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Lifting_plays_the_pull_sound_at_once_rises_and_tilts_in_a_third_of_a_second_then_wobbles_five_degrees_each_way(int earlierLifts)
     {
         using var f = new PinBoardFixture();
         var pin = f.AddPin(At);
         var model = pin.m_Model!.Transform;
+        // Lifted and put down before, at other points of the wobble: each lift must play as the first.
+        for (var i = 0; i < earlierLifts; i++)
+        {
+            pin.SelectPin();
+            f.Run(0.7f + 0.3f * i);
+            pin.DeselectPin(0);
+            f.Run(0.5f);
+        }
+        var before = f.Sounds.Count;
 
         pin.SelectPin();
-        Assert.Equal(["PullPin"], f.Sounds);
+        Assert.Equal(["PullPin"], f.Sounds.Skip(before));
 
         f.Run(0.35f);
         AssertNear(new Vector3(0f, 0f, -0.5f), model.LocalPosition, "lifted");
@@ -97,7 +108,7 @@ public sealed class PinTests
         Assert.InRange(high, 5f, 6.5f);
         Assert.InRange(low, -6.5f, -5f);
         Assert.True(f.Scene.Tweens.IsTweening(model));
-        Assert.Equal(["PullPin"], f.Sounds);
+        Assert.Equal(["PullPin"], f.Sounds.Skip(before));
     }
 
     [Theory]
