@@ -96,6 +96,14 @@ public class BoardHole : Component
         return Scene.Physics.OverlapCollider(m_Collider, results, m_PinLayer, includeTriggers: false);
     }
 
+    protected override void OnDestroyed()
+    {
+        // The colliders last found belong to the level; a hole still referenced later must not keep it alive.
+        _papers.Clear();
+        _paperHoles.Clear();
+        _pins.Clear();
+    }
+
     private int QueryProbe(uint mask, List<Collider2D> results)
     {
         results.Clear();

@@ -193,6 +193,16 @@ public class Pin : Component
         if (m_Model != null) Scene.Tweens.Kill(m_Model.Transform, complete: true);
     }
 
+    protected override void OnDestroyed()
+    {
+        // What the pin last looked at belongs to its level; a pin still referenced after the level has
+        // gone must not keep that level alive.
+        _pierced.Clear();
+        _under.Clear();
+        _hits.Clear();
+        _moves = null;
+    }
+
     private void DestroySelf()
     {
         if (!Object.IsBeingDestroyed) Object.Destroy();
