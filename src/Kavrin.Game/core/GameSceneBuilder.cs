@@ -59,9 +59,9 @@ public static class GameSceneBuilder
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
 
-        ServiceSet? services = settings.Services != null
-            ? ServiceSet.CreateLocal(settings.Services, scene, scene.Application.DataPath)
-            : null;
+        ServiceSet? services = settings.Services is not { } config ? null
+            : settings.ServiceFactory != null ? settings.ServiceFactory(config, scene)
+            : ServiceSet.CreateLocal(config, scene, scene.Application.DataPath);
 
         SceneObject root;
         KavrinGameManager gameManager;
@@ -101,14 +101,15 @@ public static class GameSceneBuilder
             saveLoadManager = scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
 
             levelManager = scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
-            levelManager.LoadCatalogue(new LevelResources(settings.ContentDirectory));
+            if (settings.Catalogue != null) levelManager.m_ChapteredLevelContainer = settings.Catalogue(scene);
+            else levelManager.LoadCatalogue(new LevelResources(settings.ContentDirectory));
 
             var uiObject = scene.CreateObject("UIManager", root);
             uiManager = uiObject.AddComponent<UIManager>();
             views = ViewBuilder.Build(scene, root, null, GameFonts.Measurer(settings.ContentDirectory));
             ViewBuilder.WireInto(views, uiManager);
             uiManager.LoadingCover = views.LoadingScene;
-            uiManager.m_RewardedVideo = UnavailableRewardedVideo.Instance;
+            uiManager.m_RewardedVideo = settings.RewardedVideo ?? UnavailableRewardedVideo.Instance;
             uiObject.AddComponent<UIKeyboard>().m_UIManager = uiManager;
             uiObject.AddComponent<WindowShortcuts>().m_Window = settings.Window;
 
@@ -170,7 +171,8 @@ public static class GameSceneBuilder
             vfx.m_ScreenPlaneDepth = RewardEffects.ConfettiDepth;
             vfx.m_FrontPlane = coins;
 
-            gameManager = scene.CreateObject("GameManager", root).AddComponent<KavrinGameManager>();
+            var gameManagerObject = scene.CreateObject("GameManager", root);
+            gameManager = settings.GameManagerFactory?.Invoke(gameManagerObject) ?? gameManagerObject.AddComponent<KavrinGameManager>();
             gameManager.m_LevelManager = levelManager;
             gameManager.m_UIManager = uiManager;
             gameManager.m_SaveLoadManager = saveLoadManager;
@@ -210,7 +212,7 @@ public static class GameSceneBuilder
         // Every button a script presses is now drawn, the skipper's included; the list stays for actions that are not.
         var buttons = new NamedButtons();
         return new GameScene(scene, root, gameManager, levelManager, uiManager, saveLoadManager, sdkEventManager, sdkManager,
-            debugger, camera, services, buttons);
+            debugger, camera, services, buttons, views);
     }
 
     /// <summary>The camera of the front plane: its own lens and layer, drawn over the interface, switched on only while something flies.</summary>

@@ -20,10 +20,11 @@ namespace Kavrin.Game.Tests.Flow;
 internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = false, float TimeLimit = 0f);
 
 /// <summary>
-/// The flow's scene: the real level manager, save manager and analytics component, the real UI
-/// manager over bare panels (<see cref="MenuKit"/>), the feedback stand-ins, and recorders in place
-/// of the outside services. Nothing runs until the first
-/// <see cref="Tick"/>, whose first frame is the game manager's start-up.
+/// The flow's scene. The puzzle's flow gets the game's own scene from its builder (panels, lives,
+/// loading cover and all) with the fixture's catalogue, its test game manager and recorders in place
+/// of the outside services and players. The bare flow gets the real level manager, save manager and
+/// analytics component, and the real UI manager over bare panels (<see cref="MenuKit"/>). Nothing
+/// runs until the first <see cref="Tick"/>, whose first frame is the game manager's start-up.
 /// </summary>
 internal sealed class FlowScene : IDisposable
 {
@@ -45,33 +46,80 @@ internal sealed class FlowScene : IDisposable
         DebuggerStatus debugger = DebuggerStatus.enabled, bool kavrin = false)
     {
         DataDir = dataDir ?? NewDataDir();
-        // The game's own start-up resolves the scene and the service settings; the parts come from this fixture.
+        var chapters = catalogue ?? DefaultCatalogue;
+        // The game's own start-up resolves the scene and the service settings. The puzzle's flow gets
+        // the game's whole scene from its builder, with this fixture's doubles put in.
         _boot = GameBoot.Prepare(new BootSettings
         {
             ContentDirectory = ContentDir,
             Application = ApplicationInfo.ForTests(DataDir, Log),
             WallClock = new ManualWallClock(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc)),
             ThrowComponentErrors = true,
+            Scene = new GameSceneSettings
+            {
+                DebuggerStatus = debugger,
+                GameManagerFactory = o => o.AddComponent<TestKavrinGameManager>(),
+                Catalogue = scene => BuildCatalogue(scene, chapters),
+                ServiceFactory = (config, _) => Services = Doubles(config),
+                SoundPlayer = Sound,
+                HapticsPlayer = Pad,
+                RewardedVideo = Video,
+            },
         });
         Scene = _boot.CreateScene();
-        var config = _boot.Services!;
+        if (kavrin) BuildGame();
+        else BuildBare(chapters, withOptionals, debugger);
+    }
+
+    /// <summary>Recorders in place of the analytics and attribution, a mediation that has started, a review that is granted.</summary>
+    private ServiceSet Doubles(ServiceConfig config)
+    {
         (var sdk, Sdk) = Recorder.Create<IAnalyticsSdk>();
         (var suite, Suite) = Recorder.Create<IAnalyticsSuite>();
         (var attribution, _) = Recorder.Create<IAttributionSdk>();
         (var mediation, var mediationRecorder) = Recorder.Create<IAdsMediationSdk>();
         mediationRecorder.Answers["get_IsInitialized"] = true;
         Review = new SimulatedStoreReview(Log, true);
-        Services = new ServiceSet(config, sdk, suite, attribution, mediation, Review);
+        return new ServiceSet(config, sdk, suite, attribution, mediation, Review);
+    }
 
+    private void BuildGame()
+    {
+        var game = _boot.Build(Scene);
+        _game = game;
+        Levels = game.LevelManager;
+        Levels.m_LoopLevelsRandomly = false;
+        Menu = FlowPanels.Of(game.Views, Video);
+        UI = game.UIManager;
+        Save = game.SaveLoadManager;
+        Input = game.GameManager.m_InputManager!;
+        Events = game.SDKEventManager;
+        Debugger = game.Debugger;
+        Audio = game.Root.GetComponentInChildren<AudioManager>(includeInactive: true)!;
+        var feedback = Audio.Object;
+        Haptic = feedback.GetComponent<HapticManager>()!;
+        Tutorial = game.Views.Tutorial;
+        Pool = feedback.GetComponent<PoolScript>();
+        Coins = feedback.GetComponent<FloatingMoney3D>();
+        Confetti = game.GameManager.m_ConfettiController;
+        Camera = game.GameManager.m_CameraController;
+        Flow = Kavrin = (TestKavrinGameManager)game.GameManager;
+    }
+
+    private void BuildBare(FixtureSubLevel[][] chapters, bool withOptionals, DebuggerStatus debugger)
+    {
+        Services = Doubles(_boot.Services!);
         using (Scene.BeginBuild())
         {
             var root = Scene.CreateObject("Game");
             Levels = Scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
             Levels.m_LoopLevelsRandomly = false;
-            Levels.m_ChapteredLevelContainer = BuildCatalogue(catalogue ?? DefaultCatalogue);
+            Levels.m_ChapteredLevelContainer = BuildCatalogue(Scene, chapters);
 
-            Menu = new MenuKit(Scene, root);
-            UI = Menu.UI;
+            var kit = new MenuKit(Scene, root);
+            kit.UI.m_RewardedVideo = Video;
+            Menu = FlowPanels.Of(kit);
+            UI = kit.UI;
 
             Save = Scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
             Input = Scene.CreateObject("Input", root).AddComponent<TestInput>();
@@ -113,10 +161,7 @@ internal sealed class FlowScene : IDisposable
                 Camera = cameraObject.AddComponent<CameraController>();
             }
 
-            var gameObject = Scene.CreateObject("GameManager", root);
-            GameManager flow;
-            if (kavrin) flow = Kavrin = gameObject.AddComponent<TestKavrinGameManager>();
-            else flow = Game = gameObject.AddComponent<TestGameManager>();
+            var flow = Game = Scene.CreateObject("GameManager", root).AddComponent<TestGameManager>();
             flow.m_LevelManager = Levels;
             flow.m_UIManager = UI;
             flow.m_SaveLoadManager = Save;
@@ -131,21 +176,24 @@ internal sealed class FlowScene : IDisposable
     }
 
     private readonly GameBoot _boot;
+    private GameScene? _game;
+
+    public ScriptedRewardedVideo Video { get; } = new();
 
     public MemoryLog Log { get; } = new();
     public string DataDir { get; }
     public Scene Scene { get; }
-    public ServiceSet Services { get; }
-    public Recorder Sdk { get; }
-    public Recorder Suite { get; }
-    public SimulatedStoreReview Review { get; }
-    public LevelManager Levels { get; }
-    public MenuKit Menu { get; }
-    public UIManager UI { get; }
-    public SaveLoadManager Save { get; }
-    public TestInput Input { get; }
-    public SDKEventManager Events { get; }
-    public VMRProjectDebugger Debugger { get; }
+    public ServiceSet Services { get; private set; } = null!;
+    public Recorder Sdk { get; private set; } = null!;
+    public Recorder Suite { get; private set; } = null!;
+    public SimulatedStoreReview Review { get; private set; } = null!;
+    public LevelManager Levels { get; private set; } = null!;
+    public FlowPanels Menu { get; private set; } = null!;
+    public UIManager UI { get; private set; } = null!;
+    public SaveLoadManager Save { get; private set; } = null!;
+    public InputManager Input { get; private set; } = null!;
+    public SDKEventManager Events { get; private set; } = null!;
+    public VMRProjectDebugger Debugger { get; private set; } = null!;
 
     private static Velmora.UI.UIButton SkipButton(Scene scene, string name, SceneObject parent)
     {
@@ -154,26 +202,26 @@ internal sealed class FlowScene : IDisposable
         element.m_Button = o.AddComponent<Kavrin.Engine.UI.Button>();
         return element;
     }
-    public AudioManager Audio { get; }
+    public AudioManager Audio { get; private set; } = null!;
     public RecordingSoundPlayer Sound { get; } = new();
     public RecordingHapticsPlayer Pad { get; } = new();
     public Template CoinTemplate { get; } = new("Coin", coin => coin.AddComponent<Kavrin.Engine.Rendering.QuadRenderer>());
-    public PoolScript? Pool { get; }
+    public PoolScript? Pool { get; private set; }
 
     /// <summary>The coins flying now.</summary>
     public List<SceneObject> ActiveCoins() => Pool!.SpawnDetailsList[0].PooledObjects!.Where(c => c.ActiveSelf).ToList();
-    public HapticManager Haptic { get; }
-    public TutorialManager Tutorial { get; }
-    public ConfettiController? Confetti { get; }
-    public FloatingMoney3D? Coins { get; }
-    public CameraController? Camera { get; }
+    public HapticManager Haptic { get; private set; } = null!;
+    public TutorialManager Tutorial { get; private set; } = null!;
+    public ConfettiController? Confetti { get; private set; }
+    public FloatingMoney3D? Coins { get; private set; }
+    public CameraController? Camera { get; private set; }
     /// <summary>The bare flow; absent when the scene runs the puzzle's flow instead.</summary>
-    public TestGameManager Game { get; } = null!;
+    public TestGameManager Game { get; private set; } = null!;
 
     /// <summary>The puzzle's flow, when the scene was asked for it.</summary>
-    public TestKavrinGameManager? Kavrin { get; }
+    public TestKavrinGameManager? Kavrin { get; private set; }
 
-    public GameManager Flow { get; }
+    public GameManager Flow { get; private set; } = null!;
 
     public GameData Data => Flow.m_GameData;
 
@@ -198,6 +246,12 @@ internal sealed class FlowScene : IDisposable
         while (Scene.Clock.Time < end) Scene.Tick(Frame);
     }
 
+    /// <summary>Runs frames while the start-up's loading cover hides the board; the countdown waits under it.</summary>
+    public void RunPastCover()
+    {
+        while (UI.LoadingCover is { IsShowing: true }) Scene.Tick(Frame);
+    }
+
     /// <summary>Writes a save file before the game starts, as an earlier run would have left it.</summary>
     public static void WriteSave(string dataDir, string json)
     {
@@ -207,9 +261,9 @@ internal sealed class FlowScene : IDisposable
 
     public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "kavrin-flow-tests", Guid.NewGuid().ToString("N"));
 
-    private ChapteredLevelContainer BuildCatalogue(FixtureSubLevel[][] chapters)
+    private static ChapteredLevelContainer BuildCatalogue(Scene scene, FixtureSubLevel[][] chapters)
     {
-        var holder = Scene.CreateObject("Templates");
+        var holder = scene.CreateObject("Templates");
         holder.SetActive(false);
         var container = new ChapteredLevelContainer { m_FinalTutorialLevel = 0 };
         for (var c = 0; c < chapters.Length; c++)
@@ -220,13 +274,13 @@ internal sealed class FlowScene : IDisposable
                 var template = new Template(s.Name, root =>
                 {
                     var level = root.AddComponent<LevelObject>();
-                    var group = Scene.CreateObject("Board", root);
-                    var camera = Scene.CreateObject("CameraPlacement", root);
+                    var group = scene.CreateObject("Board", root);
+                    var camera = scene.CreateObject("CameraPlacement", root);
                     level.m_LevelGroups = [group.Transform];
                     level.m_LevelCameraTransform = camera.Transform;
                     level.m_CameraFOV = LevelFov;
                 });
-                var readable = Scene.Instantiate(template, holder).GetComponent<LevelObject>();
+                var readable = scene.Instantiate(template, holder).GetComponent<LevelObject>();
                 chapter.m_SubLevels.Add(new GameLevel(s.Reward, s.TimeLimit, false, s.Hard, false, null, readable, s.Name, "") { name = s.Name });
             }
             container.m_LevelGroups.Add(chapter);
@@ -237,7 +291,8 @@ internal sealed class FlowScene : IDisposable
     public void Dispose()
     {
         Scene.Unload();
-        Services.Dispose();
+        if (_game != null) _game.Dispose();
+        else Services.Dispose();
         _boot.Dispose();
         try
         {

@@ -27,18 +27,9 @@ public sealed class ScreenFlowTests
         var dir = FlowScene.NewDataDir();
         FlowScene.WriteSave(dir, $$"""{"level": {{level}}, "softCurrency": {{coins}}}""");
         var f = new FlowScene(dir, catalogue: Timed, kavrin: true);
-        if (lives is { } count)
-        {
-            LivesManager manager;
-            using (f.Scene.BeginBuild())
-            {
-                manager = f.Scene.CreateObject("Lives").AddComponent<LivesManager>();
-                manager.m_Preferences = new Preferences(dir, f.Log);
-            }
-            manager.lives = count;
-            f.UI.m_LivesManager = manager;
-        }
+        if (lives is { } count) f.UI.m_LivesManager!.lives = count;
         f.Tick();
+        f.RunPastCover();
         return f;
     }
 

@@ -4,6 +4,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Platform;
 using Kavrin.Services;
+using Kavrin.UI;
 using Velmora.Core;
 
 namespace Kavrin.Core;
@@ -17,7 +18,7 @@ public sealed class GameScene : IDisposable
 {
     internal GameScene(Scene scene, SceneObject root, KavrinGameManager gameManager, LevelManager levelManager, UIManager uiManager,
         SaveLoadManager saveLoadManager, SDKEventManager sdkEventManager, SDKManager sdkManager, VMRProjectDebugger debugger,
-        Camera camera, ServiceSet? services, NamedButtons buttons)
+        Camera camera, ServiceSet? services, NamedButtons buttons, GameViews views)
     {
         Scene = scene;
         Root = root;
@@ -31,6 +32,7 @@ public sealed class GameScene : IDisposable
         Camera = camera;
         Services = services;
         Buttons = buttons;
+        Views = views;
     }
 
     public Scene Scene { get; }
@@ -47,6 +49,9 @@ public sealed class GameScene : IDisposable
 
     /// <summary>The buttons a play script presses by name.</summary>
     public NamedButtons Buttons { get; }
+
+    /// <summary>The interface's panels as the view builder made them.</summary>
+    public GameViews Views { get; }
 
     /// <summary>
     /// The world position of a pin or board hole of the loaded level by its id in the level file, or

@@ -1,4 +1,6 @@
+using Kavrin.Ads;
 using Kavrin.Audio;
+using Kavrin.Engine;
 using Kavrin.Platform;
 
 namespace Kavrin.Core;
@@ -35,4 +37,19 @@ public sealed record GameSceneSettings
 
     /// <summary>What vibrates; null is a desktop without a pad.</summary>
     public IHapticsPlayer? HapticsPlayer { get; init; }
+
+    /// <summary>
+    /// Adds the game manager to its object; null adds the game's own. A level kind or a test adds a
+    /// kind of its own, which the builder then wires like the game's.
+    /// </summary>
+    public Func<SceneObject, KavrinGameManager>? GameManagerFactory { get; init; }
+
+    /// <summary>Makes the level catalogue on the scene (its level templates live there); null loads the content folder's.</summary>
+    public Func<Scene, ChapteredLevelContainer>? Catalogue { get; init; }
+
+    /// <summary>Makes the outside services from their settings; null makes the local ones (analytics files, simulated ads).</summary>
+    public Func<ServiceConfig, Scene, ServiceSet>? ServiceFactory { get; init; }
+
+    /// <summary>What plays a rewarded video for the interface, the lives and the boosters; null has none to show.</summary>
+    public IRewardedVideoService? RewardedVideo { get; init; }
 }
