@@ -64,7 +64,7 @@ public static class GameSceneBuilder
             : ServiceSet.CreateLocal(config, scene, scene.Application.DataPath);
 
         SceneObject root;
-        KavrinGameManager gameManager;
+        GameManager gameManager;
         LevelManager levelManager;
         UIManager uiManager;
         SaveLoadManager saveLoadManager;
@@ -179,17 +179,21 @@ public static class GameSceneBuilder
             gameManager.m_SDKEventManager = sdkEventManager;
             gameManager.m_SDKManager = sdkManager;
             gameManager.m_VMRProjectDebugger = debugger;
-            gameManager.m_LivesManager = lives;
             var input = scene.CreateObject("Input", root).AddComponent<KavrinInputManager>();
             input.m_TouchParticleTemplate = touchParticle;
             input.Object.AddComponent<PinHover>().m_InputManager = input;
             if (settings.LogPinMoves) input.Object.AddComponent<PinMoveLog>().m_InputManager = input;
             gameManager.m_InputManager = input;
             gameManager.m_CameraController = cameraController;
-            gameManager.m_OverlayCameraController = overlay;
-            gameManager.m_PowerUpPanel = views.PowerUpsPanel;
             gameManager.m_ReviveCost = 200;
             gameManager.m_ConfettiController = confetti;
+            // A level kind's own flow takes what the shared flow needs; the lives and boosters are the puzzle's.
+            if (gameManager is KavrinGameManager puzzle)
+            {
+                puzzle.m_LivesManager = lives;
+                puzzle.m_OverlayCameraController = overlay;
+                puzzle.m_PowerUpPanel = views.PowerUpsPanel;
+            }
             coins.cashTargetUi = views.SoftCurrencyPanel.Object.GetComponent<RectTransform>();
             vfx.m_MoneyUIPos = views.SoftCurrencyPanel.Object;
             views.SoftCurrencyPanel.m_IncomingCoins = coins;

@@ -20,11 +20,11 @@ namespace Kavrin.Game.Tests.Flow;
 internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = false, float TimeLimit = 0f);
 
 /// <summary>
-/// The flow's scene. The puzzle's flow gets the game's own scene from its builder (panels, lives,
-/// loading cover and all) with the fixture's catalogue, its test game manager and recorders in place
-/// of the outside services and players. The bare flow gets the real level manager, save manager and
-/// analytics component, and the real UI manager over bare panels (<see cref="MenuKit"/>). Nothing
-/// runs until the first <see cref="Tick"/>, whose first frame is the game manager's start-up.
+/// The flow's scene: the game's own scene from its builder (panels, lives, loading cover and all)
+/// with the fixture's catalogue, a test game manager (the shared flow, or the puzzle's with
+/// <c>kavrin</c>) and recorders in place of the outside services and players. Without the optional
+/// parts the flow runs over bare panels instead. Nothing runs until the first <see cref="Tick"/>,
+/// whose first frame is the game manager's start-up.
 /// </summary>
 internal sealed class FlowScene : IDisposable
 {
@@ -47,8 +47,8 @@ internal sealed class FlowScene : IDisposable
     {
         DataDir = dataDir ?? NewDataDir();
         var chapters = catalogue ?? DefaultCatalogue;
-        // The game's own start-up resolves the scene and the service settings. The puzzle's flow gets
-        // the game's whole scene from its builder, with this fixture's doubles put in.
+        // The game's own start-up and scene builder, with this fixture's game manager, catalogue,
+        // services and players put in.
         _boot = GameBoot.Prepare(new BootSettings
         {
             ContentDirectory = ContentDir,
@@ -58,7 +58,7 @@ internal sealed class FlowScene : IDisposable
             Scene = new GameSceneSettings
             {
                 DebuggerStatus = debugger,
-                GameManagerFactory = o => o.AddComponent<TestKavrinGameManager>(),
+                GameManagerFactory = o => kavrin ? o.AddComponent<TestKavrinGameManager>() : o.AddComponent<TestGameManager>(),
                 Catalogue = scene => BuildCatalogue(scene, chapters),
                 ServiceFactory = (config, _) => Services = Doubles(config),
                 SoundPlayer = Sound,
@@ -67,8 +67,8 @@ internal sealed class FlowScene : IDisposable
             },
         });
         Scene = _boot.CreateScene();
-        if (kavrin) BuildGame();
-        else BuildBare(chapters, withOptionals, debugger);
+        if (withOptionals) BuildGame();
+        else BuildBare(chapters, debugger);
     }
 
     /// <summary>Recorders in place of the analytics and attribution, a mediation that has started, a review that is granted.</summary>
@@ -92,7 +92,7 @@ internal sealed class FlowScene : IDisposable
         Menu = FlowPanels.Of(game.Views, Video);
         UI = game.UIManager;
         Save = game.SaveLoadManager;
-        Input = game.GameManager.m_InputManager!;
+        Input = game.Flow.m_InputManager!;
         Events = game.SDKEventManager;
         Debugger = game.Debugger;
         Audio = game.Root.GetComponentInChildren<AudioManager>(includeInactive: true)!;
@@ -101,12 +101,19 @@ internal sealed class FlowScene : IDisposable
         Tutorial = game.Views.Tutorial;
         Pool = feedback.GetComponent<PoolScript>();
         Coins = feedback.GetComponent<FloatingMoney3D>();
-        Confetti = game.GameManager.m_ConfettiController;
-        Camera = game.GameManager.m_CameraController;
-        Flow = Kavrin = (TestKavrinGameManager)game.GameManager;
+        Confetti = game.Flow.m_ConfettiController;
+        Camera = game.Flow.m_CameraController;
+        Flow = game.Flow;
+        Kavrin = game.Flow as TestKavrinGameManager;
+        Game = (game.Flow as TestGameManager)!;
     }
 
-    private void BuildBare(FixtureSubLevel[][] chapters, bool withOptionals, DebuggerStatus debugger)
+    /// <summary>
+    /// The flow with none of its optional parts (no review prompt, effect pool, coins, confetti or
+    /// camera), which the builder always makes: the real level, save, UI and analytics managers over
+    /// bare panels (<see cref="MenuKit"/>).
+    /// </summary>
+    private void BuildBare(FixtureSubLevel[][] chapters, DebuggerStatus debugger)
     {
         Services = Doubles(_boot.Services!);
         using (Scene.BeginBuild())
@@ -127,8 +134,7 @@ internal sealed class FlowScene : IDisposable
             var services = Scene.CreateObject("Services", root);
             Events = services.AddComponent<SDKEventManager>();
             var sdkManager = services.AddComponent<SDKManager>();
-            ReviewPromt? reviewPromt = withOptionals ? services.AddComponent<ReviewPromt>() : null;
-            ServiceWiring.Connect(Services, sdkManager, Events, null, reviewPromt);
+            ServiceWiring.Connect(Services, sdkManager, Events, null, null);
 
             var skipper = Scene.CreateObject("Debugger", root);
             Debugger = skipper.AddComponent<VMRProjectDebugger>();
@@ -142,24 +148,6 @@ internal sealed class FlowScene : IDisposable
             Haptic = feedback.AddComponent<HapticManager>();
             Haptic.m_Library = new DesktopHapticsLibrary(Pad);
             Tutorial = feedback.AddComponent<TutorialManager>();
-            if (withOptionals)
-            {
-                Pool = feedback.AddComponent<PoolScript>();
-                Pool.SpawnDetailsList.Add(new SpawnDetails(CoinTemplate, 5, feedback));
-                Coins = feedback.AddComponent<FloatingMoney3D>();
-                Coins.moneyTemplate = CoinTemplate;
-                Coins.cashTargetUi = Menu.Coins.Object.GetComponent<RectTransform>();
-                Menu.Coins.m_IncomingCoins = Coins;
-                var confetti = Scene.CreateObject("Confetti", feedback);
-                var paper = confetti.CreateChild("Paper").AddComponent<Kavrin.Engine.Rendering.ParticleSystem>();
-                (paper.MinLifetime, paper.MaxLifetime) = (3f, 3f);
-                Confetti = confetti.AddComponent<ConfettiController>();
-                Confetti.m_FrontPlane = Coins;
-                var cameraObject = Scene.CreateObject("Camera", root);
-                cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -40f);
-                Scene.MainCamera = cameraObject.AddComponent<Kavrin.Engine.Rendering.Camera>();
-                Camera = cameraObject.AddComponent<CameraController>();
-            }
 
             var flow = Game = Scene.CreateObject("GameManager", root).AddComponent<TestGameManager>();
             flow.m_LevelManager = Levels;
@@ -205,11 +193,11 @@ internal sealed class FlowScene : IDisposable
     public AudioManager Audio { get; private set; } = null!;
     public RecordingSoundPlayer Sound { get; } = new();
     public RecordingHapticsPlayer Pad { get; } = new();
-    public Template CoinTemplate { get; } = new("Coin", coin => coin.AddComponent<Kavrin.Engine.Rendering.QuadRenderer>());
     public PoolScript? Pool { get; private set; }
 
     /// <summary>The coins flying now.</summary>
-    public List<SceneObject> ActiveCoins() => Pool!.SpawnDetailsList[0].PooledObjects!.Where(c => c.ActiveSelf).ToList();
+    public List<SceneObject> ActiveCoins() =>
+        Pool!.SpawnDetailsList.First(d => d.Template == Coins!.moneyTemplate).PooledObjects!.Where(c => c.ActiveSelf).ToList();
     public HapticManager Haptic { get; private set; } = null!;
     public TutorialManager Tutorial { get; private set; } = null!;
     public ConfettiController? Confetti { get; private set; }

@@ -487,7 +487,8 @@ public sealed class GameFlowTests
     /// </summary>
     private static List<float> AssertCoinsLeave(FlowScene f, Vector3 screenOrigin)
     {
-        var camera = f.Scene.MainCamera!;
+        // The coins fly on the front plane, so they are seen through its camera.
+        var camera = f.Coins!.frontPanelCamera!;
         var counter = f.Menu.Coins.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect().Center;
         var landings = new List<float>();
         f.Coins!.OnCoinArrived += () => landings.Add(f.ActiveCoins().Min(c => Vector2.Distance(counter, Screen(camera, c))));

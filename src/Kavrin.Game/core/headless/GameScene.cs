@@ -16,13 +16,13 @@ namespace Kavrin.Core;
 /// </summary>
 public sealed class GameScene : IDisposable
 {
-    internal GameScene(Scene scene, SceneObject root, KavrinGameManager gameManager, LevelManager levelManager, UIManager uiManager,
+    internal GameScene(Scene scene, SceneObject root, GameManager gameManager, LevelManager levelManager, UIManager uiManager,
         SaveLoadManager saveLoadManager, SDKEventManager sdkEventManager, SDKManager sdkManager, VMRProjectDebugger debugger,
         Camera camera, ServiceSet? services, NamedButtons buttons, GameViews views)
     {
         Scene = scene;
         Root = root;
-        GameManager = gameManager;
+        Flow = gameManager;
         LevelManager = levelManager;
         UIManager = uiManager;
         SaveLoadManager = saveLoadManager;
@@ -37,7 +37,12 @@ public sealed class GameScene : IDisposable
 
     public Scene Scene { get; }
     public SceneObject Root { get; }
-    public KavrinGameManager GameManager { get; }
+    /// <summary>The game manager, of whatever kind the scene was built with.</summary>
+    public GameManager Flow { get; }
+
+    /// <summary>The puzzle's game manager; a scene built with a flow of another kind has none.</summary>
+    public KavrinGameManager GameManager => Flow as KavrinGameManager
+        ?? throw new InvalidOperationException($"this scene runs a {Flow.GetType().Name}, not the puzzle's flow");
     public LevelManager LevelManager { get; }
     public UIManager UIManager { get; }
     public SaveLoadManager SaveLoadManager { get; }

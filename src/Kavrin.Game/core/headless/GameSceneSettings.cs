@@ -39,10 +39,10 @@ public sealed record GameSceneSettings
     public IHapticsPlayer? HapticsPlayer { get; init; }
 
     /// <summary>
-    /// Adds the game manager to its object; null adds the game's own. A level kind or a test adds a
-    /// kind of its own, which the builder then wires like the game's.
+    /// Adds the game manager to its object; null adds the puzzle's. A level kind or a test adds a flow
+    /// of its own, which the builder wires like the puzzle's (the lives and boosters only on a puzzle flow).
     /// </summary>
-    public Func<SceneObject, KavrinGameManager>? GameManagerFactory { get; init; }
+    public Func<SceneObject, GameManager>? GameManagerFactory { get; init; }
 
     /// <summary>Makes the level catalogue on the scene (its level templates live there); null loads the content folder's.</summary>
     public Func<Scene, ChapteredLevelContainer>? Catalogue { get; init; }
