@@ -7,10 +7,7 @@ using Velmora.UI;
 
 namespace Kavrin.Game.Tests.Flow;
 
-/// <summary>
-/// The panels a flow test reads and taps, whether they are the game's own interface or the bare
-/// ones of <see cref="MenuKit"/>.
-/// </summary>
+/// <summary>The panels of the game's interface that a flow test reads and taps.</summary>
 internal sealed class FlowPanels
 {
     public required LevelPanel Level { get; init; }
@@ -25,12 +22,6 @@ internal sealed class FlowPanels
     public required StartFromMetaPanel Start { get; init; }
     public required SceneObject MainMenuCanvas { get; init; }
     public required ScriptedRewardedVideo Video { get; init; }
-
-    public static FlowPanels Of(MenuKit kit) => new()
-    {
-        Level = kit.Level, Coins = kit.Coins, Settings = kit.Settings, Restart = kit.Restart, Home = kit.Home, Hard = kit.Hard,
-        Timer = kit.Timer, Win = kit.Win, Fail = kit.Fail, Start = kit.Start, MainMenuCanvas = kit.MainMenuCanvas.Object, Video = kit.Video,
-    };
 
     public static FlowPanels Of(GameViews views, ScriptedRewardedVideo video) => new()
     {

@@ -22,9 +22,8 @@ internal sealed record FixtureSubLevel(string Name, int Reward = 0, bool Hard = 
 /// <summary>
 /// The flow's scene: the game's own scene from its builder (panels, lives, loading cover and all)
 /// with the fixture's catalogue, a test game manager (the shared flow, or the puzzle's with
-/// <c>kavrin</c>) and recorders in place of the outside services and players. Without the optional
-/// parts the flow runs over bare panels instead. Nothing runs until the first <see cref="Tick"/>,
-/// whose first frame is the game manager's start-up.
+/// <c>kavrin</c>) and recorders in place of the outside services and players. Nothing runs until
+/// the first <see cref="Tick"/>, whose first frame is the game manager's start-up.
 /// </summary>
 internal sealed class FlowScene : IDisposable
 {
@@ -67,8 +66,8 @@ internal sealed class FlowScene : IDisposable
             },
         });
         Scene = _boot.CreateScene();
-        if (withOptionals) BuildGame();
-        else BuildBare(chapters, debugger);
+        BuildGame();
+        if (!withOptionals) LeaveOutOptionals();
     }
 
     /// <summary>Recorders in place of the analytics and attribution, a mediation that has started, a review that is granted.</summary>
@@ -109,58 +108,17 @@ internal sealed class FlowScene : IDisposable
     }
 
     /// <summary>
-    /// The flow with none of its optional parts (no review prompt, effect pool, coins, confetti or
-    /// camera), which the builder always makes: the real level, save, UI and analytics managers over
-    /// bare panels (<see cref="MenuKit"/>).
+    /// Takes away the parts the flow does without (review prompt, flying coins, confetti, camera
+    /// moves), as a level kind's scene may leave them out. The components go with the first frame's end,
+    /// before the flow looks for any of them.
     /// </summary>
-    private void BuildBare(FixtureSubLevel[][] chapters, DebuggerStatus debugger)
+    private void LeaveOutOptionals()
     {
-        Services = Doubles(_boot.Services!);
-        using (Scene.BeginBuild())
-        {
-            var root = Scene.CreateObject("Game");
-            Levels = Scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
-            Levels.m_LoopLevelsRandomly = false;
-            Levels.m_ChapteredLevelContainer = BuildCatalogue(Scene, chapters);
-
-            var kit = new MenuKit(Scene, root);
-            kit.UI.m_RewardedVideo = Video;
-            Menu = FlowPanels.Of(kit);
-            UI = kit.UI;
-
-            Save = Scene.CreateObject("SaveLoadManager", root).AddComponent<SaveLoadManager>();
-            Input = Scene.CreateObject("Input", root).AddComponent<TestInput>();
-
-            var services = Scene.CreateObject("Services", root);
-            Events = services.AddComponent<SDKEventManager>();
-            var sdkManager = services.AddComponent<SDKManager>();
-            ServiceWiring.Connect(Services, sdkManager, Events, null, null);
-
-            var skipper = Scene.CreateObject("Debugger", root);
-            Debugger = skipper.AddComponent<VMRProjectDebugger>();
-            Debugger.m_DebuggerStatus = debugger;
-            Debugger.m_NextLevelButton = SkipButton(Scene, "Next", skipper);
-            Debugger.m_PreviousLevelButton = SkipButton(Scene, "Previous", skipper);
-
-            var feedback = Scene.CreateObject("Feedback", root);
-            Audio = feedback.AddComponent<AudioManager>();
-            Sound.Install(Audio);
-            Haptic = feedback.AddComponent<HapticManager>();
-            Haptic.m_Library = new DesktopHapticsLibrary(Pad);
-            Tutorial = feedback.AddComponent<TutorialManager>();
-
-            var flow = Game = Scene.CreateObject("GameManager", root).AddComponent<TestGameManager>();
-            flow.m_LevelManager = Levels;
-            flow.m_UIManager = UI;
-            flow.m_SaveLoadManager = Save;
-            flow.m_InputManager = Input;
-            flow.m_SDKEventManager = Events;
-            flow.m_SDKManager = sdkManager;
-            flow.m_VMRProjectDebugger = Debugger;
-            flow.m_ConfettiController = Confetti;
-            flow.m_CameraController = Camera;
-            Flow = flow;
-        }
+        Scene.Destroy(ReviewPromt.In(Scene)!);
+        Scene.Destroy(Coins!);
+        Flow.m_ConfettiController = null;
+        Flow.m_CameraController = null;
+        (Pool, Coins, Confetti, Camera) = (null, null, null, null);
     }
 
     private readonly GameBoot _boot;
@@ -183,13 +141,6 @@ internal sealed class FlowScene : IDisposable
     public SDKEventManager Events { get; private set; } = null!;
     public VMRProjectDebugger Debugger { get; private set; } = null!;
 
-    private static Velmora.UI.UIButton SkipButton(Scene scene, string name, SceneObject parent)
-    {
-        var o = scene.CreateObject(name, parent);
-        var element = o.AddComponent<Velmora.UI.UIButton>();
-        element.m_Button = o.AddComponent<Kavrin.Engine.UI.Button>();
-        return element;
-    }
     public AudioManager Audio { get; private set; } = null!;
     public RecordingSoundPlayer Sound { get; } = new();
     public RecordingHapticsPlayer Pad { get; } = new();

@@ -1,6 +1,4 @@
 using Kavrin.Core;
-using Kavrin.Engine.Storage;
-using Kavrin.Lives;
 using Kavrin.Game.Tests.UI.Manager;
 using Velmora.Core;
 using static Kavrin.Game.Tests.UI.Manager.MenuKit;

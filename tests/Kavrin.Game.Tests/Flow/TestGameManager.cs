@@ -25,6 +25,3 @@ internal sealed class TestKavrinGameManager : KavrinGameManager
 {
     public void Win() => LevelWin();
 }
-
-/// <summary>Stands in for the puzzle input: only whether it is switched on matters to the flow.</summary>
-internal sealed class TestInput : InputManager;
