@@ -3,8 +3,8 @@ using Kavrin.Engine;
 namespace Kavrin.Platform;
 
 /// <summary>
-/// A stand-in for the store's review service: it counts and logs every request and completes it
-/// at once. When off, requests fail without a ticket, as a store that declines would answer.
+/// The desktop's own store review service (a desktop has no store): it counts and logs every
+/// request and completes it at once. When off, requests fail without a ticket, as a store that declines would answer.
 /// </summary>
 public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStoreReviewService
 {

@@ -188,7 +188,7 @@ public class SDKEventManager : Component
     public void OnAdLoadFail(string adUnit, AdErrorInfo errorInfo)
     {
         if (!IsGameRewardedUnit(adUnit) || Services is not { } s) return;
-        // A failed load has no placement or network yet; the suite gets fixed stand-ins.
+        // A failed load has no placement or network yet; the suite gets fixed placeholder names.
         s.AnalyticsSuite.RewardedVideoLoadFail("no_network", null, errorInfo.Code, "no_placement", null);
     }
 
