@@ -25,6 +25,8 @@ public sealed class InputFeed : IInputFeed
         (KeyboardKey.F12, InputAction.Screenshot),
         (KeyboardKey.PageDown, InputAction.DebugNext),
         (KeyboardKey.PageUp, InputAction.DebugPrevious),
+        (KeyboardKey.M, InputAction.DebugMessage),
+        (KeyboardKey.A, InputAction.DebugGameLog),
     ];
 
     private bool _wasDown;

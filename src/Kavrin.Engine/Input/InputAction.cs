@@ -20,4 +20,10 @@ public enum InputAction
     Screenshot,
     DebugNext,
     DebugPrevious,
+
+    /// <summary>Raise a test in-game message (a debug key).</summary>
+    DebugMessage,
+
+    /// <summary>Show a test game log (a debug key).</summary>
+    DebugGameLog,
 }

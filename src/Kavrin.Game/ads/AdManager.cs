@@ -1,17 +1,21 @@
 using System.Collections;
 using Kavrin.Engine;
 using Kavrin.Platform;
+using Velmora.InGameVFX;
 
 namespace Kavrin.Ads;
 
 /// <summary>
-/// Keeps the game's own rewarded ad unit loaded through the mediation SDK. (The rewarded-video
-/// service the offers use, and the "Ad not ready" message, come with the ads work.)
+/// Keeps the game's own rewarded ad unit loaded through the mediation SDK, and shows its own rewarded
+/// video by placement, telling the player when none is ready.
 /// </summary>
 public class AdManager : Component
 {
     /// <summary>How long after start-up the first rewarded ad is asked for.</summary>
     public const float c_FirstLoadDelay = 5f;
+
+    /// <summary>What the player is told when a video is asked for and none can be shown.</summary>
+    public const string c_AdNotReadyMessage = "Ad not ready";
 
     /// <summary>The outside services; without them the ads layer does nothing.</summary>
     public ServiceSet? Services { get; set; }
@@ -28,7 +32,7 @@ public class AdManager : Component
         if (mediation == null) return;
         // The readiness test only decides the message; the request goes to the SDK either way.
         if (!mediation.IsRewardedAdReady(AdSettings.In(Scene).Android))
-            Scene.Log.Info($"Rewarded video asked for '{_Placement}' while none is ready.");
+            InGameMessageManager.In(Scene)?.EnqueueMessage(c_AdNotReadyMessage);
         mediation.ShowRewardedAd(AdSettings.In(Scene).Android, _Placement, null);
     }
 

@@ -6,6 +6,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
+using Kavrin.Engine.Storage;
 using Kavrin.Engine.UI;
 using Kavrin.Lives;
 using Kavrin.Platform;
@@ -109,19 +110,20 @@ public static class GameSceneBuilder
             views = ViewBuilder.Build(scene, root, null, GameFonts.Measurer(settings.ContentDirectory));
             ViewBuilder.WireInto(views, uiManager);
             uiManager.LoadingCover = views.LoadingScene;
-            uiManager.m_RewardedVideo = settings.RewardedVideo ?? UnavailableRewardedVideo.Instance;
-            uiObject.AddComponent<UIKeyboard>().m_UIManager = uiManager;
+            var keyboard = uiObject.AddComponent<UIKeyboard>();
+            keyboard.m_UIManager = uiManager;
+            keyboard.m_VideoScreen = views.VideoScreen;
             uiObject.AddComponent<WindowShortcuts>().m_Window = settings.Window;
 
+            // One preferences file for the scene: the lives and the video count share it.
+            var preferences = new Preferences(scene.Application.DataPath, scene.Log);
             var lives = scene.CreateObject("LivesManager", root).AddComponent<LivesManager>();
+            lives.m_Preferences = preferences;
             // Told once, visibly, when the data folder refuses a save; play goes on either way.
             var notice = uiObject.AddComponent<StorageNotice>();
             notice.Panel = views.StorageNoticePanel;
             saveLoadManager.SaveRefused += notice.Report;
             lives.SaveRefused += notice.Report;
-            lives.m_RewardedVideo = uiManager.m_RewardedVideo;
-            foreach (var powerUp in views.PowerUpsPanel.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
-                powerUp.m_RewardedVideo = uiManager.m_RewardedVideo;
             lives.m_LivesPanel = views.LivesPanel;
             lives.m_LivesRefillPanel = views.LivesRefillPanel;
             uiManager.m_LivesManager = lives;
@@ -131,8 +133,23 @@ public static class GameSceneBuilder
             sdkEventManager = servicesObject.AddComponent<SDKEventManager>();
             sdkManager = servicesObject.AddComponent<SDKManager>();
             var adManager = servicesObject.AddComponent<AdManager>();
+            // Every offer asks the same service, today's and those still to come (a test may bring its own).
+            var suite = servicesObject.AddComponent<AdsSuiteRewardedVideo>();
+            var rewardedVideo = settings.RewardedVideo ?? suite;
+            uiManager.m_RewardedVideo = rewardedVideo;
+            lives.m_RewardedVideo = rewardedVideo;
+            foreach (var powerUp in views.PowerUpsPanel.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
+                powerUp.m_RewardedVideo = rewardedVideo;
+            var videoCounter = servicesObject.AddComponent<RewardedVideoCounter>();
+            videoCounter.m_Preferences = preferences;
             var reviewPromt = servicesObject.AddComponent<ReviewPromt>();
-            if (services != null) ServiceWiring.Connect(services, sdkManager, sdkEventManager, adManager, reviewPromt);
+            if (services != null)
+            {
+                ServiceWiring.Connect(services, sdkManager, sdkEventManager, adManager, reviewPromt);
+                suite.Mediation = services.Mediation;
+                videoCounter.m_Mediation = services.Mediation;
+                if (services.Mediation is SimulatedAdsMediation simulated) simulated.Screen = views.VideoScreen;
+            }
             else
             {
                 sdkManager.m_SDKEventManager = sdkEventManager;
@@ -143,6 +160,7 @@ public static class GameSceneBuilder
             debugger = scene.CreateObject("VMRProjectDebugger", root).AddComponent<VMRProjectDebugger>();
             debugger.m_DebuggerStatus = settings.DebuggerStatus;
             DebugView.Build(scene, debugger);
+            views.MessageTest.m_Debugger = debugger;
 
             var feedback = scene.CreateObject("Feedback", root);
             var audio = feedback.AddComponent<AudioManager>();
@@ -170,6 +188,11 @@ public static class GameSceneBuilder
             vfx.m_ScreenCamera = frontCamera;
             vfx.m_ScreenPlaneDepth = RewardEffects.ConfettiDepth;
             vfx.m_FrontPlane = coins;
+            // The game logs are the interface's: shown on the messages' canvas, their copies kept by the pool.
+            vfx.m_ObjectsToAddPool.AddRange(ViewBuilder.GameLogTemplates());
+            vfx.m_LogParent = views.GameLogParent;
+            vfx.spriteWithNames.AddRange(ViewBuilder.GameLogIcons());
+            vfx.m_Debugger = debugger;
 
             var gameManagerObject = scene.CreateObject("GameManager", root);
             gameManager = settings.GameManagerFactory?.Invoke(gameManagerObject) ?? gameManagerObject.AddComponent<KavrinGameManager>();

@@ -12,8 +12,9 @@ namespace Velmora.InGameVFX;
 /// hit burst at a world point and a coin flight to the money display. Its own object is the coins'
 /// screen plane: placed in front of <see cref="m_ScreenCamera"/> so that one local unit is one screen
 /// pixel, the flight's screen points are positions in it. Flights keep their brains for the next one.
+/// It also shows the game logs (its other file).
 /// </summary>
-public class InGameVFXManager : Component
+public partial class InGameVFXManager : Component
 {
     public const int c_CopiesPerTemplate = 15;
     public const float c_HitBurstSeconds = 1f;
@@ -125,6 +126,7 @@ public class InGameVFXManager : Component
 
     protected override void OnUpdate()
     {
+        ReadDebugKeys();
         var now = Scene.Clock.Time;
         for (var i = _releases.Count - 1; i >= 0; i--)
         {

@@ -140,6 +140,7 @@ public sealed class ServiceConfig
             {
                 "closed" => RewardedOutcome.Closed,
                 "display_failed" => RewardedOutcome.DisplayFailed,
+                "never_ready" => RewardedOutcome.NeverReady,
                 _ => RewardedOutcome.Watched,
             },
             AnalyticsSdk = Channel(V(AnalyticsSdkKey)),
@@ -228,7 +229,7 @@ public sealed class ServiceConfig
         Form.EventToken => IsOf(value, 6, IsLowerAlphanumeric) ? null : "6 lower-case letters or digits",
         Form.Seconds => ParseSeconds(value) != null ? null : "a number of seconds, 0 or more",
         Form.SecondsOrNever => value == Never || ParseSeconds(value) != null ? null : $"a number of seconds, 0 or more, or \"{Never}\"",
-        Form.Outcome => value is "watched" or "closed" or "display_failed" ? null : "\"watched\", \"closed\" or \"display_failed\"",
+        Form.Outcome => value is "watched" or "closed" or "display_failed" or "never_ready" ? null : "\"watched\", \"closed\", \"display_failed\" or \"never_ready\"",
         Form.Channel => value is "file" or "off" ? null : "\"file\" or \"off\"",
         Form.Simulation => value is "simulated" or "off" ? null : "\"simulated\" or \"off\"",
         _ => "known",

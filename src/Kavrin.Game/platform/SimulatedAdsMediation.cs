@@ -6,8 +6,9 @@ namespace Kavrin.Platform;
 /// <summary>
 /// A stand-in for the ads mediation SDK on the desktop. It reports initialised after a delay of
 /// engine time (0: on the next frame; null: never), makes a rewarded unit ready one frame after it
-/// is asked to load, and plays a shown video for a fixed time before it ends the way
-/// <see cref="Outcome"/> says. All of it runs on the scene's frames and clock.
+/// is asked to load, and plays a shown video on its <see cref="Screen"/> for a fixed time before it
+/// ends the way <see cref="Outcome"/> says, or the viewer closes it. Failures come a frame after the
+/// request, as a network's do. All of it runs on the scene's frames and clock.
 /// </summary>
 public sealed class SimulatedAdsMediation : IAdsMediationSdk
 {
@@ -19,6 +20,10 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
     public const int ErrorNotInitialized = -5001;
     public const int ErrorNotReady = -5002;
     public const int ErrorDisplayFailed = -5003;
+    public const int ErrorNoFill = -5004;
+
+    /// <summary>Seconds of a video before its close button shows (sooner for a shorter video).</summary>
+    public const float CloseButtonAfter = 3f;
 
     private readonly Scene _scene;
     private readonly ILog _log;
@@ -45,6 +50,12 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
     public double ShowSeconds { get; set; }
 
     public RewardedOutcome Outcome { get; set; }
+
+    /// <summary>Where videos are drawn; without one they play unseen, and end at once after their end.</summary>
+    public IRewardedVideoScreen? Screen { get; set; }
+
+    /// <summary>True while a video plays or shows its end card.</summary>
+    public bool IsShowing { get; private set; }
 
     public bool IsInitialized { get; private set; }
 
@@ -78,7 +89,7 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
         _driver.StartRoutine(Load(adUnit));
     }
 
-    public bool IsRewardedAdReady(string adUnit) => IsInitialized && _ready.Contains(adUnit);
+    public bool IsRewardedAdReady(string adUnit) => IsInitialized && !IsShowing && _ready.Contains(adUnit);
 
     public void ShowRewardedAd(string adUnit, string placement, string? customData)
     {
@@ -87,15 +98,16 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
         var info = Info(adUnit, placement);
         if (!IsRewardedAdReady(adUnit))
         {
-            RewardedAdDisplayFailed?.Invoke(adUnit, new AdErrorInfo(ErrorNotReady, "No rewarded ad is ready."), info);
+            _driver.StartRoutine(FailDisplay(adUnit, new AdErrorInfo(ErrorNotReady, "No rewarded ad is ready."), info));
             return;
         }
         _ready.Remove(adUnit);
         if (Outcome == RewardedOutcome.DisplayFailed)
         {
-            RewardedAdDisplayFailed?.Invoke(adUnit, new AdErrorInfo(ErrorDisplayFailed, "The simulated video failed to display."), info);
+            _driver.StartRoutine(FailDisplay(adUnit, new AdErrorInfo(ErrorDisplayFailed, "The simulated video failed to display."), info));
             return;
         }
+        IsShowing = true;
         _driver.StartRoutine(Play(adUnit, info, Outcome));
     }
 
@@ -120,16 +132,58 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
             RewardedAdLoadFailed?.Invoke(adUnit, new AdErrorInfo(ErrorNotInitialized, "The mediation SDK is not initialised."));
             yield break;
         }
+        if (Outcome == RewardedOutcome.NeverReady)
+        {
+            RewardedAdLoadFailed?.Invoke(adUnit, new AdErrorInfo(ErrorNoFill, "No rewarded video to show."));
+            yield break;
+        }
         _ready.Add(adUnit);
         RewardedAdLoaded?.Invoke(adUnit, GetAdInfo(adUnit) with { Placement = "" });
+    }
+
+    private IEnumerator FailDisplay(string adUnit, AdErrorInfo error, AdInfo info)
+    {
+        yield return null;
+        RewardedAdDisplayFailed?.Invoke(adUnit, error, info);
     }
 
     private IEnumerator Play(string adUnit, AdInfo info, RewardedOutcome outcome)
     {
         RewardedAdDisplayed?.Invoke(adUnit, info);
         RewardedAdRevenuePaid?.Invoke(adUnit, info);
-        yield return Wait.Seconds((float)ShowSeconds);
-        if (outcome == RewardedOutcome.Watched) RewardedAdReceivedReward?.Invoke(adUnit, new AdReward("reward", 1), info);
+        var clock = _scene.Clock;
+        var length = (float)ShowSeconds;
+        var closeAfter = MathF.Min(CloseButtonAfter, length);
+        var screen = Screen;
+        screen?.Open(info.Placement, length, closeAfter);
+        var start = clock.Time;
+        // Closing is looked at before the end, so a viewer who closes on the last frame earns nothing.
+        while (true)
+        {
+            var elapsed = clock.Time - start;
+            if (elapsed >= closeAfter - 1e-6 && (outcome == RewardedOutcome.Closed || screen is { CloseRequested: true }))
+            {
+                Hide(adUnit, info, screen);
+                yield break;
+            }
+            if (elapsed >= length - 1e-6) break;
+            yield return null;
+        }
+
+        RewardedAdReceivedReward?.Invoke(adUnit, new AdReward("reward", 1), info);
+        if (screen != null)
+        {
+            screen.ShowEnd();
+            var endStart = clock.Time;
+            while (!screen.CloseRequested && clock.Time - endStart < screen.EndCardSeconds - 1e-6) yield return null;
+        }
+        Hide(adUnit, info, screen);
+    }
+
+    private void Hide(string adUnit, AdInfo info, IRewardedVideoScreen? screen)
+    {
+        IsShowing = false;
+        screen?.Close();
         RewardedAdHidden?.Invoke(adUnit, info);
     }
 

@@ -20,8 +20,8 @@ public class SDKEventManager : Component
     private const string c_Level = "level";
 
     /// <summary>
-    /// How many rewarded videos have been shown so far. Nothing counts them yet; until something
-    /// provides the count, the rewarded-video milestone events are not sent.
+    /// How many rewarded videos have been shown so far (the scene's <c>RewardedVideoCounter</c> provides
+    /// it); without a provider the rewarded-video milestone events are not sent.
     /// </summary>
     public static Func<int>? GetRewardedAdShownAmount
     {

@@ -1,6 +1,7 @@
 using Kavrin.Ads;
 using Kavrin.Engine;
 using Kavrin.Platform;
+using Velmora.InGameVFX;
 
 namespace Kavrin.Services;
 
@@ -118,8 +119,7 @@ public class SDKManager : Component
 
     public void OnRVDisplayFailed(string adUnit, AdErrorInfo errorInfo, AdInfo adInfo)
     {
-        // The player's "Ad not ready" message comes with the in-game messages; the log has it meanwhile.
-        Scene.Log.Info($"Ad not ready: rewarded video for '{adInfo.Placement}' failed to display (code {errorInfo.Code}).");
+        InGameMessageManager.In(Scene)?.EnqueueMessage(AdManager.c_AdNotReadyMessage);
         m_AdManager?.LoadRewardedAd();
         m_SDKEventManager?.OnAdDisplayFailed(adUnit, errorInfo, adInfo);
         RVResulted(adInfo.Placement, false);

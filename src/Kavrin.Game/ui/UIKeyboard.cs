@@ -20,11 +20,19 @@ public class UIKeyboard : Component
     /// <summary>The menus to drive; the registered UI manager when not set.</summary>
     public UIManager? m_UIManager;
 
+    /// <summary>While a video plays, keys belong to it: Back presses its close button, nothing else reacts.</summary>
+    public RewardedVideoScreen? m_VideoScreen;
+
     private UIManager? Menus => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.In(Scene);
 
     protected override void OnUpdate()
     {
         var input = Scene.Input;
+        if (m_VideoScreen is { IsOpen: true } video)
+        {
+            if (input.WasPressed(InputAction.Back) && video.CanClose) video.m_CloseButton?.Click();
+            return;
+        }
         if (input.WasPressed(InputAction.Back)) Back();
         if (input.WasPressed(InputAction.Cancel)) Cancel();
         if (input.WasPressed(InputAction.Confirm)) Confirm();

@@ -33,7 +33,12 @@ internal sealed class ServiceHarness : IDisposable
             ThrowComponentErrors = true,
         });
         SDKManager.OnRVResulted += (placement, success) => RVResults.Add((placement, success));
-        var all = new List<KeyValuePair<string, string>> { new(ServiceConfig.MediationDelayKey, mediationDelay) };
+        // Short videos, so a test waits half a second for one rather than the shipped length.
+        var all = new List<KeyValuePair<string, string>>
+        {
+            new(ServiceConfig.MediationDelayKey, mediationDelay),
+            new(ServiceConfig.RewardedSecondsKey, "0.5"),
+        };
         if (overrides != null) all.AddRange(overrides);
         Config = ServiceConfig.Load(ContentDir, new Dictionary<string, string>(), all);
         var local = ServiceSet.CreateLocal(Config, Scene, DataDir);

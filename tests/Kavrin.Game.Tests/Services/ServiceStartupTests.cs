@@ -174,12 +174,15 @@ public sealed class ServiceStartupTests
     {
         using var h = new ServiceHarness("0");
         h.AddAdManager();
+        Kavrin.Game.Tests.Effects.MessageKit.AddTo(h.Scene);
         h.Scene.Tick(0.1f);
         h.Sdk.Initialize();
 
         h.Sdk.RVRequested("rv_win_reward_multiplier"); // nothing loaded yet
+        h.Scene.Tick(0.1f); // the failure comes on the next frame, as a network's does
 
-        Assert.True(h.Log.Contains(LogLevel.Info, "Ad not ready"));
+        // Once from the ads layer's own show, once from the display failure.
+        Assert.Equal(["Ad not ready", "Ad not ready"], Kavrin.Game.Tests.Effects.MessageKit.Queued(h.Scene));
         Assert.Equal((1, h.AdUnit), (h.Mediation.LoadRequestCount, h.Mediation.LastLoadRequest));
         Assert.Contains(
             $$"""{"op":"RewardedVideoShowFail","args":["rv_win_reward_multiplier","simulated",{{SimulatedAdsMediation.ErrorNotReady}},null,null]}""",

@@ -35,6 +35,13 @@ public static class Glyphs
     public const int Hourglass = 0xF254;
     public const int Plus = 0xF067;
     public const int CaretDown = 0xF0D7;
+    public const int Cloud = 0xF0C2;
+    public const int Sun = 0xF185;
+    public const int Leaf = 0xF06C;
+    public const int PaperPlane = 0xF1D8;
+    public const int Gift = 0xF06B;
+    public const int Info = 0xF05A;
+    public const int Warning = 0xF071;
 
     /// <summary>
     /// The glyph a content file names for a level's corner badge: one of the names below, or a code

@@ -58,6 +58,11 @@ public sealed class GameViews
     public TutorialManager Tutorial { get; internal set; } = null!;
     public TutorialPanel TutorialPanel { get; internal set; } = null!;
 
+    public RewardedVideoScreen VideoScreen { get; internal set; } = null!;
+    public Velmora.InGameVFX.InGameMessageManager MessageManager { get; internal set; } = null!;
+    public SceneObject GameLogParent { get; internal set; } = null!;
+    public Velmora.InGameVFX.InGameMessageTest MessageTest { get; internal set; } = null!;
+
     public LoadingScene LoadingScene { get; internal set; } = null!;
     public LoadingBar LoadingBar { get; internal set; } = null!;
 }

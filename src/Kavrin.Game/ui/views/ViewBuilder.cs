@@ -10,7 +10,8 @@ namespace Kavrin.UI;
 /// components, and the references between them. Call it inside a <c>scene.BeginBuild()</c> block, so
 /// every creation step runs after the references are set.
 /// Drawing orders: HUD 100, the booster bar 120, the debug skipper 150 (built with the skipper), main menu 200, coins and lives 250, tabs 300 (301 selected), tutorial 340, booster guides 345, result panels 350
-/// (raised to 401, 402, … when opened), pop-ups 360, booster pop-ups 365, lives refill 370, settings 390 (400 while open), loading 1000.
+/// (raised to 401, 402, … when opened), pop-ups 360, booster pop-ups 365, lives refill 370, settings 390 (400 while open), the rewarded video 900,
+/// toasts and game logs 950, loading 1000.
 /// </summary>
 public static class ViewBuilder
 {
@@ -32,9 +33,17 @@ public static class ViewBuilder
         LivesViews.Build(scene, interfaceRoot, views);
         TutorialView.Build(scene, interfaceRoot, views);
         SettingsView.Build(scene, interfaceRoot, views);
+        VideoView.Build(scene, interfaceRoot, views);
+        MessageView.Build(scene, interfaceRoot, views);
         LoadingView.Build(scene, interfaceRoot, views);
         return views;
     }
+
+    /// <summary>The game-log templates the effect pool keeps copies of.</summary>
+    public static Template[] GameLogTemplates() => MessageView.GameLogTemplates();
+
+    /// <summary>The icons the game logs may name.</summary>
+    public static IEnumerable<Velmora.InGameVFX.Structs.SpriteWithName> GameLogIcons() => MessageView.LogIcons();
 
     /// <summary>Gives the UI manager every panel it holds.</summary>
     public static void WireInto(GameViews views, UIManager ui)

@@ -1,0 +1,94 @@
+using System.Text.Json;
+using Kavrin.Core;
+using Kavrin.Game.Tests.Play;
+using Kavrin.Platform;
+using Velmora.Core;
+using Velmora.InGameVFX;
+
+namespace Kavrin.Game.Tests.Ads;
+
+/// <summary>
+/// Every video offer of today's game, played in the scene the builder makes with its real
+/// rewarded-video service, video screen and messages: what each grants, and only after the video.
+/// </summary>
+public sealed class VideoOfferTests
+{
+    private const int FirstTimedLevel = 4;
+
+    private static string Shipped(string name) => File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "scripts", name));
+
+    private static int AdNotReadyItems(GameSceneFixture f) =>
+        f.Scene.FindComponents<InGameMessageItem>(includeInactive: true).Count(i => i.m_Text?.Value == "Ad not ready");
+
+    [Theory]
+    [InlineData("revive-video.play", "watched", true)]
+    [InlineData("video-closed-early.play", "watched", false)]
+    [InlineData("ad-not-ready.play", "never_ready", false)]
+    public void The_shipped_video_scripts_revive_only_after_a_video_watched_to_its_end(string script, string outcome, bool revived)
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(FirstTimedLevel), (ServiceConfig.RewardedOutcomeKey, outcome));
+
+        f.Play(Shipped(script));
+
+        var gm = f.Game.GameManager;
+        Assert.Equal(revived, gm.m_GameState == GameState.Started);
+        var revives = f.SdkEvents().Where(e => e.Event == "LevelReviveUsed").Select(e => e.Params).ToList();
+        Assert.Equal(revived ? 2 : 1, revives.Count); // the coin revive, then the video's
+        Assert.Equal(outcome == "never_ready" ? 1 : 0, AdNotReadyItems(f));
+        // The screen is gone and nothing of it takes taps.
+        Assert.False(f.Game.Buttons.Contains(Kavrin.UI.RewardedVideoScreen.c_CloseButtonName));
+        Assert.False(f.Scene.FindComponents<Kavrin.UI.RewardedVideoScreen>(includeInactive: true).Single().IsOpen);
+    }
+
+    [Fact]
+    public void A_watched_video_counts_towards_the_first_milestone_and_the_count_is_kept()
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(FirstTimedLevel));
+        f.Play(Shipped("revive-video.play"));
+
+        var attribution = File.ReadAllLines(Path.Combine(f.DataDir, "analytics", "attribution.jsonl"));
+        Assert.Single(attribution, l => l.Contains("\"token\":\"bbbbb1\""));
+        f.Host.Scene.Unload();
+        var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(f.DataDir, "preferences.json"))).RootElement;
+        Assert.Equal(1, preferences.GetProperty(Kavrin.Ads.RewardedVideoCounter.c_PreferenceKey).GetProperty("int").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("watched", true)]
+    [InlineData("closed", false)]
+    public void The_win_multiplier_leaves_the_level_with_its_reward_only_after_a_watched_video(string outcome, bool leaves)
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(), (ServiceConfig.RewardedOutcomeKey, outcome),
+            (ServiceConfig.RewardedSecondsKey, "4"));
+        f.Play("tap pin p1\ntap hole h3\nwait until NextLevel 10\nwait 5");
+        var ui = f.Game.UIManager;
+
+        var level = f.Game.LevelManager.GetCurrentGameLevel()!;
+
+        ui.TryOpenMetaWithRVRewards();
+        f.Play("wait 3");
+        Assert.True(level.HasLiveInstance); // the video is still on
+        f.Play("wait 6");
+
+        Assert.Equal(leaves, !level.HasLiveInstance);
+        Assert.Equal(leaves, !ui.m_WinPanel!.m_NextLevelButton!.m_Button!.Interactable);
+    }
+
+    [Theory]
+    [InlineData("watched", true)]
+    [InlineData("closed", false)]
+    public void The_lives_refill_gives_a_life_when_the_video_rewards(string outcome, bool given)
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(), (ServiceConfig.RewardedOutcomeKey, outcome),
+            (ServiceConfig.RewardedSecondsKey, "4"));
+        f.Play("wait 6");
+        var lives = f.Game.UIManager.m_LivesManager!;
+        Assert.True(lives.ConsumeLife());
+        var before = lives.lives;
+
+        lives.RVFillLives(null);
+        f.Play("wait 8");
+
+        Assert.Equal(given ? before + 1 : before, lives.lives);
+    }
+}
