@@ -50,7 +50,7 @@ public sealed class InGameMessageTests
             var showing = ui.Scene.FindComponents<InGameMessageItem>(includeInactive: true).Where(i => i.IsShowing).ToList();
             foreach (var item in showing) started.TryAdd(item.m_Text!.Value, ui.Scene.Clock.Time);
             foreach (var text in started.Keys.Except(showing.Select(i => i.m_Text!.Value))) ended.TryAdd(text, ui.Scene.Clock.Time);
-            most = Math.Max(most, showing.Count);
+            most = Math.Max(most, showing.Count(i => i.m_OpacityGroup!.Alpha > 0f)); // what can be seen
             ui.Scene.Tick(UiScene.Frame);
         }
 
