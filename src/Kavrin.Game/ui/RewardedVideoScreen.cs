@@ -215,7 +215,7 @@ public sealed class RewardedVideoScreen : Component, IRewardedVideoScreen
             var phase = t % period / period;
             var height = MathF.Sin(phase * MathF.PI);
             var squash = height < 0.12f ? 1f - (0.12f - height) * 1.8f : 1f;
-            m_Ball.AnchoredPosition = m_BallRest + new Vector2(MathF.Sin(t * 0.8f) * 140f, height * 300f + (squash - 1f) * 30f);
+            m_Ball.AnchoredPosition = m_BallRest + new Vector2(MathF.Sin(t * 0.8f) * 140f, height * 280f + (squash - 1f) * 30f);
             m_Ball.Transform.LocalScale = new Vector3(2f - squash, squash, 1f);
             if (m_BallShadow != null)
             {

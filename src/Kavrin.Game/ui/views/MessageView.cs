@@ -18,9 +18,7 @@ internal static class MessageView
     /// <summary>Where toasts start, below the middle of the screen, clear of the result panels' buttons' labels.</summary>
     public static readonly Vector2 MessagePosition = new(0f, -560f);
 
-    public const float MessageFontSize = TypeSizes.Body;
-
-    private static readonly Color Toast = new(0.06f, 0.09f, 0.15f, 0.9f);
+    public const float MessageFontSize = 52f;
     private static readonly Color Log = new(0.06f, 0.09f, 0.15f, 0.85f);
 
     public static void Build(Scene scene, SceneObject parent, GameViews views)
@@ -68,8 +66,10 @@ internal static class MessageView
         var shadow = UiNodes.Fill(scene, item, "Shadow");
         shadow.AnchoredPosition = new Vector2(0f, -6f);
         UiNodes.Paint(shadow, Palette.Shadow, 36f);
-        UiNodes.Paint(UiNodes.Fill(scene, item, "Body"), Toast, 36f);
-        component.m_Text = Fixed(UiNodes.FillLabel(scene, item, "Label", "", MessageFontSize, Palette.White, TypeSizes.Semibold));
+        // A light card with dark text reads over the dark backdrops of the panels and over the board alike.
+        UiNodes.Paint(UiNodes.Fill(scene, item, "Rim"), Palette.GoldRing, 36f);
+        UiNodes.Paint(UiNodes.Inset(scene, item, "Body", 5f), Palette.Card, 31f);
+        component.m_Text = Fixed(UiNodes.FillLabel(scene, item, "Label", "", MessageFontSize, Palette.Ink, TypeSizes.Bold));
         item.SetActive(false);
     }
 

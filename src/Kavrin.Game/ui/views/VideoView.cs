@@ -171,7 +171,7 @@ internal static class VideoView
         screen.m_Papers = papers;
 
         // A bouncing ball with its shadow, and a star hopping on the far hill.
-        screen.m_BallRest = new Vector2(-150f, ground - 150f);
+        screen.m_BallRest = new Vector2(-150f, ground - 80f);
         var shadow = UiNodes.Image(scene, stage, "BallShadow", Anchor.Center, screen.m_BallRest, new Vector2(100f, 26f), new Color(0f, 0f, 0f, 0.2f), 13f);
         screen.m_BallShadow = shadow.Rect;
         var ball = UiNodes.Disc(scene, stage, "Ball", Anchor.Center, screen.m_BallRest, 96f, Ball);

@@ -50,7 +50,7 @@ public sealed class GameSceneScreenTests
     [Fact]
     public void Out_of_time_a_coin_revive_gives_a_minute_then_retry_home_and_play_each_start_the_countdown_again()
     {
-        using var f = new GameSceneFixture(startLevel: 4);
+        using var f = new GameSceneFixture(startLevel: 4, config: (Kavrin.Platform.ServiceConfig.RewardedOutcomeKey, "never_ready"));
         var ui = f.Game.UIManager;
         f.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "wait 0.1");
         Assert.True(ui.IsTimeCounterActive());
