@@ -240,9 +240,9 @@ public sealed class PowerUpTests
         var result = new PlayScriptRunner(PlayScript.Load(path), f.Host, f.Game.Buttons, f.Game.FindTarget).Run(f.Host);
 
         Assert.Equal(PlayRunEnd.Quit, result.End);
-        // Remove pin: 3 bought, 1 used; remove paper: 3 bought, 1 used; extra time: 2 collected, 1 used.
+        // Remove pin: 3 bought, 1 used; remove paper: 3 from a video, 1 used; extra time: 2 collected, 1 used.
         Assert.Equal([2, 2, 1], f.Game.UIManager.m_PowerUpsPanel!.GetPowerUpData().Select(d => d.m_Count));
-        Assert.Equal(0, f.Game.GameManager.m_GameData.SoftCurrency);
+        Assert.Equal(200 - 90, f.Game.GameManager.m_GameData.SoftCurrency); // the video paid for remove paper
         var used = f.Game.GameManager.m_GameData.levelGameplayData;
         Assert.Equal((1, 1, 1), (used.removePinUsed, used.removePaperUsed, used.timeFreezeUsed));
     }
