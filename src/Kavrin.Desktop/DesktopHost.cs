@@ -48,12 +48,21 @@ public sealed class DesktopHost
             return ExitNoDisplay;
         }
 
+        // Raylib's own chatter (every texture and shader it loads) would bury the game's log.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         GameBoot boot;
+        SceneRenderer? renderer = null;
         try
         {
+            var content = ContentDirectory ?? GameBoot.FindContentDirectory();
+            // The fonts' glyphs are drawn on workers while the content is checked and the window opens.
+            renderer = new SceneRenderer(content);
+            renderer.PrepareAhead();
             boot = GameBoot.Prepare(new BootSettings
             {
-                ContentDirectory = ContentDirectory,
+                ContentDirectory = content,
+                // Checked while the window opens; the game's scene is built only once the check has passed.
+                CheckContentAside = true,
                 DataDirectory = options.DataDirectory,
                 ThrowawayData = options.ThrowawayData,
                 Environment = GameBoot.ProcessEnvironment(),
@@ -71,6 +80,7 @@ public sealed class DesktopHost
         }
         catch (GameBootException e)
         {
+            renderer?.Dispose();
             Console.Error.WriteLine($"kavrin: {e.Message}");
             return ExitCodeOf(e.Failure);
         }
@@ -78,23 +88,22 @@ public sealed class DesktopHost
         var application = boot.Application;
         _log.Info($"data folder {application.DataPath}");
 
-        // Raylib's own chatter (every texture and shader it loads) would bury the game's log.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Opened hidden: its size depends on the monitor, which can only be asked once it is open.
         // No multisampling: every flat shape draws its own edge coverage, and on software GL four
         // samples a pixel doubled the frame's cost for pin edges that look no different.
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var (width, height) = WindowLayout.InitialSize(options.Width, options.Height, 0, 0);
+        renderer.EndQuietPreparing();
         Raylib.InitWindow(width, height, WindowTitle);
         DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
+            renderer.Dispose();
             _log.Error("the window could not be opened");
             return ExitNoWindow;
         }
 
         AudioDevice? audio = null;
-        SceneRenderer? renderer = null;
         GameScene? game = null;
         try
         {
@@ -107,20 +116,29 @@ public sealed class DesktopHost
             if (options.Fullscreen) ToggleFullscreen();
 
             audio = AudioDevice.Open(_log);
-            audio.Prepare(GameSounds.All);
             var scene = boot.CreateScene();
             scene.Input.Feed = new InputFeed();
             scene.Audio.Backend = audio;
             scene.Screen.Width = Raylib.GetRenderWidth();
             scene.Screen.Height = Raylib.GetRenderHeight();
             var requests = new WindowRequests();
-            game = boot.Build(scene, requests);
+            try
+            {
+                game = boot.Build(scene, requests);
+            }
+            catch (GameBootException e)
+            {
+                Console.Error.WriteLine($"kavrin: {e.Message}");
+                return ExitCodeOf(e.Failure);
+            }
             options.SceneBuilt?.Invoke(game);
 
-            renderer = new SceneRenderer(boot.ContentDirectory);
             renderer.Load();
 
-            var shot = RunFrames(scene, renderer, requests, options, application);
+            // The sounds are made once the first frame is up, so their worker does not compete with start-up;
+            // one asked for before then is made when it is first played.
+            var sounds = audio;
+            var shot = RunFrames(scene, renderer, requests, options, application, () => sounds.Prepare(GameSounds.All));
             if (shot) return ExitOk;
             Console.Error.WriteLine($"kavrin: the screenshot could not be saved to {options.ScreenshotPath}");
             return ExitScreenshotFailed;
@@ -128,14 +146,15 @@ public sealed class DesktopHost
         finally
         {
             game?.Dispose();
-            renderer?.Dispose();
+            renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
     /// <summary>Runs frames until the window closes; false when the <c>--screenshot</c> asked for could not be saved.</summary>
-    private bool RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application)
+    private bool RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application,
+        Action firstFrameShown)
     {
         var shot = true;
         bool focused = Raylib.IsWindowFocused();
@@ -172,7 +191,10 @@ public sealed class DesktopHost
 
             // Said once the first frame is on screen: tests wait for this line before clicking.
             if (frames == 1)
+            {
                 _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {application.TargetFrameRate} fps target");
+                firstFrameShown();
+            }
             if (last) break;
             pacer.FrameRate = application.TargetFrameRate;
             if (pacer.WaitBeforeNextFrame(Raylib.GetTime()) is > 0 and var wait) Raylib.WaitTime(wait);

@@ -48,6 +48,15 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The interface's painter, sharing this renderer's fonts and textures.</summary>
     public UiRenderer Interface { get; }
 
+    /// <summary>
+    /// Starts drawing the fonts' glyphs on workers; needs no window, so call it before opening one.
+    /// Raylib logs only errors until <see cref="EndQuietPreparing"/>.
+    /// </summary>
+    public void PrepareAhead() => _fonts.RasterizeAhead();
+
+    /// <summary>Waits for the noisy part of <see cref="PrepareAhead"/>, then Raylib logs warnings again.</summary>
+    public void EndQuietPreparing() => _fonts.EndQuietDrawing();
+
     /// <summary>Compiles the shaders, builds the meshes and bakes the default fonts. Call after the window is open.</summary>
     public void Load()
     {

@@ -73,14 +73,7 @@ public sealed class GameBootTests : IDisposable
     [MemberData(nameof(Failures))]
     public void A_start_that_cannot_be_prepared_says_which_file_or_folder_is_at_fault(string broken, GameBootFailure failure, string named)
     {
-        var content = Path.Combine(_folder, "content");
-        Directory.CreateDirectory(content);
-        foreach (var file in Directory.GetFiles(GameTestKit.ContentDir, "*", SearchOption.AllDirectories))
-        {
-            var copy = Path.Combine(content, Path.GetRelativePath(GameTestKit.ContentDir, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
+        var content = CopyContent();
         var blocker = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocker, "");
         if (broken == "layers") File.WriteAllText(Path.Combine(content, GameBoot.LayersFileName), "{ not json");
@@ -95,5 +88,39 @@ public sealed class GameBootTests : IDisposable
 
         Assert.Equal(failure, e.Failure);
         Assert.Contains(named, e.Message);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_broken_level_stops_the_start_before_the_game_scene_is_built_also_when_checked_aside(bool aside)
+    {
+        var content = CopyContent();
+        File.WriteAllText(Path.Combine(content, "levels", "level-002.json"), "{ \"papers\": ");
+        var settings = new BootSettings { ContentDirectory = content, ThrowawayData = true, WithServices = false, Log = new MemoryLog(), CheckContentAside = aside };
+
+        var e = Assert.Throws<GameBootException>(() =>
+        {
+            using var boot = GameBoot.Prepare(settings);
+            var scene = boot.CreateScene();
+            boot.Build(scene);
+            Assert.Fail("the game scene was built on broken content");
+        });
+
+        Assert.Equal(GameBootFailure.Content, e.Failure);
+        Assert.Contains("level-002.json", e.Message);
+    }
+
+    private string CopyContent()
+    {
+        var content = Path.Combine(_folder, "content");
+        Directory.CreateDirectory(content);
+        foreach (var file in Directory.GetFiles(GameTestKit.ContentDir, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(content, Path.GetRelativePath(GameTestKit.ContentDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return content;
     }
 }

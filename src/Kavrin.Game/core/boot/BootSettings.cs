@@ -37,6 +37,12 @@ public sealed class BootSettings
     /// </summary>
     public bool CheckContent { get; init; } = true;
 
+    /// <summary>
+    /// Runs that check on a worker while the host opens its window; <see cref="GameBoot.Build"/> waits
+    /// for it, so a broken file still stops the start before the game's scene exists.
+    /// </summary>
+    public bool CheckContentAside { get; init; }
+
     /// <summary>Whether the outside services are configured and started (analytics files, ads mediation, review).</summary>
     public bool WithServices { get; init; } = true;
 

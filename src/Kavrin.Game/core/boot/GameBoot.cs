@@ -22,6 +22,7 @@ public sealed class GameBoot : IDisposable
 
     private readonly BootSettings _settings;
     private readonly string? _throwaway;
+    private Task<GameBootException?>? _contentCheck;
 
     private GameBoot(BootSettings settings, string contentDirectory, ApplicationInfo application, ServiceConfig? services,
         CollisionLayers layers, string? throwaway)
@@ -55,9 +56,12 @@ public sealed class GameBoot : IDisposable
         ArgumentNullException.ThrowIfNull(settings);
         var log = settings.Application?.Log ?? settings.Log ?? new ConsoleLog();
         var content = settings.ContentDirectory ?? FindContentDirectory();
-        if (settings.CheckContent && LevelFormat.ContentCheck.Validate(content) is { Count: > 0 } errors)
-            throw new GameBootException(GameBootFailure.Content,
-                $"the content folder '{content}' cannot be played; the game did not start:{string.Concat(errors.Select(e => $"{System.Environment.NewLine}  {e}"))}");
+        Task<GameBootException?>? check = null;
+        if (settings.CheckContent)
+        {
+            if (settings.CheckContentAside) check = Task.Run(() => CheckContent(content));
+            else if (CheckContent(content) is { } broken) throw broken;
+        }
 
         CollisionLayers layers;
         ServiceConfig? services = null;
@@ -68,6 +72,8 @@ public sealed class GameBoot : IDisposable
         }
         catch (Exception e) when (e is PhysicsConfigException or ServiceConfigException or IOException or UnauthorizedAccessException)
         {
+            // The whole check names every broken file; it is the better report when it has one.
+            if (check?.Result is { } broken) throw broken;
             throw new GameBootException(GameBootFailure.Content, e.Message, e);
         }
 
@@ -85,10 +91,28 @@ public sealed class GameBoot : IDisposable
             }
             catch (IOException e)
             {
+                if (check?.Result is { } broken) throw broken;
                 throw new GameBootException(GameBootFailure.DataFolder, e.Message, e);
             }
         }
-        return new GameBoot(settings, content, application, services, layers, throwaway);
+        return new GameBoot(settings, content, application, services, layers, throwaway) { _contentCheck = check };
+    }
+
+    private static GameBootException? CheckContent(string content) =>
+        LevelFormat.ContentCheck.Validate(content) is { Count: > 0 } errors
+            ? new GameBootException(GameBootFailure.Content,
+                $"the content folder '{content}' cannot be played; the game did not start:{string.Concat(errors.Select(e => $"{System.Environment.NewLine}  {e}"))}")
+            : null;
+
+    /// <summary>
+    /// Waits for a content check run aside (<see cref="BootSettings.CheckContentAside"/>) and throws
+    /// <see cref="GameBootException"/> when it found a broken file; at once otherwise.
+    /// </summary>
+    public void EnsureContentChecked()
+    {
+        if (_contentCheck is not { } check) return;
+        if (check.Result is { } broken) throw broken;
+        _contentCheck = null;
     }
 
     /// <summary>A fresh scene on the boot's application, layers, seed and log.</summary>
@@ -102,13 +126,20 @@ public sealed class GameBoot : IDisposable
         ThrowComponentErrors = _settings.ThrowComponentErrors,
     });
 
-    /// <summary>Builds the game's scene on a scene the host has made ready (input, sound, screen), with the host's window if it has one.</summary>
-    public GameScene Build(Scene scene, IWindowControl? window = null) => GameSceneBuilder.Build(scene, _settings.Scene with
+    /// <summary>
+    /// Builds the game's scene on a scene the host has made ready (input, sound, screen), with the host's
+    /// window if it has one; first waits for a content check run aside, throwing as <see cref="EnsureContentChecked"/>.
+    /// </summary>
+    public GameScene Build(Scene scene, IWindowControl? window = null)
     {
-        ContentDirectory = ContentDirectory,
-        Services = Services,
-        Window = window ?? _settings.Scene.Window,
-    });
+        EnsureContentChecked();
+        return GameSceneBuilder.Build(scene, _settings.Scene with
+        {
+            ContentDirectory = ContentDirectory,
+            Services = Services,
+            Window = window ?? _settings.Scene.Window,
+        });
+    }
 
     /// <summary>The game on a headless host of its own, at the host's fixed frame step, on a screen of the given size.</summary>
     public HeadlessGame StartHeadless(float frameStep = HeadlessHost.DefaultFrameStep, int screenWidth = 1080, int screenHeight = 1920)
