@@ -4,8 +4,10 @@ using Xunit.Abstractions;
 namespace Kavrin.Desktop.Tests;
 
 /// <summary>
-/// The shipped screens script played in a real window: the five pictures it saves each show a
-/// screen of their own, not an empty or unchanged window.
+/// The shipped picture scripts played in a real window: the pictures each saves show a screen of
+/// their own, not an empty or unchanged window. The screens script shows the five main screens; the
+/// welcome script a first player's first minute (the tutorial hand, confetti over the first chapter's
+/// win, the reward coins flying, the level path).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class ScreensWindowTests : IDisposable
@@ -16,7 +18,11 @@ public sealed class ScreensWindowTests : IDisposable
     /// <summary>The script plays about 4,400 frames (a minute at 75 a second) and the window needs its start-up.</summary>
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    private static readonly string[] Screens = ["gameplay", "win", "fail", "settings", "menu"];
+    public static TheoryData<string, string[], string[]> Scripts => new()
+    {
+        { "screens", ["--level", "4"], ["gameplay", "win", "fail", "settings", "menu"] },
+        { "welcome", [], ["tutorial", "confetti", "coins", "levels"] },
+    };
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -35,14 +41,15 @@ public sealed class ScreensWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    [Fact]
-    public void The_screens_script_saves_five_pictures_each_showing_its_own_screen()
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void A_picture_script_saves_each_screen_it_names_showing_that_screen(string name, string[] start, string[] screens)
     {
         if (!_display.Require(_output)) return;
-        var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", "screens.play");
+        var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", name + ".play");
         string[] args =
         [
-            "play", "--level", "4", "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),
+            "play", .. start, "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),
             "--width", $"{Width}", "--height", $"{Height}",
         ];
 
@@ -54,9 +61,9 @@ public sealed class ScreensWindowTests : IDisposable
         Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
 
         var shots = new Dictionary<string, PngImage>();
-        foreach (var screen in Screens)
+        foreach (var screen in screens)
         {
-            var path = Path.Combine(_folder, "screens", screen + ".png");
+            var path = Path.Combine(_folder, name, screen + ".png");
             Assert.True(File.Exists(path), $"{screen}: {path} is written\n{game.Transcript}");
             var image = PngImage.Load(path);
             Assert.Equal((Width, Height), (image.Width, image.Height));
@@ -67,17 +74,18 @@ public sealed class ScreensWindowTests : IDisposable
         }
 
         // Each panel covers the middle of the window with its card; the menu replaces the board.
-        foreach (var screen in Screens.Skip(1))
+        foreach (var screen in screens.Skip(1))
         {
-            var changed = ChangedShare(shots["gameplay"], shots[screen]);
-            _output.WriteLine($"{screen}: {changed:P0} of the middle differs from gameplay");
+            var changed = ChangedShare(shots[screens[0]], shots[screen]);
+            _output.WriteLine($"{screen}: {changed:P0} of the middle differs from {screens[0]}");
             Assert.True(changed > 0.2, $"{screen}'s middle is mostly the gameplay screen ({changed:P0} differs)");
         }
-        for (var i = 1; i < Screens.Length; i++)
-            for (var j = i + 1; j < Screens.Length; j++)
+        for (var i = 1; i < screens.Length; i++)
+            for (var j = i + 1; j < screens.Length; j++)
             {
-                var changed = ChangedShare(shots[Screens[i]], shots[Screens[j]]);
-                Assert.True(changed > 0.05, $"{Screens[i]} and {Screens[j]} look alike ({changed:P0} of the middle differs)");
+                var changed = ChangedShare(shots[screens[i]], shots[screens[j]]);
+                _output.WriteLine($"{screens[i]} against {screens[j]}: {changed:P0} of the middle differs");
+                Assert.True(changed > 0.05, $"{screens[i]} and {screens[j]} look alike ({changed:P0} of the middle differs)");
             }
     }
 

@@ -292,10 +292,18 @@ public class KavrinGameManager : GameManager
 
     // ---------------------------------------------------------------- pin moves
 
-    /// <summary>The lifted pin goes with its level; a booster waiting for a target is cancelled, not spent.</summary>
+    /// <summary>
+    /// The lifted pin goes with its level; a booster waiting for a target is cancelled, not spent; a
+    /// tutorial step still waiting for its delay is dropped, or it would show over the main menu.
+    /// </summary>
     protected override void ForgetLevelInput()
     {
         PuzzleInput?.ResetSelected();
+        m_TutorialRoutine?.Stop();
+        m_TutorialRoutine = null;
+        m_TutorialIndex = -1;
+        ShownTutorialStep = null;
+        m_TutorialManager?.StopAll();
         if (m_OnUseRemovePin is { } onPin)
         {
             ResetRemovePin();

@@ -87,4 +87,18 @@ public sealed class TutorialFlowTests
         Assert.False(tutorial.m_HandObj!.Object.ActiveInHierarchy);
         Assert.False(tutorial.m_TextPanel.ActiveInHierarchy);
     }
+
+    [Theory]
+    [InlineData("wait 0.05")]   // home before the step's delay has run out
+    [InlineData("wait 1")]      // home while the step shows
+    public void Leaving_a_level_for_the_main_menu_takes_its_tutorial_step_with_it(string beforeHome)
+    {
+        using var f = new GameSceneFixture(startLevel: 1);
+        var tutorial = Tutorial(f);
+        f.Play($"wait until Home 10\n{beforeHome}\nui Home\nwait until Play 5\nwait 2");
+
+        Assert.False(tutorial.m_HandObj!.Object.ActiveInHierarchy);
+        Assert.False(tutorial.m_TextPanel!.ActiveInHierarchy);
+        Assert.Equal(-1, f.Game.GameManager.m_TutorialIndex);
+    }
 }
