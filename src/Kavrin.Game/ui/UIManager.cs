@@ -5,6 +5,7 @@ using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Lives;
+using Kavrin.Puzzle;
 using Kavrin.UI;
 using Velmora.PuzzleProgressionMenu;
 using Velmora.UI;
@@ -62,6 +63,9 @@ public class UIManager : Manager<UIManager>
     /// <summary>The start-up cover, when the scene has one.</summary>
     public LoadingScene? LoadingCover;
     public ConfirmationPanel? m_HoleUnlockPanel;
+
+    /// <summary>The locked hole whose offer was tapped last; the one a watched video unlocks.</summary>
+    public HoleUnlockRV? m_LatestHoleUnlockRV;
     public LivesManager? m_LivesManager;
     public BottomButton? m_MainMenu_HomeButton;
     public BottomButton? m_MainMenu_LeaderboardButton;
@@ -124,7 +128,7 @@ public class UIManager : Manager<UIManager>
             m_SettingsPanel.OnMusicSet += OnMusicSet;
             m_SettingsPanel.OnPanelActive += OnSettingsActivated;
         }
-        // HoleUnlockRV.OnRequestUnlockHoleRV += HoleRVPressed; once the locked holes exist.
+        HoleUnlockRV.OnRequestUnlockHoleRV += HoleRVPressed;
     }
 
     protected override void OnDestroyed()
@@ -142,6 +146,7 @@ public class UIManager : Manager<UIManager>
             _subscribedFail.OnRevive -= Revive;
             _subscribedFail = null;
         }
+        HoleUnlockRV.OnRequestUnlockHoleRV -= HoleRVPressed;
         base.OnDestroyed();
     }
 
@@ -465,10 +470,18 @@ public class UIManager : Manager<UIManager>
         else m_HoleUnlockPanel.ClosePanel(isImmediate);
     }
 
+    /// <summary>A locked hole's offer was tapped: the question opens for the hole that asked last.</summary>
+    public void HoleRVPressed(HoleUnlockRV _HoleUnlockRV)
+    {
+        m_LatestHoleUnlockRV = _HoleUnlockRV;
+        ShowHideHoleUnlockPanel(true, false);
+    }
+
     /// <summary>The video offer of the hole-unlock question; no haptic of its own.</summary>
     public void HoleRVRequested() => ShowRewardedOffer(c_HoleUnlockPlacement, () =>
     {
-        // m_LatestHoleUnlockRV?.OnHoleUnlockedByRV(); once the locked holes exist.
+        // The hole asked for may have gone with its level while the video played.
+        if (m_LatestHoleUnlockRV is { IsDestroyed: false } hole) hole.OnHoleUnlockedByRV();
         m_HoleUnlockPanel?.ClosePanel();
     });
 

@@ -3,6 +3,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
 using Kavrin.Puzzle;
+using Kavrin.UI;
 
 namespace Kavrin.Core.LevelFormat;
 
@@ -83,11 +84,14 @@ public static class LevelPuzzleBuilder
     {
         var hole = BoardHoleBuilder.Build(holeObject, masks.Paper, masks.PaperHole, masks.Pin);
         if (!entry.Locked) return;
-        // Locked holes stay out of play: nothing finds them and they read as closed.
-        hole.Enabled = false;
+        // Locked holes stay out of play until a video unlocks them: nothing finds them and they read as closed.
         if (hole.m_Collider != null) hole.m_Collider.Enabled = false;
+        var unlock = HoleUnlockOfferView.Build(holeObject);
         var quad = holeObject.GetComponent<QuadRenderer>();
-        if (quad != null) quad.SharedMaterial = new Material("Locked Hole", LockedHoleColor);
+        if (quad == null) return;
+        unlock.m_Look = quad;
+        unlock.m_OpenMaterial = quad.SharedMaterial;
+        quad.SharedMaterial = new Material("Locked Hole", LockedHoleColor);
     }
 
     public static void BuildPin(SceneObject pinObject, Masks masks) => PinBuilder.Build(pinObject, masks.Paper);

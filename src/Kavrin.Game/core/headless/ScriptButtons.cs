@@ -1,5 +1,6 @@
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
+using Kavrin.Puzzle;
 
 namespace Kavrin.Core;
 
@@ -29,8 +30,12 @@ public sealed class ScriptButtons
         var names = new SortedSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var button in InterfaceButtons()) names.Add(button.Name);
         foreach (var name in _extras.Names) names.Add(name);
+        foreach (var name in LevelButtonNames) names.Add(name);
         return names.ToList();
     }
+
+    /// <summary>Buttons a level brings with it (a locked hole's offer): named even while no level on the board has one.</summary>
+    public static readonly IReadOnlyList<string> LevelButtonNames = [HoleUnlockRV.c_UnlockButtonName];
 
     public ScriptButtonState StateOf(string name) => Find(name, out _);
 
@@ -85,7 +90,10 @@ public sealed class ScriptButtons
             whyNot ??= why;
         }
         if (whyNot != null) return ScriptButtonState.Unavailable;
-        return _extras.Contains(name) ? ScriptButtonState.Ready : ScriptButtonState.Missing;
+        if (_extras.Contains(name)) return ScriptButtonState.Ready;
+        if (!LevelButtonNames.Contains(name, StringComparer.OrdinalIgnoreCase)) return ScriptButtonState.Missing;
+        whyNot = "the board shows none";
+        return ScriptButtonState.Unavailable;
     }
 
     /// <summary>

@@ -134,8 +134,10 @@ public sealed class LevelPuzzleBuilderTests : IDisposable
         Assert.True(open.Enabled && open.m_Collider!.Enabled);
         Assert.Equal((paperMask, 1u << Layer("PaperHole"), 1u << Layer("Pin")), (open.m_PaperLayer, open.m_PaperHoleLayer, open.m_PinLayer));
         var shut = Named<BoardHole>("Hole shut");
-        Assert.False(shut.Enabled);
         Assert.False(shut.m_Collider!.Enabled);
+        Assert.False(shut.IsHoleAvailable());
+        Assert.NotNull(shut.GetComponent<HoleUnlockRV>()!.m_UnlockButton);
+        Assert.Null(open.GetComponent<HoleUnlockRV>());
 
         var pin = Named<Pin>("Pin q");
         Assert.Equal(paperMask, pin.m_PaperLayer);
