@@ -220,8 +220,8 @@ internal static class PlayCommand
 
     /// <summary>
     /// Prints what a script's <c>ui</c> lines can press: the interface's buttons once the game has
-    /// started, and the extra actions. The game is started in a throwaway data folder, so listing
-    /// touches no one's progress.
+    /// started, the extra actions, and the buttons a level brings (a locked hole's offer). The game is
+    /// started in a throwaway data folder, so listing touches no one's progress.
     /// </summary>
     public static int ListButtons(PlayOptions options, TextWriter output, TextWriter error)
     {
@@ -238,7 +238,7 @@ internal static class PlayCommand
             }).StartHeadless();
             // The first frame starts the game, so buttons made at start-up are there too.
             game.Host.RunFrame();
-            names = new ScriptButtons(game.Scene, game.Game.Buttons).Names();
+            names = new ScriptButtons(game.Scene, game.Game.Buttons).NamesInAnyLevel();
         }
         catch (GameBootException e)
         {

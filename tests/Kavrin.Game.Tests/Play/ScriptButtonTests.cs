@@ -179,6 +179,7 @@ public sealed class ScriptButtonTests
     [Theory]
     [InlineData("wait until Retry 1", 76, "waited 1 s for button Retry to be available, but button Retry is not available now")]
     [InlineData("wait until Retry 0", 1, "waited 0 s for button Retry to be available, but button Retry is not available now")]
+    [InlineData("wait until HoleUnlockOffer 0.2", 16, "waited 0.2 s for button HoleUnlockOffer to be available, but button HoleUnlockOffer is not available now (the board shows none)")]
     [InlineData("wait until Nothing 0.2", 16, "waited 0.2 s for button Nothing to be available, but no button named \"Nothing\" (there are: DebugNextLevel, Retry)")]
     public void Wait_until_whose_time_runs_out_is_an_error_of_its_line_saying_what_it_waited_for(string line, long frames, string reason)
     {

@@ -30,9 +30,12 @@ public sealed class ScriptButtons
         var names = new SortedSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var button in InterfaceButtons()) names.Add(button.Name);
         foreach (var name in _extras.Names) names.Add(name);
-        foreach (var name in LevelButtonNames) names.Add(name);
         return names.ToList();
     }
+
+    /// <summary>What a script may name in any level: <see cref="Names"/> and the buttons levels bring, sorted.</summary>
+    public IReadOnlyList<string> NamesInAnyLevel() =>
+        Names().Union(LevelButtonNames, StringComparer.OrdinalIgnoreCase).Order(StringComparer.OrdinalIgnoreCase).ToList();
 
     /// <summary>Buttons a level brings with it (a locked hole's offer): named even while no level on the board has one.</summary>
     public static readonly IReadOnlyList<string> LevelButtonNames = [HoleUnlockRV.c_UnlockButtonName];
