@@ -395,6 +395,8 @@ public abstract class GameManager : Manager<GameManager>
             ShowBalance();
         }
         yield return Wait.Seconds(_Delay);
+        // The win's confetti belongs to the board: over the main menu it would hang like dust.
+        m_ConfettiController?.StopPlay();
         if (_IsBuildingSequence) m_UIManager.ActivateGameplayMenu(false);
         m_LevelManager.UnloadPreviousLevel(static () => { }, true);
     }

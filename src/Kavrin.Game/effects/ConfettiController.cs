@@ -36,6 +36,15 @@ public class ConfettiController : Component
 
     public void PlayConfetti() => StartPlay();
 
+    /// <summary>Clears every piece at once and lets the front plane go: a menu leaves no confetti hanging over it.</summary>
+    public void StopPlay()
+    {
+        for (var i = 0; i < particleSystems.Count; i++) particleSystems[i].Stop();
+        if (!_holding) return;
+        _holding = false;
+        m_FrontPlane?.ReleaseFrontPlane();
+    }
+
     /// <summary>True while any piece of confetti is still in the air.</summary>
     public bool IsPlaying
     {

@@ -211,6 +211,22 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void Leaving_for_the_main_menu_clears_the_confetti_still_in_the_air()
+    {
+        using var f = StartedAt(withOptionals: true);
+        f.Run(20);
+        f.Game.Win();
+        f.Run(1.05);
+        Assert.True(MenuKit.Tap(f.Menu.Win.m_NextLevelButton));
+        f.Run(1.05);
+        Assert.True(f.Confetti!.IsPlaying);
+
+        f.Game.OpenMainMenuMenu(false);
+        f.Run(0.05);
+        Assert.False(f.Confetti.IsPlaying);
+    }
+
+    [Fact]
     public void Next_level_flies_coins_from_the_win_panel_then_hides_it_and_starts_the_next_chapter()
     {
         using var f = StartedAt();
