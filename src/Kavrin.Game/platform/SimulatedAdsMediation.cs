@@ -4,7 +4,7 @@ using Kavrin.Engine;
 namespace Kavrin.Platform;
 
 /// <summary>
-/// A stand-in for the ads mediation SDK on the desktop. It reports initialised after a delay of
+/// The desktop's own ads mediation (a desktop has no ad network). It reports initialised after a delay of
 /// engine time (0: on the next frame; null: never), makes a rewarded unit ready one frame after it
 /// is asked to load, and plays a shown video on its <see cref="Screen"/> for a fixed time before it
 /// ends the way <see cref="Outcome"/> says, or the viewer closes it. Failures come a frame after the
