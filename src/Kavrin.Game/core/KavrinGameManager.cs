@@ -303,7 +303,6 @@ public class KavrinGameManager : GameManager
         m_TutorialRoutine = null;
         m_TutorialIndex = -1;
         ShownTutorialStep = null;
-        m_TutorialManager?.StopAll();
         if (m_OnUseRemovePin is { } onPin)
         {
             ResetRemovePin();
