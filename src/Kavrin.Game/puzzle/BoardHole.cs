@@ -32,8 +32,8 @@ public class BoardHole : Component
     /// <summary>Whether a pin may be put into this hole.</summary>
     public bool IsHoleAvailable()
     {
-        // A switched-off collider is a hole out of play (a locked one): it takes no pin.
-        if (m_Collider is not { Enabled: true } || IsDestroyed) return false;
+        // A switched-off collider (a locked hole) or a hole switched off (closed in a hard level) is out of play.
+        if (m_Collider is not { IsActiveAndEnabled: true } || IsDestroyed) return false;
         if (QueryPins(_pins) > 0) return false;
         var papers = QueryProbe(m_PaperLayer, _papers);
         var holes = QueryProbe(m_PaperHoleLayer, _paperHoles);

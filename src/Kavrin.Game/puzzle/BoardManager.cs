@@ -217,6 +217,9 @@ public class BoardManager : SingletonComponent<BoardManager>
     private static PaperController? PaperOf(Collider2D collider) =>
         collider == null || collider.IsDestroyed ? null : collider.Object.GetComponentInParent<PaperController>();
 
+    /// <summary>The front material of a paper: lit, with a faint sheen.</summary>
+    public static Material PaperMaterial(string name, Color color) => new(name, color) { Lit = true, Gloss = 0.25f };
+
     private (Material Primary, Material Secondary) MaterialsFor(int layerIndex, in LayerSetting s)
     {
         if (s.paperMaterial != null && s.paperMaterialSecondary != null) return (s.paperMaterial, s.paperMaterialSecondary);
@@ -224,7 +227,7 @@ public class BoardManager : SingletonComponent<BoardManager>
         {
             var c = s.mainColor;
             var dark = new Color(c.R * SecondaryShade, c.G * SecondaryShade, c.B * SecondaryShade, c.A);
-            made = (new Material($"Layer{layerIndex} Paper", c) { Lit = true, Gloss = 0.25f },
+            made = (PaperMaterial($"Layer{layerIndex} Paper", c),
                     new Material($"Layer{layerIndex} Paper Back", dark) { Lit = true, Gloss = 0.15f });
             _madeMaterials[layerIndex] = made;
         }

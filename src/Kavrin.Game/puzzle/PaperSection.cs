@@ -95,6 +95,8 @@ public class PaperSection : Component
                 Scene.Log.Warning($"{Object.Name}: renderer {setting.renderer.Object.Name} has no material slot {setting.materialIndex}.");
                 continue;
             }
+            // A sheet dressed for a hard level wears its own material over the layer's.
+            if (setting.renderer.HasOwnMaterial) continue;
             setting.renderer.SharedMaterial = material;
         }
     }

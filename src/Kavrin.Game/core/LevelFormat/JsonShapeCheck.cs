@@ -12,6 +12,8 @@ internal static class JsonShapeCheck
 {
     public static void Check(JsonElement element, Type type, string path, List<(string Field, string Message)> errors)
     {
+        // An optional number is checked as the number it holds; null was dealt with by the caller.
+        type = Nullable.GetUnderlyingType(type) ?? type;
         var info = LevelJsonContext.Default.Options.GetTypeInfo(type);
         var field = path.Length == 0 ? "(file)" : path;
 

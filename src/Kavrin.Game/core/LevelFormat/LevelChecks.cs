@@ -122,6 +122,108 @@ internal static class LevelChecks
                 foreach (var what in new[] { LevelGroupEntry.Board, LevelGroupEntry.Exit })
                     if (!heldBy.ContainsKey(what)) Error("groups", $"no group holds \"{what}\"");
         }
+
+        if (level.HardDressing is { } dressing) CheckHardDressing(level, dressing, holder, layerIndexes, Error);
+    }
+
+    /// <summary>
+    /// Only pinless board holes and the frame come and go: a pin or paper switched off would change what the
+    /// board counts and holds, and a tutorial hand must never point at a hole that is not there.
+    /// </summary>
+    private static void CheckHardDressing(LevelFile level, HardDressingEntry dressing, Dictionary<string, string> pinInHole,
+        HashSet<int> layerIndexes, Action<string, string> error)
+    {
+        var holes = level.Board.Holes.Select(h => h.Id).ToHashSet(StringComparer.Ordinal);
+        var pins = level.Pins.Select(p => p.Id).ToHashSet(StringComparer.Ordinal);
+        var papers = level.Layers.SelectMany(l => l.Papers).Select(p => p.Id).ToHashSet(StringComparer.Ordinal);
+        var pointedAt = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var t in level.Tutorial)
+        {
+            if (t.Target != null) pointedAt.Add(t.Target);
+            if (t.DragTarget != null) pointedAt.Add(t.DragTarget);
+        }
+
+        var switched = new Dictionary<string, string>(StringComparer.Ordinal);
+        void Switch(string[] ids, string list, bool show)
+        {
+            if (!Count(ids.Length, LevelLimits.MaxBoardHoles + 1, $"hardDressing.{list}", "entries", error)) return;
+            for (var i = 0; i < ids.Length; i++)
+            {
+                var id = ids[i];
+                var at = $"hardDressing.{list}[{i}]";
+                if (id == HardDressingEntry.Frame)
+                {
+                    if (!show) error(at, $"\"{HardDressingEntry.Frame}\" is only there when shown; leave it out of hide");
+                }
+                else if (pins.Contains(id) || papers.Contains(id))
+                {
+                    error(at, $"\"{id}\" is a {(pins.Contains(id) ? "pin" : "paper")}: only board holes without a pin and \"{HardDressingEntry.Frame}\" come and go");
+                    continue;
+                }
+                else if (!holes.Contains(id))
+                {
+                    error(at, $"no board hole with id \"{id}\" (nor the part \"{HardDressingEntry.Frame}\")");
+                    continue;
+                }
+                else if (pinInHole.TryGetValue(id, out var pin)) error(at, $"hole \"{id}\" holds pin \"{pin}\": a hole with a pin cannot come and go");
+                else if (pointedAt.Contains(id)) error(at, $"hole \"{id}\" is a tutorial target");
+                if (switched.TryGetValue(id, out var first)) error(at, $"\"{id}\" is already switched by {first}");
+                else switched[id] = at;
+            }
+        }
+        Switch(dressing.Show, "show", true);
+        Switch(dressing.Hide, "hide", false);
+
+        var materials = dressing.Materials;
+        if (!Count(materials.Length, LevelLimits.MaxPapers + LevelLimits.MaxLayers + 3, "hardDressing.materials", "entries", error)) return;
+        var dressed = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < materials.Length; i++)
+        {
+            var m = materials[i];
+            var at = $"hardDressing.materials[{i}]";
+            if (Vector(m.Color, 4, $"{at}.color", error))
+                for (var c = 0; c < 4; c++)
+                    if (m.Color[c] is < 0f or > 1f) error($"{at}.color[{c}]", $"must lie between 0 and 1, is {m.Color[c]}");
+
+            var given = (m.Part != null ? 1 : 0) + (m.Layer != null ? 1 : 0) + (m.Paper != null ? 1 : 0);
+            if (given != 1)
+            {
+                error(at, $"give exactly one of part, layer and paper, has {given}");
+                continue;
+            }
+            string target;
+            if (m.Part is { } part)
+            {
+                if (part is not (HardDressingEntry.Board or HardDressingEntry.Exit or HardDressingEntry.Frame))
+                {
+                    error($"{at}.part", $"\"{part}\" is none of \"{HardDressingEntry.Board}\", \"{HardDressingEntry.Exit}\" and \"{HardDressingEntry.Frame}\"");
+                    continue;
+                }
+                if (part == HardDressingEntry.Frame && !dressing.Show.Contains(HardDressingEntry.Frame))
+                    error($"{at}.part", $"the frame is not shown: add \"{HardDressingEntry.Frame}\" to hardDressing.show");
+                target = $"part {part}";
+            }
+            else if (m.Layer is { } layer)
+            {
+                if (!layerIndexes.Contains(layer))
+                {
+                    error($"{at}.layer", $"no layer with index {layer}");
+                    continue;
+                }
+                target = $"layer {layer}";
+            }
+            else
+            {
+                if (!papers.Contains(m.Paper!))
+                {
+                    error($"{at}.paper", $"no paper with id \"{m.Paper}\"");
+                    continue;
+                }
+                target = $"paper {m.Paper}";
+            }
+            if (dressed.TryGetValue(target, out var first)) error(at, $"{target} is already dressed by {first}");
+            else dressed[target] = at;
+        }
     }
 
     private static void CheckPaper(PaperEntry paper, string at, Action<string, string> id, Action<string, string> error)

@@ -15,4 +15,7 @@ public sealed record LevelFile
 
     /// <summary>The groups that slide in and out; none given means one group holding everything.</summary>
     public LevelGroupEntry[]? Groups { get; set; }
+
+    /// <summary>The level's look when played hard; none means it looks the same either way.</summary>
+    public HardDressingEntry? HardDressing { get; set; }
 }

@@ -23,6 +23,15 @@ public static class LevelPuzzleBuilder
     public static readonly Color LockedHoleColor = Color.FromHex("#B7A78C");
     public static readonly Color ExitColor = Color.FromHex("#4B5B73");
     public static readonly Color ExitRimColor = Color.FromHex("#7D8CA3");
+    public static readonly Color HardFrameColor = Color.FromHex("#9E2F45");
+    public static readonly Color HardFrameRimColor = Color.FromHex("#5E1626");
+    public static readonly Color HardStudColor = Color.FromHex("#E8C36A");
+
+    /// <summary>How far the hard level's frame reaches beyond the board's edge.</summary>
+    public const float HardFrameWidth = 0.4f;
+
+    private const float BoardCornerRadius = 0.6f;
+    private const float HardStudRadius = 0.12f;
 
     /// <summary>Board margin around everything that stands on it.</summary>
     public const float BoardMargin = 1f;
@@ -58,7 +67,7 @@ public static class LevelPuzzleBuilder
         surface.Transform.LocalPosition = new Vector3(bounds.Center, BoardSurfaceDepth);
         var quad = surface.AddComponent<QuadRenderer>();
         quad.Size = bounds.Size;
-        quad.CornerRadius = 0.6f;
+        quad.CornerRadius = BoardCornerRadius;
         quad.BorderWidth = 0.12f;
         quad.BorderColor = BoardRimColor;
         quad.SharedMaterial = new Material("Board", BoardColor);
@@ -69,6 +78,39 @@ public static class LevelPuzzleBuilder
         manager.m_BoardLayers = layers.ToList();
         manager.m_LayerSettings = entry.LayerSettings.Select((s, i) => ToSetting(scene, s, i)).ToList();
         return manager;
+    }
+
+    /// <summary>
+    /// The hard level's frame, switched off: a crimson band around the board just behind it, with a
+    /// gold stud in each rounded corner.
+    /// </summary>
+    public static SceneObject BuildHardFrame(SceneObject board, Rect bounds)
+    {
+        var frame = board.CreateChild("Hard frame");
+        frame.Transform.LocalPosition = new Vector3(bounds.Center, BoardSurfaceDepth + 0.01f);
+        var band = frame.AddComponent<QuadRenderer>();
+        band.Size = bounds.Size + new Vector2(2f * HardFrameWidth);
+        band.CornerRadius = BoardCornerRadius + HardFrameWidth;
+        band.BorderWidth = 0.08f;
+        band.BorderColor = HardFrameRimColor;
+        band.CastsShadow = true;
+        band.SharedMaterial = new Material("Hard frame", HardFrameColor);
+
+        // Each stud sits mid-band on the diagonal of its corner's curve.
+        var stud = new Material("Hard frame stud", HardStudColor) { Lit = true, Gloss = 0.8f };
+        var reach = bounds.Size * 0.5f - new Vector2(BoardCornerRadius) + new Vector2((BoardCornerRadius + HardFrameWidth * 0.5f) / MathF.Sqrt(2f));
+        var corner = 0;
+        foreach (var (sx, sy) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
+        {
+            var o = frame.CreateChild($"Stud {corner++}");
+            o.Transform.LocalPosition = new Vector3(sx * reach.X, sy * reach.Y, -0.005f);
+            var disc = o.AddComponent<QuadRenderer>();
+            disc.Size = new Vector2(2f * HardStudRadius);
+            disc.CornerRadius = HardStudRadius;
+            disc.SharedMaterial = stud;
+        }
+        frame.SetActive(false);
+        return frame;
     }
 
     private static LayerSetting ToSetting(Scene scene, LayerSettingEntry entry, int index)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Kavrin.Engine;
+using Kavrin.Engine.Rendering;
+using Kavrin.Puzzle;
 
 namespace Kavrin.Core.LevelFormat;
 
@@ -40,6 +42,8 @@ public static class LevelTemplateBuilder
         level.m_LevelGroups = groupTransforms;
 
         var byId = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var sheetsOfPaper = new Dictionary<string, List<Renderer>>(StringComparer.Ordinal);
+        var papersOfLayer = new Dictionary<int, List<string>>();
 
         var masks = LevelPuzzleBuilder.Masks.Of(root.Scene);
         var board = (boardParent ?? root).CreateChild("Board");
@@ -84,8 +88,11 @@ public static class LevelTemplateBuilder
             var color = LevelPuzzleBuilder.ColorOf(setting.MainColor);
             boardLayers.Add(LevelPuzzleBuilder.BuildLayer(lo, setting.CollisionLayer));
             ordinal++;
+            var layerPapers = papersOfLayer[layer.Index] = new List<string>();
             foreach (var paper in layer.Papers)
             {
+                layerPapers.Add(paper.Id);
+                var sheets = sheetsOfPaper[paper.Id] = new List<Renderer>();
                 var po = lo.CreateChild($"Paper {paper.Id}");
                 po.Transform.LocalPosition = V2(paper.Position);
                 po.Transform.LocalAngle = paper.Rotation;
@@ -99,6 +106,7 @@ public static class LevelTemplateBuilder
                     so.Transform.LocalPosition = V2(section.Rectangle.Offset);
                     so.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Section, Record = section });
                     var paperSection = LevelPuzzleBuilder.BuildSection(controller, so, section, collisionLayer, color, masks);
+                    foreach (var sheet in paperSection.m_MaterialSetting_Primary) sheets.Add(sheet.renderer);
                     for (var hi = 0; hi < section.Holes.Length; hi++)
                     {
                         var ho = so.CreateChild($"PaperHole {hi}");
@@ -124,6 +132,13 @@ public static class LevelTemplateBuilder
         var down = Limit(exit, "DownParticleLimit", new Vector3(exitPosition.X, limits.Down, 0f) - exitPosition, limits);
         LevelPuzzleBuilder.BuildExit(exit, file.Exit, left, right, down);
 
+        if (file.HardDressing is { } dressing)
+        {
+            SceneObject? frame = dressing.Show.Contains(HardDressingEntry.Frame) ? LevelPuzzleBuilder.BuildHardFrame(board, bounds.Grow(LevelPuzzleBuilder.BoardMargin)) : null;
+            level.m_HardLevelModule = BuildHardDressing(root, dressing, byId, frame, board.Find("Surface")?.GetComponent<Renderer>(),
+                exit.GetComponent<Renderer>(), sheetsOfPaper, papersOfLayer);
+        }
+
         var steps = new TutorialData[file.Tutorial.Length];
         for (var i = 0; i < steps.Length; i++)
         {
@@ -141,6 +156,54 @@ public static class LevelTemplateBuilder
             };
         }
         level.m_TutorialData = steps;
+    }
+
+    /// <summary>
+    /// The hard-level module of a dressed level. Holes only a hard level has are switched off here, so a
+    /// level played normally never shows them; a paper's own colour goes after its layer's, so it wins.
+    /// </summary>
+    private static HardLevelModule BuildHardDressing(SceneObject root, HardDressingEntry dressing, Dictionary<string, SceneObject> byId,
+        SceneObject? frame, Renderer? surface, Renderer? exit, Dictionary<string, List<Renderer>> sheetsOfPaper, Dictionary<int, List<string>> papersOfLayer)
+    {
+        var module = root.AddComponent<HardLevelModule>();
+        foreach (var id in dressing.Show)
+        {
+            var o = id == HardDressingEntry.Frame ? frame : byId.GetValueOrDefault(id);
+            if (o == null) continue;
+            o.SetActive(false);
+            module.m_ObjectsToEnable.Add(o);
+        }
+        foreach (var id in dressing.Hide)
+            if (byId.TryGetValue(id, out var o)) module.m_ObjectsToDisable.Add(o);
+
+        void Swap(Renderer? renderer, Material material)
+        {
+            if (renderer != null) module.m_HardLevelMeshMaterialDatas.Add(new HardLevelMeshMaterialData { m_Renderer = renderer, m_MaterialIndex = 0, m_HardMaterial = material });
+        }
+        foreach (var m in dressing.Materials.OrderBy(m => m.Paper != null))
+        {
+            var color = LevelPuzzleBuilder.ColorOf(m.Color);
+            if (m.Part is { } part)
+            {
+                var renderer = part switch
+                {
+                    HardDressingEntry.Board => surface,
+                    HardDressingEntry.Exit => exit,
+                    _ => frame?.GetComponent<Renderer>(),
+                };
+                if (renderer == null) continue;
+                var hard = renderer.SharedMaterial.Clone($"Hard {part}");
+                hard.Color = color;
+                Swap(renderer, hard);
+                continue;
+            }
+            var ids = m.Layer is { } layer ? papersOfLayer.GetValueOrDefault(layer) ?? [] : [m.Paper!];
+            var paperMaterial = BoardManager.PaperMaterial(m.Layer is { } l ? $"Hard layer {l} paper" : $"Hard paper {m.Paper}", color);
+            foreach (var id in ids)
+                foreach (var sheet in sheetsOfPaper.GetValueOrDefault(id) ?? [])
+                    Swap(sheet, paperMaterial);
+        }
+        return module;
     }
 
     private static SceneObject Limit(SceneObject exit, string name, Vector3 local, ParticleLimits limits)
