@@ -22,6 +22,18 @@ public static class LevelFileReader
         return new LevelReadResult<LevelFile>(file, errors);
     }
 
+    /// <summary>
+    /// Reads a level file that may still break the level's rules (an editor opens it to fix them):
+    /// the level comes back whenever its shape could be read, with every error beside it.
+    /// </summary>
+    public static (LevelFile? Level, IReadOnlyList<LevelError> Errors) ReadLevelDraft(string json, string fileLabel)
+    {
+        var errors = new List<LevelError>();
+        var file = Read(json, fileLabel, LevelJsonContext.Default.LevelFile, errors);
+        if (file != null) LevelChecks.CheckLevel(file, fileLabel, errors);
+        return (file, errors);
+    }
+
     /// <summary>Reads the catalogue file on its own (whether its level files exist is the validator's and the loader's concern).</summary>
     public static LevelReadResult<CatalogueFile> ReadCatalogue(string json, string fileLabel)
     {
