@@ -15,6 +15,8 @@ public static class LevelFileWriter
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        // Generated files must be the same bytes on every machine, whatever its own line end.
+        NewLine = "\n",
     });
 
     public static string Write(LevelFile level)
