@@ -1,0 +1,276 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+
+namespace Kavrin.Puzzle.Solving;
+
+/// <summary>
+/// One level template played headless on the game's own scene, booted the one way the game boots,
+/// with a catalogue of that single level: moves go in as taps through the play script path and each
+/// ends as soon as the board rests.
+/// </summary>
+internal sealed class BoardSession : IDisposable
+{
+    /// <summary>The wait before the first move: the board slides in and the camera glides into place.</summary>
+    public const float FirstWaitSeconds = 1f;
+
+    // A paper on one pin rests once it turns slower than RestSpin (degrees a second) and its turning
+    // changes slower than RestSwing (degrees a second per second): a swing of a few degrees at most.
+    // The change is what tells a paper at the end of its swing, or about to fall over, from one at rest.
+    private const float RestSpeed = 0.2f;
+    private const float RestSpin = 6f;
+    private const float RestSwing = 12f;
+    private const int RestFrames = 3;
+
+    private readonly HeadlessGame _game;
+    private readonly List<PaperController> _papers = new();
+    private readonly List<LevelPieceData> _pieces = new();
+    private readonly List<(string Id, Vector2 At, BoardHole Hole)> _holes = new();
+    private readonly List<(string Id, Pin Pin)> _pins = new();
+    private readonly float _exitY;
+    private readonly Dictionary<PaperController, float> _spins = new();
+
+    private BoardSession(HeadlessGame game, float exitY)
+    {
+        _game = game;
+        _exitY = exitY;
+    }
+
+    public HeadlessHost Host => _game.Host;
+    public GameScene Game => _game.Game;
+    public float FrameStep => Host.FrameStep;
+
+    /// <summary>Boots the game on the level and waits out its start, until the board rests.</summary>
+    public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log)
+    {
+        var boot = GameBoot.Prepare(new BootSettings
+        {
+            ContentDirectory = contentDirectory,
+            CheckContent = false,
+            ThrowawayData = true,
+            WithServices = false,
+            Log = log,
+            Scene = new GameSceneSettings { StartLevel = 0, Catalogue = scene => OneLevel(scene, level, name) },
+        });
+        HeadlessGame game;
+        try
+        {
+            game = boot.StartHeadless();
+        }
+        catch
+        {
+            boot.Dispose();
+            throw;
+        }
+        return new BoardSession(game, level.Exit.Position[1]);
+    }
+
+    /// <summary>A catalogue of one chapter holding the level alone, without tutorial steps or a clock.</summary>
+    internal static ChapteredLevelContainer OneLevel(Scene scene, LevelFile level, string name)
+    {
+        var holder = scene.CreateObject(GameLevel.TemplateHolderName);
+        holder.SetActive(false);
+        var template = LevelTemplateBuilder.Create(name, level with { Tutorial = [] });
+        var readable = scene.Instantiate(template, holder).GetComponent<LevelObject>();
+        var chapter = new Chapter { name = name, index = 0 };
+        chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, false, false, null, readable, name, "") { name = name });
+        var container = new ChapteredLevelContainer { m_FinalTutorialLevel = -1 };
+        container.m_LevelGroups.Add(chapter);
+        return container;
+    }
+
+    /// <summary>The start: the first wait, then as long as the board needs to rest. Returns the frames run.</summary>
+    public MoveOutcome Begin(int maxFrames)
+    {
+        var frames = Host.RunSeconds(FirstWaitSeconds);
+        var rest = Settle(maxFrames);
+        return rest with { Frames = rest.Frames + frames };
+    }
+
+    /// <summary>
+    /// Plays one move as a play script would (tap the pin, tap the hole) and runs frames until the
+    /// board rests, the level is cleared, or <paramref name="maxFrames"/> have run.
+    /// </summary>
+    public MoveOutcome Play(SolveMove move, int maxFrames)
+    {
+        var script = PlayScript.Parse($"tap pin {move.PinId}\ntap hole {move.HoleId}", "move.txt");
+        var runner = new PlayScriptRunner(script, Host, Game.Buttons, Game.FindTarget);
+        var frames = 0;
+        while (runner.AfterFrame())
+        {
+            Host.RunFrame();
+            frames++;
+        }
+        var rest = Settle(maxFrames);
+        return rest with { Frames = rest.Frames + frames };
+    }
+
+    /// <summary>Runs frames until the board rests (or is cleared), for at most the frames given.</summary>
+    public MoveOutcome Settle(int maxFrames)
+    {
+        var quiet = 0;
+        var frames = 0;
+        _spins.Clear();
+        while (true)
+        {
+            if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
+            var state = Motion();
+            quiet = state == Rest.Resting ? quiet + 1 : 0;
+            if (quiet >= RestFrames) return new MoveOutcome(frames, Rest.Resting);
+            if (frames >= maxFrames) return new MoveOutcome(frames, state == Rest.Resting ? Rest.Resting : state);
+            Host.RunFrame();
+            frames++;
+        }
+    }
+
+    public bool IsCleared => Game.Flow.m_GameState == GameState.Win;
+
+    /// <summary>Whether every paper rests: held still, or hanging quietly on its one pin.</summary>
+    private Rest Motion()
+    {
+        var papers = Papers();
+        var result = Rest.Resting;
+        foreach (var paper in papers)
+        {
+            if (paper.m_PinsAndJoints.Count >= 2) continue;
+            if (paper.m_PinsAndJoints.Count == 0)
+            {
+                if (paper.Transform.Position.Y < _exitY - 2f) return Rest.Lost;
+                result = Rest.Falling;
+                continue;
+            }
+            if (paper.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
+            var spin = body.AngularVelocity;
+            var swing = _spins.TryGetValue(paper, out var before) ? MathF.Abs(spin - before) / FrameStep : float.PositiveInfinity;
+            _spins[paper] = spin;
+            if (body.Velocity.Length() > RestSpeed || MathF.Abs(spin) > RestSpin || swing > RestSwing)
+                result = result == Rest.Resting ? Rest.Swinging : result;
+        }
+        return result;
+    }
+
+    /// <summary>The level's live papers.</summary>
+    public List<PaperController> Papers()
+    {
+        _papers.Clear();
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return _papers;
+        level.Object.GetComponentsInChildren(_papers);
+        _papers.RemoveAll(static p => p.IsDestroyed || p.Object.IsBeingDestroyed);
+        return _papers;
+    }
+
+    /// <summary>
+    /// The board at a coarse grain: which holes hold a pin (pins are all alike), which papers are left
+    /// and where each lies (to a fifth of a unit and five degrees).
+    /// </summary>
+    public string Signature()
+    {
+        Index();
+        var text = new StringBuilder();
+        foreach (var (id, _, _) in _holes)
+            if (HasPin(id)) text.Append(id).Append(';');
+        text.Append('|');
+        var papers = Papers();
+        var entries = new List<string>(papers.Count);
+        foreach (var paper in papers)
+        {
+            var id = paper.GetComponent<LevelPieceData>()?.Id ?? paper.Object.Name;
+            var p = paper.Transform.Position;
+            var angle = ((paper.Transform.LocalAngle % 360f) + 360f) % 360f;
+            entries.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{id}:{MathF.Round(p.X * 5f)},{MathF.Round(p.Y * 5f)},{MathF.Round(angle / 5f) % 72},{paper.m_PinsAndJoints.Count}"));
+        }
+        entries.Sort(StringComparer.Ordinal);
+        text.AppendJoin(';', entries);
+        return text.ToString();
+    }
+
+    /// <summary>Every move the board allows now: each pin into each hole that is free for it.</summary>
+    public List<SolveMove> Moves()
+    {
+        Index();
+        var moves = new List<SolveMove>();
+        foreach (var (holeId, _, hole) in _holes)
+        {
+            if (!hole.IsHoleAvailable()) continue;
+            foreach (var (pinId, _) in _pins) moves.Add(new SolveMove(pinId, holeId));
+        }
+        return moves;
+    }
+
+    /// <summary>Papers without a pin that are still on the board.</summary>
+    public int LoosePapers()
+    {
+        var count = 0;
+        foreach (var paper in Papers())
+            if (paper.m_PinsAndJoints.Count == 0) count++;
+        return count;
+    }
+
+    private bool HasPin(string holeId)
+    {
+        foreach (var (id, at, _) in _holes)
+        {
+            if (id != holeId) continue;
+            foreach (var (_, pin) in _pins)
+            {
+                var p = pin.Transform.Position;
+                if (Vector2.DistanceSquared(new Vector2(p.X, p.Y), at) < 0.01f) return true;
+            }
+        }
+        return false;
+    }
+
+    private void Index()
+    {
+        if (_holes.Count > 0 || _pins.Count > 0)
+        {
+            _pins.RemoveAll(static p => p.Pin.IsDestroyed || p.Pin.Object.IsBeingDestroyed);
+            return;
+        }
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return;
+        level.Object.GetComponentsInChildren(_pieces);
+        foreach (var piece in _pieces)
+        {
+            if (piece.Kind == LevelPieceKind.BoardHole && piece.GetComponent<BoardHole>() is { } hole)
+            {
+                var p = piece.Transform.Position;
+                _holes.Add((piece.Id, new Vector2(p.X, p.Y), hole));
+            }
+            else if (piece.Kind == LevelPieceKind.Pin && piece.GetComponent<Pin>() is { } pin)
+                _pins.Add((piece.Id, pin));
+        }
+        _holes.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
+        _pins.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
+    }
+
+    public void Dispose() => _game.Dispose();
+}
+
+/// <summary>How a move ended.</summary>
+internal enum Rest
+{
+    /// <summary>Every paper is still.</summary>
+    Resting,
+
+    /// <summary>Every paper has left: the level is won.</summary>
+    Cleared,
+
+    /// <summary>A paper on one pin still swings.</summary>
+    Swinging,
+
+    /// <summary>A paper without a pin has not reached the exit.</summary>
+    Falling,
+
+    /// <summary>A paper fell past the exit and can never be counted.</summary>
+    Lost,
+}
+
+/// <summary>Frames a move took and how it ended.</summary>
+internal readonly record struct MoveOutcome(int Frames, Rest Rest);

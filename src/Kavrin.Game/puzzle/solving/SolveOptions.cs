@@ -1,0 +1,23 @@
+namespace Kavrin.Puzzle.Solving;
+
+/// <summary>How far a solve may go before it gives up, and whether it maps every reachable board.</summary>
+public sealed record SolveOptions
+{
+    /// <summary>Past this many boards the solve gives up with <see cref="SolveOutcome.Unknown"/>.</summary>
+    public int MaxStates { get; init; } = 100_000;
+
+    /// <summary>Past this much wall time the solve gives up likewise; none by default.</summary>
+    public TimeSpan? TimeLimit { get; init; }
+
+    /// <summary>
+    /// Visit every reachable board, not only those nearer the start than the first win: the dead-end
+    /// share needs them all.
+    /// </summary>
+    public bool ExploreAll { get; init; } = true;
+
+    /// <summary>Game time a move may take to come to rest before the board is said never to settle.</summary>
+    public float SettleSeconds { get; init; } = 30f;
+
+    /// <summary>Play the shortest solution again from a fresh load, through the play script path, before reporting it.</summary>
+    public bool Verify { get; init; } = true;
+}

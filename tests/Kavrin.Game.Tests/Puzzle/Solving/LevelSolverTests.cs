@@ -1,0 +1,81 @@
+using Kavrin.Core.LevelFormat;
+using Kavrin.Puzzle.Solving;
+
+namespace Kavrin.Game.Tests.Puzzle.Solving;
+
+/// <summary>The solver on boards small enough to know their answers, played on the real game.</summary>
+public sealed class LevelSolverTests
+{
+    private static readonly SolveOptions Options = new() { MaxStates = 500, TimeLimit = TimeSpan.FromMinutes(2) };
+
+    private static SolveResult Solve(TinyBoards board) => new LevelSolver(GameTestKit.ContentDir).Solve(board.Level(), "tiny", Options);
+
+    /// <summary>A strip hanging on its one pin falls once the pin goes into the free hole.</summary>
+    [Fact]
+    public void One_pin_pulled_clears_a_hanging_paper()
+    {
+        var result = Solve(new TinyBoards()
+            .Hole("top", 0f, 2f).Hole("free", 3f, 2f).Pin("p", "top")
+            .Paper(0, "strip", 0f, 0.5f, 1.2f, 3.4f, "top"));
+
+        Assert.Equal(SolveOutcome.Winnable, result.Outcome);
+        Assert.Equal([new SolveMove("p", "free")], result.Solution);
+        Assert.Equal(1, result.MinMoves);
+        Assert.Equal(0.0, result.DeadEndShare);
+    }
+
+    /// <summary>Two papers on a pin each and one free hole: each pin in turn, the second into the hole the first left.</summary>
+    [Fact]
+    public void Two_papers_take_two_moves()
+    {
+        var result = Solve(new TinyBoards()
+            .Hole("hb", -3f, 2f).Hole("hf", 2f, 2f).Hole("covered", 2f, -0.5f).Hole("spare", 5.5f, 3f)
+            .Pin("back", "hb").Pin("front", "hf")
+            .Paper(0, "left", -3f, 0.5f, 1.2f, 3.4f, "hb")
+            .Paper(1, "right", 2f, 0.2f, 1.4f, 4f, "hf"));
+
+        Assert.Equal(SolveOutcome.Winnable, result.Outcome);
+        Assert.Equal(2, result.MinMoves);
+        Assert.True(result.StatesExplored >= 3, $"{result.StatesExplored} boards");
+    }
+
+    /// <summary>Both pins hold the paper, and the only other hole lies under it with no opening: no move at all.</summary>
+    [Fact]
+    public void A_paper_pinned_over_every_other_hole_is_unwinnable()
+    {
+        var result = Solve(new TinyBoards()
+            .Hole("a", -1.5f, 1f).Hole("b", 1.5f, 1f).Hole("under", 0f, 0f).Pin("p1", "a").Pin("p2", "b")
+            .Paper(0, "sheet", 0f, 0.5f, 4.5f, 2.5f, "a", "b"));
+
+        Assert.Equal(SolveOutcome.Unwinnable, result.Outcome);
+        Assert.Equal(-1, result.MinMoves);
+        Assert.Empty(result.Solution);
+        Assert.Equal(1.0, result.DeadEndShare);
+    }
+
+    /// <summary>With the exit moved aside, a freed paper falls past it for ever: the board is lost, and said to be.</summary>
+    [Fact]
+    public void A_paper_that_never_reaches_the_exit_is_reported_stuck()
+    {
+        var result = Solve(new TinyBoards()
+            .Hole("top", 0f, 2f).Hole("free", 3f, 2f).Pin("p", "top")
+            .Paper(0, "strip", 0f, 0.5f, 1.2f, 3.4f, "top")
+            .ExitAt(30f));
+
+        Assert.Equal(SolveOutcome.Unwinnable, result.Outcome);
+        Assert.Contains(result.Notes, n => n.StartsWith("paper stuck for good", StringComparison.Ordinal));
+    }
+
+    /// <summary>The first shipped level, and its solution written as a play script that the game's own runner wins.</summary>
+    [Fact]
+    public void The_first_shipped_level_is_proven_in_one_move()
+    {
+        var level = new LevelResources(GameTestKit.ContentDir).LoadLevel("levels/level-001").Value!;
+        var result = new LevelSolver(GameTestKit.ContentDir).Solve(level, "level-001", Options);
+
+        Assert.Equal(SolveOutcome.Winnable, result.Outcome);
+        Assert.Equal(1, result.MinMoves);
+        Assert.Equal(2, result.StatesExplored);   // the start and the win, which either free hole gives
+        Assert.Contains("tap pin p1", result.Script);
+    }
+}
