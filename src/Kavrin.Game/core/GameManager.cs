@@ -53,6 +53,9 @@ public abstract class GameManager : Manager<GameManager>
     // A chapter's credit is on the record but the win sequence has not saved it yet.
     private bool m_WinCreditUnsaved;
 
+    // The coins the last win credited, until a watched multiply video has topped them up to the multiplied reward.
+    private int? m_UnmultipliedWinReward;
+
     // Play time is counted only while the window has the focus: time spent away is not play.
     private bool m_HasFocus = true;
 
@@ -197,6 +200,7 @@ public abstract class GameManager : Manager<GameManager>
     protected virtual void StartLevel()
     {
         m_TutorialManager?.StopAll();
+        m_UnmultipliedWinReward = null;
         m_InputManager.SetEnabled(true);
         m_UIManager.SetLevelText(m_GameData.Level, IsCurrentLevelHard(), true, m_SubLevel, m_LevelManager.GetMaxSubLevelCount());
         ShowBalance();
@@ -244,6 +248,7 @@ public abstract class GameManager : Manager<GameManager>
         m_GameData.Level = Math.Min(m_GameData.Level + 1, GameDataRepair.c_MaxLevel);
         m_GameData.attemptNumber = 0;
         m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, reward);
+        m_UnmultipliedWinReward = reward;
         m_SubLevel = 0;
         m_WinCreditUnsaved = true;
         m_UIManager.ShowHideLevelWinPanel(true, false, false, reward, 0);
@@ -355,9 +360,23 @@ public abstract class GameManager : Manager<GameManager>
 
     public void OpenMainMenuMenu(bool _IsBuildingSequence) => OpenMainMenuMenu(_IsBuildingSequence, 0, 0, false);
 
-    public void OpenMainMenuMenuWithRewards((int, int) _Rewards) => OpenMainMenuMenu(true, _Rewards.Item1, _Rewards.Item2, true);
+    /// <summary>
+    /// A watched multiply video: the win already credited its reward, so only the rest of the multiplied
+    /// coins are added, once per win; they fly to the counter on the way to the main menu.
+    /// </summary>
+    public void OpenMainMenuMenuWithRewards((int, int) _Rewards)
+    {
+        if (m_UnmultipliedWinReward is { } credited && _Rewards.Item1 > credited)
+        {
+            m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, _Rewards.Item1 - credited);
+            m_SDKEventManager.SetSoftCurrencyData(m_GameData.SoftCurrency);
+            SaveGameData();
+        }
+        m_UnmultipliedWinReward = null;
+        OpenMainMenuMenu(true, _Rewards.Item1, _Rewards.Item2, true);
+    }
 
-    /// <summary>Leaves the level for the main menu. The reward amounts are not credited on this path.</summary>
+    /// <summary>Leaves the level for the main menu. The reward amounts are not credited here; the multiply video's path credits them first.</summary>
     public void OpenMainMenuMenu(bool _IsBuildingSequence, int _CurrencyReward, int _SodaReward, bool _IsMultiplied)
     {
         StopFlowSequences();

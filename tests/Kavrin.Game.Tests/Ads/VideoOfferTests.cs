@@ -53,25 +53,38 @@ public sealed class VideoOfferTests
         Assert.Equal(1, preferences.GetProperty(Kavrin.Ads.RewardedVideoCounter.c_PreferenceKey).GetProperty("int").GetInt32());
     }
 
+    /// <summary>
+    /// The flow opens the win panel without its multiply button; opened with it, a watched video tops the
+    /// win's coins up to the multiplied reward once and leaves for the main menu, a video closed early
+    /// grants nothing and leaves the panel as it was.
+    /// </summary>
     [Theory]
     [InlineData("watched", true)]
     [InlineData("closed", false)]
-    public void The_win_multiplier_leaves_the_level_with_its_reward_only_after_a_watched_video(string outcome, bool leaves)
+    public void The_win_multiplier_grants_the_multiplied_reward_once_and_only_after_a_watched_video(string outcome, bool leaves)
     {
         using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(), (ServiceConfig.RewardedOutcomeKey, outcome),
             (ServiceConfig.RewardedSecondsKey, "4"));
         f.Play("tap pin p1\ntap hole h3\nwait until NextLevel 10\nwait 5");
         var ui = f.Game.UIManager;
-
+        var data = f.Game.GameManager.m_GameData;
         var level = f.Game.LevelManager.GetCurrentGameLevel()!;
+        var reward = level.m_CurrencyReward;
+        var won = data.SoftCurrency;
+        Assert.False(ui.m_WinPanel!.m_MultiplyRewardsButton!.Object.ActiveSelf);
 
-        ui.TryOpenMetaWithRVRewards();
-        f.Play("wait 3");
+        ui.ShowHideLevelWinPanel(true, false, true, reward, 0);
+        f.Play("wait until Multiply\nui Multiply\nwait 3");
         Assert.True(level.HasLiveInstance); // the video is still on
-        f.Play("wait 6");
+        Assert.Equal(won, data.SoftCurrency);
+        f.Play("wait 10");
 
+        var factor = ui.m_WinPanel!.m_RewardMultiplier;
+        Assert.Equal(leaves ? won + (factor - 1) * reward : won, data.SoftCurrency);
         Assert.Equal(leaves, !level.HasLiveInstance);
-        Assert.Equal(leaves, !ui.m_WinPanel!.m_NextLevelButton!.m_Button!.Interactable);
+        Assert.Equal(leaves, !ui.m_WinPanel.m_NextLevelButton!.m_Button!.Interactable);
+        // The top-up is saved with the rest of the progress.
+        Assert.Equal(data.SoftCurrency, f.SaveFile().GetProperty("softCurrency").GetInt32());
     }
 
     [Theory]

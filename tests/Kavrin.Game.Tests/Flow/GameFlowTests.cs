@@ -305,7 +305,7 @@ public sealed class GameFlowTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_win_panel_paths_to_the_main_menu_fly_the_coins_and_unload_the_level_without_crediting(bool rewarded)
+    public void The_win_panel_paths_to_the_main_menu_fly_the_coins_and_unload_the_level_and_only_the_video_tops_the_reward_up(bool rewarded)
     {
         using var f = StartedAt();
         f.Game.Win();
@@ -324,7 +324,9 @@ public sealed class GameFlowTests
         AssertCoinsLanded(landings);
         Assert.False(MenuKit.Shown(f.Menu.Level));
         Assert.Null(f.LiveLevel);
-        Assert.Equal(balance, f.Data.SoftCurrency);
+        // The win credited its reward once; the watched video adds the rest of the multiplied reward.
+        var reward = f.Menu.Win.GetCurrentMultipliedReward().Currency / f.Menu.Win.m_RewardMultiplier;
+        Assert.Equal(rewarded ? balance + (f.Menu.Win.m_RewardMultiplier - 1) * reward : balance, f.Data.SoftCurrency);
     }
 
     [Theory]
