@@ -163,4 +163,16 @@ public sealed class LivesInPlayTests
         LivesOf(f).GiveInifinite(60);
         Assert.Equal(LivesPanel.c_InfiniteText, display.m_LivesText.Value);
     }
+
+    /// <summary>The shipped script ends on the main menu after the video refill, with the life the video gave.</summary>
+    [Fact]
+    public void The_shipped_lives_script_plays_through_every_refill_button_to_its_end()
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(4));
+
+        var run = f.Play(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "scripts", "lives.play")));
+
+        Assert.Equal(Kavrin.Core.PlayRunEnd.Quit, run.End);
+        Assert.Equal(LivesOf(f).MaxLives, LivesOf(f).lives);
+    }
 }
