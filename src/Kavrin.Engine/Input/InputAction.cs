@@ -26,4 +26,25 @@ public enum InputAction
 
     /// <summary>Show a test game log (a debug key).</summary>
     DebugGameLog,
+
+    // The level editor's commands (its own keys: Delete, Ctrl+Z and the rest).
+    Delete,
+
+    /// <summary>Take back the last typed character (Backspace); over the board it deletes too.</summary>
+    Erase,
+    Undo,
+    Redo,
+    Save,
+    Open,
+    SelectAll,
+    NudgeLeft,
+    NudgeRight,
+    NudgeUp,
+    NudgeDown,
+
+    /// <summary>Held: a click adds to the selection and a nudge takes the bigger step (Shift).</summary>
+    Extend,
+    Help,
+    Play,
+    Solve,
 }

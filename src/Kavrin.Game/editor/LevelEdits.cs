@@ -236,7 +236,7 @@ public static class LevelEdits
 
     /// <summary>
     /// Deletes pieces. A board hole takes its pin with it; the exit stays (every level has one). Tutorial
-    /// steps that pointed at a deleted piece go too, as they would point at nothing.
+    /// steps and hard-level dressing that named a deleted piece let go of it, as they would name nothing.
     /// </summary>
     public static LevelFile Delete(LevelFile level, IReadOnlyList<PieceRef> pieces)
     {
@@ -259,6 +259,14 @@ public static class LevelEdits
             Board = level.Board with { Holes = level.Board.Holes.Where(h => !holes.Contains(h.Id)).ToArray() },
             Pins = level.Pins.Where(p => !pins.Contains(p.Id)).ToArray(),
             Tutorial = level.Tutorial.Where(t => !(t.Target != null && gone.Contains(t.Target)) && !(t.DragTarget != null && gone.Contains(t.DragTarget))).ToArray(),
+            HardDressing = level.HardDressing is { } hard
+                ? hard with
+                {
+                    Show = hard.Show.Where(id => !gone.Contains(id)).ToArray(),
+                    Hide = hard.Hide.Where(id => !gone.Contains(id)).ToArray(),
+                    Materials = hard.Materials.Where(m => m.Paper == null || !gone.Contains(m.Paper)).ToArray(),
+                }
+                : null,
         };
         return MapLayers(level, l => l with { Papers = l.Papers.Where(p => !papers.Contains(p.Id)).ToArray() });
     }
