@@ -59,6 +59,7 @@ public sealed record HostOptions
         root.SetAction(parsed => run(window.Read(parsed)));
         root.Subcommands.Add(PlayCommand.Create(run));
         root.Subcommands.Add(LevelsCommand.Create());
+        root.Subcommands.Add(EditCommand.Create());
         root.Subcommands.Add(SoundsCommand.Create());
         return root;
     }

@@ -29,6 +29,54 @@ public sealed class InputFeed : IInputFeed
         (KeyboardKey.A, InputAction.DebugGameLog),
     ];
 
+    /// <summary>
+    /// The level editor's keys. Letters stay typed text (its tools and file field read them), so the
+    /// debug keys are left out; commands with Ctrl are chords, read with <see cref="EditorChords"/>.
+    /// </summary>
+    internal static readonly (KeyboardKey Key, InputAction Action)[] EditorKeyActions =
+    [
+        (KeyboardKey.Escape, InputAction.Back),
+        (KeyboardKey.Enter, InputAction.Confirm),
+        (KeyboardKey.KpEnter, InputAction.Confirm),
+        (KeyboardKey.F11, InputAction.ToggleFullscreen),
+        (KeyboardKey.F12, InputAction.Screenshot),
+        (KeyboardKey.Delete, InputAction.Delete),
+        (KeyboardKey.Backspace, InputAction.Erase),
+        (KeyboardKey.F1, InputAction.Help),
+        (KeyboardKey.F5, InputAction.Play),
+        (KeyboardKey.F6, InputAction.Solve),
+    ];
+
+    /// <summary>Keys pressed with Ctrl (either one), and whether Shift must be down (true), up (false) or either (null).</summary>
+    internal static readonly (KeyboardKey Key, bool? Shift, InputAction Action)[] EditorChords =
+    [
+        (KeyboardKey.Z, false, InputAction.Undo),
+        (KeyboardKey.Z, true, InputAction.Redo),
+        (KeyboardKey.Y, null, InputAction.Redo),
+        (KeyboardKey.S, null, InputAction.Save),
+        (KeyboardKey.O, null, InputAction.Open),
+        (KeyboardKey.A, null, InputAction.SelectAll),
+    ];
+
+    /// <summary>Arrow keys repeat while held, as a text cursor does.</summary>
+    internal static readonly (KeyboardKey Key, InputAction Action)[] RepeatingKeys =
+    [
+        (KeyboardKey.Left, InputAction.NudgeLeft),
+        (KeyboardKey.Right, InputAction.NudgeRight),
+        (KeyboardKey.Up, InputAction.NudgeUp),
+        (KeyboardKey.Down, InputAction.NudgeDown),
+    ];
+
+    private readonly (KeyboardKey Key, InputAction Action)[] _keys;
+    private readonly bool _editor;
+
+    /// <param name="editor">The level editor's keys instead of the game's.</param>
+    public InputFeed(bool editor = false)
+    {
+        _editor = editor;
+        _keys = editor ? EditorKeyActions : KeyActions;
+    }
+
     private bool _wasDown;
     private bool _wasFocused = true;
     private bool _waitForRelease;
@@ -40,13 +88,28 @@ public sealed class InputFeed : IInputFeed
 
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) frame.PressAction(InputAction.Cancel);
         else if (Raylib.IsMouseButtonDown(MouseButton.Right)) frame.HoldAction(InputAction.Cancel);
-        foreach (var (key, action) in KeyActions)
+        foreach (var (key, action) in _keys)
         {
             if (Raylib.IsKeyPressed(key)) frame.PressAction(action);
             else if (Raylib.IsKeyDown(key)) frame.HoldAction(action);
         }
+        if (_editor) PollEditorKeys(frame);
+        // A Ctrl chord is a command, never typed text (Ctrl+O must not also pick the tool under O).
+        var chord = _editor && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c <= char.MaxValue) frame.AddText((char)c);
+            if (c <= char.MaxValue && !chord) frame.AddText((char)c);
+    }
+
+    private static void PollEditorKeys(InputFrameBuilder frame)
+    {
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        if (shift) frame.HoldAction(InputAction.Extend);
+        if (ctrl)
+            foreach (var (key, needsShift, action) in EditorChords)
+                if ((needsShift == null || needsShift == shift) && Raylib.IsKeyPressed(key)) frame.PressAction(action);
+        foreach (var (key, action) in RepeatingKeys)
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) frame.PressAction(action);
     }
 
     private static PointerReading ReadPointer()

@@ -35,4 +35,22 @@ public static class WindowLayout
         }
         return (Math.Max(1, (int)MathF.Round(fitWidth)), Math.Max(1, (int)MathF.Round(fitHeight)));
     }
+
+    /// <summary>The level editor's window: landscape, 16:9, <see cref="MonitorShare"/> of the monitor unless both sides are given.</summary>
+    public static (int Width, int Height) EditorSize(int? width, int? height, int monitorWidth, int monitorHeight)
+    {
+        const float wide = 16f / 9f;
+        if (width is { } w && height is { } h) return (w, h);
+        if (width is { } onlyWidth) return (onlyWidth, Math.Max(1, (int)MathF.Round(onlyWidth / wide)));
+        if (height is { } onlyHeight) return (Math.Max(1, (int)MathF.Round(onlyHeight * wide)), onlyHeight);
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (1280, 720);
+        var fitWidth = monitorWidth * MonitorShare;
+        var fitHeight = fitWidth / wide;
+        if (fitHeight > monitorHeight * MonitorShare)
+        {
+            fitHeight = monitorHeight * MonitorShare;
+            fitWidth = fitHeight * wide;
+        }
+        return (Math.Max(1, (int)MathF.Round(fitWidth)), Math.Max(1, (int)MathF.Round(fitHeight)));
+    }
 }

@@ -152,7 +152,7 @@ public sealed class EditorDocument
     /// </summary>
     public Vector2 SnapDelta(LevelFile level, IReadOnlyList<PieceRef> pieces, Vector2 delta)
     {
-        if (!SnapToGrid || pieces.Count == 0 || LevelGeometry.Anchor(level, pieces[0]) is not { } anchor) return delta;
+        if (!SnapToGrid || pieces.Count == 0 || LevelGeometry.PositionOf(level, pieces[0]) is not { } anchor) return delta;
         return Snap(anchor + delta) - anchor;
     }
 

@@ -96,7 +96,7 @@ public static class LevelGeometry
         SectionToBoard(paper, section, V(paper.Sections[section].Holes[hole].Position));
 
     /// <summary>Where a piece stands: what moves when it is dragged, and what a box selection looks at.</summary>
-    public static Vector2? Anchor(LevelFile level, PieceRef piece)
+    public static Vector2? PositionOf(LevelFile level, PieceRef piece)
     {
         switch (piece.Kind)
         {
@@ -117,7 +117,7 @@ public static class LevelGeometry
         }
     }
 
-    public static bool Exists(LevelFile level, PieceRef piece) => Anchor(level, piece) != null;
+    public static bool Exists(LevelFile level, PieceRef piece) => PositionOf(level, piece) != null;
 
     internal static bool ValidHole(PaperEntry paper, int section, int hole) =>
         section >= 0 && section < paper.Sections.Length && hole >= 0 && hole < paper.Sections[section].Holes.Length;

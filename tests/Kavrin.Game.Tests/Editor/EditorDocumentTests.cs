@@ -10,7 +10,7 @@ public sealed class EditorDocumentTests
 {
     private static string Json(EditorDocument d) => LevelFileWriter.Write(d.Level);
 
-    private static Vector2 At(EditorDocument d, PieceRef piece) => LevelGeometry.Anchor(d.Level, piece)!.Value;
+    private static Vector2 At(EditorDocument d, PieceRef piece) => LevelGeometry.PositionOf(d.Level, piece)!.Value;
 
     [Fact]
     public void Undo_and_redo_walk_back_and_forth_through_several_commands()
