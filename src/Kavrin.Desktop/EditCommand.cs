@@ -26,6 +26,6 @@ internal static class EditCommand
         return command;
     }
 
-    /// <summary>The solver the editor's Solve button uses; none is built in yet.</summary>
-    private static IEditorSolver? Solver() => null;
+    /// <summary>The solver the editor's Solve button uses: the game's own, on the shipped content's layers.</summary>
+    private static IEditorSolver Solver() => new EditorSolver(Kavrin.Core.GameBoot.FindContentDirectory());
 }

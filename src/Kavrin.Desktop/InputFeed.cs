@@ -35,11 +35,8 @@ public sealed class InputFeed : IInputFeed
     /// </summary>
     internal static readonly (KeyboardKey Key, InputAction Action)[] EditorKeyActions =
     [
-        (KeyboardKey.Escape, InputAction.Back),
-        (KeyboardKey.Enter, InputAction.Confirm),
-        (KeyboardKey.KpEnter, InputAction.Confirm),
-        (KeyboardKey.F11, InputAction.ToggleFullscreen),
-        (KeyboardKey.F12, InputAction.Screenshot),
+        // Escape, Enter and the window's keys mean what they mean in the game.
+        .. KeyActions[..5],
         (KeyboardKey.Delete, InputAction.Delete),
         (KeyboardKey.Backspace, InputAction.Erase),
         (KeyboardKey.F1, InputAction.Help),

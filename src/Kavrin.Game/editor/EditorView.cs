@@ -453,6 +453,11 @@ public sealed class EditorView : Component
 
     private void DoPlay()
     {
+        if (_solving != null)
+        {
+            Say("the solver is still working; play once it has answered");
+            return;
+        }
         if (!Document.IsValid)
         {
             Say($"fix the {Document.Messages.Count} problem{(Document.Messages.Count == 1 ? "" : "s")} on the right first: the game would refuse this level");
@@ -492,7 +497,9 @@ public sealed class EditorView : Component
     private void ShowSolve(string text)
     {
         SolveResult = text;
-        _solveLabel.Value = text;
+        // The panel shows the verdict; the status line has room for the moves as well.
+        var cut = text.IndexOf(": ", StringComparison.Ordinal);
+        _solveLabel.Value = cut > 0 && text.Length > 48 ? text[..cut] : text;
         Say(text);
     }
 

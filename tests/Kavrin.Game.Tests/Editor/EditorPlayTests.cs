@@ -48,5 +48,11 @@ public sealed class EditorPlayTests : IDisposable
         Assert.Equal(PlayRunEnd.ScriptEnded, result.End);
         Assert.True(session.Won, "the sheet falls into the exit and the level is won");
         Assert.Equal(saved, LevelFileWriter.Write(d.Level));
+
+        // The solver proves it: one move, this pin into that hole.
+        var report = new EditorSolver(GameTestKit.ContentDir).Solve(d.Snapshot(), "scratch");
+        Assert.True(report.Winnable, report.Summary);
+        Assert.Equal(1, report.MinMoves);
+        Assert.Contains($"{pin} to {free}", report.Summary);
     }
 }
