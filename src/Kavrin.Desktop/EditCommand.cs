@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Kavrin.Editor;
+using Kavrin.UI.Editor;
 
 namespace Kavrin.Desktop;
 

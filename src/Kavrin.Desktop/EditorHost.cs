@@ -1,6 +1,6 @@
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Editor;
+using Kavrin.UI.Editor;
 using Kavrin.Engine;
 using Kavrin.Platform;
 using Raylib_cs;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Kavrin.Core.LevelFormat;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The level's messages exactly as the game's reader gives them for the file the editor would save,

@@ -1,6 +1,6 @@
 using Kavrin.Engine.Rendering;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The paper colours the shipped levels use. A paper takes its layer's colour, so choosing one for a

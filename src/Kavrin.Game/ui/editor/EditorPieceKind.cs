@@ -1,4 +1,4 @@
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>What an editor selection can name: the pieces a level file places on the board.</summary>
 public enum EditorPieceKind

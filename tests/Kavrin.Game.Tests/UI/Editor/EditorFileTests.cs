@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Editor;
+using Kavrin.UI.Editor;
 
-namespace Kavrin.Game.Tests.Editor;
+namespace Kavrin.Game.Tests.UI.Editor;
 
 /// <summary>Levels saved and opened by the editor, and the validator's messages it shows beside the pieces they name.</summary>
 public sealed class EditorFileTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The level being edited: its current state, the selection, the undo and redo history, the grid,
@@ -45,6 +45,9 @@ public sealed class EditorDocument
     public bool IsDirty => !ReferenceEquals(Level, _savedLevel);
 
     public IReadOnlyList<PieceRef> Selection => _selection;
+
+    /// <summary>Goes up whenever the selection may have changed, so a view can tell without comparing lists.</summary>
+    public int SelectionRevision { get; private set; }
 
     public bool SnapToGrid { get; set; } = true;
     public float Grid { get; set; } = DefaultGrid;
@@ -231,6 +234,7 @@ public sealed class EditorDocument
 
     public void Select(PieceRef piece, bool extend)
     {
+        SelectionRevision++;
         var at = _selection.FindIndex(p => p.SamePiece(piece));
         if (!extend)
         {
@@ -245,6 +249,7 @@ public sealed class EditorDocument
 
     public void SelectBox(Vector2 a, Vector2 b, bool extend)
     {
+        SelectionRevision++;
         if (!extend) _selection.Clear();
         foreach (var piece in LevelGeometry.InBox(Level, a, b))
             if (!_selection.Any(p => p.SamePiece(piece))) _selection.Add(piece);
@@ -252,7 +257,11 @@ public sealed class EditorDocument
 
     public void SelectAll() => SetSelection(LevelGeometry.InBox(Level, new Vector2(-LevelLimits.MaxCoordinate), new Vector2(LevelLimits.MaxCoordinate)));
 
-    public void ClearSelection() => _selection.Clear();
+    public void ClearSelection()
+    {
+        SelectionRevision++;
+        _selection.Clear();
+    }
 
     public bool IsSelected(PieceRef piece) => _selection.Any(p => p.SamePiece(piece));
 
@@ -260,6 +269,7 @@ public sealed class EditorDocument
     public void SetSelection(IEnumerable<PieceRef> pieces)
     {
         var list = pieces.ToList();
+        SelectionRevision++;
         _selection.Clear();
         foreach (var p in list)
             if (LevelGeometry.Exists(Level, p) && !_selection.Any(q => q.SamePiece(p))) _selection.Add(p);

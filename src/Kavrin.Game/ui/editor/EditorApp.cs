@@ -3,7 +3,7 @@ using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
 using Kavrin.Platform;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The level editor as a host runs it: the editor's own scene (the level drawn, the panels, the

@@ -1,4 +1,4 @@
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// One piece of the level being edited. Holes, pins and papers are named by their ids; a paper also

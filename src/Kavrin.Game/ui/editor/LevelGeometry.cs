@@ -2,7 +2,7 @@ using System.Numerics;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Puzzle;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// Where a level file's pieces stand on the board, as the game places them once a level has started:

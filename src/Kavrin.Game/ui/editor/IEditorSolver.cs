@@ -1,6 +1,6 @@
 using Kavrin.Core.LevelFormat;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>What the editor asks of a solver: whether a level can be won, and in how few moves.</summary>
 public interface IEditorSolver

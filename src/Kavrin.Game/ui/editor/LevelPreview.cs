@@ -4,7 +4,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Puzzle;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// Draws a level file as the game draws it once the level has started, with nothing that moves: the

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Editor;
+using Kavrin.UI.Editor;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
 
-namespace Kavrin.Game.Tests.Editor;
+namespace Kavrin.Game.Tests.UI.Editor;
 
 /// <summary>The editor as a host runs it, headless: its keys reach the document, and trying the level in the game comes back to it unchanged.</summary>
 public sealed class EditorAppTests : IDisposable

@@ -3,7 +3,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Platform;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The level being edited, played in the game itself: the game's own start and scene, with a catalogue

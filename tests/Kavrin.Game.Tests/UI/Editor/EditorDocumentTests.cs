@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Editor;
+using Kavrin.UI.Editor;
 using Kavrin.Engine.Rendering;
 
-namespace Kavrin.Game.Tests.Editor;
+namespace Kavrin.Game.Tests.UI.Editor;
 
 /// <summary>The editor's commands on a document, headless: what each does to the level, and that undo and redo give back every state.</summary>
 public sealed class EditorDocumentTests

@@ -2,7 +2,7 @@ using System.Globalization;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Puzzle.Solving;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The editor's Solve: the game's level solver, in this process, within a budget an author waits

@@ -1,6 +1,6 @@
 using Kavrin.Core.LevelFormat;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>One of the validator's messages about the level being edited, with the piece its field names (null: the level as a whole).</summary>
 public sealed record EditorMessage(LevelError Error, PieceRef? Piece)

@@ -6,9 +6,9 @@ using Kavrin.Engine.Input;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
 using Kavrin.UI;
-using static Kavrin.Editor.LevelGeometry;
+using static Kavrin.UI.Editor.LevelGeometry;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The editor on screen: the level drawn as the game draws it, with the grid, the game screen's frame,
@@ -66,7 +66,9 @@ public sealed class EditorView : Component
     private Text _snapLabel = null!;
 
     private int _shownRevision = -1;
-    private string _shownSelection = "";
+    // What the overlay was last drawn for; a new value (or a stale mark) draws it again.
+    private (int Selection, PieceRef? Hover, Press Press, Vector2 Box) _shownSelection;
+    private bool _overlayStale = true;
     private PieceRef? _hover;
     private Vector2 _lastPointer = new(float.NaN);
     private int _screenStamp;
@@ -192,7 +194,7 @@ public sealed class EditorView : Component
             if (hover != _hover)
             {
                 _hover = hover;
-                _shownSelection = "";
+                _overlayStale = true;
             }
         }
 
@@ -278,7 +280,7 @@ public sealed class EditorView : Component
             var handle = _resizeHandle;
             Document.UpdateGesture(l => LevelEdits.Resize(l, piece, handle, snapped));
         }
-        else if (_press == Press.Box) _shownSelection = "";
+        else if (_press == Press.Box) _overlayStale = true;
     }
 
     private void End(Vector2 world, bool extend)
@@ -308,7 +310,7 @@ public sealed class EditorView : Component
                 break;
         }
         _press = Press.None;
-        _shownSelection = "";
+        _overlayStale = true;
     }
 
     private string? FreeHoleAt(Vector2 world, string pinId)
@@ -616,7 +618,7 @@ public sealed class EditorView : Component
 
     private void Refresh(bool force)
     {
-        var selection = string.Join(";", Document.Selection) + "|" + _hover + "|" + _press + (_press == Press.Box ? _pointerWorld.ToString() : "");
+        var selection = (Document.SelectionRevision, _hover, _press, _press == Press.Box ? _pointerWorld : default);
         var changed = force || Document.Revision != _shownRevision;
         if (changed)
         {
@@ -627,9 +629,10 @@ public sealed class EditorView : Component
             BuildMessages();
             UpdateField();
         }
-        if (changed || selection != _shownSelection)
+        if (changed || _overlayStale || selection != _shownSelection)
         {
             _shownSelection = selection;
+            _overlayStale = false;
             Clear(_overlay);
             DrawOverlay();
             BuildProperties();

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Editor;
+using Kavrin.UI.Editor;
 using Kavrin.Engine.App;
 
-namespace Kavrin.Game.Tests.Editor;
+namespace Kavrin.Game.Tests.UI.Editor;
 
 /// <summary>A level made in the editor from nothing, saved, checked and played in the game itself through the real input path.</summary>
 public sealed class EditorPlayTests : IDisposable

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
-using static Kavrin.Editor.LevelGeometry;
+using static Kavrin.UI.Editor.LevelGeometry;
 
-namespace Kavrin.Editor;
+namespace Kavrin.UI.Editor;
 
 /// <summary>
 /// The editor's changes to a level, each a new level made from the one given (which is left as it
