@@ -437,12 +437,22 @@ public sealed class EditorView : Component
         Say(errors.Count == 0 ? $"opened {full}" : $"opened {full}: {errors.Count} problem{(errors.Count == 1 ? "" : "s")} to fix");
     }
 
-    /// <summary>A level named by path, or by its name in the content folder's levels (with or without ".json").</summary>
-    public static string ResolveLevelPath(string path, string contentDirectory)
+    /// <summary>
+    /// A level named by path, or by its name (with or without ".json") in the levels of the working
+    /// folder's content (the repository's own files when run from its root), else of the content
+    /// beside the program: saving into the program's copy would be lost at the next build.
+    /// </summary>
+    public static string ResolveLevelPath(string path, string contentDirectory, string? workingDirectory = null)
     {
-        if (File.Exists(path)) return Path.GetFullPath(path);
-        var named = Path.Combine(contentDirectory, LevelValidator.LevelFolder, path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path : path + ".json");
-        return File.Exists(named) ? Path.GetFullPath(named) : Path.GetFullPath(path);
+        workingDirectory ??= Directory.GetCurrentDirectory();
+        if (File.Exists(Path.Combine(workingDirectory, path))) return Path.GetFullPath(Path.Combine(workingDirectory, path));
+        var file = path.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? path : path + ".json";
+        foreach (var content in new[] { Path.Combine(workingDirectory, "content"), contentDirectory })
+        {
+            var named = Path.Combine(content, LevelValidator.LevelFolder, file);
+            if (File.Exists(named)) return Path.GetFullPath(named);
+        }
+        return Path.GetFullPath(Path.Combine(workingDirectory, path));
     }
 
     private void DoNew()

@@ -22,6 +22,34 @@ public sealed class EditorFileTests : IDisposable
     }
 
     [Theory]
+    // A name finds the working folder's own content first (the repository's files, not the build's
+    // copy that the next build overwrites), then the program's; a path is taken as it is.
+    [InlineData("level-a", true, true, "work")]
+    [InlineData("level-a.json", false, true, "program")]
+    [InlineData("level-a", false, false, "new")]
+    [InlineData("levels/mine.json", false, false, "path")]
+    public void A_level_name_opens_the_working_folders_file_before_the_programs_copy(string asked, bool inWork, bool inProgram, string expected)
+    {
+        var work = Path.Combine(_folder, "work");
+        var program = Path.Combine(_folder, "program", "content");
+        foreach (var (folder, present) in new[] { (Path.Combine(work, "content"), inWork), (program, inProgram) })
+        {
+            Directory.CreateDirectory(Path.Combine(folder, "levels"));
+            if (present) File.WriteAllText(Path.Combine(folder, "levels", "level-a.json"), "{}");
+        }
+
+        var resolved = EditorView.ResolveLevelPath(asked, program, work);
+
+        Assert.Equal(expected switch
+        {
+            "work" => Path.Combine(work, "content", "levels", "level-a.json"),
+            "program" => Path.Combine(program, "levels", "level-a.json"),
+            "new" => Path.Combine(work, "level-a"),
+            _ => Path.Combine(work, "levels", "mine.json"),
+        }, resolved);
+    }
+
+    [Theory]
     [MemberData(nameof(ShippedLevels))]
     public void A_shipped_level_opened_and_saved_reads_back_as_the_same_level(string name)
     {
