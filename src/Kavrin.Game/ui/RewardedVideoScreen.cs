@@ -28,6 +28,9 @@ public sealed class RewardedVideoScreen : Component, IRewardedVideoScreen
     public RectTransform? m_Stage;
     public Text? m_Countdown;
     public RectTransform? m_CountdownDisc;
+
+    /// <summary>How far the countdown steps aside when the close button takes its place, so it keeps counting in sight.</summary>
+    public Vector2 m_CountdownStepAside;
     public Button? m_CloseButton;
     public Image? m_Progress;
     public Text? m_Hint;
@@ -55,6 +58,7 @@ public sealed class RewardedVideoScreen : Component, IRewardedVideoScreen
     private bool _closeShown;
     private bool _closeRequested;
     private int _shownSeconds = -1;
+    private Vector2? _countdownHome;
 
     public bool IsOpen => _open;
 
@@ -91,7 +95,12 @@ public sealed class RewardedVideoScreen : Component, IRewardedVideoScreen
         _closeAfter = MathF.Max(0f, closeButtonAfter);
         _openedAt = Scene.Clock.Time;
         m_CloseButton?.Object.SetActive(false);
-        m_CountdownDisc?.Object.SetActive(true);
+        if (m_CountdownDisc is { } disc)
+        {
+            _countdownHome ??= disc.AnchoredPosition;
+            disc.AnchoredPosition = _countdownHome.Value;
+            disc.Object.SetActive(true);
+        }
         m_EndCard?.Object.SetActive(false);
         if (m_Hint != null) m_Hint.Value = c_WatchHint;
         if (m_Group != null)
@@ -174,6 +183,7 @@ public sealed class RewardedVideoScreen : Component, IRewardedVideoScreen
     {
         if (_closeShown) return;
         _closeShown = true;
+        if (!_ended && m_CountdownDisc is { } disc && _countdownHome is { } home) disc.AnchoredPosition = home + m_CountdownStepAside;
         if (m_CloseButton is not { } close) return;
         close.Object.SetActive(true);
         var transform = close.Object.Transform;

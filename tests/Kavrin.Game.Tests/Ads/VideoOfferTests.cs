@@ -104,4 +104,27 @@ public sealed class VideoOfferTests
 
         Assert.Equal(given ? before + 1 : before, lives.lives);
     }
+
+    [Fact]
+    public void The_video_counts_its_seconds_down_in_sight_also_once_its_close_button_shows()
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(), (ServiceConfig.RewardedSecondsKey, "6"));
+        f.Play("wait 6");
+        var screen = f.Scene.FindComponents<Kavrin.UI.RewardedVideoScreen>(includeInactive: true).Single();
+        f.Game.UIManager.m_LivesManager!.RVFillLives(null);
+
+        var seen = new List<(string Seconds, bool Close)>();
+        for (var i = 0; i < 5; i++)
+        {
+            f.Play("wait 1.05");
+            seen.Add((screen.m_Countdown!.Value, screen.CanClose));
+            if (!screen.CanClose) continue;
+            // Both stand side by side: the close button never hides the seconds still to watch.
+            var countdown = screen.m_CountdownDisc!.GetScreenRect();
+            var close = screen.m_CloseButton!.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect();
+            Assert.True(countdown.Max.X <= close.X || close.Max.X <= countdown.X, $"the countdown {countdown} lies under the close button {close}");
+        }
+        Assert.Equal([("5", false), ("4", false), ("3", true), ("2", true), ("1", true)], seen);
+        Assert.True(screen.m_CountdownDisc!.Object.ActiveInHierarchy);
+    }
 }

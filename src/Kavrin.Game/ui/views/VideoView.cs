@@ -56,6 +56,7 @@ internal static class VideoView
 
         var disc = UiNodes.Disc(scene, root, "Countdown", Anchor.Center, new Vector2(400f, top), 112f, new Color(1f, 1f, 1f, 0.12f));
         screen.m_CountdownDisc = disc.Rect;
+        screen.m_CountdownStepAside = new Vector2(-140f, 0f);
         screen.m_Countdown = UiNodes.FillLabel(scene, disc.Object, "Seconds", "", TypeSizes.Caption, Palette.White);
 
         var close = ButtonFactory.Round(scene, root, "CloseButton", RewardedVideoScreen.c_CloseButtonName, Anchor.Center, Anchor.Center,
