@@ -1,6 +1,8 @@
 using System.CommandLine;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
+using Kavrin.Puzzle.Generating;
+using Kavrin.Puzzle.Solving;
 
 namespace Kavrin.Desktop;
 
@@ -16,7 +18,8 @@ internal static class LevelsCommand
     public const int ExitValid = 0;
     public const int ExitInvalid = 1;
 
-    public static Command Create(string? defaultContentDirectory = null)
+    /// <param name="solvers">Makes the solver <c>generate</c> uses; null is the game's own.</param>
+    public static Command Create(string? defaultContentDirectory = null, Func<LevelGenerator.BatchSolver>? solvers = null)
     {
         var dir = new Argument<string?>("DIR")
         {
@@ -27,7 +30,8 @@ internal static class LevelsCommand
         validate.SetAction(parsed => Validate(
             parsed.GetValue(dir) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory(),
             parsed.InvocationConfiguration.Output));
-        return new Command("levels", "Tools for level authors.") { validate };
+        var generate = LevelsGenerateCommand.Create(defaultContentDirectory, solvers ?? (() => LevelGenerator.OneAtATime(new LevelSolver())));
+        return new Command("levels", "Tools for level authors.") { validate, generate };
     }
 
     internal static int Validate(string contentDirectory, TextWriter output)

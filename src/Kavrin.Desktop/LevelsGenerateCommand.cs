@@ -1,0 +1,183 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
+using Kavrin.Puzzle.Generating;
+using Kavrin.Puzzle.Solving;
+
+namespace Kavrin.Desktop;
+
+/// <summary>
+/// <c>kavrin levels generate</c>: proposes boards from the options, keeps the ones the solver proves
+/// inside the band and writes each as a level file into the target folder as soon as it is kept.
+/// Prints every kept level with its minimum moves and dead-end share, then the proposals turned down
+/// by reason. Exit code 0 when as many levels as asked were kept, 3 when fewer, 1 for bad options.
+/// </summary>
+internal static class LevelsGenerateCommand
+{
+    public const int ExitAllKept = 0;
+    public const int ExitBadOptions = 1;
+    public const int ExitFewerKept = 3;
+
+    /// <param name="solvers">Makes the solver the run uses; tests hand in their own.</param>
+    public static Command Create(string? defaultContentDirectory, Func<LevelGenerator.BatchSolver> solvers)
+    {
+        var defaults = new GeneratorParameters();
+        Option<string> Text(string name, string description, string helpName, string value) =>
+            new(name) { Description = description, HelpName = helpName, DefaultValueFactory = _ => value };
+
+        var output = new Option<string?>("--out") { Description = "Folder the level files go to; every level file in it is compared for near-duplicates (default: the content folder's levels).", HelpName = "DIR" };
+        var content = new Option<string?>("--content") { Description = "The content folder whose collision layers the boards are played with (default: the one next to the game).", HelpName = "DIR" };
+        var size = Text("--size", "Width and height of the area holes and papers lie in.", "WxH", $"{F(defaults.BoardWidth)}x{F(defaults.BoardHeight)}");
+        var layers = Text("--layers", "Layers of papers.", "N|A..B", defaults.Layers.ToString());
+        var papers = Text("--papers", "Papers in all (at least one per layer).", "N|A..B", defaults.Papers.ToString());
+        var sections = Text("--sections", "Papers made of two sections, drawn from --shapes.", "N|A..B", defaults.Sections.ToString());
+        var shapes = Text("--shapes", "Shapes of the sectioned papers: l, t or both.", "l,t", "l,t");
+        var corner = Text("--corner-radius", "Corner radius of every section.", "R", F(defaults.CornerRadius));
+        var stretched = Text("--stretched", "Rectangles that are stretched.", "N|A..B", defaults.Stretched.ToString());
+        var stretch = Text("--stretch", "The stretch they get.", "S|A..B", defaults.Stretch.ToString());
+        var pinsPerPaper = Text("--pins-per-paper", "Pins each paper hangs on at the start (one: it hangs still below it).", "N|A..B", defaults.PinsPerPaper.ToString());
+        var paperHoles = Text("--paper-holes", "Spare paper holes, beyond the ones pins use, in all.", "N|A..B", defaults.PaperHoles.ToString());
+        var freeHoles = Text("--free-holes", "Board holes without a pin: in the open, under a paper, or under a spare paper hole.", "N|A..B", defaults.FreeHoles.ToString());
+        var lockedHoles = Text("--locked-holes", "Locked board holes (no kept level needs one).", "N|A..B", defaults.LockedHoles.ToString());
+        var minMoves = Text("--min-moves", "Minimum moves a kept level needs.", "N|A..B", defaults.MinMoves.ToString());
+        var deadEnds = Text("--dead-ends", "Share of explored states with no way to win, for a kept level.", "X|A..B", defaults.DeadEnds.ToString());
+        var seed = new Option<long>("--seed") { Description = "Seed: the same options and seed write the same files.", DefaultValueFactory = _ => defaults.Seed };
+        var count = new Option<int>("--count") { Description = "Levels to keep.", DefaultValueFactory = _ => defaults.Count };
+        var attempts = new Option<int>("--attempts") { Description = "Proposals to make at most.", DefaultValueFactory = _ => defaults.Attempts };
+        var maxStates = new Option<int>("--max-states") { Description = "The solver gives up on a proposal past this many states (it is then turned down).", DefaultValueFactory = _ => defaults.MaxStates };
+        var prefix = Text("--prefix", "File names are PREFIX-SEED-NNNN.json, NNNN the proposal's number.", "NAME", defaults.NamePrefix);
+
+        var command = new Command("generate", "Propose boards, keep those the solver proves inside the band of minimum moves and dead-end share, and write them as level files.")
+        {
+            output, content, size, layers, papers, sections, shapes, corner, stretched, stretch, pinsPerPaper, paperHoles, freeHoles,
+            lockedHoles, minMoves, deadEnds, seed, count, attempts, maxStates, prefix,
+        };
+        command.SetAction(parsed =>
+        {
+            var writer = parsed.InvocationConfiguration.Output;
+            var problems = new List<string>();
+            IntRange Int(Option<string> o)
+            {
+                if (IntRange.TryParse(parsed.GetValue(o)!, out var r, out var problem)) return r;
+                problems.Add($"{o.Name}: {problem}");
+                return default;
+            }
+            FloatRange Float(Option<string> o)
+            {
+                if (FloatRange.TryParse(parsed.GetValue(o)!, out var r, out var problem)) return r;
+                problems.Add($"{o.Name}: {problem}");
+                return default;
+            }
+            var (width, height) = Size(parsed.GetValue(size)!, problems);
+            var shapeList = Shapes(parsed.GetValue(shapes)!, problems);
+            var cornerRadius = Float(corner);
+            var parameters = new GeneratorParameters
+            {
+                BoardWidth = width,
+                BoardHeight = height,
+                Layers = Int(layers),
+                Papers = Int(papers),
+                Sections = Int(sections),
+                Shapes = shapeList,
+                CornerRadius = (float)cornerRadius.Min,
+                Stretched = Int(stretched),
+                Stretch = Float(stretch),
+                PinsPerPaper = Int(pinsPerPaper),
+                PaperHoles = Int(paperHoles),
+                FreeHoles = Int(freeHoles),
+                LockedHoles = Int(lockedHoles),
+                MinMoves = Int(minMoves),
+                DeadEnds = Float(deadEnds),
+                Seed = parsed.GetValue(seed),
+                Count = parsed.GetValue(count),
+                Attempts = parsed.GetValue(attempts),
+                MaxStates = parsed.GetValue(maxStates),
+                NamePrefix = parsed.GetValue(prefix)!,
+            };
+            if (problems.Count == 0) problems.AddRange(parameters.Check());
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) writer.WriteLine(p);
+                return ExitBadOptions;
+            }
+
+            var contentDirectory = parsed.GetValue(content) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory();
+            var folder = parsed.GetValue(output) ?? Path.Combine(contentDirectory, LevelValidator.LevelFolder);
+            return Generate(parameters, contentDirectory, folder, solvers(), writer);
+        });
+        return command;
+    }
+
+    internal static int Generate(GeneratorParameters parameters, string contentDirectory, string folder, LevelGenerator.BatchSolver solve, TextWriter output)
+    {
+        Directory.CreateDirectory(folder);
+        var existing = new List<(string, LevelFile)>();
+        foreach (var path in Directory.EnumerateFiles(folder, "*" + LevelResources.FileExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var read = LevelFileReader.ReadLevel(File.ReadAllText(path), path);
+            if (read.Value is { } level) existing.Add((Path.GetFileName(path), level));
+            else output.WriteLine($"{path}: not a valid level, not compared: {read.Errors[0]}");
+        }
+
+        var layers = GameBoot.LoadLayers(contentDirectory, new Kavrin.Engine.ConsoleLog());
+        var generator = new LevelGenerator(parameters, layers, solve, existing);
+        var clock = Stopwatch.StartNew();
+        var report = generator.Run(kept =>
+        {
+            File.WriteAllText(Path.Combine(folder, kept.FileName), kept.Text);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{kept.FileName}: {kept.Solve.MinMoves} moves, dead-end share {kept.Solve.DeadEndShare:0.00}, {kept.Solve.StatesExplored} states, solved in {kept.Solve.Elapsed.TotalSeconds:0.0} s"));
+        });
+        clock.Stop();
+
+        var reasons = report.Rejected.Where(r => r.Value > 0).Select(r => $"{Describe(r.Key)} {r.Value}").ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{report.Kept.Count} of {parameters.Count} kept from {report.Proposals} proposals in {clock.Elapsed.TotalSeconds:0.0} s ({(report.Kept.Count > 0 ? clock.Elapsed.TotalSeconds / report.Kept.Count : 0):0.0} s a kept level; solving {report.SolveTime.TotalSeconds:0.0} s, {report.StatesExplored} states)."));
+        output.WriteLine(reasons.Count == 0 ? "Nothing turned down." : $"Turned down: {string.Join(", ", reasons)}.");
+        return report.Kept.Count >= parameters.Count ? ExitAllKept : ExitFewerKept;
+    }
+
+    private static string Describe(RejectReason reason) => reason switch
+    {
+        RejectReason.NoRoom => "no room for the pieces",
+        RejectReason.Invalid => "did not read back",
+        RejectReason.DoesNotSettle => "does not hang still",
+        RejectReason.NearDuplicate => "near-duplicate",
+        RejectReason.NameTaken => "file name taken",
+        RejectReason.Unwinnable => "unwinnable",
+        RejectReason.SolverGaveUp => "solver gave up",
+        RejectReason.TooFewMoves => "too few moves",
+        RejectReason.TooManyMoves => "too many moves",
+        RejectReason.DeadEndsTooFew => "too few dead ends",
+        RejectReason.DeadEndsTooMany => "too many dead ends",
+        _ => reason.ToString(),
+    };
+
+    private static (float Width, float Height) Size(string text, List<string> problems)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var w)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var h))
+            return (w, h);
+        problems.Add($"--size: \"{text}\" is not WIDTHxHEIGHT, such as 8x9");
+        return (0f, 0f);
+    }
+
+    private static List<PaperShape> Shapes(string text, List<string> problems)
+    {
+        var shapes = new List<PaperShape>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            switch (part.ToLowerInvariant())
+            {
+                case "l": shapes.Add(PaperShape.L); break;
+                case "t": shapes.Add(PaperShape.T); break;
+                default: problems.Add($"--shapes: \"{part}\" is neither l nor t"); break;
+            }
+        return shapes;
+    }
+
+    private static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
+}
