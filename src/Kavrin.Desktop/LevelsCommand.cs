@@ -19,7 +19,7 @@ internal static class LevelsCommand
     public const int ExitInvalid = 1;
 
     /// <param name="solvers">Makes the solver <c>generate</c> uses; null is the game's own.</param>
-    public static Command Create(string? defaultContentDirectory = null, Func<LevelGenerator.BatchSolver>? solvers = null)
+    public static Command Create(string? defaultContentDirectory = null, Func<string, LevelGenerator.BatchSolver>? solvers = null)
     {
         var dir = new Argument<string?>("DIR")
         {
@@ -30,7 +30,7 @@ internal static class LevelsCommand
         validate.SetAction(parsed => Validate(
             parsed.GetValue(dir) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory(),
             parsed.InvocationConfiguration.Output));
-        var generate = LevelsGenerateCommand.Create(defaultContentDirectory, solvers ?? (() => LevelGenerator.OneAtATime(new LevelSolver())));
+        var generate = LevelsGenerateCommand.Create(defaultContentDirectory, solvers ?? (content => LevelGenerator.OneAtATime(new LevelSolver(content))));
         return new Command("levels", "Tools for level authors.") { validate, generate };
     }
 

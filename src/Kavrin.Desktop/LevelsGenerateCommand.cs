@@ -20,8 +20,8 @@ internal static class LevelsGenerateCommand
     public const int ExitBadOptions = 1;
     public const int ExitFewerKept = 3;
 
-    /// <param name="solvers">Makes the solver the run uses; tests hand in their own.</param>
-    public static Command Create(string? defaultContentDirectory, Func<LevelGenerator.BatchSolver> solvers)
+    /// <param name="solvers">Makes the solver the run uses, for a content folder; tests hand in their own.</param>
+    public static Command Create(string? defaultContentDirectory, Func<string, LevelGenerator.BatchSolver> solvers)
     {
         var defaults = new GeneratorParameters();
         Option<string> Text(string name, string description, string helpName, string value) =>
@@ -47,12 +47,13 @@ internal static class LevelsGenerateCommand
         var count = new Option<int>("--count") { Description = "Levels to keep.", DefaultValueFactory = _ => defaults.Count };
         var attempts = new Option<int>("--attempts") { Description = "Proposals to make at most.", DefaultValueFactory = _ => defaults.Attempts };
         var maxStates = new Option<int>("--max-states") { Description = "The solver gives up on a proposal past this many states (it is then turned down).", DefaultValueFactory = _ => defaults.MaxStates };
+        var verbose = new Option<bool>("--verbose") { Description = "Also print every proposal turned down, with its reason." };
         var prefix = Text("--prefix", "File names are PREFIX-SEED-NNNN.json, NNNN the proposal's number.", "NAME", defaults.NamePrefix);
 
         var command = new Command("generate", "Propose boards, keep those the solver proves inside the band of minimum moves and dead-end share, and write them as level files.")
         {
             output, content, size, layers, papers, sections, shapes, corner, stretched, stretch, pinsPerPaper, paperHoles, freeHoles,
-            lockedHoles, minMoves, deadEnds, seed, count, attempts, maxStates, prefix,
+            lockedHoles, minMoves, deadEnds, seed, count, attempts, maxStates, prefix, verbose,
         };
         command.SetAction(parsed =>
         {
@@ -105,12 +106,13 @@ internal static class LevelsGenerateCommand
 
             var contentDirectory = parsed.GetValue(content) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory();
             var folder = parsed.GetValue(output) ?? Path.Combine(contentDirectory, LevelValidator.LevelFolder);
-            return Generate(parameters, contentDirectory, folder, solvers(), writer);
+            return Generate(parameters, contentDirectory, folder, solvers(contentDirectory), writer, parsed.GetValue(verbose));
         });
         return command;
     }
 
-    internal static int Generate(GeneratorParameters parameters, string contentDirectory, string folder, LevelGenerator.BatchSolver solve, TextWriter output)
+    internal static int Generate(GeneratorParameters parameters, string contentDirectory, string folder, LevelGenerator.BatchSolver solve, TextWriter output,
+        bool verbose = false)
     {
         Directory.CreateDirectory(folder);
         var existing = new List<(string, LevelFile)>();
@@ -129,6 +131,12 @@ internal static class LevelsGenerateCommand
             File.WriteAllText(Path.Combine(folder, kept.FileName), kept.Text);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{kept.FileName}: {kept.Solve.MinMoves} moves, dead-end share {kept.Solve.DeadEndShare:0.00}, {kept.Solve.StatesExplored} states, solved in {kept.Solve.Elapsed.TotalSeconds:0.0} s"));
+        }, (candidate, reason, solve) =>
+        {
+            if (!verbose) return;
+            var found = solve == null ? "" : string.Create(CultureInfo.InvariantCulture,
+                $" ({solve.Outcome.ToString().ToLowerInvariant()}, {solve.MinMoves} moves, dead-end share {solve.DeadEndShare:0.00}, {solve.StatesExplored} states, {solve.Elapsed.TotalSeconds:0.0} s)");
+            output.WriteLine($"{generator.FileNameOf(candidate)}: turned down: {Describe(reason)}{found}");
         });
         clock.Stop();
 

@@ -52,7 +52,7 @@ public sealed record GeneratorParameters
     public int Attempts { get; init; } = 200;
 
     /// <summary>The solver gives up on a proposal past this many states (it is then rejected).</summary>
-    public int MaxStates { get; init; } = 20_000;
+    public int MaxStates { get; init; } = 3_000;
 
     /// <summary>Names of the written files: PREFIX-SEED-NNNN.json, NNNN the proposal's number.</summary>
     public string NamePrefix { get; init; } = "gen";

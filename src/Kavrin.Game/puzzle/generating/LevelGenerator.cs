@@ -43,8 +43,11 @@ public sealed class LevelGenerator
     public string FileNameOf(int candidate) =>
         $"{_parameters.NamePrefix}-{_parameters.Seed}-{candidate:0000}{LevelResources.FileExtension}";
 
-    /// <summary>Runs until enough levels are kept or the attempts are spent; <paramref name="onKept"/> hears each kept level at once.</summary>
-    public GenerationReport Run(Action<KeptLevel>? onKept = null)
+    /// <summary>
+    /// Runs until enough levels are kept or the attempts are spent; <paramref name="onKept"/> hears each
+    /// kept level at once, <paramref name="onRejected"/> each proposal turned down (with its solve, if it had one).
+    /// </summary>
+    public GenerationReport Run(Action<KeptLevel>? onKept = null, Action<int, RejectReason, SolveResult?>? onRejected = null)
     {
         var report = new GenerationReport();
         var options = new SolveOptions { MaxStates = _parameters.MaxStates, ExploreAll = true };
@@ -74,11 +77,12 @@ public sealed class LevelGenerator
                     result = solved[s++];
                     report.StatesExplored += result.StatesExplored;
                     report.SolveTime += result.Elapsed;
-                    reason = Duplicate(print) != null ? RejectReason.NearDuplicate : Judge(result);
+                    reason = Duplicate(print) != null ? RejectReason.NearDuplicate : Judge(result, options);
                 }
                 if (reason is { } r)
                 {
                     report.Rejected[r]++;
+                    onRejected?.Invoke(candidate, r, result);
                     continue;
                 }
                 var kept = new KeptLevel(candidate, FileNameOf(candidate), level, text, result!);
@@ -119,13 +123,15 @@ public sealed class LevelGenerator
         return null;
     }
 
-    private RejectReason? Judge(SolveResult result)
+    private RejectReason? Judge(SolveResult result, SolveOptions options)
     {
         switch (result.Outcome)
         {
             case SolveOutcome.Unwinnable: return RejectReason.Unwinnable;
             case SolveOutcome.Unknown: return RejectReason.SolverGaveUp;
         }
+        // A win found before the limit proves the level winnable, but neither its fewest moves nor its dead ends.
+        if (result.StatesExplored >= options.MaxStates) return RejectReason.SolverGaveUp;
         var band = _parameters;
         if (result.MinMoves < band.MinMoves.Min) return RejectReason.TooFewMoves;
         if (result.MinMoves > band.MinMoves.Max) return RejectReason.TooManyMoves;
