@@ -12,10 +12,6 @@ namespace Kavrin.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class MetaScreensWindowTests : IDisposable
 {
-    private const int Width = 540;
-    private const int Height = 960;
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-
     // The palette's faces, as the window draws them.
     private static readonly Rgb Go = new(0x4C, 0xC4, 0x5A);
     private static readonly Rgb Danger = new(0xE5, 0x48, 0x4D);
@@ -123,30 +119,13 @@ public sealed class MetaScreensWindowTests : IDisposable
     public void A_script_reaches_each_screen_and_its_picture_shows_that_screen(string name, string[] start, Check[] checks)
     {
         if (!_display.Require(_output)) return;
-        var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", name + ".play");
-        string[] args =
-        [
-            "play", .. start, "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),
-            "--width", $"{Width}", "--height", $"{Height}",
-        ];
-
-        using var game = KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
-        var exit = game.WaitForExit(Timeout);
-        _output.WriteLine(game.Transcript);
-        Assert.True(exit == 0, game.Transcript);
-        Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
-        Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
+        using var game = PictureScript.Play(_display, _output, _folder, name, start);
 
         var shots = new Dictionary<string, PngImage>();
         PngImage Shot(string shot)
         {
             if (shots.TryGetValue(shot, out var image)) return image;
-            var path = Path.Combine(_folder, name, shot + ".png");
-            Assert.True(File.Exists(path), $"{shot}: {path} is written\n{game.Transcript}");
-            image = PngImage.Load(path);
-            Assert.Equal((Width, Height), (image.Width, image.Height));
-            var colours = image.CountDistinctColors();
-            Assert.True(colours > 100, $"{shot} shows shapes, text and edges, not {colours} colours");
+            image = PictureScript.Load(Path.Combine(_folder, name, shot + ".png"), shot, game);
             return shots[shot] = image;
         }
 
@@ -201,17 +180,7 @@ public sealed class MetaScreensWindowTests : IDisposable
 
     private static double ChangedShare(PngImage a, PngImage b, Area area)
     {
-        const int tolerance = 24;
         var (x0, y0, x1, y1) = area.Pixels(a);
-        int changed = 0, total = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var p = a.Pixel(x, y);
-                var q = b.Pixel(x, y);
-                total++;
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > tolerance) changed++;
-            }
-        return (double)changed / total;
+        return PictureScript.ChangedShare(a, b, x0, y0, x1, y1);
     }
 }

@@ -12,12 +12,6 @@ namespace Kavrin.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class ScreensWindowTests : IDisposable
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
-    /// <summary>The script plays about 4,400 frames (a minute at 75 a second) and the window needs its start-up.</summary>
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
-
     public static TheoryData<string, string[], string[]> Scripts => new()
     {
         { "screens", ["--level", "4"], ["gameplay", "win", "fail", "settings", "menu"] },
@@ -46,30 +40,12 @@ public sealed class ScreensWindowTests : IDisposable
     public void A_picture_script_saves_each_screen_it_names_showing_that_screen(string name, string[] start, string[] screens)
     {
         if (!_display.Require(_output)) return;
-        var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", name + ".play");
-        string[] args =
-        [
-            "play", .. start, "--script", script, "--screenshot-dir", _folder, "--data-dir", Path.Combine(_folder, "data"),
-            "--width", $"{Width}", "--height", $"{Height}",
-        ];
-
-        using var game = KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
-        var exit = game.WaitForExit(Timeout);
-        _output.WriteLine(game.Transcript);
-        Assert.True(exit == 0, game.Transcript);
-        Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
-        Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
+        using var game = PictureScript.Play(_display, _output, _folder, name, start);
 
         var shots = new Dictionary<string, PngImage>();
         foreach (var screen in screens)
         {
-            var path = Path.Combine(_folder, name, screen + ".png");
-            Assert.True(File.Exists(path), $"{screen}: {path} is written\n{game.Transcript}");
-            var image = PngImage.Load(path);
-            Assert.Equal((Width, Height), (image.Width, image.Height));
-            var colours = image.CountDistinctColors();
-            _output.WriteLine($"{screen}: {colours} distinct colours");
-            Assert.True(colours > 100, $"{screen} shows shapes, text and edges, not {colours} colours");
+            var image = PictureScript.Load(Path.Combine(_folder, name, screen + ".png"), screen, game);
             shots[screen] = image;
         }
 
@@ -90,18 +66,6 @@ public sealed class ScreensWindowTests : IDisposable
     }
 
     /// <summary>The share of pixels in the window's middle (the card area) that differ clearly between two pictures.</summary>
-    private static double ChangedShare(PngImage a, PngImage b)
-    {
-        const int tolerance = 24;
-        int changed = 0, total = 0;
-        for (var y = a.Height * 3 / 10; y < a.Height * 7 / 10; y += 2)
-            for (var x = a.Width / 5; x < a.Width * 4 / 5; x += 2)
-            {
-                var p = a.Pixel(x, y);
-                var q = b.Pixel(x, y);
-                total++;
-                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > tolerance) changed++;
-            }
-        return (double)changed / total;
-    }
+    private static double ChangedShare(PngImage a, PngImage b) =>
+        PictureScript.ChangedShare(a, b, a.Width / 5, a.Height * 3 / 10, a.Width * 4 / 5, a.Height * 7 / 10, step: 2);
 }
