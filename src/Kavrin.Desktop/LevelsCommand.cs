@@ -31,7 +31,10 @@ internal static class LevelsCommand
             parsed.GetValue(dir) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory(),
             parsed.InvocationConfiguration.Output));
         var generate = LevelsGenerateCommand.Create(defaultContentDirectory, solvers ?? (content => LevelGenerator.OneAtATime(new LevelSolver(content))));
-        return new Command("levels", "Tools for level authors.") { validate, generate };
+        return new Command("levels", "Tools for level authors.")
+        {
+            validate, generate, SolveCommand.Create(defaultContentDirectory), SolveCommand.CreateWorker(),
+        };
     }
 
     internal static int Validate(string contentDirectory, TextWriter output)

@@ -22,8 +22,8 @@ internal sealed class BoardSession : IDisposable
     // changes slower than RestSwing (degrees a second per second): a swing of a few degrees at most.
     // The change is what tells a paper at the end of its swing, or about to fall over, from one at rest.
     private const float RestSpeed = 0.2f;
-    private const float RestSpin = 6f;
-    private const float RestSwing = 12f;
+    private const float RestSpin = 10f;
+    private const float RestSwing = 20f;
     private const int RestFrames = 3;
 
     private readonly HeadlessGame _game;
@@ -31,21 +31,18 @@ internal sealed class BoardSession : IDisposable
     private readonly List<LevelPieceData> _pieces = new();
     private readonly List<(string Id, Vector2 At, BoardHole Hole)> _holes = new();
     private readonly List<(string Id, Pin Pin)> _pins = new();
-    private readonly float _exitY;
     private readonly Dictionary<PaperController, float> _spins = new();
+    private float? _exitY;
 
-    private BoardSession(HeadlessGame game, float exitY)
-    {
-        _game = game;
-        _exitY = exitY;
-    }
+    /// <summary>Plays on a game already started; disposing ends it.</summary>
+    internal BoardSession(HeadlessGame game) => _game = game;
 
     public HeadlessHost Host => _game.Host;
     public GameScene Game => _game.Game;
     public float FrameStep => Host.FrameStep;
 
     /// <summary>Boots the game on the level and waits out its start, until the board rests.</summary>
-    public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log)
+    public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log, bool withTutorial = false)
     {
         var boot = GameBoot.Prepare(new BootSettings
         {
@@ -54,7 +51,7 @@ internal sealed class BoardSession : IDisposable
             ThrowawayData = true,
             WithServices = false,
             Log = log,
-            Scene = new GameSceneSettings { StartLevel = 0, Catalogue = scene => OneLevel(scene, level, name) },
+            Scene = new GameSceneSettings { StartLevel = 0, Catalogue = scene => OneLevel(scene, level, name, withTutorial) },
         });
         HeadlessGame game;
         try
@@ -66,19 +63,19 @@ internal sealed class BoardSession : IDisposable
             boot.Dispose();
             throw;
         }
-        return new BoardSession(game, level.Exit.Position[1]);
+        return new BoardSession(game);
     }
 
-    /// <summary>A catalogue of one chapter holding the level alone, without tutorial steps or a clock.</summary>
-    internal static ChapteredLevelContainer OneLevel(Scene scene, LevelFile level, string name)
+    /// <summary>A catalogue of one chapter holding the level alone, without a clock, and with its tutorial steps only when asked.</summary>
+    internal static ChapteredLevelContainer OneLevel(Scene scene, LevelFile level, string name, bool withTutorial)
     {
         var holder = scene.CreateObject(GameLevel.TemplateHolderName);
         holder.SetActive(false);
-        var template = LevelTemplateBuilder.Create(name, level with { Tutorial = [] });
+        var template = LevelTemplateBuilder.Create(name, withTutorial ? level : level with { Tutorial = [] });
         var readable = scene.Instantiate(template, holder).GetComponent<LevelObject>();
         var chapter = new Chapter { name = name, index = 0 };
         chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, false, false, null, readable, name, "") { name = name });
-        var container = new ChapteredLevelContainer { m_FinalTutorialLevel = -1 };
+        var container = new ChapteredLevelContainer { m_FinalTutorialLevel = withTutorial ? 0 : -1 };
         container.m_LevelGroups.Add(chapter);
         return container;
     }
@@ -139,7 +136,7 @@ internal sealed class BoardSession : IDisposable
             if (paper.m_PinsAndJoints.Count >= 2) continue;
             if (paper.m_PinsAndJoints.Count == 0)
             {
-                if (paper.Transform.Position.Y < _exitY - 2f) return Rest.Lost;
+                if (paper.Transform.Position.Y < ExitY() - 2f) return Rest.Lost;
                 result = Rest.Falling;
                 continue;
             }
@@ -165,8 +162,9 @@ internal sealed class BoardSession : IDisposable
     }
 
     /// <summary>
-    /// The board at a coarse grain: which holes hold a pin (pins are all alike), which papers are left
-    /// and where each lies (to a fifth of a unit and five degrees).
+    /// The board at a coarse grain: which holes hold a pin (pins are all alike), and for each paper
+    /// left the holes of the pins holding it and its turn to ten degrees; a paper on a pin lies where
+    /// its pin and turn put it, so only a loose one adds where it lies, to half a unit.
     /// </summary>
     public string Signature()
     {
@@ -177,30 +175,57 @@ internal sealed class BoardSession : IDisposable
         text.Append('|');
         var papers = Papers();
         var entries = new List<string>(papers.Count);
+        var held = new List<string>();
         foreach (var paper in papers)
         {
-            var id = paper.GetComponent<LevelPieceData>()?.Id ?? paper.Object.Name;
-            var p = paper.Transform.Position;
+            var entry = new StringBuilder(paper.GetComponent<LevelPieceData>()?.Id ?? paper.Object.Name).Append(':');
+            held.Clear();
+            foreach (var pin in paper.m_PinsAndJoints.Keys) held.Add(HoleAt(pin.Transform.Position) ?? "?");
+            held.Sort(StringComparer.Ordinal);
+            entry.AppendJoin(',', held);
             var angle = ((paper.Transform.LocalAngle % 360f) + 360f) % 360f;
-            entries.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{id}:{MathF.Round(p.X * 5f)},{MathF.Round(p.Y * 5f)},{MathF.Round(angle / 5f) % 72},{paper.m_PinsAndJoints.Count}"));
+            entry.Append('/').Append((int)MathF.Round(angle / 10f) % 36);
+            if (held.Count == 0)
+            {
+                var p = paper.Transform.Position;
+                entry.Append('@').Append((int)MathF.Round(p.X * 2f)).Append(',').Append((int)MathF.Round(p.Y * 2f));
+            }
+            entries.Add(entry.ToString());
         }
         entries.Sort(StringComparer.Ordinal);
         text.AppendJoin(';', entries);
         return text.ToString();
     }
 
-    /// <summary>Every move the board allows now: each pin into each hole that is free for it.</summary>
+    /// <summary>
+    /// Every move the board allows now: each pin into each hole that is free for it. Moves that can be
+    /// taken back come first; those that pull a paper's last pin (it falls, for good) come last.
+    /// </summary>
     public List<SolveMove> Moves()
     {
         Index();
+        var last = new HashSet<Pin>();
+        foreach (var paper in Papers())
+            if (paper.m_PinsAndJoints.Count == 1)
+                foreach (var pin in paper.m_PinsAndJoints.Keys) last.Add(pin);
         var moves = new List<SolveMove>();
+        var drops = new List<SolveMove>();
         foreach (var (holeId, _, hole) in _holes)
         {
             if (!hole.IsHoleAvailable()) continue;
-            foreach (var (pinId, _) in _pins) moves.Add(new SolveMove(pinId, holeId));
+            foreach (var (pinId, pin) in _pins) (last.Contains(pin) ? drops : moves).Add(new SolveMove(pinId, holeId));
         }
+        moves.AddRange(drops);
         return moves;
+    }
+
+    /// <summary>The hole a pin stands in, or null when it stands in none (or is gone).</summary>
+    public string? HoleOf(string pinId)
+    {
+        Index();
+        foreach (var (id, pin) in _pins)
+            if (id == pinId) return HoleAt(pin.Transform.Position);
+        return null;
     }
 
     /// <summary>Papers without a pin that are still on the board.</summary>
@@ -210,6 +235,14 @@ internal sealed class BoardSession : IDisposable
         foreach (var paper in Papers())
             if (paper.m_PinsAndJoints.Count == 0) count++;
         return count;
+    }
+
+    private string? HoleAt(Vector3 position)
+    {
+        var at = new Vector2(position.X, position.Y);
+        foreach (var (id, hole, _) in _holes)
+            if (Vector2.DistanceSquared(at, hole) < 0.01f) return id;
+        return null;
     }
 
     private bool HasPin(string holeId)
@@ -224,6 +257,25 @@ internal sealed class BoardSession : IDisposable
             }
         }
         return false;
+    }
+
+    /// <summary>Forgets the pieces found on the board, for the next sub-level.</summary>
+    public void Forget()
+    {
+        _holes.Clear();
+        _pins.Clear();
+        _exitY = null;
+    }
+
+    private float ExitY()
+    {
+        if (_exitY is { } y) return y;
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return float.NegativeInfinity;
+        level.Object.GetComponentsInChildren(_pieces);
+        foreach (var piece in _pieces)
+            if (piece.Kind == LevelPieceKind.Exit) _exitY = piece.Transform.Position.Y;
+        return _exitY ?? float.NegativeInfinity;
     }
 
     private void Index()

@@ -47,14 +47,19 @@ public sealed class LevelSolver : ILevelSolver
     {
         private const string WonKey = "won";
 
+        // What a fresh load and its first wait cost, in moves played: about six.
+        private const int FreshLoadInMoves = 6;
+
         private readonly List<Node> _nodes = [];
         private readonly Dictionary<string, Node> _byKey = new(StringComparer.Ordinal);
         private readonly SolverLog _log = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<string> _notes = [];
+        private readonly HashSet<(int, SolveMove)> _drifted = [];
         private BoardSession? _session;
         private int _maxFrames;
         private int _replays;
+        private int _moves;
 
         public SolveResult Run()
         {
@@ -72,7 +77,6 @@ public sealed class LevelSolver : ILevelSolver
         {
             var live = Restart([]);
             var limited = false;
-            var drifted = false;
             while (true)
             {
                 if (_nodes.Count >= options.MaxStates || (options.TimeLimit is { } limit && _clock.Elapsed > limit))
@@ -90,19 +94,25 @@ public sealed class LevelSolver : ILevelSolver
                 {
                     var target = Shallowest(bound);
                     if (target == null) break;
-                    // Walking a few known moves to a board with untried ones beats a fresh load and the whole way there.
-                    if (live != null && !drifted && WayFrom(live, bound) is { } way && way.Count <= target.Depth + 1)
+                    // Walking known moves to a board with untried ones beats a fresh load and the whole way there.
+                    if (live != null && WayFrom(live, bound) is { } way && way.Count <= target.Depth + FreshLoadInMoves)
                     {
                         foreach (var (step, expected) in way)
                         {
-                            var reached = Observe(_session!.Play(step, _maxFrames), live!, step);
+                            var at = live!;
+                            var reached = Observe(Play(step), at, step);
                             live = reached;
-                            if (reached.Id != expected) { drifted = true; break; }
+                            if (reached.Id != expected)
+                            {
+                                // A board at the edge of the grain: that move is not walked again.
+                                _drifted.Add((at.Id, step));
+                                if (reached != at) at.Edges.Add((step, reached.Id));
+                                break;
+                            }
                         }
                         if (live is { Won: true } or { Lost: true } or { Unsettled: true }) live = null;
                         continue;
                     }
-                    drifted = false;
                     from = target;
                     live = Restart(PathTo(from));
                     if (live != from)
@@ -113,20 +123,39 @@ public sealed class LevelSolver : ILevelSolver
                     }
                 }
                 var move = from.Moves[from.Next++];
-                var outcome = _session!.Play(move, _maxFrames);
+                var back = _session!.HoleOf(move.PinId);
+                var outcome = Play(move);
                 var child = Observe(outcome, from, move);
                 if (child != from) from.Edges.Add((move, child.Id));
-                live = child.HasUntried || child == from ? child : null;
-                if (child.Won || child.Lost || child.Unsettled) live = null;
+                live = child.Won || child.Lost || child.Unsettled ? null : child;
+                // The same pin into another free hole lets the same papers fall: a fresh load for each is not worth it.
+                if (child.Won) from.Moves.RemoveAll(m => m.PinId == move.PinId && from.Moves.IndexOf(m) >= from.Next);
+                // Putting the pin back first usually returns to the board just left, for one move, and
+                // teaches the way back there: the board's other moves then cost no fresh load.
+                if (live != null && child != from && back != null) TryNext(child, new SolveMove(move.PinId, back));
             }
             return Report(limited);
+        }
+
+        private MoveOutcome Play(SolveMove move)
+        {
+            _moves++;
+            return _session!.Play(move, _maxFrames);
+        }
+
+        /// <summary>Makes an untried move of a board the next one it tries.</summary>
+        private static void TryNext(Node node, SolveMove move)
+        {
+            var at = node.Moves.IndexOf(move, node.Next);
+            if (at <= node.Next) return;
+            (node.Moves[node.Next], node.Moves[at]) = (node.Moves[at], node.Moves[node.Next]);
         }
 
         /// <summary>A fresh load played along a path; returns the board it ends on.</summary>
         private Node? Restart(IReadOnlyList<SolveMove> path)
         {
             _session?.Dispose();
-            _session = BoardSession.Open(content, level, name, _log);
+            _session = BoardSession.Open(content, level, name, _log, options.WithTutorial);
             _replays++;
             _maxFrames = (int)MathF.Ceiling(options.SettleSeconds / _session.FrameStep);
             var start = _session.Begin(_maxFrames);
@@ -134,8 +163,7 @@ public sealed class LevelSolver : ILevelSolver
             foreach (var move in path)
             {
                 if (node == null || node.Won) return node;
-                var outcome = _session.Play(move, _maxFrames);
-                node = Observe(outcome, node, move);
+                node = Observe(Play(move), node, move);
             }
             return node;
         }
@@ -196,7 +224,7 @@ public sealed class LevelSolver : ILevelSolver
                 }
                 if (node.Won || node.Lost || node.Unsettled) continue;
                 foreach (var (move, to) in node.Edges)
-                    if (previous.TryAdd(to, (n, move))) queue.Enqueue(to);
+                    if (!_drifted.Contains((n, move)) && previous.TryAdd(to, (n, move))) queue.Enqueue(to);
             }
             return null;
         }
@@ -237,7 +265,7 @@ public sealed class LevelSolver : ILevelSolver
             }
             else if (limited || _nodes.Any(n => n.Unsettled || n.Unreachable)) outcome = SolveOutcome.Unknown;
 
-            _notes.Add($"{_replays} fresh loads");
+            _notes.Add($"{_replays} fresh loads, {_moves} moves played");
             return new SolveResult
             {
                 Name = name,
@@ -301,7 +329,7 @@ public sealed class LevelSolver : ILevelSolver
                     return true;
                 }
                 _session?.Dispose();
-                _session = BoardSession.Open(content, level, name, _log);
+                _session = BoardSession.Open(content, level, name, _log, options.WithTutorial);
                 var step = _session.FrameStep;
                 first = _session.Begin(_maxFrames).Frames * step;
                 var timed = new List<float>();
@@ -335,7 +363,7 @@ public sealed class LevelSolver : ILevelSolver
         private bool PlaysAsScript(string lines)
         {
             _session?.Dispose();
-            _session = BoardSession.Open(content, level, name, _log);
+            _session = BoardSession.Open(content, level, name, _log, options.WithTutorial);
             var runner = new PlayScriptRunner(PlayScript.Parse(lines, name), _session.Host, _session.Game.Buttons, _session.Game.FindTarget);
             try
             {

@@ -18,6 +18,12 @@ public sealed record SolveOptions
     /// <summary>Game time a move may take to come to rest before the board is said never to settle.</summary>
     public float SettleSeconds { get; init; } = 30f;
 
+    /// <summary>
+    /// Show the level's tutorial steps, as the game does on its first levels: a tap step lets only a
+    /// tap on its target through, so the solutions found follow the tutorial.
+    /// </summary>
+    public bool WithTutorial { get; init; }
+
     /// <summary>Play the shortest solution again from a fresh load, through the play script path, before reporting it.</summary>
     public bool Verify { get; init; } = true;
 }
