@@ -42,6 +42,8 @@ public sealed class InputFeed : IInputFeed
         (KeyboardKey.F1, InputAction.Help),
         (KeyboardKey.F5, InputAction.Play),
         (KeyboardKey.F6, InputAction.Solve),
+        (KeyboardKey.Home, InputAction.Home),
+        (KeyboardKey.End, InputAction.End),
     ];
 
     /// <summary>Keys pressed with Ctrl (either one), and whether Shift must be down (true), up (false) or either (null).</summary>
@@ -90,7 +92,14 @@ public sealed class InputFeed : IInputFeed
             if (Raylib.IsKeyPressed(key)) frame.PressAction(action);
             else if (Raylib.IsKeyDown(key)) frame.HoldAction(action);
         }
-        if (_editor) PollEditorKeys(frame);
+        if (_editor)
+        {
+            PollEditorKeys(frame);
+            frame.AddScroll(Raylib.GetMouseWheelMove());
+            // Space with the left button pans as the middle button does; the press still comes as touch 0 for the editor to leave alone.
+            if (Raylib.IsMouseButtonDown(MouseButton.Middle) || (Raylib.IsKeyDown(KeyboardKey.Space) && Raylib.IsMouseButtonDown(MouseButton.Left)))
+                frame.HoldAction(InputAction.Pan);
+        }
         // A Ctrl chord is a command, never typed text (Ctrl+O must not also pick the tool under O).
         var chord = _editor && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -105,6 +114,8 @@ public sealed class InputFeed : IInputFeed
         if (ctrl)
             foreach (var (key, needsShift, action) in EditorChords)
                 if ((needsShift == null || needsShift == shift) && Raylib.IsKeyPressed(key)) frame.PressAction(action);
+        // The clipboard is read only when pasting: a text field takes it, the board ignores it.
+        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && Raylib.GetClipboardText_() is { Length: > 0 } pasted) frame.Paste(pasted);
         foreach (var (key, action) in RepeatingKeys)
             if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) frame.PressAction(action);
     }

@@ -47,4 +47,11 @@ public enum InputAction
     Help,
     Play,
     Solve,
+
+    /// <summary>To the start and to the end of a text field's line (Home, End).</summary>
+    Home,
+    End,
+
+    /// <summary>Held: the pointer's drag moves the view rather than what is under it (middle button, or Space with the left one).</summary>
+    Pan,
 }

@@ -20,6 +20,12 @@ public sealed class InputFrameBuilder
     public bool PointerPresent { get; private set; }
     public ReadOnlySpan<char> Text => CollectionsMarshal.AsSpan(_text);
 
+    /// <summary>Wheel notches turned this frame: positive away from the user.</summary>
+    public float Scroll { get; private set; }
+
+    /// <summary>Text pasted this frame (the clipboard's, at the paste key); null when nothing was.</summary>
+    public string? Pasted { get; private set; }
+
     /// <summary>Reports a touch in screen pixels (bottom-left origin, y up).</summary>
     public void AddTouch(int id, TouchPhase phase, Vector2 position) =>
         _touches.Add(new Touch(id, phase, position, Vector2.Zero));
@@ -44,6 +50,10 @@ public sealed class InputFrameBuilder
     /// <summary>A character typed this frame, for text fields and tools.</summary>
     public void AddText(char c) => _text.Add(c);
 
+    public void AddScroll(float notches) => Scroll += notches;
+
+    public void Paste(string text) => Pasted = text;
+
     public bool WasPressed(InputAction action) => (_pressed & Bit(action)) != 0;
     public bool IsHeld(InputAction action) => (_held & Bit(action)) != 0;
 
@@ -55,6 +65,8 @@ public sealed class InputFrameBuilder
     {
         _touches.Clear();
         _text.Clear();
+        Scroll = 0f;
+        Pasted = null;
         _pressed = 0;
         _held = 0;
     }

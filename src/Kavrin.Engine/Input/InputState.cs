@@ -76,6 +76,12 @@ public sealed class InputState
     /// <summary>Characters typed this frame.</summary>
     public ReadOnlySpan<char> Text => _reporting ? _frame.Text : default;
 
+    /// <summary>Wheel notches turned this frame: positive away from the user.</summary>
+    public float Scroll => _reporting ? _frame.Scroll : 0f;
+
+    /// <summary>Text pasted this frame; null when nothing was.</summary>
+    public string? Pasted => _reporting ? _frame.Pasted : null;
+
     internal void BeginFrame()
     {
         (_previous, _current) = (_current, _previous);

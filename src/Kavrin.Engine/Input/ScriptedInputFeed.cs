@@ -11,13 +11,14 @@ namespace Kavrin.Engine.Input;
 /// </summary>
 public sealed class ScriptedInputFeed : IInputFeed
 {
-    private enum StepKind { Touch, Action, Idle }
+    private enum StepKind { Touch, Action, Idle, Text, Paste, Scroll, Pointer, Hold, LetGo }
 
-    private readonly record struct Step(StepKind Kind, int Id, TouchPhase Phase, Vector2 Position, InputAction Action);
+    private readonly record struct Step(StepKind Kind, int Id, TouchPhase Phase, Vector2 Position, InputAction Action, string? Text = null, float Amount = 0f);
 
     private readonly Queue<Step> _steps = new();
     private readonly List<(int Id, Vector2 Position)> _down = new(4);   // as the frames run
     private readonly Dictionary<int, Vector2> _planned = new();          // as the script was written
+    private uint _held;
     private Vector2 _pointer;
     private bool _pointerPresent = true;
 
@@ -63,6 +64,27 @@ public sealed class ScriptedInputFeed : IInputFeed
         _steps.Enqueue(new Step(StepKind.Action, 0, default, default, action));
     }
 
+    /// <summary>Types the characters in one frame, as a keyboard would between two frames.</summary>
+    public void Type(string text) => _steps.Enqueue(new Step(StepKind.Text, 0, default, default, default, text));
+
+    /// <summary>Pastes the text in a frame of its own.</summary>
+    public void Paste(string text) => _steps.Enqueue(new Step(StepKind.Paste, 0, default, default, default, text));
+
+    /// <summary>Turns the wheel with the pointer at a point, in a frame of its own.</summary>
+    public void Scroll(Vector2 screen, float notches) => _steps.Enqueue(new Step(StepKind.Scroll, 0, default, screen, default, null, notches));
+
+    /// <summary>Moves the pointer with no touch down, in a frame of its own.</summary>
+    public void MovePointer(Vector2 screen) => _steps.Enqueue(new Step(StepKind.Pointer, 0, default, screen, default));
+
+    /// <summary>From the next frame on the action is held, until <see cref="LetGo"/>.</summary>
+    public void Hold(InputAction action)
+    {
+        InputFrameBuilder.Bit(action);
+        _steps.Enqueue(new Step(StepKind.Hold, 0, default, default, action));
+    }
+
+    public void LetGo(InputAction action) => _steps.Enqueue(new Step(StepKind.LetGo, 0, default, default, action));
+
     /// <summary>Queues frames in which nothing new happens (held touches stay Stationary).</summary>
     public void Idle(int frames = 1)
     {
@@ -83,6 +105,7 @@ public sealed class ScriptedInputFeed : IInputFeed
         _steps.Clear();
         _down.Clear();
         _planned.Clear();
+        _held = 0;
     }
 
     public void Poll(InputFrameBuilder frame)
@@ -91,19 +114,30 @@ public sealed class ScriptedInputFeed : IInputFeed
         var phase = TouchPhase.Stationary;
         if (_steps.TryDequeue(out var step))
         {
-            if (step.Kind == StepKind.Action) frame.PressAction(step.Action);
-            else if (step.Kind == StepKind.Touch)
+            switch (step.Kind)
             {
-                changed = IndexOfDown(step.Id);
-                if (changed < 0)
-                {
-                    _down.Add((step.Id, step.Position));
-                    changed = _down.Count - 1;
-                }
-                else _down[changed] = (step.Id, step.Position);
-                phase = step.Phase;
-                _pointer = step.Position;
-                _pointerPresent = true;
+                case StepKind.Action: frame.PressAction(step.Action); break;
+                case StepKind.Text: foreach (var c in step.Text!) frame.AddText(c); break;
+                case StepKind.Paste: frame.Paste(step.Text!); break;
+                case StepKind.Hold: _held |= InputFrameBuilder.Bit(step.Action); break;
+                case StepKind.LetGo: _held &= ~InputFrameBuilder.Bit(step.Action); break;
+                case StepKind.Scroll or StepKind.Pointer:
+                    _pointer = step.Position;
+                    _pointerPresent = true;
+                    if (step.Kind == StepKind.Scroll) frame.AddScroll(step.Amount);
+                    break;
+                case StepKind.Touch:
+                    changed = IndexOfDown(step.Id);
+                    if (changed < 0)
+                    {
+                        _down.Add((step.Id, step.Position));
+                        changed = _down.Count - 1;
+                    }
+                    else _down[changed] = (step.Id, step.Position);
+                    phase = step.Phase;
+                    _pointer = step.Position;
+                    _pointerPresent = true;
+                    break;
             }
         }
 
@@ -112,6 +146,8 @@ public sealed class ScriptedInputFeed : IInputFeed
             frame.AddTouch(_down[i].Id, i == changed ? phase : TouchPhase.Stationary, _down[i].Position);
         if (changed >= 0 && phase is TouchPhase.Ended or TouchPhase.Canceled) _down.RemoveAt(changed);
 
+        for (var a = 0; a < 32; a++)
+            if ((_held & (1u << a)) != 0) frame.HoldAction((InputAction)a);
         frame.SetPointer(_pointer, _pointerPresent);
     }
 

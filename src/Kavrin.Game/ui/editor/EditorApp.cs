@@ -15,6 +15,7 @@ public sealed class EditorApp : IDisposable
 {
     private readonly EditorAppSettings _settings;
     private bool _playRequested;
+    private bool _playHard;
     private bool _returnRequested;
 
     public EditorApp(EditorDocument document, EditorAppSettings settings)
@@ -54,8 +55,15 @@ public sealed class EditorApp : IDisposable
         if (_playRequested) PlayNow();
     }
 
-    /// <summary>Tries the level from the next frame on.</summary>
-    public void Play() => _playRequested = Playing == null;
+    /// <summary>Tries the level from the next frame on, played hard or as authored.</summary>
+    public void Play(bool hard = false)
+    {
+        _playRequested = Playing == null;
+        _playHard = hard;
+    }
+
+    /// <summary>Whether the level being tried is played hard.</summary>
+    public bool PlayingHard => Playing != null && _playHard;
 
     /// <summary>Back to the editor from the next frame on.</summary>
     public void ReturnToEditor() => _returnRequested = Playing != null;
@@ -73,9 +81,9 @@ public sealed class EditorApp : IDisposable
                     _settings.PrepareScene?.Invoke(scene);
                     _settings.PreparePlayScene?.Invoke(scene);
                 },
-                _settings.Window, _settings.ThrowComponentErrors);
+                _settings.Window, _settings.ThrowComponentErrors, _playHard);
             BackButton.AddTo(Playing.Scene, ReturnToEditor);
-            _settings.Log.Info($"playing {name}; F5 or the Editor button goes back to the editor");
+            _settings.Log.Info($"playing {name}{(_playHard ? " hard" : "")}; F5 or the Editor button goes back to the editor");
         }
         catch (Exception e) when (e is Kavrin.Core.GameBootException or IOException or InvalidOperationException)
         {

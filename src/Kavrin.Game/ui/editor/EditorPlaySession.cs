@@ -28,9 +28,10 @@ public sealed class EditorPlaySession : IDisposable
     /// <summary>True once the level has been won (the win panel is up).</summary>
     public bool Won => Game.UIManager.m_WinPanel?.IsActive() == true;
 
+    /// <param name="hard">Plays it as a hard level: its chapter marked hard, so it wears its hard dressing.</param>
     /// <param name="prepare">Readies the new scene before the game is built on it (a window host gives it its input, sound and screen).</param>
     public static EditorPlaySession Start(LevelFile level, string name, string contentDirectory, ILog log,
-        Action<Scene>? prepare = null, IWindowControl? window = null, bool throwComponentErrors = false)
+        Action<Scene>? prepare = null, IWindowControl? window = null, bool throwComponentErrors = false, bool hard = false)
     {
         var copy = LevelFileWriter.Copy(level);
         var boot = GameBoot.Prepare(new BootSettings
@@ -45,7 +46,7 @@ public sealed class EditorPlaySession : IDisposable
             Scene = new GameSceneSettings
             {
                 StartLevel = 0,
-                Catalogue = scene => Catalogue(scene, name, copy),
+                Catalogue = scene => Catalogue(scene, name, copy, hard),
             },
         });
         try
@@ -61,7 +62,7 @@ public sealed class EditorPlaySession : IDisposable
         }
     }
 
-    private static ChapteredLevelContainer Catalogue(Scene scene, string name, LevelFile level)
+    private static ChapteredLevelContainer Catalogue(Scene scene, string name, LevelFile level, bool hard)
     {
         var holder = scene.CreateObject(GameLevel.TemplateHolderName);
         // Switched off, so the readable copy is never drawn or simulated.
@@ -69,7 +70,7 @@ public sealed class EditorPlaySession : IDisposable
         var template = LevelTemplateBuilder.Create(name, level);
         var readable = scene.Instantiate(template, holder).GetComponent<LevelObject>();
         var chapter = new Chapter { name = ChapterName, index = 0 };
-        chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, false, level.Tutorial.Length > 0, null, readable, name, "") { name = name });
+        chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, hard, level.Tutorial.Length > 0, null, readable, name, "") { name = name });
         var container = new ChapteredLevelContainer { m_FinalTutorialLevel = 0 };
         container.m_LevelGroups.Add(chapter);
         return container;

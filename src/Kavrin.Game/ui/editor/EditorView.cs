@@ -37,6 +37,9 @@ public sealed class EditorView : Component
     private static readonly Color Problem = Palette.Danger;
     private static readonly Color GridLine = new(1f, 1f, 1f, 0.06f);
     private static readonly Color ScreenFrame = new(1f, 1f, 1f, 0.25f);
+    // Secondary text on the dark panels: soft, but readable.
+    private static readonly Color Muted = new(0.75f, 0.78f, 0.85f);
+    private const float MessageRow = 34f, PropertyRow = 46f;
 
     public required EditorApp App { get; init; }
     public required Camera Camera { get; init; }
@@ -47,28 +50,50 @@ public sealed class EditorView : Component
     public string? SolveResult { get; private set; }
 
     /// <summary>The text of the file field while it is being typed in; null when it is not.</summary>
-    public string? FieldText { get; private set; }
+    public string? FieldText => Field?.Text;
+
+    /// <summary>The file field's text and caret while it has focus.</summary>
+    public EditorTextField? Field { get; private set; }
+
+    /// <summary>The level is drawn, and played, as a hard level.</summary>
+    public bool HardLook { get; private set; }
+
+    /// <summary>The smallest and largest half-heights of the view, in world units.</summary>
+    public const float MinViewSize = 1f, MaxViewSize = 200f;
+
+    /// <summary>How much one wheel notch zooms.</summary>
+    public const float WheelZoom = 0.85f;
 
     private EditorDocument Document => App.Document;
 
     private Canvas _canvas = null!;
     private SceneObject _world = null!;
+    private SceneObject _grid = null!;
     private SceneObject _overlay = null!;
     private SceneObject _properties = null!;
     private SceneObject _messagesList = null!;
     private SceneObject _inline = null!;
     private Text _fieldLabel = null!;
     private Image _fieldFace = null!;
+    private RectTransform _fieldCaret = null!;
+    private RectTransform _fieldHighlight = null!;
+    private int _fieldScroll;
+    private Image _hardFace = null!;
+    private Text _hardLabel = null!;
     private Text _status = null!;
     private Text _solveLabel = null!;
     private RectTransform _help = null!;
-    private readonly Dictionary<EditorTool, Image> _toolFaces = new();
+    private readonly Dictionary<EditorTool, (Image Face, Text Label)> _toolFaces = new();
     private Text _snapLabel = null!;
 
     private int _shownRevision = -1;
     // What the overlay was last drawn for; a new value (or a stale mark) draws it again.
     private (int Selection, PieceRef? Hover, Press Press, Vector2 Box) _shownSelection;
     private bool _overlayStale = true;
+    // The camera moved: the grid, the inline messages and the outlines' widths follow it.
+    private bool _viewStale = true;
+    private bool _panning;
+    private Vector2 _panFrom;
     private PieceRef? _hover;
     private Vector2 _lastPointer = new(float.NaN);
     private int _screenStamp;
@@ -82,6 +107,7 @@ public sealed class EditorView : Component
     private PieceRef _resizePiece;
     private Vector2 _resizeHandle;
     private bool _fieldSaves;
+    private string? _fieldFolder;
     private Task<EditorSolveReport>? _solving;
 
     protected override void OnStarted()
@@ -158,6 +184,7 @@ public sealed class EditorView : Component
                 case 'e': SetTool(EditorTool.Exit); break;
                 case 'g': ToggleSnap(); break;
                 case 'f': FitView(); break;
+                case 'k': ToggleHardLook(); break;
                 case '+': case '=': Zoom(0.8f); break;
                 case '-': Zoom(1.25f); break;
             }
@@ -168,13 +195,19 @@ public sealed class EditorView : Component
         if (Document.Nudge(direction, big)) Say($"nudged {Document.Selection.Count} piece{(Document.Selection.Count == 1 ? "" : "s")}");
     }
 
+    // While the field has focus every key is the field's: letters type, Delete and the arrows edit, and no editor command runs.
     private void TypeInField(InputState input)
     {
-        var text = FieldText!;
-        foreach (var c in input.Text)
-            if (!char.IsControl(c)) text += c;
-        if (input.WasPressed(InputAction.Erase) && text.Length > 0) text = text[..^1];
-        FieldText = text;
+        var field = Field!;
+        if (input.WasPressed(InputAction.SelectAll)) field.SelectAll();
+        if (input.Pasted is { } pasted) field.Insert(pasted);
+        field.Insert(input.Text);
+        if (input.WasPressed(InputAction.Erase)) field.EraseBack();
+        if (input.WasPressed(InputAction.Delete)) field.EraseForward();
+        if (input.WasPressed(InputAction.NudgeLeft)) field.Move(-1);
+        if (input.WasPressed(InputAction.NudgeRight)) field.Move(1);
+        if (input.WasPressed(InputAction.Home) || input.WasPressed(InputAction.NudgeUp)) field.Home();
+        if (input.WasPressed(InputAction.End) || input.WasPressed(InputAction.NudgeDown)) field.End();
         if (input.WasPressed(InputAction.Back)) CloseField();
         else if (input.WasPressed(InputAction.Confirm)) SubmitField();
         UpdateField();
@@ -198,12 +231,14 @@ public sealed class EditorView : Component
             }
         }
 
+        if (input.PointerPresent && !HelpShown) Navigate(input, ui);
+
         if (!input.TryGetTouchById(0, out var touch)) return;
         var world = ToWorld(touch.Position);
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                if (ui?.IsPointerOverUI(touch.Position) == true || HelpShown) return;
+                if (ui?.IsPointerOverUI(touch.Position) == true || HelpShown || _panning) return;
                 if (FieldText != null) CloseField();
                 Begin(touch.Position, world, input.IsHeld(InputAction.Extend));
                 break;
@@ -220,6 +255,27 @@ public sealed class EditorView : Component
                 _press = Press.None;
                 break;
         }
+    }
+
+    /// <summary>The wheel zooms about the pointer; a drag with the pan button held moves the view under it.</summary>
+    private void Navigate(InputState input, UISystem? ui)
+    {
+        var pointer = input.PointerPosition;
+        if (input.Scroll != 0f && ui?.IsPointerOverUI(pointer) != true) ZoomAbout(pointer, MathF.Pow(WheelZoom, input.Scroll));
+        if (!input.IsHeld(InputAction.Pan)) _panning = false;
+        else if (_panning)
+        {
+            if (pointer != _panFrom)
+            {
+                var from = ToWorld(_panFrom);
+                var to = ToWorld(pointer);
+                Camera.Transform.Position += new Vector3(from - to, 0f);
+                ViewMoved();
+            }
+        }
+        // A pan starts on the board with nothing else in hand; a drag already moving pieces keeps moving them.
+        else if (_press == Press.None && !Document.InGesture && ui?.IsPointerOverUI(pointer) != true) _panning = true;
+        _panFrom = pointer;
     }
 
     private void Begin(Vector2 screen, Vector2 world, bool extend)
@@ -359,7 +415,12 @@ public sealed class EditorView : Component
     public void SetTool(EditorTool tool)
     {
         Tool = tool;
-        foreach (var (t, face) in _toolFaces) face.Color = t == tool ? Selected : ButtonFace;
+        foreach (var (t, (face, label)) in _toolFaces)
+        {
+            face.Color = t == tool ? Selected : ButtonFace;
+            // Cream on amber is hard to read: the chosen tool's name is dark.
+            label.Color = t == tool ? Palette.Ink : Palette.Cream;
+        }
         Say(tool switch
         {
             EditorTool.Hole => "click on the board to place holes",
@@ -376,6 +437,17 @@ public sealed class EditorView : Component
         Document.SnapToGrid = !Document.SnapToGrid;
         _snapLabel.Value = SnapText();
         Say(Document.SnapToGrid ? $"snapping to a {Document.Grid.ToString(CultureInfo.InvariantCulture)} grid" : "snapping off");
+    }
+
+    public void ToggleHardLook()
+    {
+        HardLook = !HardLook;
+        _hardFace.Color = HardLook ? Palette.Danger : ButtonFace;
+        _hardLabel.Value = HardLook ? "Hard look: on (K)" : "Hard look (K)";
+        _shownRevision = -1;
+        Say(!HardLook ? "the level as it is played normally"
+            : Document.Level.HardDressing != null ? "the level as it is played hard; Play plays it hard"
+            : "this level has no hard dressing: played hard it looks as authored; Play plays it hard");
     }
 
     private void CycleGrid()
@@ -475,7 +547,7 @@ public sealed class EditorView : Component
             Say($"fix the {Document.Messages.Count} problem{(Document.Messages.Count == 1 ? "" : "s")} on the right first: the game would refuse this level");
             return;
         }
-        App.Play();
+        App.Play(HardLook);
     }
 
     private void DoSolve()
@@ -523,38 +595,105 @@ public sealed class EditorView : Component
 
     // ---------------------------------------------------------------- file field
 
-    private void OpenField(bool saving)
+    /// <summary>Gives the file field focus with the whole line selected, so typing a name replaces it.</summary>
+    public void OpenField(bool saving)
     {
         _fieldSaves = saving;
-        FieldText = Document.Path ?? Path.Combine(App.Settings.ContentDirectory, LevelValidator.LevelFolder, "new-level.json");
-        Say(saving ? "type where to save the level, then Enter (Escape: cancel)" : "type a level file or name to open, then Enter (Escape: cancel)");
+        _fieldFolder = Path.GetDirectoryName(Document.Path) ?? Path.Combine(App.Settings.ContentDirectory, LevelValidator.LevelFolder);
+        Field = new EditorTextField(Document.Path ?? Path.Combine(_fieldFolder, "new-level.json"));
+        Field.SelectAll();
+        _fieldScroll = 0;
+        Say(saving ? "type where to save the level (a name saves beside it), then Enter; Escape leaves"
+            : "type a level file or name to open, then Enter; Escape leaves");
         UpdateField();
     }
 
     private void CloseField()
     {
-        FieldText = null;
+        Field = null;
         UpdateField();
     }
 
     private void SubmitField()
     {
-        var text = FieldText!.Trim();
+        var text = Field!.Text.Trim();
         CloseField();
         if (text.Length == 0) return;
-        if (_fieldSaves) SaveTo(text);
+        if (_fieldSaves) SaveTo(SavePath(text, _fieldFolder!));
         else OpenPath(text);
     }
+
+    /// <summary>Where a typed name saves: a bare name goes into the folder of the level open (or the levels folder), as a level file.</summary>
+    public static string SavePath(string typed, string folder)
+    {
+        if (typed.IndexOfAny([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]) >= 0 || Path.IsPathRooted(typed)) return typed;
+        return Path.Combine(folder, typed.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? typed : typed + ".json");
+    }
+
+    private const float FieldFontSize = 22f, FieldRoom = 596f, FieldTextLeft = 16f + 15f;
+
+    private float FieldWidth(string text, int from, int to) =>
+        from >= to ? 0f : (UISystem.For(Scene)?.TextMeasurer ?? ApproximateTextMeasurer.Instance).Measure(text.Substring(from, to - from), TypeSizes.Regular, FieldFontSize).X;
 
     private void UpdateField()
     {
         if (_fieldLabel == null) return;
-        var dirty = Document.IsDirty ? " (changed)" : "";
-        var shown = FieldText != null ? FieldText + "|" : (Document.Path ?? "new level (not saved yet)") + dirty;
-        // A long path keeps its end in view: the file's name matters more than the folders above it.
-        _fieldLabel.Value = shown.Length > 56 ? "..." + shown[^53..] : shown;
-        _fieldFace.Color = FieldText != null ? Palette.Card : ButtonFace;
-        _fieldLabel.Color = FieldText != null ? Palette.Ink : Palette.Cream;
+        _fieldFace.Color = Field != null ? Palette.Card : ButtonFace;
+        _fieldLabel.Color = Field != null ? Palette.Ink : Palette.Cream;
+        _fieldCaret.Object.SetActive(Field is { AllSelected: false });
+        _fieldHighlight.Object.SetActive(Field is { AllSelected: true });
+        if (Field is not { } field)
+        {
+            var shown = (Document.Path ?? "new level (not saved yet)") + (Document.IsDirty ? " (changed)" : "");
+            // A long path keeps its end in view: the file's name matters more than the folders above it.
+            _fieldLabel.Value = shown.Length > 56 ? "..." + shown[^53..] : shown;
+            return;
+        }
+
+        // The line scrolls only as far as it must to keep the caret in view.
+        var text = field.Text;
+        var caret = field.Caret;
+        _fieldScroll = Math.Min(_fieldScroll, caret);
+        while (_fieldScroll < caret && FieldWidth(text, _fieldScroll, caret) > FieldRoom) _fieldScroll++;
+        var end = text.Length;
+        while (end > caret && FieldWidth(text, _fieldScroll, end) > FieldRoom) end--;
+        while (_fieldScroll > 0 && end == text.Length && FieldWidth(text, _fieldScroll - 1, end) <= FieldRoom) _fieldScroll--;
+        _fieldLabel.Value = text[_fieldScroll..end];
+        var caretX = FieldWidth(text, _fieldScroll, caret);
+        _fieldCaret.AnchoredPosition = new Vector2(15f + caretX, 0f);
+        _fieldHighlight.SizeDelta = new Vector2(Math.Max(8f, FieldWidth(text, _fieldScroll, end)) + 6f, 34f);
+    }
+
+    /// <summary>A click in the field gives it focus and puts the caret between the characters nearest the click.</summary>
+    private void FieldClicked()
+    {
+        if (Field == null)
+        {
+            OpenField(saving: false);
+            Field!.PlaceCaret(Field.Text.Length);
+            UpdateField();
+        }
+        var x = Scene.Input.PointerPosition.X / _canvas.ScaleFactor - FieldTextLeft;
+        var text = Field!.Text;
+        var best = _fieldScroll;
+        var bestDistance = float.MaxValue;
+        for (var i = _fieldScroll; i <= text.Length; i++)
+        {
+            var distance = MathF.Abs(FieldWidth(text, _fieldScroll, i) - x);
+            if (distance > bestDistance) break;
+            (best, bestDistance) = (i, distance);
+        }
+        Field.PlaceCaret(best);
+        UpdateField();
+    }
+
+    /// <summary>Where the caret of the field stands on screen, for tests and tools that click in it.</summary>
+    public Vector2 FieldPointFor(int index)
+    {
+        var text = Field?.Text ?? "";
+        var x = FieldTextLeft + FieldWidth(text, Math.Min(_fieldScroll, index), Math.Clamp(index, 0, text.Length));
+        var y = Reference.Y - TopHeight * 0.5f;
+        return new Vector2(x, y) * _canvas.ScaleFactor;
     }
 
     // ---------------------------------------------------------------- camera
@@ -590,13 +729,29 @@ public sealed class EditorView : Component
         var offset = (freeCentre - screen * 0.5f) * worldPerPixel;
         var centre = (min + max) * 0.5f - offset;
         Camera.Transform.Position = new Vector3(centre, -60f);
-        _shownRevision = -1;
+        ViewMoved();
     }
 
     private void Zoom(float factor)
     {
-        Camera.OrthographicSize = Math.Clamp(Camera.OrthographicSize * factor, 1f, 200f);
-        _shownRevision = -1;
+        Camera.OrthographicSize = Math.Clamp(Camera.OrthographicSize * factor, MinViewSize, MaxViewSize);
+        ViewMoved();
+    }
+
+    /// <summary>Zooms keeping the board point under <paramref name="screen"/> where it is.</summary>
+    public void ZoomAbout(Vector2 screen, float factor)
+    {
+        var before = ToWorld(screen);
+        Camera.OrthographicSize = Math.Clamp(Camera.OrthographicSize * factor, MinViewSize, MaxViewSize);
+        var after = ToWorld(screen);
+        Camera.Transform.Position += new Vector3(before - after, 0f);
+        ViewMoved();
+    }
+
+    private void ViewMoved()
+    {
+        _viewStale = true;
+        _lastPointer = new Vector2(float.NaN);
     }
 
     /// <summary>What the game's camera shows of the board on a portrait phone screen.</summary>
@@ -634,19 +789,28 @@ public sealed class EditorView : Component
         {
             _shownRevision = Document.Revision;
             Clear(_world);
-            DrawGrid();
-            LevelPreview.Build(_world, Document.Level);
+            LevelPreview.Build(_world, Document.Level, HardLook);
             BuildMessages();
             UpdateField();
+            _viewStale = true;
         }
-        if (changed || _overlayStale || selection != _shownSelection)
+        if (_viewStale)
+        {
+            _viewStale = false;
+            Clear(_grid);
+            DrawGrid();
+            BuildInlineMessages();
+            _overlayStale = true;
+        }
+        var selected = changed || selection.SelectionRevision != _shownSelection.Selection;
+        if (_overlayStale || selection != _shownSelection)
         {
             _shownSelection = selection;
             _overlayStale = false;
             Clear(_overlay);
             DrawOverlay();
-            BuildProperties();
         }
+        if (selected) BuildProperties();
     }
 
     private static void Clear(SceneObject parent)
@@ -663,11 +827,11 @@ public sealed class EditorView : Component
         var min = centre - half;
         var max = centre + half;
         for (var x = MathF.Floor(min.X); x <= max.X; x += 1f)
-            LevelPreview.Outline(_world, "Grid", [new Vector2(x, min.Y), new Vector2(x, max.Y)], depth, PixelsToWorld(1f), GridLine).Loop = false;
+            LevelPreview.Outline(_grid, "Grid", [new Vector2(x, min.Y), new Vector2(x, max.Y)], depth, PixelsToWorld(1f), GridLine).Loop = false;
         for (var y = MathF.Floor(min.Y); y <= max.Y; y += 1f)
-            LevelPreview.Outline(_world, "Grid", [new Vector2(min.X, y), new Vector2(max.X, y)], depth, PixelsToWorld(1f), GridLine).Loop = false;
+            LevelPreview.Outline(_grid, "Grid", [new Vector2(min.X, y), new Vector2(max.X, y)], depth, PixelsToWorld(1f), GridLine).Loop = false;
         var (sMin, sMax) = GameScreen(level);
-        LevelPreview.Outline(_world, "Game screen", [sMin, new Vector2(sMax.X, sMin.Y), sMax, new Vector2(sMin.X, sMax.Y)], depth - 0.1f, PixelsToWorld(2f), ScreenFrame);
+        LevelPreview.Outline(_grid, "Game screen", [sMin, new Vector2(sMax.X, sMin.Y), sMax, new Vector2(sMin.X, sMax.Y)], depth - 0.1f, PixelsToWorld(2f), ScreenFrame);
     }
 
     private void DrawOverlay()
@@ -728,6 +892,7 @@ public sealed class EditorView : Component
     {
         var scene = Scene;
         _world = scene.CreateObject("Level", Object);
+        _grid = scene.CreateObject("Grid", Object);
         _overlay = scene.CreateObject("Selection", Object);
         _canvas = UiNodes.Canvas(scene, Object, "Editor interface", 10);
         _canvas.Scaler.ReferenceResolution = Reference;
@@ -744,8 +909,12 @@ public sealed class EditorView : Component
         UiNodes.Paint(top, Panel);
         var field = UiNodes.Rect(scene, top.Object, "FileField", Anchor.Left, Anchor.Left, new Vector2(16f, 0f), new Vector2(640f, 58f));
         _fieldFace = UiNodes.Paint(field, ButtonFace, 10f);
-        _fieldLabel = UiNodes.Label(scene, field.Object, "Path", Anchor.Center, Vector2.Zero, new Vector2(610f, 50f), "", 22f, Palette.Cream, TypeSizes.Regular, UIAlignment.MiddleLeft);
-        field.Object.AddComponent<Button>().Clicked += () => OpenField(saving: false);
+        _fieldHighlight = UiNodes.Rect(scene, field.Object, "Selection", Anchor.Left, Anchor.Left, new Vector2(12f, 0f), new Vector2(0f, 34f));
+        UiNodes.Paint(_fieldHighlight, Palette.Sky with { A = 0.45f }, 4f);
+        _fieldLabel = UiNodes.Label(scene, field.Object, "Path", Anchor.Center, Vector2.Zero, new Vector2(610f, 50f), "", FieldFontSize, Palette.Cream, TypeSizes.Regular, UIAlignment.MiddleLeft);
+        _fieldCaret = UiNodes.Rect(scene, field.Object, "Caret", Anchor.Left, Anchor.Center, new Vector2(15f, 0f), new Vector2(2.5f, 32f));
+        UiNodes.Paint(_fieldCaret, Palette.Ink);
+        field.Object.AddComponent<Button>().Clicked += FieldClicked;
         var x = 672f;
         foreach (var (name, label, width, action) in new (string, string, float, Action)[]
                  {
@@ -755,7 +924,7 @@ public sealed class EditorView : Component
                  })
         {
             MakeButton(top.Object, name, label, Anchor.Left, new Vector2(x, 0f), new Vector2(width, 58f), action,
-                name == "Play" ? Palette.Go : ButtonFace);
+                name == "Play" ? Palette.Go : ButtonFace, name == "Play" ? Palette.Ink : null);
             x += width + 10f;
         }
 
@@ -777,7 +946,7 @@ public sealed class EditorView : Component
         {
             var t = tool;
             _toolFaces[tool] = MakeButton(left.Object, $"Tool{tool}", label, Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), () => SetTool(t),
-                tool == Tool ? Selected : ButtonFace).Face;
+                tool == Tool ? Selected : ButtonFace, tool == Tool ? Palette.Ink : Palette.Cream);
             y -= 68f;
         }
         y -= 20f;
@@ -786,6 +955,8 @@ public sealed class EditorView : Component
         MakeButton(left.Object, "Grid", "Grid size", Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), CycleGrid, ButtonFace);
         y -= 68f;
         MakeButton(left.Object, "Fit", "Fit view (F)", Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), FitView, ButtonFace);
+        y -= 68f;
+        (_hardFace, _hardLabel) = MakeButton(left.Object, "HardLook", "Hard look (K)", Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), ToggleHardLook, ButtonFace);
 
         // Right: the selection's settings, the solver's answer and the messages.
         var right = UiNodes.Rect(scene, root, "Inspector", Anchor.TopRight, Anchor.TopRight, Vector2.Zero, new Vector2(RightWidth, 0f));
@@ -796,9 +967,9 @@ public sealed class EditorView : Component
         right.AnchoredPosition = new Vector2(0f, BottomHeight - TopHeight) * 0.5f;
         UiNodes.Paint(right, Panel);
         _properties = UiNodes.Rect(scene, right.Object, "Properties", Anchor.Top, Anchor.Top, new Vector2(0f, -10f), new Vector2(RightWidth - 20f, 520f)).Object;
-        _solveLabel = UiNodes.Label(scene, right.Object, "SolveResult", Anchor.Bottom, new Vector2(0f, 420f), new Vector2(RightWidth - 30f, 60f),
+        _solveLabel = UiNodes.Label(scene, right.Object, "SolveResult", Anchor.Bottom, new Vector2(0f, 410f), new Vector2(RightWidth - 30f, 56f),
             "Solve (F6) finds the fewest moves that win.", 22f, Palette.Gold, TypeSizes.Semibold, UIAlignment.MiddleLeft);
-        _messagesList = UiNodes.Rect(scene, right.Object, "Messages", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(RightWidth - 20f, 380f)).Object;
+        _messagesList = UiNodes.Rect(scene, right.Object, "Messages", Anchor.Bottom, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(RightWidth - 20f, 360f)).Object;
 
         // Bottom: what just happened.
         var bottom = UiNodes.Rect(scene, root, "Status bar", Anchor.Bottom, Anchor.Bottom, Vector2.Zero, new Vector2(0f, BottomHeight));
@@ -806,8 +977,8 @@ public sealed class EditorView : Component
         bottom.AnchorMax = new Vector2(1f, 0f);
         UiNodes.Paint(bottom, Panel);
         _status = UiNodes.Label(scene, bottom.Object, "Status", Anchor.Left, new Vector2(470f, 0f), new Vector2(900f, 44f), Status, 22f, Palette.Cream, TypeSizes.Regular, UIAlignment.MiddleLeft);
-        UiNodes.Label(scene, bottom.Object, "Hint", Anchor.Right, new Vector2(-300f, 0f), new Vector2(580f, 44f),
-            "F1 or ? shows the keys", 20f, Palette.InkSoft, TypeSizes.Regular, UIAlignment.MiddleRight);
+        UiNodes.Label(scene, bottom.Object, "Hint", Anchor.Right, new Vector2(-324f, 0f), new Vector2(600f, 44f),
+            "F1 or ? shows the keys; the wheel zooms, a middle drag pans", 20f, Muted, TypeSizes.Regular, UIAlignment.MiddleRight);
 
         BuildHelp(root);
     }
@@ -853,12 +1024,13 @@ public sealed class EditorView : Component
         _help.Object.SetActive(show);
     }
 
+    /// <param name="pivot">The button's point that stands at <paramref name="position"/>; the anchor point unless given.</param>
     private (Image Face, Text Label) MakeButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
-        Action onClick, Color face)
+        Action onClick, Color face, Color? ink = null, Vector2? pivot = null)
     {
-        var rect = UiNodes.Rect(Scene, parent, name, anchor, anchor, position, size);
+        var rect = UiNodes.Rect(Scene, parent, name, anchor, pivot ?? anchor, position, size);
         var image = UiNodes.Paint(rect, face, 12f);
-        var text = UiNodes.FillLabel(Scene, rect.Object, "Label", label, 24f, face == Palette.Card ? Palette.Ink : Palette.Cream, TypeSizes.Semibold);
+        var text = UiNodes.FillLabel(Scene, rect.Object, "Label", label, 24f, ink ?? (face == Palette.Card ? Palette.Ink : Palette.Cream), TypeSizes.Semibold);
         rect.Object.AddComponent<Button>().Clicked += onClick;
         return (image, text);
     }
@@ -866,24 +1038,29 @@ public sealed class EditorView : Component
     private void BuildMessages()
     {
         Clear(_messagesList);
-        Clear(_inline);
         var messages = Document.Messages;
         var scene = Scene;
         var header = messages.Count == 0 ? "No problems: the game takes this level." : $"{messages.Count} problem{(messages.Count == 1 ? "" : "s")}:";
         UiNodes.Label(scene, _messagesList, "Header", Anchor.Top, new Vector2(0f, -20f), new Vector2(RightWidth - 30f, 36f), header, 24f,
             messages.Count == 0 ? Palette.Go : Problem, TypeSizes.Bold, UIAlignment.MiddleLeft);
-        var y = -62f;
+        var y = -58f;
         for (var i = 0; i < messages.Count && i < MaxListedMessages; i++)
         {
             var m = messages[i];
             var piece = m.Piece;
-            var row = UiNodes.Label(scene, _messagesList, "Message", Anchor.Top, new Vector2(0f, y), new Vector2(RightWidth - 30f, 36f),
+            var row = UiNodes.Label(scene, _messagesList, "Message", Anchor.Top, new Vector2(0f, y), new Vector2(RightWidth - 30f, MessageRow - 2f),
                 $"{(piece is { } p ? p.ToString() : m.Field)}: {m.Text}", 18f, Palette.Cream, TypeSizes.Regular, UIAlignment.MiddleLeft);
             if (piece is { } target) row.Object.AddComponent<Button>().Clicked += () => Document.SetSelection([target]);
-            y -= 38f;
+            y -= MessageRow;
         }
+    }
 
-        // Beside each piece named, its message; where several name one piece the first stands for them.
+    // Beside each piece named, its message; where several name one piece the first stands for them.
+    private void BuildInlineMessages()
+    {
+        Clear(_inline);
+        var messages = Document.Messages;
+        var scene = Scene;
         var scale = _canvas.ScaleFactor;
         var shown = new HashSet<string>(StringComparer.Ordinal);
         foreach (var m in messages)
@@ -911,11 +1088,12 @@ public sealed class EditorView : Component
         }
         void Row(string label, string value, string name, Action minus, Action plus)
         {
-            UiNodes.Label(Scene, _properties, "Label", Anchor.Top, new Vector2(-120f, y), new Vector2(200f, 40f), label, 22f, Palette.InkSoft with { R = 0.75f, G = 0.78f, B = 0.85f }, TypeSizes.Regular, UIAlignment.MiddleLeft);
+            UiNodes.Label(Scene, _properties, "Label", Anchor.Top, new Vector2(-120f, y), new Vector2(200f, 40f), label, 22f, Muted, TypeSizes.Regular, UIAlignment.MiddleLeft);
             UiNodes.Label(Scene, _properties, "Value", Anchor.Top, new Vector2(40f, y), new Vector2(120f, 40f), value, 22f, Palette.Cream, TypeSizes.Semibold);
-            MakeButton(_properties, name + "Minus", "-", Anchor.Top, new Vector2(135f, y), new Vector2(50f, 40f), minus, ButtonFace);
-            MakeButton(_properties, name + "Plus", "+", Anchor.Top, new Vector2(195f, y), new Vector2(50f, 40f), plus, ButtonFace);
-            y -= 48f;
+            // Centred on the row's line, as its label and value are.
+            MakeButton(_properties, name + "Minus", "-", Anchor.Top, new Vector2(135f, y), new Vector2(50f, 38f), minus, ButtonFace, pivot: Anchor.Center);
+            MakeButton(_properties, name + "Plus", "+", Anchor.Top, new Vector2(195f, y), new Vector2(50f, 38f), plus, ButtonFace, pivot: Anchor.Center);
+            y -= PropertyRow;
         }
         string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 
@@ -962,18 +1140,21 @@ public sealed class EditorView : Component
                 Row("Sections", paper.Sections.Length.ToString(CultureInfo.InvariantCulture), "Sections",
                     () => Document.Apply("remove section", l => LevelEdits.RemoveSection(l, id, s), [PieceRef.Paper(id)]),
                     () => Document.Apply("add section", l => LevelEdits.AddSection(l, id), [PieceRef.Paper(id, paper.Sections.Length)]));
-                UiNodes.Label(Scene, _properties, "ColourLabel", Anchor.Top, new Vector2(-120f, y), new Vector2(200f, 40f), "Colour", 22f, new Color(0.75f, 0.78f, 0.85f), TypeSizes.Regular, UIAlignment.MiddleLeft);
+                UiNodes.Label(Scene, _properties, "ColourLabel", Anchor.Top, new Vector2(-120f, y), new Vector2(200f, 40f), "Colour", 22f, Muted, TypeSizes.Regular, UIAlignment.MiddleLeft);
                 var current = SettingOf(level, layer) is { } setting ? PaperPalette.NearestIndex(setting.MainColor) : -1;
+                // The swatches fill the row from after its label to the panel's edge, the layer's own ringed in white.
+                var swatchStep = MathF.Min(44f, (RightWidth - 40f - 150f) / PaperPalette.Colors.Length);
                 for (var c = 0; c < PaperPalette.Colors.Length; c++)
                 {
                     var colour = c;
-                    var swatch = MakeButton(_properties, $"Colour{c}", "", Anchor.Top, new Vector2(-10f + c * 40f, y), new Vector2(34f, 34f),
-                        () => Document.Apply("colour", l => LevelEdits.SetColor(l, id, colour)), PaperPalette.ColorAt(c));
-                    if (c == current) swatch.Label.Value = "x";
+                    var at = new Vector2(-70f + swatchStep * (c + 0.5f), y);
+                    if (c == current) UiNodes.Paint(UiNodes.Rect(Scene, _properties, "ColourChosen", Anchor.Top, at, new Vector2(swatchStep - 2f)), Palette.White, 10f);
+                    MakeButton(_properties, $"Colour{c}", "", Anchor.Top, at, new Vector2(swatchStep - 10f), () => Document.Apply("colour", l => LevelEdits.SetColor(l, id, colour)),
+                        PaperPalette.ColorAt(c), pivot: Anchor.Center);
                 }
-                y -= 48f;
+                y -= PropertyRow;
                 MakeButton(_properties, "StartPush", paper.StartPush ? "Push at start: on" : "Push at start: off", Anchor.Top, new Vector2(0f, y), new Vector2(RightWidth - 60f, 40f),
-                    () => Document.Apply("push", l => LevelEdits.SetStartPush(l, id, !paper.StartPush)), ButtonFace);
+                    () => Document.Apply("push", l => LevelEdits.SetStartPush(l, id, !paper.StartPush)), ButtonFace, pivot: Anchor.Center);
                 break;
             }
             case EditorPieceKind.PaperHole when FindPaper(level, piece.Id, out _) is { } owner && ValidHole(owner, piece.Section, piece.Hole):
@@ -987,7 +1168,7 @@ public sealed class EditorView : Component
             case EditorPieceKind.BoardHole when FindHole(level, piece.Id) is { } boardHole:
                 Title($"Hole {boardHole.Id}" + (PinIn(level, boardHole.Id) is { } pin ? $", pin {pin.Id} in it" : ", free"));
                 MakeButton(_properties, "Locked", boardHole.Locked ? "Locked: yes" : "Locked: no", Anchor.Top, new Vector2(0f, y), new Vector2(RightWidth - 60f, 40f),
-                    () => Document.Apply("lock", l => LevelEdits.SetLocked(l, piece.Id, !boardHole.Locked)), ButtonFace);
+                    () => Document.Apply("lock", l => LevelEdits.SetLocked(l, piece.Id, !boardHole.Locked)), ButtonFace, pivot: Anchor.Center);
                 break;
             case EditorPieceKind.Pin when FindPin(level, piece.Id) is { } selectedPin:
                 Title($"Pin {selectedPin.Id} in hole {selectedPin.Hole}");

@@ -11,6 +11,9 @@ namespace Kavrin.UI.Editor;
 /// cream board around every hole and paper, the sunk holes, each layer's papers in their layer's
 /// colour with their holes cut through and their shadows, the pins' heads and the exit. Only
 /// renderers: no bodies, no puzzle components, so the editor's scene never simulates anything.
+/// Drawn hard, the level wears its hard dressing as the game puts it on: the frame, the holes only a
+/// hard level has, and the new colours; a hole the look does not have is drawn as a faint ring, so
+/// the author still sees what is there to select.
 /// </summary>
 public static class LevelPreview
 {
@@ -21,16 +24,36 @@ public static class LevelPreview
 
     public static float FrontDepth(LevelFile level) => LayerDepth(level, level.Layers.Length) - PinHeadLift - 0.2f;
 
-    public static void Build(SceneObject root, LevelFile level)
+    /// <summary>How a hole the look does not have is marked.</summary>
+    public static readonly Color AbsentHoleColor = new(0.35f, 0.28f, 0.22f, 0.45f);
+
+    public static void Build(SceneObject root, LevelFile level, bool hard = false)
     {
+        var dressing = level.HardDressing;
+        Color? Dressed(Func<HardMaterialEntry, bool> names) =>
+            hard && dressing?.Materials.FirstOrDefault(names) is { } m ? LevelPuzzleBuilder.ColorOf(m.Color) : null;
+
         var (min, max) = LevelGeometry.Bounds(level);
         var margin = new Vector2(LevelPuzzleBuilder.BoardMargin);
-        var board = Quad(root, "Board", (min + max) * 0.5f, LevelPuzzleBuilder.BoardSurfaceDepth, max - min + 2f * margin, 0.6f, LevelPuzzleBuilder.BoardColor);
+        var board = Quad(root, "Board", (min + max) * 0.5f, LevelPuzzleBuilder.BoardSurfaceDepth, max - min + 2f * margin, 0.6f,
+            Dressed(m => m.Part == HardDressingEntry.Board) ?? LevelPuzzleBuilder.BoardColor);
         board.BorderWidth = 0.12f;
         board.BorderColor = LevelPuzzleBuilder.BoardRimColor;
+        if (hard && dressing?.Show.Contains(HardDressingEntry.Frame) == true)
+        {
+            var frame = LevelPuzzleBuilder.BuildHardFrame(root, new LevelPuzzleBuilder.Rect(min - margin, max + margin));
+            if (Dressed(m => m.Part == HardDressingEntry.Frame) is { } frameColor) frame.GetComponent<QuadRenderer>()!.SharedMaterial.Color = frameColor;
+            frame.SetActive(true);
+        }
 
         foreach (var h in level.Board.Holes)
         {
+            var absent = hard ? dressing?.Hide.Contains(h.Id) == true : dressing?.Show.Contains(h.Id) == true;
+            if (absent)
+            {
+                Outline(root, $"Hole {h.Id} (absent)", Circle(LevelGeometry.V(h.Position), BoardHoleBuilder.Radius), 0f, 0.04f, AbsentHoleColor);
+                continue;
+            }
             var hole = Quad(root, $"Hole {h.Id}", LevelGeometry.V(h.Position), 0f, new Vector2(BoardHoleBuilder.Radius * 2f), BoardHoleBuilder.Radius,
                 h.Locked ? LevelPuzzleBuilder.LockedHoleColor : BoardHoleBuilder.HoleColor);
             hole.Inset = true;
@@ -44,11 +67,11 @@ public static class LevelPreview
         {
             var layer = stacked[ordinal];
             var setting = LevelGeometry.SettingOf(level, layer);
-            var color = setting != null ? PaperPalette.ToColor(setting.MainColor) : Color.White;
+            var color = Dressed(m => m.Layer == layer.Index) ?? (setting != null ? PaperPalette.ToColor(setting.MainColor) : Color.White);
             var depth = LayerDepth(level, ordinal);
             foreach (var paper in layer.Papers)
             {
-                var paperColor = color;
+                var paperColor = Dressed(m => m.Paper == paper.Id) ?? color;
                 var po = root.CreateChild($"Paper {paper.Id}");
                 po.Transform.LocalPosition = new Vector3(LevelGeometry.V(paper.Position), depth);
                 po.Transform.LocalAngle = paper.Rotation;
@@ -85,7 +108,7 @@ public static class LevelPreview
         }
 
         var exit = Quad(root, "Exit", LevelGeometry.V(level.Exit.Position), 0f, LevelGeometry.V(level.Exit.Size),
-            MathF.Min(level.Exit.Size[1] * 0.5f, 0.4f), LevelPuzzleBuilder.ExitColor);
+            MathF.Min(level.Exit.Size[1] * 0.5f, 0.4f), Dressed(m => m.Part == HardDressingEntry.Exit) ?? LevelPuzzleBuilder.ExitColor);
         exit.Inset = true;
         exit.BorderWidth = 0.08f;
         exit.BorderColor = LevelPuzzleBuilder.ExitRimColor;
