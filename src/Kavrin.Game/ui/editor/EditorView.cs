@@ -988,7 +988,7 @@ public sealed class EditorView : Component
         var scene = Scene;
         _help = UiNodes.Fill(scene, root, "Help");
         UiNodes.Paint(_help, Palette.Backdrop);
-        var card = UiNodes.Rect(scene, _help.Object, "Card", Anchor.Center, Vector2.Zero, new Vector2(1100f, 800f));
+        var card = UiNodes.Rect(scene, _help.Object, "Card", Anchor.Center, Vector2.Zero, new Vector2(1100f, 940f));
         UiNodes.Paint(card, Palette.Card, 24f);
         UiNodes.Label(scene, card.Object, "Title", Anchor.Top, new Vector2(0f, -50f), new Vector2(1000f, 60f), "Level editor: keys and mouse", 40f, Palette.Ink);
         var lines = new[]
@@ -1003,6 +1003,8 @@ public sealed class EditorView : Component
             ("Ctrl+S / Ctrl+O", "save / open (type a path or a level name)"),
             ("Ctrl+A", "select everything"),
             ("G, F, + and -", "snapping on or off, fit the view, zoom"),
+            ("Wheel, middle drag", "zoom about the pointer; pan (or Space+drag)"),
+            ("K", "hard look: the level as it is played hard"),
             ("F5", "play the level; F5 again comes back"),
             ("F6", "solve: the fewest moves that win"),
             ("Escape", "cancel the drag, the tool, then the selection"),
@@ -1013,7 +1015,7 @@ public sealed class EditorView : Component
         {
             UiNodes.Label(scene, card.Object, "Key", Anchor.Top, new Vector2(-300f, y), new Vector2(380f, 44f), key, 26f, Palette.Ink, TypeSizes.Bold, UIAlignment.MiddleRight);
             UiNodes.Label(scene, card.Object, "What", Anchor.Top, new Vector2(230f, y), new Vector2(640f, 44f), what, 26f, Palette.InkSoft, TypeSizes.Regular, UIAlignment.MiddleLeft);
-            y -= 46f;
+            y -= 44f;
         }
         MakeButton(card.Object, "HelpClose", "Close", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(200f, 60f), () => ShowHelp(false), Palette.Sky);
         _help.Object.SetActive(false);
