@@ -66,7 +66,8 @@ internal static class SolveCommand
         return worker;
     }
 
-    internal static int Run(IReadOnlyList<string> paths, SolveOptions options, int workers, bool writeSolutions, TextWriter output, TextWriter error)
+    internal static int Run(IReadOnlyList<string> paths, SolveOptions options, int workers, bool writeSolutions, TextWriter output, TextWriter error,
+        Func<System.Diagnostics.ProcessStartInfo>? program = null)
     {
         var jobs = new List<SolveJob>();
         var contents = new List<(string Folder, CatalogueFile Catalogue, int FirstJob)>();
@@ -130,7 +131,7 @@ internal static class SolveCommand
             results[index] = result;
             // In the order given, whatever order they finish in.
             while (printed < jobs.Count && results[printed] is { } next) Print(output, jobs[printed++], next);
-        });
+        }, program);
         var wall = clock.Elapsed;
 
         foreach (var (folder, catalogue, first) in contents)

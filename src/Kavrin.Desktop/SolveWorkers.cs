@@ -15,7 +15,9 @@ internal static class SolveWorkers
     public const string WorkerCommand = "solve-worker";
 
     /// <summary>Solves every job, calling <paramref name="done"/> as each result comes (from any thread, one at a time).</summary>
-    public static void Run(IReadOnlyList<SolveJob> jobs, SolveOptions options, int workers, Action<int, SolveResult> done)
+    /// <param name="program">Starts a worker; null starts this program again (see <see cref="ThisProgram"/>).</param>
+    public static void Run(IReadOnlyList<SolveJob> jobs, SolveOptions options, int workers, Action<int, SolveResult> done,
+        Func<ProcessStartInfo>? program = null)
     {
         var gate = new object();
         void Report(int index, SolveResult result)
@@ -42,7 +44,7 @@ internal static class SolveWorkers
                     while ((index = Interlocked.Increment(ref next)) < jobs.Count)
                     {
                         var job = jobs[index];
-                        process ??= StartWorker();
+                        process ??= Process.Start((program ?? ThisProgram)()) ?? throw new InvalidOperationException("cannot start a worker");
                         SolveResult result;
                         try
                         {
@@ -118,9 +120,18 @@ internal static class SolveWorkers
     /// This program again, as a worker: the native or app-host executable itself, or, when it runs on
     /// the <c>dotnet</c> host (tests, <c>dotnet kavrin.dll</c>), that host with this program's assembly.
     /// </summary>
-    private static Process StartWorker()
+    public static ProcessStartInfo ThisProgram()
     {
         var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
+        var assembly = typeof(SolveWorkers).Assembly.Location;
+        return Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0
+            ? Worker(exe, assembly)
+            : Worker(exe);
+    }
+
+    /// <summary>A worker of the program at <paramref name="exe"/>, run with <paramref name="arguments"/> before the worker command.</summary>
+    public static ProcessStartInfo Worker(string exe, params string[] arguments)
+    {
         var info = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,
@@ -128,11 +139,9 @@ internal static class SolveWorkers
             RedirectStandardOutput = true,
             RedirectStandardError = false,
         };
-        var assembly = typeof(SolveWorkers).Assembly.Location;
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0)
-            info.ArgumentList.Add(assembly);
+        foreach (var argument in arguments) info.ArgumentList.Add(argument);
         info.ArgumentList.Add("levels");
         info.ArgumentList.Add(WorkerCommand);
-        return Process.Start(info) ?? throw new InvalidOperationException($"cannot start {exe}");
+        return info;
     }
 }

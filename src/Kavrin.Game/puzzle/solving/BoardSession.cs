@@ -22,8 +22,8 @@ internal sealed class BoardSession : IDisposable
     // changes slower than RestSwing (degrees a second per second): a swing of a few degrees at most.
     // The change is what tells a paper at the end of its swing, or about to fall over, from one at rest.
     private const float RestSpeed = 0.2f;
-    private const float RestSpin = 10f;
-    private const float RestSwing = 20f;
+    private const float RestSpin = 5f;
+    private const float RestSwing = 10f;
     private const int RestFrames = 3;
 
     private readonly HeadlessGame _game;
@@ -33,6 +33,7 @@ internal sealed class BoardSession : IDisposable
     private readonly List<(string Id, Pin Pin)> _pins = new();
     private readonly Dictionary<PaperController, float> _spins = new();
     private float? _exitY;
+    private ScriptButtons? _buttons;
 
     /// <summary>Plays on a game already started; disposing ends it.</summary>
     internal BoardSession(HeadlessGame game) => _game = game;
@@ -42,7 +43,9 @@ internal sealed class BoardSession : IDisposable
     public float FrameStep => Host.FrameStep;
 
     /// <summary>Boots the game on the level and waits out its start, until the board rests.</summary>
-    public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log, bool withTutorial = false)
+    /// <param name="frameStep">The headless frame; physics steps at its own fixed step whatever the frame.</param>
+    public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log, bool withTutorial = false,
+        float frameStep = HeadlessHost.DefaultFrameStep)
     {
         var boot = GameBoot.Prepare(new BootSettings
         {
@@ -56,14 +59,33 @@ internal sealed class BoardSession : IDisposable
         HeadlessGame game;
         try
         {
-            game = boot.StartHeadless();
+            game = boot.StartHeadless(frameStep);
         }
         catch
         {
             boot.Dispose();
             throw;
         }
+        // Restarting is how the search goes back to the start; lives are not what it measures.
+        (game.Game.Flow as KavrinGameManager)?.m_LivesManager?.GiveInifinite(UnlimitedMinutes);
         return new BoardSession(game);
+    }
+
+    private const int UnlimitedMinutes = 1_000_000;
+    private const string RestartButton = "Restart";
+
+    /// <summary>
+    /// Starts the level again as a player does, with the restart button, and waits out its start as
+    /// <see cref="Begin"/> does; false when the button cannot be pressed now (a won level).
+    /// </summary>
+    public bool Restart(int maxFrames, out MoveOutcome start)
+    {
+        start = default;
+        _buttons ??= new ScriptButtons(Host.Scene, Game.Buttons);
+        if (IsCleared || _buttons.Press(RestartButton) != ScriptButtonState.Ready) return false;
+        Forget();
+        start = Begin(maxFrames);
+        return Game.Flow.m_GameState == GameState.Started;
     }
 
     /// <summary>A catalogue of one chapter holding the level alone, without a clock, and with its tutorial steps only when asked.</summary>

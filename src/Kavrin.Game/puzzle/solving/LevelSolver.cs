@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
@@ -60,6 +61,7 @@ public sealed class LevelSolver : ILevelSolver
         private int _maxFrames;
         private int _replays;
         private int _moves;
+        private long _frames;
 
         public SolveResult Run()
         {
@@ -140,7 +142,9 @@ public sealed class LevelSolver : ILevelSolver
         private MoveOutcome Play(SolveMove move)
         {
             _moves++;
-            return _session!.Play(move, _maxFrames);
+            var outcome = _session!.Play(move, _maxFrames);
+            _frames += outcome.Frames;
+            return outcome;
         }
 
         /// <summary>Makes an untried move of a board the next one it tries.</summary>
@@ -154,12 +158,19 @@ public sealed class LevelSolver : ILevelSolver
         /// <summary>A fresh load played along a path; returns the board it ends on.</summary>
         private Node? Restart(IReadOnlyList<SolveMove> path)
         {
-            _session?.Dispose();
-            _session = BoardSession.Open(content, level, name, _log, options.WithTutorial);
             _replays++;
-            _maxFrames = (int)MathF.Ceiling(options.SettleSeconds / _session.FrameStep);
-            var start = _session.Begin(_maxFrames);
-            var node = Observe(start, null, default);
+            Node? node = null;
+            // The restart button is far cheaper than a new boot; a start it does not reproduce is booted afresh.
+            if (_nodes.Count > 0 && _session != null && _session.Restart(_maxFrames, out var restarted)
+                && restarted.Rest == Rest.Resting && _session.Signature() == _nodes[0].Key)
+                node = _nodes[0];
+            if (node == null)
+            {
+                _session?.Dispose();
+                _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, options.SearchFrameStep);
+                _maxFrames = (int)MathF.Ceiling(options.SettleSeconds / _session.FrameStep);
+                node = Observe(_session.Begin(_maxFrames), null, default);
+            }
             foreach (var move in path)
             {
                 if (node == null || node.Won) return node;
@@ -265,7 +276,8 @@ public sealed class LevelSolver : ILevelSolver
             }
             else if (limited || _nodes.Any(n => n.Unsettled || n.Unreachable)) outcome = SolveOutcome.Unknown;
 
-            _notes.Add($"{_replays} fresh loads, {_moves} moves played");
+            _notes.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{_replays} fresh loads, {_moves} moves played over {_frames * (double)(_session?.FrameStep ?? 0f):0} s of game time"));
             return new SolveResult
             {
                 Name = name,

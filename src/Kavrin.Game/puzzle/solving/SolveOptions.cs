@@ -24,6 +24,13 @@ public sealed record SolveOptions
     /// </summary>
     public bool WithTutorial { get; init; }
 
+    /// <summary>
+    /// The headless frame the search plays at. Physics steps at its own fixed step whatever the frame,
+    /// so a longer frame only runs the rest of the game less often; the solution is always played
+    /// again at the game's own headless frame before it is reported.
+    /// </summary>
+    public float SearchFrameStep { get; init; } = 1f / 30f;
+
     /// <summary>Play the shortest solution again from a fresh load, through the play script path, before reporting it.</summary>
     public bool Verify { get; init; } = true;
 }
