@@ -155,7 +155,7 @@ internal static class SolveCommand
     {
         var what = r.Outcome switch
         {
-            SolveOutcome.Winnable => $"winnable in {r.MinMoves} move{(r.MinMoves == 1 ? "" : "s")}: {string.Join(" ", r.Solution)}",
+            SolveOutcome.Winnable => $"winnable in {(r.MinMovesProven ? "" : "at most ")}{r.MinMoves} move{(r.MinMoves == 1 ? "" : "s")}: {string.Join(" ", r.Solution)}",
             SolveOutcome.Unwinnable => "UNWINNABLE",
             _ => "UNKNOWN",
         };

@@ -57,6 +57,7 @@ internal sealed record SolveJob(string Name, string File, string ContentDirector
             json.WriteString("name", result.Name);
             json.WriteString("outcome", result.Outcome.ToString());
             json.WriteNumber("minMoves", result.MinMoves);
+            json.WriteBoolean("minMovesProven", result.MinMovesProven);
             json.WriteStartArray("solution");
             foreach (var move in result.Solution)
             {
@@ -90,6 +91,7 @@ internal sealed record SolveJob(string Name, string File, string ContentDirector
             Name = root.GetProperty("name").GetString()!,
             Outcome = Enum.Parse<SolveOutcome>(root.GetProperty("outcome").GetString()!),
             MinMoves = root.GetProperty("minMoves").GetInt32(),
+            MinMovesProven = root.GetProperty("minMovesProven").GetBoolean(),
             Solution = root.GetProperty("solution").EnumerateArray()
                 .Select(m => new SolveMove(m[0].GetString()!, m[1].GetString()!)).ToArray(),
             FirstWaitSeconds = root.GetProperty("firstWait").GetSingle(),

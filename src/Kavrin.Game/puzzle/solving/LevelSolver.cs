@@ -75,6 +75,20 @@ public sealed class LevelSolver : ILevelSolver
             }
         }
 
+        // Boards are expanded in rounds deepening by one move: the fewest moves are proven once every
+        // board nearer the start than the first win has been expanded, then the rest is mapped.
+        private int _reach = 1;
+        private bool _proven;
+
+        /// <summary>Whether a board's untried moves are tried in this round.</summary>
+        private bool Open(Node node)
+        {
+            if (!node.HasUntried) return false;
+            if (_proven) return options.ExploreAll;
+            var won = _byKey.GetValueOrDefault(WonKey);
+            return node.Depth < _reach && (won == null || node.Depth + 1 < won.Depth);
+        }
+
         private SolveResult Explore()
         {
             var live = Restart([]);
@@ -89,15 +103,27 @@ public sealed class LevelSolver : ILevelSolver
                         : $"gave up after {options.TimeLimit!.Value.TotalSeconds:0.#} s");
                     break;
                 }
-                var bound = !options.ExploreAll && _byKey.TryGetValue(WonKey, out var won) ? won.Depth : int.MaxValue;
                 Node? from;
-                if (live != null && live.HasUntried && live.Depth + 1 < bound) from = live;
+                if (live != null && Open(live)) from = live;
                 else
                 {
-                    var target = Shallowest(bound);
-                    if (target == null) break;
+                    var target = Shallowest();
+                    if (target == null)
+                    {
+                        if (_proven) break;
+                        if (!_nodes.Any(n => n.HasUntried))
+                        {
+                            // Every reachable board is mapped.
+                            _proven = true;
+                            break;
+                        }
+                        var won = _byKey.GetValueOrDefault(WonKey);
+                        if (won != null && won.Depth - 1 <= _reach) _proven = true;
+                        else _reach++;
+                        continue;
+                    }
                     // Walking known moves to a board with untried ones beats a fresh load and the whole way there.
-                    if (live != null && WayFrom(live, bound) is { } way && way.Count <= target.Depth + FreshLoadInMoves)
+                    if (live != null && WayFrom(live) is { } way && way.Count <= target.Depth + FreshLoadInMoves)
                     {
                         foreach (var (step, expected) in way)
                         {
@@ -131,7 +157,9 @@ public sealed class LevelSolver : ILevelSolver
                 if (child != from) from.Edges.Add((move, child.Id));
                 live = child.Won || child.Lost || child.Unsettled ? null : child;
                 // The same pin into another free hole lets the same papers fall: a fresh load for each is not worth it.
-                if (child.Won) from.Moves.RemoveAll(m => m.PinId == move.PinId && from.Moves.IndexOf(m) >= from.Next);
+                if (child.Won)
+                    for (var i = from.Moves.Count - 1; i >= from.Next; i--)
+                        if (from.Moves[i].PinId == move.PinId) from.Moves.RemoveAt(i);
                 // Putting the pin back first usually returns to the board just left, for one move, and
                 // teaches the way back there: the board's other moves then cost no fresh load.
                 if (live != null && child != from && back != null) TryNext(child, new SolveMove(move.PinId, back));
@@ -191,6 +219,7 @@ public sealed class LevelSolver : ILevelSolver
                     known.Depth = depth;
                     known.Parent = from.Id;
                     known.Via = via;
+                    Relax(known);
                 }
                 return known;
             }
@@ -208,16 +237,33 @@ public sealed class LevelSolver : ILevelSolver
             return node;
         }
 
-        private Node? Shallowest(int bound)
+        /// <summary>A board found nearer the start brings the boards beyond it nearer too.</summary>
+        private void Relax(Node start)
+        {
+            var queue = new Queue<Node>();
+            queue.Enqueue(start);
+            while (queue.TryDequeue(out var node))
+                foreach (var (move, to) in node.Edges)
+                {
+                    var next = _nodes[to];
+                    if (next.Depth <= node.Depth + 1) continue;
+                    next.Depth = node.Depth + 1;
+                    next.Parent = node.Id;
+                    next.Via = move;
+                    queue.Enqueue(next);
+                }
+        }
+
+        private Node? Shallowest()
         {
             Node? best = null;
             foreach (var node in _nodes)
-                if (node.HasUntried && node.Depth + 1 < bound && (best == null || node.Depth < best.Depth)) best = node;
+                if (Open(node) && (best == null || node.Depth < best.Depth)) best = node;
             return best;
         }
 
         /// <summary>The known moves from a board to the nearest one with untried moves, each with the board it led to.</summary>
-        private List<(SolveMove Move, int To)>? WayFrom(Node start, int bound)
+        private List<(SolveMove Move, int To)>? WayFrom(Node start)
         {
             var previous = new Dictionary<int, (int From, SolveMove Move)>();
             var queue = new Queue<int>();
@@ -226,7 +272,7 @@ public sealed class LevelSolver : ILevelSolver
             while (queue.TryDequeue(out var n))
             {
                 var node = _nodes[n];
-                if (n != start.Id && node.HasUntried && node.Depth + 1 < bound)
+                if (n != start.Id && Open(node))
                 {
                     var way = new List<(SolveMove, int)>();
                     for (var at = n; at != start.Id; at = previous[at].From) way.Add((previous[at].Move, at));
@@ -275,6 +321,7 @@ public sealed class LevelSolver : ILevelSolver
                 }
             }
             else if (limited || _nodes.Any(n => n.Unsettled || n.Unreachable)) outcome = SolveOutcome.Unknown;
+            if (outcome == SolveOutcome.Winnable && !_proven) _notes.Add("fewest moves not proven: a shorter solution may lie among the boards not explored");
 
             _notes.Add(string.Create(CultureInfo.InvariantCulture,
                 $"{_replays} fresh loads, {_moves} moves played over {_frames * (double)(_session?.FrameStep ?? 0f):0} s of game time"));
@@ -283,6 +330,7 @@ public sealed class LevelSolver : ILevelSolver
                 Name = name,
                 Outcome = outcome,
                 MinMoves = outcome == SolveOutcome.Winnable ? solution.Count : -1,
+                MinMovesProven = outcome == SolveOutcome.Winnable && _proven,
                 Solution = solution,
                 FirstWaitSeconds = first,
                 SettleSeconds = waits,

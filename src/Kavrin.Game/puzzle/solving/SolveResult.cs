@@ -11,6 +11,12 @@ public sealed record SolveResult
     /// <summary>The fewest moves that clear the level; -1 unless it is winnable.</summary>
     public int MinMoves { get; init; } = -1;
 
+    /// <summary>
+    /// Whether <see cref="MinMoves"/> is proven the fewest: every board nearer the start was expanded.
+    /// A solve that hit a limit after its first win knows a solution of that length, not that none is shorter.
+    /// </summary>
+    public bool MinMovesProven { get; init; }
+
     /// <summary>One shortest solution, empty unless the level is winnable.</summary>
     public IReadOnlyList<SolveMove> Solution { get; init; } = [];
 

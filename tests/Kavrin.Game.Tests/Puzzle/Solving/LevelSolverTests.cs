@@ -21,22 +21,37 @@ public sealed class LevelSolverTests
         Assert.Equal(SolveOutcome.Winnable, result.Outcome);
         Assert.Equal([new SolveMove("p", "free")], result.Solution);
         Assert.Equal(1, result.MinMoves);
+        Assert.True(result.MinMovesProven);
         Assert.Equal(0.0, result.DeadEndShare);
     }
+
+    private static TinyBoards TwoPapers() => new TinyBoards()
+        .Hole("hb", -3f, 2f).Hole("hf", 2f, 2f).Hole("covered", 2f, -0.5f).Hole("spare", 5.5f, 3f)
+        .Pin("back", "hb").Pin("front", "hf")
+        .Paper(0, "left", -3f, 0.5f, 1.2f, 3.4f, "hb")
+        .Paper(1, "right", 2f, 0.2f, 1.4f, 4f, "hf");
 
     /// <summary>Two papers on a pin each and one free hole: each pin in turn, the second into the hole the first left.</summary>
     [Fact]
     public void Two_papers_take_two_moves()
     {
-        var result = Solve(new TinyBoards()
-            .Hole("hb", -3f, 2f).Hole("hf", 2f, 2f).Hole("covered", 2f, -0.5f).Hole("spare", 5.5f, 3f)
-            .Pin("back", "hb").Pin("front", "hf")
-            .Paper(0, "left", -3f, 0.5f, 1.2f, 3.4f, "hb")
-            .Paper(1, "right", 2f, 0.2f, 1.4f, 4f, "hf"));
+        var result = Solve(TwoPapers());
 
         Assert.Equal(SolveOutcome.Winnable, result.Outcome);
         Assert.Equal(2, result.MinMoves);
+        Assert.True(result.MinMovesProven);
         Assert.True(result.StatesExplored >= 3, $"{result.StatesExplored} boards");
+    }
+
+    /// <summary>Stopped before its first win, a solve proves nothing and says why.</summary>
+    [Fact]
+    public void A_solve_cut_short_is_unknown()
+    {
+        var result = new LevelSolver(GameTestKit.ContentDir).Solve(TwoPapers().Level(), "tiny", Options with { MaxStates = 2 });
+
+        Assert.Equal(SolveOutcome.Unknown, result.Outcome);
+        Assert.Equal(-1, result.MinMoves);
+        Assert.Contains("gave up at 2 boards", result.Notes);
     }
 
     /// <summary>Both pins hold the paper, and the only other hole lies under it with no opening: no move at all.</summary>
