@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Desktop;
+using System.Diagnostics;
 using Kavrin.Puzzle.Solving;
 
 namespace Kavrin.Benchmarks;
@@ -10,8 +10,10 @@ namespace Kavrin.Benchmarks;
 /// <summary>
 /// The level solver. One core: a whole solve of a shipped two-layer level of four pins and six
 /// holes in this process, printed after each run as boards explored a second. All cores: the whole
-/// shipped content folder proven by worker processes of <c>kavrin</c>, one per core, as
-/// <c>kavrin levels solve content</c> does; its wall time is the figure the campaign is held to.
+/// shipped content folder proven by <c>kavrin levels solve content</c>, which solves on a worker
+/// process per core; its wall time is the figure the campaign is held to. That one runs the release
+/// build of the program (<c>dotnet build src/Kavrin.Desktop -c Release</c>, or the published
+/// <c>build/kavrin</c>).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
 public class SolverBenchmark
@@ -46,10 +48,19 @@ public class SolverBenchmark
     [Benchmark]
     public int ShippedContentOnEveryCore()
     {
-        // The worker is kavrin itself, run on the dotnet host from beside this benchmark.
-        var kavrin = Path.Combine(AppContext.BaseDirectory, "kavrin.dll");
-        var exit = SolveCommand.Run([_content], new SolveOptions(), Environment.ProcessorCount, writeSolutions: false, Console.Out, Console.Error,
-            () => SolveWorkers.Worker(Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet", kavrin));
-        return exit;
+        var root = Path.GetDirectoryName(_content)!;
+        var kavrin = new[] { Path.Combine(root, "build", "kavrin"), Path.Combine(root, "src", "Kavrin.Desktop", "bin", "Release", "net10.0", "kavrin") }
+            .FirstOrDefault(File.Exists)
+            ?? throw new InvalidOperationException("build the program first: dotnet build src/Kavrin.Desktop -c Release");
+        var info = new ProcessStartInfo(kavrin) { UseShellExecute = false, RedirectStandardOutput = true };
+        info.ArgumentList.Add("levels");
+        info.ArgumentList.Add("solve");
+        info.ArgumentList.Add(_content);
+        using var solve = Process.Start(info)!;
+        var summary = "";
+        while (solve.StandardOutput.ReadLine() is { } line) summary = line;
+        solve.WaitForExit();
+        Console.WriteLine($"// {summary}");
+        return solve.ExitCode;
     }
 }
