@@ -59,7 +59,9 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.False(started);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         var (chapters, subLevels) = ShippedCounts();
-        Assert.Contains($"valid: {chapters} chapters, {subLevels} sub-levels, {subLevels} level files", line);
+        // Hand-made boards not in the campaign are checked too.
+        var files = Directory.GetFiles(Path.Combine(ShippedContent(), "levels"), "*.json", SearchOption.AllDirectories).Length;
+        Assert.Contains($"valid: {chapters} chapters, {subLevels} sub-levels, {files} level files", line);
     }
 
     [Fact]
@@ -73,7 +75,7 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Contains($"content/catalogue.json: loopStartIndex: must name a chapter (0 to {ShippedCounts().Chapters - 1}), is 99", output);
     }
 
-    /// <summary>Chapters and sub-levels of the shipped catalogue; every sub-level has its own level file.</summary>
+    /// <summary>Chapters and sub-levels of the shipped catalogue.</summary>
     private static (int Chapters, int SubLevels) ShippedCounts()
     {
         using var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedContent(), "catalogue.json")));
@@ -85,7 +87,7 @@ public sealed class LevelsCommandTests : IDisposable
     {
         { "levels/level-002.json", "\"hole\": \"h4\"", "\"hole\": \"h9\"", "content/levels/level-002.json: pins[3].hole: no hole with id \"h9\"" },
         { "levels/level-001.json", "\"layerGap\": 0.5", "\"layerGap\": 0.5, \"layerGab\": 1", "content/levels/level-001.json: board.layerGab: unknown field" },
-        { "catalogue.json", "\"levelTemplateName\": \"level-003\"", "\"levelTemplateName\": \"level-3\"", "content/catalogue.json: chapters[1].subLevels[1].levelTemplateName: no level file \"content/levels/level-3.json\"" },
+        { "catalogue.json", "\"levelTemplateName\": \"level-003\"", "\"levelTemplateName\": \"level-3\"", "content/catalogue.json: chapters[9].subLevels[0].levelTemplateName: no level file \"content/levels/level-3.json\"" },
         { "physics.json", "\"name\": \"Pin\"", "\"name\": \"Board\"", "content/physics.json: layers[3].name: 'Board' is already the name of layer 1" },
         { "kavrin.json", "\"delay\": 1,", "\"delay\": 1, \"delay\": 2,", "content/kavrin.json: (file): line 32, column 17: not valid JSON (the key \"delay\" is given twice in one object)" },
         { "kavrin.json", "\"ios\": \"0000000000000001\"", "\"ios\": \"0000000000000001\", \"tvos\": \"1\"", "content/kavrin.json: (file): 'ads.unit.tvos' is not a known key" },

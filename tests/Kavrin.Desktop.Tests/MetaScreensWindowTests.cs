@@ -44,14 +44,10 @@ public sealed class MetaScreensWindowTests : IDisposable
     public static TheoryData<string, string[], Check[]> Scripts => new()
     {
         {
-            "locked-hole", ["--level", "1"],
+            "locked-hole", ["--level", "27"],
             [
-                // The lock's amber button on the board; the bar's boosters all locked, no badge on any.
+                // The lock's amber button on the board.
                 new Shows("locked", Board, Amber, 300),
-                new Shows("locked", Bar, Locked, 3000),
-                new Lacks("locked", Bar, Go),
-                new Lacks("locked", Bar, Danger),
-                new Lacks("locked", Bar, Sky),
                 // The question over the board, its green Unlock button in front.
                 new Differs("question", "locked", Middle, 0.2),
                 new Shows("question", Middle, Go, 2000),
@@ -64,11 +60,21 @@ public sealed class MetaScreensWindowTests : IDisposable
                 new Differs("video-end", "video-close", Middle, 0.2),
                 // Back on the board: the lock is gone and a pin stands where it was.
                 new Lacks("unlocked", Board, Amber),
-                new Differs("unlocked", "locked", new Area(0.8, 0.27, 0.97, 0.35), 0.2),
+                new Differs("unlocked", "locked", new Area(0.76, 0.325, 0.93, 0.405), 0.2),
             ]
         },
         {
-            "boosters", ["--level", "4"],
+            "welcome", [],
+            [
+                // The first level: the bar's boosters all locked, each with its level, no badge on any.
+                new Shows("tutorial", Bar, Locked, 3000),
+                new Lacks("tutorial", Bar, Go),
+                new Lacks("tutorial", Bar, Danger),
+                new Lacks("tutorial", Bar, Sky),
+            ]
+        },
+        {
+            "boosters", ["--level", "20"],
             [
                 // Every booster in its own colour, the buy badges green and extra time's count red.
                 new Shows("bar", Bar, Sky, 2000),
@@ -83,7 +89,7 @@ public sealed class MetaScreensWindowTests : IDisposable
             ]
         },
         {
-            "lives", ["--level", "4"],
+            "lives", ["--level", "20"],
             [
                 // The panel over the board with its coin refill and, in turn, the free life and the video.
                 new Differs("refill", "counter", Middle, 0.2),

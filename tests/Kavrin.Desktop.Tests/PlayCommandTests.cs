@@ -315,7 +315,7 @@ public sealed class PlayCommandTests : IDisposable
     private static string ShippedScript(string name) => Path.Combine(GameBoot.FindContentDirectory(), "scripts", name);
 
     /// <summary>The shipped scripts start at the first chapter with a clock, as their header says.</summary>
-    private const string FirstTimedLevel = "4";
+    private const string FirstTimedLevel = "20";
 
     [Fact]
     public void The_loop_script_plays_timeout_revive_settings_win_retry_and_home_through_the_interface()
@@ -339,8 +339,8 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(5, events.Count(e => e == "LevelStart"));
 
         var save = SaveFile();
-        Assert.Equal(5, save.GetProperty("level").GetInt32());                  // on the sixth chapter
-        Assert.Equal(200 - 200 + 25, save.GetProperty("softCurrency").GetInt32()); // one revive, then the chapter's reward; the retry is free
+        Assert.Equal(21, save.GetProperty("level").GetInt32());                 // on the chapter after the first timed one
+        Assert.Equal(200 - 200 + 20, save.GetProperty("softCurrency").GetInt32()); // one revive, then the chapter's reward; the retry is free
         var settings = save.GetProperty("settingsData");
         Assert.False(settings.GetProperty("soundEnabled").GetBoolean());
         Assert.False(settings.GetProperty("musicEnabled").GetBoolean());

@@ -14,7 +14,7 @@ public sealed class ScreensWindowTests : IDisposable
 {
     public static TheoryData<string, string[], string[]> Scripts => new()
     {
-        { "screens", ["--level", "4"], ["gameplay", "win", "fail", "settings", "menu"] },
+        { "screens", ["--level", "20"], ["gameplay", "win", "fail", "settings", "menu"] },
         { "welcome", [], ["tutorial", "confetti", "coins", "levels"] },
     };
 

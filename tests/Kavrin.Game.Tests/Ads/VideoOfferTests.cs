@@ -13,7 +13,7 @@ namespace Kavrin.Game.Tests.Ads;
 /// </summary>
 public sealed class VideoOfferTests
 {
-    private const int FirstTimedLevel = 4;
+    private const int FirstTimedLevel = GameSceneFixture.FirstTimedLevel;
 
     private static string Shipped(string name) => File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "scripts", name));
 

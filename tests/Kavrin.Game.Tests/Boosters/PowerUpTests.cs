@@ -15,9 +15,9 @@ namespace Kavrin.Game.Tests.Boosters;
 /// </summary>
 public sealed class PowerUpTests
 {
-    // Remove pin unlocks at level 3 (index 2), remove paper at 4, extra time at 5, the first timed chapter.
+    // Remove pin unlocks at level 3 (index 2), remove paper at 4, extra time at 21, the first timed chapter.
     private const int RemovePinLevel = 2;
-    private const int ExtraTimeLevel = 4;
+    private const int ExtraTimeLevel = GameSceneFixture.FirstTimedLevel;
 
     private static GameSceneFixture Game(int level, int coins = 200, int pin = 0, int paper = 0, int time = 0) =>
         new(new GameSceneFixture.GameSceneOptions(StartLevel: level, Save: string.Create(CultureInfo.InvariantCulture, $$"""
@@ -38,8 +38,8 @@ public sealed class PowerUpTests
     [InlineData(PowerUpType.remove_pin, 1, false, "Lv 3")]
     [InlineData(PowerUpType.remove_pin, 2, true, "Lv 3")]
     [InlineData(PowerUpType.remove_paper, 2, false, "Lv 4")]
-    [InlineData(PowerUpType.extra_time, 3, false, "Lv 5")]
-    [InlineData(PowerUpType.extra_time, 6, true, "Lv 5")]
+    [InlineData(PowerUpType.extra_time, 19, false, "Lv 21")]
+    [InlineData(PowerUpType.extra_time, 20, true, "Lv 21")]
     public void A_booster_is_locked_with_its_level_until_it_is_reached(PowerUpType type, int level, bool unlocked, string label)
     {
         using var f = Game(level, pin: 1, paper: 1, time: 1);
@@ -146,8 +146,11 @@ public sealed class PowerUpTests
     [Fact]
     public void Extra_time_with_no_clock_running_is_not_spent()
     {
-        using var f = Game(6, time: 1);   // the seventh chapter's first board has no clock
+        // Every chapter from extra time's on is timed: this one's clock is taken away before it starts.
+        using var f = Game(ExtraTimeLevel, time: 1);
+        f.Game.LevelManager.m_ChapteredLevelContainer![ExtraTimeLevel].m_SubLevels.ForEach(l => l.m_TimeLimit = 0f);
         f.Play("wait 0.6\nui ExtraTime\nwait 0.2");
+        Assert.False(f.Game.UIManager.IsTimeCounterActive());
         Assert.Equal(1, Booster(f, PowerUpType.extra_time).GetCount());
         Assert.False(Shown(Booster(f, PowerUpType.extra_time).m_PowerUpButton!.m_GreyOutObj));
     }

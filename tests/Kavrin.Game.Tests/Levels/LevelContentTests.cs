@@ -18,18 +18,23 @@ public sealed class LevelContentTests
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 
-    private const int FirstTimedChapter = 4;
     private const float MinTimeLimit = 60f;
     private const float SolutionMargin = 3f;
 
+    /// <summary>The chapter index where the clock starts: the first chapter of the campaign's second third.</summary>
+    public static int FirstTimedChapter(int chapters) => chapters / 3;
+
     /// <summary>
-    /// The first four chapters teach without a clock; a timed sub-level leaves a first player room:
-    /// a minute at least, and three times the game time its chapter's whole solution takes.
+    /// The first third teaches without a clock; from the second third on every sub-level is timed and leaves a
+    /// player room: a minute at least, and three times the game time its chapter's whole solution takes, in whole
+    /// tens of seconds. The first timed chapter is the last one with tutorial steps: they point at the clock.
     /// </summary>
     [Fact]
-    public void Clocks_start_with_the_fifth_chapter_and_allow_three_times_the_solution()
+    public void Clocks_start_with_the_second_third_and_allow_three_times_the_solution()
     {
-        var chapters = ShippedChapters();
+        var catalogue = ShippedCatalogue();
+        var chapters = catalogue["chapters"]!.AsArray();
+        var firstTimed = FirstTimedChapter(chapters.Count);
         var solutions = Directory.GetFiles(LevelSolutionTests.SolutionsDir, "*.txt").ToDictionary(LevelSolutionTests.LevelOf);
         var wrong = new List<string>();
         for (var c = 0; c < chapters.Count; c++)
@@ -38,12 +43,17 @@ public sealed class LevelContentTests
             foreach (var sub in chapters[c]!["subLevels"]!.AsArray())
             {
                 var limit = sub!["timeLimit"]!.GetValue<float>();
-                if (limit <= 0f) continue;
-                if (c < FirstTimedChapter) wrong.Add($"{sub["name"]}: chapter {c + 1} is timed ({limit} s)");
-                else if (limit < needed) wrong.Add($"{sub["name"]}: {limit} s, at least {Math.Ceiling(needed)} s needed");
+                if (c < firstTimed && limit > 0f) wrong.Add($"{sub["name"]}: chapter {c + 1} is timed ({limit} s)");
+                else if (c >= firstTimed && limit <= 0f) wrong.Add($"{sub["name"]}: chapter {c + 1} has no clock");
+                else if (c >= firstTimed && (limit < needed || limit % 10f != 0f)) wrong.Add($"{sub["name"]}: {limit} s, at least {Math.Ceiling(needed)} s in tens needed");
             }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+        Assert.Equal(firstTimed, catalogue["finalTutorialLevel"]!.GetValue<int>());
+        var clockLevel = chapters[firstTimed]!["subLevels"]![0]!["levelTemplateName"]!.GetValue<string>();
+        var steps = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelTestContent.ShippedContent, "levels", clockLevel + ".json")))!["tutorial"];
+        Assert.True(steps is JsonArray { Count: > 0 }, $"{clockLevel}, the first timed level, shows no tutorial step");
     }
 
     /// <summary>The game time a solution script plays: its waits, and the frames its other lines take (a tap is two).</summary>
@@ -154,8 +164,10 @@ public sealed class LevelContentTests
         }
     }
 
-    private static JsonArray ShippedChapters() =>
-        JsonNode.Parse(File.ReadAllText(Path.Combine(LevelTestContent.ShippedContent, LevelResources.CatalogueFileName)))!["chapters"]!.AsArray();
+    private static JsonNode ShippedCatalogue() =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(LevelTestContent.ShippedContent, LevelResources.CatalogueFileName)))!;
+
+    private static JsonArray ShippedChapters() => ShippedCatalogue()["chapters"]!.AsArray();
 
     public static TheoryData<Breakage> Breakages => new()
     {

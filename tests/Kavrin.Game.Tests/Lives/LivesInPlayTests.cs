@@ -11,12 +11,15 @@ namespace Kavrin.Game.Tests.Lives;
 /// </summary>
 public sealed class LivesInPlayTests
 {
-    private const string FirstMove = "tap pin pl2\ntap hole d\nwait 0.5\n";
+    private const string FirstMove = "tap pin p2\ntap hole h5\nwait 0.5\n";
 
     private static string Start => "wait until Restart 5\n" + GameSceneFixture.CollectUnlock("ExtraTime");
 
     // The fifth chapter's first sub-level, the first with a clock: a pin move there does not win it.
-    private static GameSceneFixture TimedLevel() => new(startLevel: 4);
+    /// <summary>Game time by which the first timed level's clock has run out and its fail panel is up.</summary>
+    private static readonly int OutOfTime = GameSceneFixture.ClockOf(GameSceneFixture.FirstTimedLevel) + 80;
+
+    private static GameSceneFixture TimedLevel() => new(startLevel: GameSceneFixture.FirstTimedLevel);
 
     private static LivesManager LivesOf(GameSceneFixture f) => f.Game.GameManager.m_LivesManager!;
 
@@ -104,9 +107,9 @@ public sealed class LivesInPlayTests
         { "restart after a move", FirstMove + "ui Restart\nwait 1\n", 4 },
         { "home after a move", FirstMove + "ui Home\nwait until Play 3\n", 4 },
         { "home, then play and restart before a move", FirstMove + "ui Home\nwait until Play 3\nui Play\nwait until Restart 3\nwait 1\nui Restart\nwait 1\n", 4 },
-        { "try again after a fail", "speed 4\nwait until Retry 200\nui Retry\nwait 1\n", 4 },
-        { "give up after a fail", "speed 4\nwait until FailHome 200\nui FailHome\nwait until Play 3\n", 4 },
-        { "a revive, then a win of the sub-level", "speed 4\nwait until ReviveCoins 200\nui ReviveCoins\nspeed 1\nwait 1\n" + FirstMove, 5 },
+        { "try again after a fail", $"speed 4\nwait until Retry {OutOfTime}\nui Retry\nwait 1\n", 4 },
+        { "give up after a fail", $"speed 4\nwait until FailHome {OutOfTime}\nui FailHome\nwait until Play 3\n", 4 },
+        { "a revive, then a win of the sub-level", $"speed 4\nwait until ReviveCoins {OutOfTime}\nui ReviveCoins\nspeed 1\nwait 1\n" + FirstMove, 5 },
     };
 
     [Theory]
@@ -168,7 +171,7 @@ public sealed class LivesInPlayTests
     [Fact]
     public void The_shipped_lives_script_plays_through_every_refill_button_to_its_end()
     {
-        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(4));
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(GameSceneFixture.FirstTimedLevel));
 
         var run = f.Play(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "scripts", "lives.play")));
 

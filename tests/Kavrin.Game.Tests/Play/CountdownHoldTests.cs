@@ -5,12 +5,15 @@ namespace Kavrin.Game.Tests.Play;
 /// <summary>The level's countdown takes only time the player could play: it holds while something lies over the board.</summary>
 public sealed class CountdownHoldTests
 {
-    // The fifth chapter counts down from 2:00; the sixth is hard and counts down from 1:30.
+    private const int FirstTimedHardLevel = 24;
+
+    // The first timed chapter unlocks extra time; the first timed hard chapter shows its banner.
     [Theory]
-    [InlineData(4, "02:00", "ExtraTime")]
-    [InlineData(5, "01:30", null)]
-    public void The_countdown_holds_under_the_start_up_cover_and_the_hard_level_banner(int chapter, string full, string? unlock)
+    [InlineData(GameSceneFixture.FirstTimedLevel, "ExtraTime")]
+    [InlineData(FirstTimedHardLevel, null)]
+    public void The_countdown_holds_under_the_start_up_cover_and_the_hard_level_banner(int chapter, string? unlock)
     {
+        var full = GameSceneFixture.ClockText(GameSceneFixture.ClockOf(chapter));
         using var f = new GameSceneFixture(startLevel: chapter);
         var ui = f.Game.UIManager;
         f.Host.RunFrame();
@@ -30,7 +33,7 @@ public sealed class CountdownHoldTests
     [Fact]
     public void The_countdown_holds_behind_the_settings_window_and_goes_on_when_it_closes()
     {
-        using var f = new GameSceneFixture(startLevel: 4);
+        using var f = new GameSceneFixture(startLevel: GameSceneFixture.FirstTimedLevel);
         f.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "wait until Settings 10\nwait 5");
         var before = TimerText(f);
 

@@ -19,6 +19,21 @@ namespace Kavrin.Game.Tests.Play;
 /// </summary>
 internal sealed class GameSceneFixture : IDisposable
 {
+    /// <summary>The first chapter with a clock (a level index, the first of the campaign's second third); it also unlocks extra time.</summary>
+    public const int FirstTimedLevel = 20;
+
+    /// <summary>The shipped clock of a chapter's first sub-level, in whole seconds, as the catalogue sets it.</summary>
+    public static int ClockOf(int chapter) =>
+        (int)JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "catalogue.json"))).RootElement
+            .GetProperty("chapters")[chapter].GetProperty("subLevels")[0].GetProperty("timeLimit").GetDouble();
+
+    /// <summary>The countdown's text for whole seconds, as the timer shows it.</summary>
+    public static string ClockText(int seconds) => $"{seconds / 60:00}:{seconds % 60:00}";
+
+    /// <summary>The timer's text at the start of a level with this clock and a frame or two later.</summary>
+    public static string ClockStartPattern(int seconds) =>
+        "^(" + string.Join("|", Enumerable.Range(0, 3).Select(i => ClockText(seconds - i))) + ")$";
+
     public readonly MemoryLog Log = new();
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "kavrin-tests", "play-" + Guid.NewGuid().ToString("N"));
     public readonly HeadlessHost Host;

@@ -132,8 +132,9 @@ public sealed class GameSceneTests
         { "ui Home", 0, 1, 200, GameState.Paused },
         { "ui Settings", 0, 0, 200, GameState.Paused },
         { "ui Settings\nwait until SettingsClose 2\nui SettingsClose", 0, 0, 200, GameState.Started },
-        // The fifth chapter is the first timed: the fail panel's coin revive pays and gives a fresh minute.
-        { GameSceneFixture.CollectUnlock("ExtraTime") + "speed 4\nwait until ReviveCoins 130\nui ReviveCoins", 4, 0, 0, GameState.Started },
+        // The first timed chapter: the fail panel's coin revive pays and gives a fresh minute.
+        { GameSceneFixture.CollectUnlock("ExtraTime") + $"speed 4\nwait until ReviveCoins {GameSceneFixture.ClockOf(GameSceneFixture.FirstTimedLevel) + 10}\nui ReviveCoins",
+            GameSceneFixture.FirstTimedLevel, 0, 0, GameState.Started },
     };
 
     [Theory]

@@ -64,7 +64,7 @@ public sealed class SceneIsolationTests
     public void What_happens_in_one_scene_is_heard_only_there()
     {
         using var a = new GameSceneFixture();
-        using var b = new GameSceneFixture(startLevel: 4);   // timed, so its countdown runs out
+        using var b = new GameSceneFixture(startLevel: GameSceneFixture.FirstTimedLevel);   // timed, so its countdown runs out
         var heardInA = new List<string>();
         var heardInB = new List<string>();
         a.Scene.MakeCurrent();
@@ -73,7 +73,7 @@ public sealed class SceneIsolationTests
         Listen(heardInB);
 
         a.Play("wait 1\ntap pin p1");
-        b.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "speed 4\nwait until ReviveCoins 130\nui ReviveCoins");
+        b.Play(GameSceneFixture.CollectUnlock("ExtraTime") + $"speed 4\nwait until ReviveCoins {GameSceneFixture.ClockOf(GameSceneFixture.FirstTimedLevel) + 10}\nui ReviveCoins");
         a.Play("wait 1");
 
         Assert.Equal(["lifted p1"], heardInA);

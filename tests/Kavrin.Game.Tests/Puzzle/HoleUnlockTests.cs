@@ -10,24 +10,27 @@ namespace Kavrin.Game.Tests.Puzzle;
 /// <summary>A locked hole stays out of play until a watched video unlocks it, and the video goes to the hole that asked last.</summary>
 public sealed class HoleUnlockTests
 {
+    /// <summary>The chapter (a level index) whose first board brings in locked holes.</summary>
+    private const int LockedHoleLevel = 27;
+
     [Theory]
     [InlineData(VideoOutcome.Rewarded, true)]
     [InlineData(VideoOutcome.Skipped, false)]
     public void A_locked_hole_takes_no_pin_until_a_watched_video_opens_it(VideoOutcome outcome, bool unlocked)
     {
-        // The second chapter ships a locked hole, h7, that its solution never needs.
-        using var f = new GameSceneFixture(startLevel: 1);
+        // The chapter that brings in locked holes ships one, h7, that its solution never needs.
+        using var f = new GameSceneFixture(startLevel: LockedHoleLevel);
         var video = new ScriptedRewardedVideo { Next = outcome };
         f.Game.UIManager.m_RewardedVideo = video;
         var ui = f.Game.UIManager;
 
         // A lifted pin does not go into the locked hole: the tap lands on its lock and asks the question.
-        f.Play("wait 1\ntap pin p4\ntap hole h7\nwait 0.5");
+        f.Play("wait 1\ntap pin p2\ntap hole h7\nwait 0.5");
         var hole = Hole(f.Scene, "h7");
         var lockOffer = hole.GetComponent<HoleUnlockRV>()!;
         Assert.False(hole.IsHoleAvailable());
         Assert.False(hole.m_Collider!.Enabled);
-        Assert.NotEqual(Position(hole), Position(PinObject(f.Scene, "p4")));
+        Assert.NotEqual(Position(hole), Position(PinObject(f.Scene, "p2")));
         Assert.True(ui.m_HoleUnlockPanel!.IsActive());
 
         f.Play("ui UnlockHole\nwait 0.5");
@@ -41,7 +44,7 @@ public sealed class HoleUnlockTests
 
         // Open now: the pin still held goes in.
         f.Play("tap hole h7\nwait 1");
-        Assert.Equal(Position(hole), Position(PinObject(f.Scene, "p4")), new Vector2Near());
+        Assert.Equal(Position(hole), Position(PinObject(f.Scene, "p2")), new Vector2Near());
     }
 
     [Fact]

@@ -42,7 +42,7 @@ internal static class BoosterView
             "Takes any pin off the board.", "New! Tap it, then tap a pin to take it away", "Tap a pin to take it away\nTap anywhere else to cancel"),
         new(PowerUpType.remove_paper, "RemovePaper", "Remove Paper", Glyphs.Scissors, Palette.Amber, Palette.AmberLip, 4, 2, 120, 3, false,
             "Cuts any paper away, pins and all.", "New! Tap it, then tap a paper to cut it away", "Tap a paper to cut it away\nTap anywhere else to cancel"),
-        new(PowerUpType.extra_time, "ExtraTime", "Extra Time", Glyphs.Snowflake, Palette.Ice, Palette.IceLip, 5, 2, 100, 3, true,
+        new(PowerUpType.extra_time, "ExtraTime", "Extra Time", Glyphs.Snowflake, Palette.Ice, Palette.IceLip, 21, 2, 100, 3, true,
             "Freezes the clock for the rest of the level.", "New! Tap it to freeze the clock", null),
     ];
 

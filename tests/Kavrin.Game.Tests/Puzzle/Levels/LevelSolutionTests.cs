@@ -105,13 +105,13 @@ public sealed class LevelSolutionTests
         }
     }
 
-    /// <summary>The beam of the third chapter's second board, freed from the wrong side, swings over the hole the other pin needs.</summary>
+    /// <summary>The beam of the swinging chapter's second board, freed from the wrong side, swings over the hole the other pin needs.</summary>
     [Fact]
     public void A_paper_freed_from_the_wrong_side_swings_over_the_hole_it_would_need()
     {
-        using var f = new GameSceneFixture(startLevel: 2);
+        using var f = new GameSceneFixture(startLevel: 8);
         f.Game.GameManager.m_SubLevel = 1;
-        f.Play(GameSceneFixture.CollectUnlock("RemovePin") + "wait 0.6\ntap pin w1\ntap hole f1\nwait 2");
+        f.Play("wait 0.6\ntap pin w1\ntap hole f1\nwait 2");
         var hole = f.Game.FindTarget(PlayActionKind.TapHole, "f2");
         var pin = f.Game.FindTarget(PlayActionKind.TapPin, "w2");
 

@@ -9,10 +9,12 @@ namespace Kavrin.Game.Tests.UI.Manager;
 /// <summary>
 /// The screens on the game's own scene, as the scene builder makes it: the real interface, presses by
 /// the buttons' names (only when a player could press them), keys through the host's input, and the
-/// shipped content's chapters (the first four untimed, the fifth counting down from 2:00).
+/// shipped content's chapters (the first third untimed, then counting down from the catalogue's clock).
 /// </summary>
 public sealed class GameSceneScreenTests
 {
+    private static readonly int FirstClock = GameSceneFixture.ClockOf(GameSceneFixture.FirstTimedLevel);
+
     private static string Solution(int chapter) => Path.Combine(GameTestKit.ContentDir, "levels", "solutions", $"chapter-{chapter}.txt");
 
     private static string TimerText(GameSceneFixture f) => f.Game.UIManager.m_TimeCounterPanel!.m_Text!.Value;
@@ -28,14 +30,15 @@ public sealed class GameSceneScreenTests
     [Fact]
     public void A_won_chapter_shows_the_win_panel_and_next_level_starts_the_timed_chapter()
     {
-        using var f = new GameSceneFixture(startLevel: 3);
+        const int beforeTimed = GameSceneFixture.FirstTimedLevel - 1;
+        using var f = new GameSceneFixture(startLevel: beforeTimed);
         var ui = f.Game.UIManager;
 
         f.Play("wait 0.1");
         // The scene builder sets every reference the manager needs: nothing is reported missing.
         Assert.DoesNotContain(f.Log.Entries, e => e.Message.Contains("is not set", StringComparison.Ordinal));
 
-        f.Play(File.ReadAllText(Solution(3)) + "\nwait 1");
+        f.Play(File.ReadAllText(Solution(beforeTimed)) + "\nwait 1");
         Assert.True(ui.m_WinPanel!.IsActive());
         Assert.False(ui.IsTimeCounterActive());
 
@@ -43,21 +46,21 @@ public sealed class GameSceneScreenTests
 
         Assert.Equal(GameState.Started, State(f));
         Assert.True(ui.IsTimeCounterActive());
-        Assert.Matches("^(02:00|01:59|01:58)$", TimerText(f));
+        Assert.Matches(GameSceneFixture.ClockStartPattern(FirstClock), TimerText(f));
         Assert.False(ui.m_WinPanel.IsActive());
     }
 
     [Fact]
     public void Out_of_time_a_coin_revive_gives_a_minute_then_retry_home_and_play_each_start_the_countdown_again()
     {
-        using var f = new GameSceneFixture(startLevel: 4, config: (Kavrin.Platform.ServiceConfig.RewardedOutcomeKey, "never_ready"));
+        using var f = new GameSceneFixture(startLevel: GameSceneFixture.FirstTimedLevel, config: (Kavrin.Platform.ServiceConfig.RewardedOutcomeKey, "never_ready"));
         var ui = f.Game.UIManager;
         f.Play(GameSceneFixture.CollectUnlock("ExtraTime") + "wait 0.1");
         Assert.True(ui.IsTimeCounterActive());
         var coins = f.Game.GameManager.m_GameData.SoftCurrency;
         Assert.True(coins >= 200, "a new player can pay one revive");
 
-        f.Play("wait 121\nwait until ReviveCoins 5\nui ReviveCoins\nwait 0.02");
+        f.Play($"wait {FirstClock + 1}\nwait until ReviveCoins 5\nui ReviveCoins\nwait 0.02");
         Assert.Equal(GameState.Started, State(f));
         Assert.Equal(coins - 200, f.Game.GameManager.m_GameData.SoftCurrency);
         Assert.Equal("01:00", TimerText(f));
@@ -78,7 +81,7 @@ public sealed class GameSceneScreenTests
 
         f.Play("ui Retry\nwait 1");
         Assert.Equal(GameState.Started, State(f));
-        Assert.Matches("^(02:00|01:59|01:58)$", TimerText(f));
+        Assert.Matches(GameSceneFixture.ClockStartPattern(FirstClock), TimerText(f));
 
         f.Play("ui Home\nwait 1.5");
         Assert.Equal(UIManager.MenuState.MainMenu, ui.m_MenuState);
@@ -87,7 +90,7 @@ public sealed class GameSceneScreenTests
         f.Play("ui Play\nwait 1.5");
         Assert.Equal((UIManager.MenuState.Gameplay, GameState.Started), (ui.m_MenuState, State(f)));
         Assert.True(ui.IsTimeCounterActive());
-        Assert.Matches("^(02:00|01:59|01:58)$", TimerText(f));
+        Assert.Matches(GameSceneFixture.ClockStartPattern(FirstClock), TimerText(f));
     }
 
     [Fact]
@@ -109,7 +112,7 @@ public sealed class GameSceneScreenTests
     [Fact]
     public void Extra_time_freezes_a_running_countdown_once_and_is_declined_when_nothing_counts()
     {
-        using var f = new GameSceneFixture(startLevel: 4);
+        using var f = new GameSceneFixture(startLevel: GameSceneFixture.FirstTimedLevel);
         var game = (KavrinGameManager)f.Game.GameManager;
         f.Play("wait 0.6");
         Assert.True(f.Game.UIManager.IsTimeCounterActive());

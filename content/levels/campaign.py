@@ -1,0 +1,333 @@
+#!/usr/bin/env python3
+"""Makes the campaign: the catalogue, its time limits and rewards, and the ramp table in README.md.
+
+    python3 content/levels/campaign.py generate [DIR]    # re-make the generated boards from their seeds
+    python3 content/levels/campaign.py catalogue         # the catalogue as planned, clocks provisional
+    kavrin levels solve content --write-solutions > solved.txt
+    python3 content/levels/campaign.py finish solved.txt # clocks, coins and the ramp table
+
+`finish` reads the solver's lines, derives each timed sub-level's clock from its chapter's written
+solution and each chapter's coins from its measured moves, and rewrites the ramp table between the
+markers in README.md. Run from the repository root; KAVRIN names the program (default: `dotnet
+run` of the desktop project).
+"""
+import json
+import math
+import os
+import re
+import shlex
+import subprocess
+import sys
+import tempfile
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+CONTENT = os.path.join(ROOT, "content")
+LEVELS = os.path.join(CONTENT, "levels")
+SOLUTIONS = os.path.join(LEVELS, "solutions")
+README = os.path.join(LEVELS, "README.md")
+
+# The clock: none in the first third; from the second third on every sub-level counts down from
+# three times its chapter's whole solution (at least a minute), in tens of seconds.
+CLOCK_FACTOR = 3
+CLOCK_MINIMUM = 60
+FRAME = 1 / 75
+
+# The generator's bands, one run each: prefix, seed, options. Each run starts in a folder of its own
+# that holds only the hand-made boards (so near-duplicates of them are turned down), and the same
+# run always writes the same files, PREFIX-SEED-NNNN.json; the plan below names the ones picked.
+BANDS = [
+    ("two", 101, "--layers 2 --papers 2 --pins-per-paper 2 --free-holes 1..2 --min-moves 3..4 --dead-ends 0..0.2 --count 5 --attempts 60"),
+    ("sect", 201, "--layers 2 --papers 2..3 --sections 1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 3..5 --dead-ends 0..0.3 --count 10 --attempts 120"),
+    ("secth", 301, "--layers 2 --papers 3 --sections 1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..6 --dead-ends 0..0.6 --count 3 --attempts 80"),
+    ("stretch", 401, "--layers 2 --papers 2..3 --sections 0..1 --stretched 1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0..0.4 --count 10 --attempts 120"),
+    ("three", 501, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0..0.4 --count 5 --attempts 80"),
+    ("three", 502, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0..0.4 --count 5 --attempts 80"),
+    ("mid", 701, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --count 1 --attempts 120"),
+    ("mid", 702, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --count 1 --attempts 120"),
+    ("locked", 801, "--layers 2..3 --papers 2..3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 1 --min-moves 4..6 --dead-ends 0..0.5 --count 1 --attempts 100"),
+    ("easy", 1101, "--layers 2..3 --papers 2..3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 0..1 --min-moves 3..5 --dead-ends 0..0.3 --count 10 --attempts 150"),
+    ("midh", 1201, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.25..0.8 --count 1 --attempts 120"),
+    ("three", 503, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0..0.4 --count 5 --attempts 80"),
+    ("late", 902, "--layers 2..3 --papers 3..4 --sections 0..2 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 0..1 --min-moves 6..8 --dead-ends 0..0.6 --max-states 5000 --count 2 --attempts 120"),
+    ("threeh", 601, "--layers 3 --papers 3..4 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 6..8 --dead-ends 0..0.7 --max-states 5000 --count 1 --attempts 80"),
+    ("mid", 703, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --count 1 --attempts 120"),
+    ("pair", 1301, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 12 --attempts 150"),
+    ("pair", 1302, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 12 --attempts 150"),
+    ("pairl", 1401, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --locked-holes 1 --min-moves 4..5 --dead-ends 0..0.6 --count 8 --attempts 120"),
+    ("pair", 1303, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 12 --attempts 150"),
+    ("pair", 1304, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 8 --attempts 150"),
+    ("pair", 1305, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 7 --attempts 150"),
+    ("three", 504, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0.05..0.5 --count 4 --attempts 80"),
+]
+HAND_MADE = [f"level-{n:03d}" for n in range(1, 19)]
+
+# Tutorial steps a generated board gets when it is copied in: the first clock points at the timer.
+TUTORIALS = {
+    "two-101-0007": [{"message": "Beat the clock: clear the board before it runs out", "targetPosition": [0.5, 0.869],
+                      "isDrag": True, "dragPosition": [0.5, 0.869], "delay": 0.8}],
+}
+
+# The ramp, chapter by chapter: name, what it brings in (and its icon), hard, boards in play order.
+# Hard chapters sit about every fifth chapter; the chapter after one is a breather, and so is every
+# chapter that brings in something new: its first board teaches it alone, with nothing else new.
+PLAN = [
+    ('First pins', 'the move: lift a pin, put it in a free hole', None, False, ['level-001']),
+    ('Two layers', 'a second layer', 'diamond', False, ['level-002', 'two-101-0008']),
+    ('Covered holes', '', None, False, ['level-004', 'two-101-0000']),
+    ('Sections', 'sections', 'star', False, ['level-014', 'level-008']),
+    ('First knot', '', None, True, ['pair-1303-0034', 'secth-301-0002']),
+    ('Loose ends', '', None, False, ['easy-1101-0004', 'sect-201-0010']),
+    ('Stretched sheet', 'a stretched paper', 'bolt', False, ['level-015', 'level-006']),
+    ('Long reach', '', None, False, ['sect-201-0014', 'stretch-401-0005']),
+    ('Swing and block', 'a swinging paper that blocks', 'flag', False, ['level-016', 'level-005']),
+    ('Hang on', '', None, True, ['level-003', 'stretch-401-0010']),
+    ('Easy does it', '', None, False, ['easy-1101-0006', 'sect-201-0019']),
+    ('Paper chain', '', None, False, ['sect-201-0008', 'stretch-401-0011']),
+    ('Three layers', 'three layers', 'heart', False, ['level-017', 'three-502-0012']),
+    ('Deep stack', '', None, False, ['three-501-0008', 'stretch-401-0019']),
+    ('Tangle', '', None, True, ['three-501-0011', 'threeh-601-0001']),
+    ('Breathe', '', None, False, ['easy-1101-0008', 'three-502-0013']),
+    ('Overlaps', '', None, False, ['stretch-401-0027', 'three-502-0020']),
+    ('Folded corners', '', None, False, ['sect-201-0002', 'three-503-0019']),
+    ('Layer cake', '', None, False, ['three-502-0007', 'three-503-0010']),
+    ("Cat's cradle", '', None, True, ['three-501-0004', 'secth-301-0000']),
+    ('Against the clock', 'a timer', 'clock', False, ['two-101-0007', 'stretch-401-0013']),
+    ('Last sheets', '', None, False, ['sect-201-0018', 'three-501-0006']),
+    ('Beat the clock', '', None, False, ['easy-1101-0015', 'mid-702-0010']),
+    ('Quick hands', '', None, False, ['three-504-0023', 'mid-701-0003']),
+    ('Hard knot', '', None, True, ['mid-703-0000', 'three-504-0014']),
+    ('Slow down', '', None, False, ['easy-1101-0016', 'easy-1101-0007']),
+    ('Keep count', '', None, False, ['pair-1301-0129', 'pair-1303-0023']),
+    ('Locked hole', 'locked holes', 'lock', False, ['level-018', 'locked-801-0000']),
+    ('Key holes', '', None, False, ['pairl-1401-0016', 'pair-1301-0057']),
+    ('Lockdown', '', None, True, ['pair-1302-0111', 'midh-1201-0003']),
+    ('Open air', '', None, False, ['easy-1101-0011', 'pairl-1401-0023']),
+    ('Two by two', '', None, False, ['pair-1303-0053', 'pair-1303-0054']),
+    ('Hidden holes', '', None, False, ['pairl-1401-0027', 'pair-1305-0073']),
+    ('Stacked odds', '', None, False, ['three-504-0011', 'pair-1301-0076']),
+    ('Bind', '', None, True, ['pair-1302-0007', 'pairl-1401-0017']),
+    ('Unwind', '', None, False, ['easy-1101-0018', 'pairl-1401-0005']),
+    ('Sheet music', '', None, False, ['pair-1302-0063', 'pair-1301-0034']),
+    ('Three at once', '', None, False, ['easy-1101-0017', 'pair-1301-0107', 'pair-1302-0047']),
+    ('Latch', '', None, False, ['pairl-1401-0020', 'pair-1304-0023']),
+    ('Gordian', '', None, True, ['pair-1304-0027', 'late-902-0017']),
+    ('Drift', '', None, False, ['easy-1101-0014', 'sect-201-0001']),
+    ('Counterweight', '', None, False, ['pair-1301-0048', 'pair-1302-0057']),
+    ('Paper trail', '', None, False, ['three-503-0002', 'pair-1302-0073', 'pair-1302-0094']),
+    ('Pinwheel', '', None, False, ['pair-1302-0126', 'pair-1303-0017']),
+    ('Snarl', '', None, True, ['pair-1303-0021', 'pair-1303-0047']),
+    ('Fresh sheet', '', None, False, ['pair-1305-0008', 'stretch-401-0028']),
+    ('Heavy hang', '', None, False, ['pair-1304-0051', 'pair-1304-0018']),
+    ('Triple fold', '', None, False, ['three-504-0026', 'pair-1305-0004', 'pair-1305-0052']),
+    ('Tight spots', '', None, False, ['pair-1305-0065', 'pair-1301-0139']),
+    ('Deadlock', '', None, True, ['pair-1302-0017', 'pair-1301-0087']),
+    ('Light touch', '', None, False, ['pair-1301-0016', 'pairl-1401-0015']),
+    ('Long game', '', None, False, ['pair-1302-0013', 'pair-1304-0004']),
+    ('Many hands', '', None, False, ['sect-201-0015', 'pair-1302-0113', 'pair-1304-0065']),
+    ('Close call', '', None, False, ['pair-1301-0077', 'pair-1303-0027']),
+    ('Iron knot', '', None, True, ['pair-1305-0018', 'pair-1301-0044']),
+    ('Calm', '', None, False, ['pair-1302-0042', 'stretch-401-0034']),
+    ('Final stack', '', None, False, ['pair-1301-0051', 'pair-1303-0046']),
+    ('Endgame', '', None, False, ['pairl-1401-0022', 'pair-1304-0072', 'pair-1303-0013']),
+    ('Last light', '', None, False, ['pair-1305-0043', 'pair-1303-0018']),
+    ('The last knot', '', None, True, ['pair-1303-0064', 'pair-1304-0056']),
+]
+
+
+def kavrin():
+    return shlex.split(os.environ.get("KAVRIN", "dotnet run --project src/Kavrin.Desktop --no-build --"))
+
+
+def first_timed(chapters):
+    return chapters // 3
+
+
+def solution_seconds(lines):
+    """Game time a solution plays: its waits, two frames a tap, one frame any other line."""
+    seconds, speed = 0.0, 1.0
+    for raw in lines:
+        line = raw.split("#", 1)[0].strip()
+        if not line:
+            continue
+        word = line.split()
+        if word[0] == "wait" and word[1] != "until":
+            seconds += float(word[1])
+        elif word[0] == "wait":
+            seconds += float(word[3]) if len(word) > 3 else 10.0
+        elif word[0] == "speed":
+            speed = float(word[1])
+            seconds += speed * FRAME
+        elif word[0] == "tap":
+            seconds += 2 * speed * FRAME
+        else:
+            seconds += speed * FRAME
+    return seconds
+
+
+def clock_for(seconds):
+    return max(CLOCK_MINIMUM, int(math.ceil(CLOCK_FACTOR * seconds / 10.0)) * 10)
+
+
+def reward_for(moves, hard):
+    """Coins for a chapter: a pack of boosters (90 to 120) takes a few chapters, a revive (200) more."""
+    coins = 10 + 1.5 * moves
+    if hard:
+        coins *= 1.5
+    return int(5 * round(coins / 5))
+
+
+# A timed chapter's clock before its solution is known: long enough never to run out while it is proven.
+PROVISIONAL_CLOCK = 900
+
+LINE = re.compile(r"^(?:\S*/)?levels/(?P<name>[\w-]+)\.json \(level (?P<level>\d+), sub-level (?P<sub>\d+)\): "
+                  r"(?:winnable in (?P<moves>\d+) moves?)?.*?(?P<boards>\d+) boards, (?P<dead>[\d.]+)% dead ends")
+
+
+def read_solver(path):
+    """The solver's per-level lines: name -> (moves, dead-end share, boards); a level not proven stops the make."""
+    results, wrong = {}, []
+    for line in open(path):
+        m = LINE.match(line.strip())
+        if not m:
+            continue
+        if not m.group("moves"):
+            wrong.append(line.strip())
+            continue
+        results[m.group("name")] = (int(m.group("moves")), float(m.group("dead")) / 100, int(m.group("boards")))
+    if wrong:
+        sys.exit("not proven winnable:\n" + "\n".join(wrong))
+    return results
+
+
+def write_catalogue(clocks, coins):
+    timed_from = first_timed(len(PLAN))
+    chapters = []
+    number = 0
+    for index, (name, brings, icon, hard, names) in enumerate(PLAN):
+        subs = []
+        for s, board in enumerate(names):
+            number += 1
+            sub = {
+                "name": f"Level {number}",
+                "index": s,
+                "currencyReward": coins[index] if s == len(names) - 1 else 0,
+                "timeLimit": clocks[index] if index >= timed_from else 0,
+                "isBossLevel": False,
+                "isHardLevel": hard and s == 0,
+                "isTutorialLevel": index == 0,
+            }
+            if icon and s == 0:
+                sub["newElementIcon"] = icon
+            sub["levelTemplateName"] = board
+            sub["loadPath"] = "levels/"
+            subs.append(sub)
+        chapters.append({"name": name, "index": index, "subLevels": subs})
+    catalogue = {
+        "format": 1,
+        "finalTutorialLevel": timed_from,
+        "loopStartIndex": 1,
+        "loopLevelsRandomly": True,
+        "chapters": chapters,
+    }
+    with open(os.path.join(CONTENT, "catalogue.json"), "w") as f:
+        json.dump(catalogue, f, indent=2)
+        f.write("\n")
+
+
+def catalogue():
+    """The catalogue as planned, with a provisional clock on every timed chapter, ready to be proven."""
+    write_catalogue([PROVISIONAL_CLOCK] * len(PLAN), [0] * len(PLAN))
+
+
+def finish(solver_output):
+    """Clocks from the written solutions, coins from the measured moves, and the ramp table."""
+    results = read_solver(solver_output)
+    missing = [b for chapter in PLAN for b in chapter[4] if b not in results]
+    if missing:
+        sys.exit("no solver line for: " + ", ".join(missing))
+    timed_from = first_timed(len(PLAN))
+    clocks, coins, rows = [], [], []
+    for index, (name, brings, icon, hard, names) in enumerate(PLAN):
+        with open(os.path.join(SOLUTIONS, f"chapter-{index}.txt")) as f:
+            seconds = solution_seconds(f.read().splitlines())
+        moves = [results[b][0] for b in names]
+        dead = [results[b][1] for b in names]
+        clocks.append(clock_for(seconds))
+        coins.append(reward_for(sum(moves), hard))
+        rows.append((index + 1, name, len(names), moves, dead, clocks[-1] if index >= timed_from else 0, hard, brings, coins[-1]))
+    write_catalogue(clocks, coins)
+    write_table(rows)
+
+
+def write_table(rows):
+    lines = [
+        "| chapter | name | sub-levels | minimum moves | dead-end share | time limit | coins | introduces |",
+        "| --- | --- | --- | --- | --- | --- | --- | --- |",
+    ]
+    for number, name, subs, moves, dead, clock, hard, brings, coins in rows:
+        shares = " + ".join(f"{d:.0%}" for d in dead)
+        steps = " + ".join(str(m) for m in moves)
+        total = f"{steps} = {sum(moves)}" if len(moves) > 1 else steps
+        lines.append(f"| {number} | {name}{' (hard)' if hard else ''} | {subs} | {total} | {shares} | "
+                     f"{f'{clock} s' if clock else '-'} | {coins} | {brings} |")
+    text = open(README).read()
+    begin, end = "<!-- ramp: made by campaign.py -->", "<!-- end of ramp -->"
+    table = begin + "\n" + "\n".join(lines) + "\n" + end
+    if begin in text:
+        text = re.sub(re.escape(begin) + ".*?" + re.escape(end), lambda _: table, text, flags=re.S)
+    else:
+        text += "\n" + table + "\n"
+    with open(README, "w") as f:
+        f.write(text)
+
+
+def generate(out=None):
+    """Runs every band at once (one process each) into DIR/PREFIX-SEED and copies the picked boards into content/levels.
+
+    A band whose folder is already in DIR is not run again.
+    """
+    out = out or tempfile.mkdtemp(prefix="kavrin-campaign-")
+    runs = []
+    for prefix, seed, options in BANDS:
+        folder = os.path.join(out, f"{prefix}-{seed}")
+        if os.path.isdir(folder):
+            continue   # made by an earlier run into the same folder
+        os.makedirs(folder)
+        for name in HAND_MADE:
+            with open(os.path.join(LEVELS, name + ".json")) as src, open(os.path.join(folder, name + ".json"), "w") as dst:
+                dst.write(src.read())
+        command = kavrin() + ["levels", "generate"] + options.split() + ["--seed", str(seed), "--prefix", prefix, "--out", folder]
+        runs.append((folder, subprocess.Popen(command, stdout=open(folder + ".log", "w"), stderr=subprocess.STDOUT)))
+    for folder, run in runs:
+        run.wait()
+    hard = {b for chapter in PLAN if chapter[3] for b in chapter[4]}
+    picked = [b for chapter in PLAN for b in chapter[4] if b not in HAND_MADE]
+    for name in picked:
+        prefix, seed = name.split("-")[:2]
+        with open(os.path.join(out, f"{prefix}-{seed}", name + ".json")) as src:
+            text = src.read()
+        if name in hard:
+            text = dressed(text)
+        if name in TUTORIALS:
+            level = json.loads(text)
+            level["tutorial"] = TUTORIALS[name]
+            text = json.dumps(level, indent=2) + "\n"
+        with open(os.path.join(LEVELS, name + ".json"), "w") as dst:
+            dst.write(text)
+    print(f"{len(picked)} generated boards copied from {out}")
+
+
+def dressed(text):
+    """A generated board played hard wears the hard levels' look: the frame, a mauve board, a dark exit, deeper papers."""
+    level = json.loads(text)
+    materials = [{"part": "board", "color": [0.86, 0.8, 0.84, 1]}, {"part": "exit", "color": [0.36, 0.16, 0.24, 1]}]
+    settings = level["board"]["layerSettings"]
+    for layer in level["layers"]:
+        colour = settings[min(layer["index"], len(settings) - 1)].get("mainColor", [0.8, 0.8, 0.8, 1])
+        materials.append({"layer": layer["index"], "color": [round(c * 0.75, 3) for c in colour[:3]] + [1]})
+    level["hardDressing"] = {"show": ["frame"], "materials": materials}
+    return json.dumps(level, indent=2) + "\n"
+
+
+if __name__ == "__main__":
+    {"generate": generate, "catalogue": catalogue, "finish": finish}[sys.argv[1]](*sys.argv[2:])
