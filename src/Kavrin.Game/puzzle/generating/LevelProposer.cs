@@ -393,7 +393,9 @@ public static class LevelProposer
 
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
         var centreY = Round((min.Y + max.Y) / 2f, 0.01f);
-        var halfWidth = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)) + 0.3f;
+        // Centred on the board itself, so a board whose pieces lean to one side still sits in the middle of the screen.
+        var centreX = Round((min.X + max.X) / 2f, 0.01f);
+        var halfWidth = MathF.Max(MathF.Abs(min.X - centreX), MathF.Abs(max.X - centreX)) + 0.3f;
         var halfHeight = MathF.Max(halfWidth / Puzzle.CameraController.ReferenceAspect, max.Y - centreY + 0.3f);
         // The exit is one unit tall and centred on the view's bottom edge; its top stays clear of every swing.
         halfHeight = MathF.Max(halfHeight, centreY - lowest + 0.8f);
@@ -403,12 +405,12 @@ public static class LevelProposer
         var exitY = Round(centreY - halfHeight, 0.01f);
         var side = Round(halfWidth - 0.5f, 0.01f);
         return (
-            new CameraPlacement { Position = [0f, centreY, -distance], Rotation = [0f, 0f, 0f], FieldOfView = FieldOfView },
+            new CameraPlacement { Position = [centreX, centreY, -distance], Rotation = [0f, 0f, 0f], FieldOfView = FieldOfView },
             new ExitEntry
             {
-                Position = [0f, exitY],
+                Position = [centreX, exitY],
                 Size = [24f, 1f],
-                Particles = new ParticleLimits { Left = -side, Right = side, Down = Round(exitY + 0.5f, 0.01f) },
+                Particles = new ParticleLimits { Left = Round(centreX - side, 0.01f), Right = Round(centreX + side, 0.01f), Down = Round(exitY + 0.5f, 0.01f) },
             });
     }
 
