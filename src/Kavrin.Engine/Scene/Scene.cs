@@ -21,6 +21,8 @@ public sealed class Scene
     private readonly List<Component> _live = new();
     // Subsets of the live list in creation order: components not started yet, and those with code in a frame step.
     private readonly List<Component> _unstarted = new();
+    // Components kept unstarted are off or doomed; only a new component or a switch turned on can make one startable.
+    private bool _startsDue;
     private readonly List<Component> _updating = new();
     private readonly List<Component> _lateUpdating = new();
     private readonly List<Component> _pendingCreate = new();
@@ -220,6 +222,7 @@ public sealed class Scene
         c.IsCreated = true;
         _live.Add(c);
         _unstarted.Add(c);
+        _startsDue = true;
         var steps = FrameStepsOf.Get(c);
         if ((steps & FrameSteps.Update) != 0) _updating.Add(c);
         if ((steps & FrameSteps.LateUpdate) != 0) _lateUpdating.Add(c);
@@ -241,6 +244,7 @@ public sealed class Scene
     internal void RefreshEnabled(Component c)
     {
         InterfaceVersion++;
+        _startsDue = true;
         if (!c.IsCreated || c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
         using var running = Run();
         if (c.Enabled && !c.IsEnabledCalled && !c.IsDoomed) Enable(c);
@@ -250,6 +254,7 @@ public sealed class Scene
     internal void RefreshHierarchy(SceneObject obj)
     {
         InterfaceVersion++;
+        _startsDue = true;
         using var running = Run();
         var now = obj.ComputeActiveInHierarchy();
         if (now == obj.ActiveInHierarchy)
@@ -482,6 +487,8 @@ public sealed class Scene
     private void RunPendingStarts()
     {
         // Components created by a start step wait for the next frame; those not yet switched on stay in the list.
+        if (!_startsDue) return;
+        _startsDue = false;
         var count = _unstarted.Count;
         var kept = 0;
         for (var i = 0; i < count; i++)
