@@ -14,6 +14,12 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // Physics places bodies and reads their parents' frames every step: the world rotation and the
+    // inverse are kept until something here or above moves, computed exactly as they would be anew.
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
+    private bool _inverseDirty = true;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -76,7 +82,18 @@ public sealed class Transform
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_inverseDirty)
+            {
+                _worldInverse = Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldInverse;
+        }
+    }
 
     public Vector3 Position
     {
@@ -86,7 +103,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+        get
+        {
+            if (_rotationDirty)
+            {
+                _worldRotation = Parent is { } p ? Quaternion.Normalize(p.Rotation * _localRotation) : _localRotation;
+                _rotationDirty = false;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is { } p ? Quaternion.Inverse(p.Rotation) * value : value;
     }
 
@@ -165,6 +190,8 @@ public sealed class Transform
     internal void MarkDirty()
     {
         _worldDirty = true;
+        _rotationDirty = true;
+        _inverseDirty = true;
         Version++;
         if (Object.IsInterface) Object.Scene.TouchInterface();
         var children = Object.ChildList;
