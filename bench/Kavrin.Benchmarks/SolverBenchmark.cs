@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Engines;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
@@ -15,9 +17,16 @@ namespace Kavrin.Benchmarks;
 /// build of the program (<c>dotnet build src/Kavrin.Desktop -c Release</c>, or the published
 /// <c>build/kavrin</c>).
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 3)]
+[Config(typeof(SolverBenchmark.SolverJob))]
 public class SolverBenchmark
 {
+    /// <summary>Runs as the program runs its solves: without profile-guided recompiling (see the desktop project).</summary>
+    private sealed class SolverJob : ManualConfig
+    {
+        public SolverJob() => AddJob(Job.Default.WithStrategy(RunStrategy.Monitoring).WithLaunchCount(1).WithWarmupCount(1)
+            .WithIterationCount(3).WithEnvironmentVariable("DOTNET_TieredPGO", "0"));
+    }
+
     private const string Representative = "level-005";
     private LevelFile _level = null!;
     private string _content = null!;
