@@ -28,6 +28,8 @@ internal sealed class BoardSession : IDisposable
 
     private readonly HeadlessGame _game;
     private readonly List<PaperController> _papers = new();
+    private readonly List<PaperController> _settling = new();
+    private object? _settlingOn;
     private readonly List<LevelPieceData> _pieces = new();
     private readonly List<(string Id, Vector2 At, BoardHole Hole)> _holes = new();
     private readonly List<(string Id, Pin Pin)> _pins = new();
@@ -134,6 +136,7 @@ internal sealed class BoardSession : IDisposable
         var quiet = 0;
         var frames = 0;
         _spins.Clear();
+        _settlingOn = null;
         while (true)
         {
             if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
@@ -151,11 +154,19 @@ internal sealed class BoardSession : IDisposable
     /// <summary>Whether every paper rests: held still, or hanging quietly on its one pin.</summary>
     private Rest Motion()
     {
-        var papers = Papers();
         var result = Rest.Resting;
-        foreach (var paper in papers)
+        // A board's papers only leave it while it settles (none is added or moved elsewhere): they are
+        // looked up again only for another board, or while there are none yet.
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (!ReferenceEquals(level, _settlingOn) || _settling.Count == 0)
         {
-            if (paper.m_PinsAndJoints.Count >= 2) continue;
+            _settlingOn = level;
+            _settling.Clear();
+            _settling.AddRange(Papers());
+        }
+        foreach (var paper in _settling)
+        {
+            if (paper.IsDestroyed || paper.Object.IsBeingDestroyed || paper.m_PinsAndJoints.Count >= 2) continue;
             if (paper.m_PinsAndJoints.Count == 0)
             {
                 if (paper.Transform.Position.Y < ExitY() - 2f) return Rest.Lost;
