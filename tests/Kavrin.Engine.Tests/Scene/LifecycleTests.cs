@@ -95,6 +95,33 @@ public class LifecycleTests
         Assert.Equal(["p.disabled", "p.enabled", "p.update", "p.late"], journal);
     }
 
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void Component_switched_off_before_its_first_frame_starts_once_switched_on_however_many_frames_later(string switched)
+    {
+        var scene = NewScene();
+        var journal = new List<string>();
+        var parent = scene.CreateObject("parent");
+        var obj = parent.CreateChild("child");
+        var probe = obj.AddComponent(new Probe { Journal = journal });
+        void Switch(bool on)
+        {
+            if (switched == "component") probe.Enabled = on;
+            else (switched == "object" ? obj : parent).SetActive(on);
+        }
+        Switch(false);
+        for (var i = 0; i < 3; i++) scene.Tick(0.1f);
+        journal.Clear();
+
+        Switch(true);
+        scene.Tick(0.1f);
+        scene.Tick(0.1f);
+
+        Assert.Equal(["p.enabled", "p.started", "p.update", "p.late", "p.update", "p.late"], journal);
+    }
+
     [Fact]
     public void Object_created_during_a_frame_starts_on_the_next_one()
     {

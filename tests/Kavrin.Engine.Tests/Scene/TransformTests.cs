@@ -71,4 +71,34 @@ public class TransformTests
         var q = Transform.FromEuler(new Vector3(0, 0, 90));
         Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, q));
     }
+
+    [Theory]
+    [InlineData("turn the grandparent", 105f)]
+    [InlineData("move the grandparent", 45f)]
+    [InlineData("re-parent the parent", 315f)]
+    public void World_rotation_and_inverse_follow_a_change_above_after_being_read(string change, float angle)
+    {
+        var scene = new Engine.Scene();
+        var grandparent = scene.CreateObject("grandparent");
+        grandparent.Transform.LocalPosition = new Vector3(5, 0, 0);
+        grandparent.Transform.LocalAngle = 30f;
+        var parent = grandparent.CreateChild("parent");
+        parent.Transform.LocalAngle = 15f;
+        var child = parent.CreateChild("child");
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var other = scene.CreateObject("other");
+        other.Transform.LocalAngle = -60f;
+        Assert.Equal(45f, child.Transform.Angle, 3);
+        _ = parent.Transform.WorldToLocal;
+
+        switch (change)
+        {
+            case "turn the grandparent": grandparent.Transform.LocalAngle = 90f; break;
+            case "move the grandparent": grandparent.Transform.LocalPosition = new Vector3(-3, 7, 1); break;
+            default: parent.SetParent(other); break;
+        }
+
+        Assert.Equal(angle, child.Transform.Angle, 3);
+        Near(new Vector3(1, 0, 0), Vector3.Transform(child.Transform.Position, parent.Transform.WorldToLocal));
+    }
 }
