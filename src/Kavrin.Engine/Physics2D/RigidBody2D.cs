@@ -172,6 +172,22 @@ public sealed class RigidBody2D : Component
         }
     }
 
+    /// <summary>Whether a solid shape of another body touches this body now (sensors do not count).</summary>
+    public bool IsTouchingAnything
+    {
+        get
+        {
+            Scene.Physics.Flush();
+            if (LiveBody is not { } b) return false;
+            for (var edge = b.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (contact.IsTouching && contact.Enabled && !contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor) return true;
+            }
+            return false;
+        }
+    }
+
     public void WakeUp()
     {
         Scene.Physics.Flush();

@@ -5,6 +5,7 @@ using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
 
 namespace Kavrin.Puzzle.Solving;
 
@@ -113,6 +114,16 @@ internal sealed class BoardSession : IDisposable
     }
 
     /// <summary>
+    /// Plays one move on the pin standing in its first hole, as <see cref="Play(SolveMove, int)"/> does;
+    /// <paramref name="pinId"/> says which pin that was, null (and nothing played) when the hole holds none.
+    /// </summary>
+    public MoveOutcome Play(HoleMove move, int maxFrames, out string? pinId)
+    {
+        pinId = PinIn(move.From);
+        return pinId == null ? new MoveOutcome(0, Rest.Resting) : Play(new SolveMove(pinId, move.To), maxFrames);
+    }
+
+    /// <summary>
     /// Plays one move as a play script would (tap the pin, tap the hole) and runs frames until the
     /// board rests, the level is cleared, or <paramref name="maxFrames"/> have run.
     /// </summary>
@@ -177,11 +188,32 @@ internal sealed class BoardSession : IDisposable
             var spin = body.AngularVelocity;
             var swing = _spins.TryGetValue(paper, out var before) ? MathF.Abs(spin - before) / FrameStep : float.PositiveInfinity;
             _spins[paper] = spin;
-            if (body.Velocity.Length() > RestSpeed || MathF.Abs(spin) > RestSpin || swing > RestSwing)
+            if (body.Velocity.Length() > RestSpeed || MathF.Abs(spin) > RestSpin || swing > RestSwing || Balanced(paper, body))
                 result = result == Rest.Resting ? Rest.Swinging : result;
         }
         return result;
     }
+
+    /// <summary>
+    /// A paper standing still on its one pin with its weight off to a side or above it, touching nothing:
+    /// balanced, not resting. It tips over sooner or later, and how soon depends on the least nudge.
+    /// </summary>
+    private static bool Balanced(PaperController paper, RigidBody2D body)
+    {
+        foreach (var pin in paper.m_PinsAndJoints.Keys)
+        {
+            var at = pin.Transform.Position;
+            var weight = body.WorldCenterOfMass - new Vector2(at.X, at.Y);
+            var reach = weight.Length();
+            // A pin near the centre of mass holds the paper at any turn.
+            if (reach < BalanceReach) return false;
+            return -weight.Y < reach * HangingCos && !body.IsTouchingAnything;
+        }
+        return false;
+    }
+
+    private const float BalanceReach = 0.05f;
+    private static readonly float HangingCos = MathF.Cos(15f * MathF.PI / 180f);
 
     /// <summary>The level's live papers.</summary>
     public List<PaperController> Papers()
@@ -231,33 +263,46 @@ internal sealed class BoardSession : IDisposable
     }
 
     /// <summary>
-    /// Every move the board allows now: each pin into each hole that is free for it. Moves that can be
-    /// taken back come first; those that pull a paper's last pin (it falls, for good) come last.
+    /// Every move the board allows now: the pin of each hole that holds one into each hole that is free
+    /// for it. Moves that can be taken back come first; those that pull a paper's last pin (it falls,
+    /// for good) come last.
     /// </summary>
-    public List<SolveMove> Moves()
+    public List<HoleMove> Moves()
     {
         Index();
         var last = new HashSet<Pin>();
         foreach (var paper in Papers())
             if (paper.m_PinsAndJoints.Count == 1)
                 foreach (var pin in paper.m_PinsAndJoints.Keys) last.Add(pin);
-        var moves = new List<SolveMove>();
-        var drops = new List<SolveMove>();
+        var moves = new List<HoleMove>();
+        var drops = new List<HoleMove>();
         foreach (var (holeId, _, hole) in _holes)
         {
             if (!hole.IsHoleAvailable()) continue;
-            foreach (var (pinId, pin) in _pins) (last.Contains(pin) ? drops : moves).Add(new SolveMove(pinId, holeId));
+            foreach (var (_, pin) in _pins)
+                if (HoleAt(pin.Transform.Position) is { } from)
+                    (last.Contains(pin) ? drops : moves).Add(new HoleMove(from, holeId));
         }
         moves.AddRange(drops);
         return moves;
     }
 
-    /// <summary>The hole a pin stands in, or null when it stands in none (or is gone).</summary>
-    public string? HoleOf(string pinId)
+    /// <summary>Each pin standing in a hole, with that hole.</summary>
+    public List<(string Hole, string Pin)> StandingPins()
+    {
+        Index();
+        var standing = new List<(string, string)>();
+        foreach (var (id, pin) in _pins)
+            if (HoleAt(pin.Transform.Position) is { } hole) standing.Add((hole, id));
+        return standing;
+    }
+
+    /// <summary>The pin standing in a hole, or null when it holds none.</summary>
+    public string? PinIn(string holeId)
     {
         Index();
         foreach (var (id, pin) in _pins)
-            if (id == pinId) return HoleAt(pin.Transform.Position);
+            if (HoleAt(pin.Transform.Position) == holeId) return id;
         return null;
     }
 

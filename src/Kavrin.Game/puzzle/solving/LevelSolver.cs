@@ -35,11 +35,11 @@ public sealed class LevelSolver : ILevelSolver
         public readonly string Key = key;
         public int Depth = depth;
         public int Parent = -1;
-        public SolveMove Via;
-        public List<SolveMove> Moves = [];
+        public HoleMove Via;
+        public List<HoleMove> Moves = [];
         public int Next;
         public bool Won, Stuck, Unsettled, Lost, Unreachable;
-        public readonly List<(SolveMove Move, int To)> Edges = [];
+        public readonly List<(HoleMove Move, int To)> Edges = [];
 
         public bool HasUntried => !Won && !Lost && !Unsettled && !Unreachable && Next < Moves.Count;
     }
@@ -56,7 +56,8 @@ public sealed class LevelSolver : ILevelSolver
         private readonly SolverLog _log = new();
         private readonly Stopwatch _clock = Stopwatch.StartNew();
         private readonly List<string> _notes = [];
-        private readonly HashSet<(int, SolveMove)> _drifted = [];
+        private readonly HashSet<(int, HoleMove)> _drifted = [];
+        private readonly List<(string Hole, string Pin)> _startPins = [];
         private BoardSession? _session;
         private int _maxFrames;
         private int _replays;
@@ -151,7 +152,6 @@ public sealed class LevelSolver : ILevelSolver
                     }
                 }
                 var move = from.Moves[from.Next++];
-                var back = _session!.HoleOf(move.PinId);
                 var outcome = Play(move);
                 var child = Observe(outcome, from, move);
                 if (child != from) from.Edges.Add((move, child.Id));
@@ -159,24 +159,24 @@ public sealed class LevelSolver : ILevelSolver
                 // The same pin into another free hole lets the same papers fall: a fresh load for each is not worth it.
                 if (child.Won)
                     for (var i = from.Moves.Count - 1; i >= from.Next; i--)
-                        if (from.Moves[i].PinId == move.PinId) from.Moves.RemoveAt(i);
+                        if (from.Moves[i].From == move.From) from.Moves.RemoveAt(i);
                 // Putting the pin back first usually returns to the board just left, for one move, and
                 // teaches the way back there: the board's other moves then cost no fresh load.
-                if (live != null && child != from && back != null) TryNext(child, new SolveMove(move.PinId, back));
+                if (live != null && child != from) TryNext(child, new HoleMove(move.To, move.From));
             }
             return Report(limited);
         }
 
-        private MoveOutcome Play(SolveMove move)
+        private MoveOutcome Play(HoleMove move)
         {
             _moves++;
-            var outcome = _session!.Play(move, _maxFrames);
+            var outcome = _session!.Play(move, _maxFrames, out _);
             _frames += outcome.Frames;
             return outcome;
         }
 
         /// <summary>Makes an untried move of a board the next one it tries.</summary>
-        private static void TryNext(Node node, SolveMove move)
+        private static void TryNext(Node node, HoleMove move)
         {
             var at = node.Moves.IndexOf(move, node.Next);
             if (at <= node.Next) return;
@@ -184,7 +184,7 @@ public sealed class LevelSolver : ILevelSolver
         }
 
         /// <summary>A fresh load played along a path; returns the board it ends on.</summary>
-        private Node? Restart(IReadOnlyList<SolveMove> path)
+        private Node? Restart(IReadOnlyList<HoleMove> path)
         {
             _replays++;
             Node? node = null;
@@ -198,6 +198,7 @@ public sealed class LevelSolver : ILevelSolver
                 _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, options.SearchFrameStep);
                 _maxFrames = (int)MathF.Ceiling(options.SettleSeconds / _session.FrameStep);
                 node = Observe(_session.Begin(_maxFrames), null, default);
+                if (_startPins.Count == 0) _startPins.AddRange(_session.StandingPins());
             }
             foreach (var move in path)
             {
@@ -207,7 +208,7 @@ public sealed class LevelSolver : ILevelSolver
             return node;
         }
 
-        private Node Observe(MoveOutcome outcome, Node? from, SolveMove via)
+        private Node Observe(MoveOutcome outcome, Node? from, HoleMove via)
         {
             var session = _session!;
             var key = outcome.Rest == Rest.Cleared || session.IsCleared ? WonKey : session.Signature();
@@ -263,9 +264,9 @@ public sealed class LevelSolver : ILevelSolver
         }
 
         /// <summary>The known moves from a board to the nearest one with untried moves, each with the board it led to.</summary>
-        private List<(SolveMove Move, int To)>? WayFrom(Node start)
+        private List<(HoleMove Move, int To)>? WayFrom(Node start)
         {
-            var previous = new Dictionary<int, (int From, SolveMove Move)>();
+            var previous = new Dictionary<int, (int From, HoleMove Move)>();
             var queue = new Queue<int>();
             previous[start.Id] = (-1, default);
             queue.Enqueue(start.Id);
@@ -274,7 +275,7 @@ public sealed class LevelSolver : ILevelSolver
                 var node = _nodes[n];
                 if (n != start.Id && Open(node))
                 {
-                    var way = new List<(SolveMove, int)>();
+                    var way = new List<(HoleMove, int)>();
                     for (var at = n; at != start.Id; at = previous[at].From) way.Add((previous[at].Move, at));
                     way.Reverse();
                     return way;
@@ -286,9 +287,9 @@ public sealed class LevelSolver : ILevelSolver
             return null;
         }
 
-        private List<SolveMove> PathTo(Node node)
+        private List<HoleMove> PathTo(Node node)
         {
-            var path = new List<SolveMove>();
+            var path = new List<HoleMove>();
             for (var n = node; n.Parent >= 0; n = _nodes[n.Parent]) path.Add(n.Via);
             path.Reverse();
             return path;
@@ -374,7 +375,7 @@ public sealed class LevelSolver : ILevelSolver
         /// </summary>
         private bool Verify(Node won, out IReadOnlyList<SolveMove> solution, out float first, out IReadOnlyList<float> waits)
         {
-            var banned = new HashSet<(int, SolveMove)>();
+            var banned = new HashSet<(int, HoleMove)>();
             for (var attempt = 0; attempt < 8; attempt++)
             {
                 solution = [];
@@ -384,7 +385,7 @@ public sealed class LevelSolver : ILevelSolver
                 if (path == null) return false;
                 if (!options.Verify)
                 {
-                    solution = path.Select(p => p.Move).ToArray();
+                    solution = Named(path);
                     waits = path.Select(_ => 0f).ToArray();
                     return true;
                 }
@@ -393,17 +394,19 @@ public sealed class LevelSolver : ILevelSolver
                 var step = _session.FrameStep;
                 first = _session.Begin(_maxFrames).Frames * step;
                 var timed = new List<float>();
+                var moves = new List<SolveMove>();
                 var failedAt = -1;
                 for (var i = 0; i < path.Count; i++)
                 {
-                    var outcome = _session.Play(path[i].Move, _maxFrames);
+                    var outcome = _session.Play(path[i].Move, _maxFrames, out var pin);
+                    if (pin == null) { failedAt = i; break; }
+                    moves.Add(new SolveMove(pin, path[i].Move.To));
                     timed.Add(outcome.Frames * step);
                     if (_session.IsCleared && i < path.Count - 1) { failedAt = i; break; }
                     if (!_session.IsCleared && i == path.Count - 1) failedAt = i;
                 }
                 if (failedAt < 0)
                 {
-                    var moves = path.Select(p => p.Move).ToArray();
                     if (PlaysAsScript(SolutionScript.Lines(first, moves, timed)))
                     {
                         solution = moves;
@@ -418,6 +421,23 @@ public sealed class LevelSolver : ILevelSolver
             first = 0f;
             waits = [];
             return false;
+        }
+
+        /// <summary>A way's moves with the pins that make them, followed from the start without playing.</summary>
+        private SolveMove[] Named(List<(int From, HoleMove Move)> path)
+        {
+            var pinIn = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (hole, pin) in _startPins) pinIn[hole] = pin;
+            var named = new SolveMove[path.Count];
+            for (var i = 0; i < path.Count; i++)
+            {
+                var (from, to) = path[i].Move;
+                var pin = pinIn.GetValueOrDefault(from, "?");
+                pinIn.Remove(from);
+                pinIn[to] = pin;
+                named[i] = new SolveMove(pin, to);
+            }
+            return named;
         }
 
         private bool PlaysAsScript(string lines)
@@ -437,9 +457,9 @@ public sealed class LevelSolver : ILevelSolver
             return _session.IsCleared;
         }
 
-        private List<(int From, SolveMove Move)>? Shortest(Node won, HashSet<(int, SolveMove)> banned)
+        private List<(int From, HoleMove Move)>? Shortest(Node won, HashSet<(int, HoleMove)> banned)
         {
-            var previous = new (int From, SolveMove Move)[_nodes.Count];
+            var previous = new (int From, HoleMove Move)[_nodes.Count];
             var seen = new bool[_nodes.Count];
             var queue = new Queue<int>();
             seen[0] = true;
@@ -448,7 +468,7 @@ public sealed class LevelSolver : ILevelSolver
             {
                 if (n == won.Id)
                 {
-                    var path = new List<(int, SolveMove)>();
+                    var path = new List<(int, HoleMove)>();
                     for (var at = n; at != 0; at = previous[at].From) path.Add(previous[at]);
                     path.Reverse();
                     return path;

@@ -81,6 +81,43 @@ public sealed class LevelSolverTests
         Assert.Contains(result.Notes, n => n.StartsWith("paper stuck for good", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Left on the pin under its middle, a strip stands balanced for a moment and then tips over: the
+    /// move ends once it hangs the other way up, not while it stands.
+    /// </summary>
+    [Fact]
+    public void A_paper_balanced_above_its_pin_is_not_at_rest_until_it_tips_over()
+    {
+        var level = new TinyBoards()
+            .Hole("top", 0f, 2f).Hole("low", 0f, -0.5f).Hole("free", 3f, 2f).Pin("p1", "top").Pin("p2", "low")
+            .Paper(0, "strip", 0f, 0.75f, 1.2f, 4f, "top", "low").Level();
+        using var session = BoardSession.Open(GameTestKit.ContentDir, level, "tiny", new MemoryLog(), frameStep: Options.SearchFrameStep);
+        Assert.Equal(Rest.Resting, session.Begin(900).Rest);
+
+        var moved = session.Play(new HoleMove("top", "free"), 900, out var pin);
+
+        Assert.Equal("p1", pin);
+        Assert.Equal(Rest.Resting, moved.Rest);
+        Assert.EndsWith("|strip:low/18", session.Signature());
+    }
+
+    /// <summary>
+    /// Shipped levels the search once got wrong: one where a paper stands balanced on its lower pin
+    /// before it tips, one whose boards are met again with their pins in each other's holes.
+    /// </summary>
+    [Theory]
+    [InlineData("pair-1305-0043", 4)]
+    [InlineData("pair-1303-0047", 4)]
+    public void Shipped_levels_are_proven_in_their_fewest_moves(string name, int moves)
+    {
+        var level = new LevelResources(GameTestKit.ContentDir).LoadLevel($"levels/{name}").Value!;
+        var result = new LevelSolver(GameTestKit.ContentDir).Solve(level, name, Options);
+
+        Assert.Equal(SolveOutcome.Winnable, result.Outcome);
+        Assert.Equal(moves, result.MinMoves);
+        Assert.True(result.MinMovesProven);
+    }
+
     /// <summary>The first shipped level, and its solution written as a play script that the game's own runner wins.</summary>
     [Fact]
     public void The_first_shipped_level_is_proven_in_one_move()
