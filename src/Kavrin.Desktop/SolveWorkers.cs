@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Puzzle.Solving;
 
@@ -31,6 +32,9 @@ internal static class SolveWorkers
             return;
         }
 
+        // The biggest boards first: the whole run lasts as long as its slowest level, so that one
+        // should not start last.
+        var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => Size(jobs[i])).ThenBy(i => i).ToArray();
         var next = -1;
         var threads = new Thread[Math.Min(workers, jobs.Count)];
         for (var w = 0; w < threads.Length; w++)
@@ -40,9 +44,10 @@ internal static class SolveWorkers
                 Process? process = null;
                 try
                 {
-                    int index;
-                    while ((index = Interlocked.Increment(ref next)) < jobs.Count)
+                    int taken;
+                    while ((taken = Interlocked.Increment(ref next)) < jobs.Count)
                     {
+                        var index = order[taken];
                         var job = jobs[index];
                         process ??= Process.Start((program ?? ThisProgram)()) ?? throw new InvalidOperationException("cannot start a worker");
                         SolveResult result;
@@ -74,6 +79,27 @@ internal static class SolveWorkers
             threads[w].Start();
         }
         foreach (var thread in threads) thread.Join();
+    }
+
+    /// <summary>
+    /// How big a level's search looks before it starts: its holes, then its pins. The boards to explore
+    /// grow with both, the holes most; a file that cannot be read counts as nothing, and fails fast.
+    /// </summary>
+    internal static int Size(SolveJob job)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(job.File));
+            var root = doc.RootElement;
+            var holes = root.TryGetProperty("board", out var board) && board.TryGetProperty("holes", out var h) && h.ValueKind == JsonValueKind.Array
+                ? h.GetArrayLength() : 0;
+            var pins = root.TryGetProperty("pins", out var p) && p.ValueKind == JsonValueKind.Array ? p.GetArrayLength() : 0;
+            return holes * 100 + pins;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return 0;
+        }
     }
 
     /// <summary>One job in this process.</summary>

@@ -23,6 +23,8 @@ internal sealed class BoardSession : IDisposable
     // changes slower than RestSwing (degrees a second per second): a swing of a few degrees at most.
     // The change is what tells a paper at the end of its swing, or about to fall over, from one at rest.
     private const float RestSpeed = 0.2f;
+    private const float LooseRestSpeed = 0.02f;
+    private const float LooseRestSeconds = 1f;
     private const float RestSpin = 5f;
     private const float RestSwing = 10f;
     private const int RestFrames = 3;
@@ -35,11 +37,24 @@ internal sealed class BoardSession : IDisposable
     private readonly List<(string Id, Vector2 At, BoardHole Hole)> _holes = new();
     private readonly List<(string Id, Pin Pin)> _pins = new();
     private readonly Dictionary<PaperController, float> _spins = new();
+    private readonly Dictionary<PaperController, int> _looseQuiet = new();
+    // Per paper in a settle: which way it turns, how often it has turned back, and whether anything
+    // else on its layer has moved meanwhile; turned back -1 once it is damped.
+    private readonly Dictionary<PaperController, (int Sign, int Turns, bool Disturbed)> _swings = new();
+    private bool _fromRest;
+    private readonly List<(RigidBody2D Body, float Damping)> _damped = new();
     private float? _exitY;
     private ScriptButtons? _buttons;
 
     /// <summary>Plays on a game already started; disposing ends it.</summary>
     internal BoardSession(HeadlessGame game) => _game = game;
+
+    /// <summary>
+    /// Brings a swinging paper to rest sooner once it has swung there and back without anything else
+    /// moving on its layer: later swings only sweep part of the way it has swept already, so where it
+    /// comes to rest does not change, only how long that takes. Off for the solution's own timing.
+    /// </summary>
+    public bool DampSwings { get; set; }
 
     public HeadlessHost Host => _game.Host;
     public GameScene Game => _game.Game;
@@ -137,27 +152,91 @@ internal sealed class BoardSession : IDisposable
             Host.RunFrame();
             frames++;
         }
-        var rest = Settle(maxFrames);
+        var rest = Settle(maxFrames, fromRest: true);
         return rest with { Frames = rest.Frames + frames };
     }
 
     /// <summary>Runs frames until the board rests (or is cleared), for at most the frames given.</summary>
-    public MoveOutcome Settle(int maxFrames)
+    /// <param name="fromRest">Whether every paper rested when the frames being settled began.</param>
+    public MoveOutcome Settle(int maxFrames, bool fromRest = false)
     {
-        var quiet = 0;
-        var frames = 0;
-        _spins.Clear();
-        _settlingOn = null;
-        while (true)
+        _fromRest = fromRest;
+        try
         {
-            if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
-            var state = Motion();
-            quiet = state == Rest.Resting ? quiet + 1 : 0;
-            if (quiet >= RestFrames) return new MoveOutcome(frames, Rest.Resting);
-            if (frames >= maxFrames) return new MoveOutcome(frames, state == Rest.Resting ? Rest.Resting : state);
-            Host.RunFrame();
-            frames++;
+            var quiet = 0;
+            var frames = 0;
+            _spins.Clear();
+            _looseQuiet.Clear();
+            _swings.Clear();
+            _settlingOn = null;
+            while (true)
+            {
+                if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
+                var state = Motion();
+                quiet = state == Rest.Resting ? quiet + 1 : 0;
+                if (quiet >= RestFrames) return new MoveOutcome(frames, Rest.Resting);
+                if (frames >= maxFrames) return new MoveOutcome(frames, state == Rest.Resting ? Rest.Resting : state);
+                if (DampSwings) DampSwept();
+                Host.RunFrame();
+                frames++;
+            }
         }
+        finally
+        {
+            // The next move swings as the game swings.
+            foreach (var (body, damping) in _damped)
+                if (!body.IsDestroyed) body.AngularDamping = damping;
+            _damped.Clear();
+        }
+    }
+
+    // Enough to stop a paper's swing within a second or two without turning it into a crawl.
+    private const float SweptDamping = 6f;
+    private const float TurningSpin = 1f;
+
+    /// <summary>
+    /// Damps each paper on one pin that has swept all the way it can still go while nothing else on its
+    /// layer moves. Let go from rest and left alone, a paper swings back from its first turn inside the
+    /// arc it has just swept, for it only loses speed; pushed, or started moving, it takes two turns.
+    /// </summary>
+    private void DampSwept()
+    {
+        foreach (var paper in _settling)
+        {
+            if (paper.IsDestroyed || paper.Object.IsBeingDestroyed || paper.m_PinsAndJoints.Count != 1) continue;
+            if (paper.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
+            var (was, turns, disturbed) = _swings.GetValueOrDefault(paper);
+            if (turns < 0) continue;
+            var others = OthersMove(paper);
+            disturbed |= others;
+            var spin = body.AngularVelocity;
+            var sign = MathF.Abs(spin) < TurningSpin ? 0 : MathF.Sign(spin);
+            if (sign != 0 && was != 0 && sign != was) turns++;
+            if (sign != 0) was = sign;
+            if (!others && turns >= (_fromRest && !disturbed ? 1 : 2))
+            {
+                _damped.Add((body, body.AngularDamping));
+                body.AngularDamping = SweptDamping;
+                turns = -1;
+            }
+            _swings[paper] = (was, turns, disturbed);
+        }
+    }
+
+    /// <summary>Whether another paper of the same layer still moves: a loose one falling, or one swinging on its pin.</summary>
+    private bool OthersMove(PaperController paper)
+    {
+        var layer = paper.Object.Layer;
+        foreach (var other in _settling)
+        {
+            if (other == paper || other.IsDestroyed || other.Object.IsBeingDestroyed || other.Object.Layer != layer) continue;
+            if (other.m_PinsAndJoints.Count >= 2) continue;
+            if (other.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
+            if (other.m_PinsAndJoints.Count == 0) return true;
+            if (_swings.GetValueOrDefault(other).Turns >= 0
+                && (body.Velocity.Length() > RestSpeed || MathF.Abs(body.AngularVelocity) > RestSpin)) return true;
+        }
+        return false;
     }
 
     public bool IsCleared => Game.Flow.m_GameState == GameState.Win;
@@ -178,16 +257,22 @@ internal sealed class BoardSession : IDisposable
         foreach (var paper in _settling)
         {
             if (paper.IsDestroyed || paper.Object.IsBeingDestroyed || paper.m_PinsAndJoints.Count >= 2) continue;
-            if (paper.m_PinsAndJoints.Count == 0)
-            {
-                if (paper.Transform.Position.Y < ExitY() - 2f) return Rest.Lost;
-                result = Rest.Falling;
-                continue;
-            }
             if (paper.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
             var spin = body.AngularVelocity;
             var swing = _spins.TryGetValue(paper, out var before) ? MathF.Abs(spin - before) / FrameStep : float.PositiveInfinity;
             _spins[paper] = spin;
+            if (paper.m_PinsAndJoints.Count == 0)
+            {
+                if (paper.Transform.Position.Y < ExitY() - 2f) return Rest.Lost;
+                // A loose paper that lies still on something short of the exit for a second, or that the
+                // physics has put to sleep, is caught until what holds it moves: no use waiting for it.
+                // Still for a moment only, it may be about to slide or tip off.
+                var still = body.IsTouchingAnything && body.Velocity.Length() < LooseRestSpeed && MathF.Abs(spin) < RestSpin && swing < RestSwing;
+                var quiet = still ? _looseQuiet.GetValueOrDefault(paper) + 1 : 0;
+                _looseQuiet[paper] = quiet;
+                if (body.IsAwake && quiet * FrameStep < LooseRestSeconds) result = Rest.Falling;
+                continue;
+            }
             if (body.Velocity.Length() > RestSpeed || MathF.Abs(spin) > RestSpin || swing > RestSwing || Balanced(paper, body))
                 result = result == Rest.Resting ? Rest.Swinging : result;
         }

@@ -76,8 +76,9 @@ public sealed class LevelSolver : ILevelSolver
             }
         }
 
-        // Boards are expanded in rounds deepening by one move: the fewest moves are proven once every
-        // board nearer the start than the first win has been expanded, then the rest is mapped.
+        // Mapping every board, the search takes the untried move nearest to where it stands, and the
+        // fewest moves follow from the map. Otherwise boards are expanded in rounds deepening by one
+        // move: the fewest moves are proven once every board nearer the start than the first win is expanded.
         private int _reach = 1;
         private bool _proven;
 
@@ -85,6 +86,7 @@ public sealed class LevelSolver : ILevelSolver
         private bool Open(Node node)
         {
             if (!node.HasUntried) return false;
+            if (options.ExploreAll) return true;
             if (_proven) return options.ExploreAll;
             var won = _byKey.GetValueOrDefault(WonKey);
             return node.Depth < _reach && (won == null || node.Depth + 1 < won.Depth);
@@ -196,6 +198,7 @@ public sealed class LevelSolver : ILevelSolver
             {
                 _session?.Dispose();
                 _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, options.SearchFrameStep);
+                _session.DampSwings = options.DampSwings;
                 _maxFrames = (int)MathF.Ceiling(options.SettleSeconds / _session.FrameStep);
                 node = Observe(_session.Begin(_maxFrames), null, default);
                 if (_startPins.Count == 0) _startPins.AddRange(_session.StandingPins());
@@ -233,6 +236,7 @@ public sealed class LevelSolver : ILevelSolver
                 case Rest.Lost: node.Lost = true; break;
                 case Rest.Swinging: node.Unsettled = true; break;
                 case Rest.Falling: node.Stuck = true; break;
+                case Rest.Resting: node.Stuck = session.LoosePapers() > 0; break;
             }
             if (!node.Won && !node.Lost && !node.Unsettled) node.Moves = session.Moves();
             return node;

@@ -31,6 +31,13 @@ public sealed record SolveOptions
     /// </summary>
     public float SearchFrameStep { get; init; } = 1f / 30f;
 
+    /// <summary>
+    /// In the search, bring a swinging paper to rest sooner once it has swung there and back: where it
+    /// rests does not change, and most of a move's time is a swing dying away. The solution is always
+    /// timed without it.
+    /// </summary>
+    public bool DampSwings { get; init; } = true;
+
     /// <summary>Play the shortest solution again from a fresh load, through the play script path, before reporting it.</summary>
     public bool Verify { get; init; } = true;
 }
