@@ -30,7 +30,7 @@ internal static class LevelsCommand
         validate.SetAction(parsed => Validate(
             parsed.GetValue(dir) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory(),
             parsed.InvocationConfiguration.Output));
-        var generate = LevelsGenerateCommand.Create(defaultContentDirectory, solvers ?? (content => LevelGenerator.OneAtATime(new LevelSolver(content))));
+        var generate = LevelsGenerateCommand.Create(defaultContentDirectory, solvers);
         return new Command("levels", "Tools for level authors.")
         {
             validate, generate, SolveCommand.Create(defaultContentDirectory), SolveCommand.CreateWorker(),

@@ -20,8 +20,9 @@ internal static class LevelsGenerateCommand
     public const int ExitBadOptions = 1;
     public const int ExitFewerKept = 3;
 
-    /// <param name="solvers">Makes the solver the run uses, for a content folder; tests hand in their own.</param>
-    public static Command Create(string? defaultContentDirectory, Func<string, LevelGenerator.BatchSolver> solvers)
+    /// <param name="solvers">Makes the solver the run uses, for a content folder; tests hand in their own. Null solves
+    /// with the game's solver, in worker processes when <c>--jobs</c> asks for more than one.</param>
+    public static Command Create(string? defaultContentDirectory, Func<string, LevelGenerator.BatchSolver>? solvers)
     {
         var defaults = new GeneratorParameters();
         Option<string> Text(string name, string description, string helpName, string value) =>
@@ -48,12 +49,17 @@ internal static class LevelsGenerateCommand
         var attempts = new Option<int>("--attempts") { Description = "Proposals to make at most.", DefaultValueFactory = _ => defaults.Attempts };
         var maxStates = new Option<int>("--max-states") { Description = "The solver gives up on a proposal past this many states (it is then turned down).", DefaultValueFactory = _ => defaults.MaxStates };
         var verbose = new Option<bool>("--verbose") { Description = "Also print every proposal turned down, with its reason." };
+        var jobs = new Option<int>("--jobs")
+        {
+            Description = "Proposals solved at once by worker processes (default: one per core; 1 solves in this process). The levels kept do not depend on it.",
+            DefaultValueFactory = _ => Environment.ProcessorCount,
+        };
         var prefix = Text("--prefix", "File names are PREFIX-SEED-NNNN.json, NNNN the proposal's number.", "NAME", defaults.NamePrefix);
 
         var command = new Command("generate", "Propose boards, keep those the solver proves inside the band of minimum moves and dead-end share, and write them as level files.")
         {
             output, content, size, layers, papers, sections, shapes, corner, stretched, stretch, pinsPerPaper, paperHoles, freeHoles,
-            lockedHoles, minMoves, deadEnds, seed, count, attempts, maxStates, prefix, verbose,
+            lockedHoles, minMoves, deadEnds, seed, count, attempts, maxStates, prefix, verbose, jobs,
         };
         command.SetAction(parsed =>
         {
@@ -106,13 +112,18 @@ internal static class LevelsGenerateCommand
 
             var contentDirectory = parsed.GetValue(content) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory();
             var folder = parsed.GetValue(output) ?? Path.Combine(contentDirectory, LevelValidator.LevelFolder);
-            return Generate(parameters, contentDirectory, folder, solvers(contentDirectory), writer, parsed.GetValue(verbose));
+            var workers = Math.Max(1, parsed.GetValue(jobs));
+            if (solvers != null) return Generate(parameters, contentDirectory, folder, solvers(contentDirectory), writer, parsed.GetValue(verbose));
+            if (workers == 1)
+                return Generate(parameters, contentDirectory, folder, LevelGenerator.OneAtATime(new LevelSolver(contentDirectory)), writer, parsed.GetValue(verbose));
+            using var batches = new WorkerBatches(contentDirectory, workers);
+            return Generate(parameters, contentDirectory, folder, batches.Solve, writer, parsed.GetValue(verbose), workers);
         });
         return command;
     }
 
     internal static int Generate(GeneratorParameters parameters, string contentDirectory, string folder, LevelGenerator.BatchSolver solve, TextWriter output,
-        bool verbose = false)
+        bool verbose = false, int batchSize = 1)
     {
         Directory.CreateDirectory(folder);
         var existing = new List<(string, LevelFile)>();
@@ -124,7 +135,7 @@ internal static class LevelsGenerateCommand
         }
 
         var layers = GameBoot.LoadLayers(contentDirectory, new Kavrin.Engine.ConsoleLog());
-        var generator = new LevelGenerator(parameters, layers, solve, existing);
+        var generator = new LevelGenerator(parameters, layers, solve, existing, batchSize);
         var clock = Stopwatch.StartNew();
         var report = generator.Run(kept =>
         {
@@ -145,6 +156,37 @@ internal static class LevelsGenerateCommand
             $"{report.Kept.Count} of {parameters.Count} kept from {report.Proposals} proposals in {clock.Elapsed.TotalSeconds:0.0} s ({(report.Kept.Count > 0 ? clock.Elapsed.TotalSeconds / report.Kept.Count : 0):0.0} s a kept level; solving {report.SolveTime.TotalSeconds:0.0} s, {report.StatesExplored} states)."));
         output.WriteLine(reasons.Count == 0 ? "Nothing turned down." : $"Turned down: {string.Join(", ", reasons)}.");
         return report.Kept.Count >= parameters.Count ? ExitAllKept : ExitFewerKept;
+    }
+
+    /// <summary>
+    /// Solves a batch of proposals on worker processes kept for the whole run: each proposal goes to
+    /// a worker as a level file in a folder of the run's own, removed at the end.
+    /// </summary>
+    private sealed class WorkerBatches(string contentDirectory, int workers) : IDisposable
+    {
+        private readonly SolveWorkerPool _pool = new(workers);
+        private readonly string _folder = Directory.CreateTempSubdirectory("kavrin-generate-").FullName;
+
+        public IReadOnlyList<SolveResult> Solve(IReadOnlyList<(LevelFile Level, string Name)> batch, SolveOptions options)
+        {
+            var jobs = new List<SolveJob>(batch.Count);
+            foreach (var (level, name) in batch)
+            {
+                var file = Path.Combine(_folder, name);
+                File.WriteAllText(file, LevelFileWriter.Write(level));
+                jobs.Add(new SolveJob(Path.GetFileNameWithoutExtension(name), file, contentDirectory));
+            }
+            var results = new SolveResult[jobs.Count];
+            _pool.Run(jobs, options, (index, result) => results[index] = result);
+            foreach (var job in jobs) File.Delete(job.File);
+            return results;
+        }
+
+        public void Dispose()
+        {
+            _pool.Dispose();
+            Directory.Delete(_folder, recursive: true);
+        }
     }
 
     private static string Describe(RejectReason reason) => reason switch

@@ -20,65 +20,8 @@ internal static class SolveWorkers
     public static void Run(IReadOnlyList<SolveJob> jobs, SolveOptions options, int workers, Action<int, SolveResult> done,
         Func<ProcessStartInfo>? program = null)
     {
-        var gate = new object();
-        void Report(int index, SolveResult result)
-        {
-            lock (gate) done(index, result);
-        }
-
-        if (workers <= 1 || jobs.Count <= 1)
-        {
-            for (var i = 0; i < jobs.Count; i++) Report(i, SolveHere(jobs[i], options));
-            return;
-        }
-
-        // The biggest boards first: the whole run lasts as long as its slowest level, so that one
-        // should not start last.
-        var order = Enumerable.Range(0, jobs.Count).OrderByDescending(i => Size(jobs[i])).ThenBy(i => i).ToArray();
-        var next = -1;
-        var threads = new Thread[Math.Min(workers, jobs.Count)];
-        for (var w = 0; w < threads.Length; w++)
-        {
-            threads[w] = new Thread(() =>
-            {
-                Process? process = null;
-                try
-                {
-                    int taken;
-                    while ((taken = Interlocked.Increment(ref next)) < jobs.Count)
-                    {
-                        var index = order[taken];
-                        var job = jobs[index];
-                        process ??= Process.Start((program ?? ThisProgram)()) ?? throw new InvalidOperationException("cannot start a worker");
-                        SolveResult result;
-                        try
-                        {
-                            process.StandardInput.WriteLine(job.ToLine(options));
-                            process.StandardInput.Flush();
-                            var line = process.StandardOutput.ReadLine();
-                            result = line == null ? job.Failed("the worker process ended before it answered") : SolveJob.FromResultLine(line);
-                        }
-                        catch (IOException e)
-                        {
-                            result = job.Failed($"the worker process failed: {e.Message}");
-                        }
-                        if (process.HasExited) process = null;
-                        Report(index, result);
-                    }
-                }
-                finally
-                {
-                    if (process != null)
-                    {
-                        process.StandardInput.Close();
-                        process.WaitForExit();
-                        process.Dispose();
-                    }
-                }
-            }) { IsBackground = true, Name = $"solver worker {w}" };
-            threads[w].Start();
-        }
-        foreach (var thread in threads) thread.Join();
+        using var pool = new SolveWorkerPool(workers, program);
+        pool.Run(jobs, options, done);
     }
 
     /// <summary>

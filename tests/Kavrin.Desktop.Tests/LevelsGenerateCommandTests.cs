@@ -43,6 +43,28 @@ public sealed class LevelsGenerateCommandTests : IDisposable
         return Directory.GetFiles(into).ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
     }
 
+    /// <summary>With the game's own solver, proposals solved by worker processes keep the very levels one process keeps.</summary>
+    [Fact]
+    public void Worker_processes_keep_the_same_levels_as_one_process()
+    {
+        Dictionary<string, string> Generate(string into, string jobs)
+        {
+            var root = new RootCommand { LevelsCommand.Create() };
+            var output = new StringWriter();
+            var exit = root.Parse(["levels", "generate", "--out", into, "--layers", "1", "--papers", "1..2", "--pins-per-paper", "1..2",
+                "--free-holes", "1", "--min-moves", "1..3", "--dead-ends", "0..1", "--count", "2", "--attempts", "12", "--max-states", "300",
+                "--seed", "3", "--jobs", jobs]).Invoke(new InvocationConfiguration { Output = output, Error = output });
+            Assert.True(exit == 0, output.ToString());
+            return Directory.GetFiles(into).ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
+        }
+
+        var alone = Generate(Path.Combine(_folder, "one"), "1");
+        var shared = Generate(Path.Combine(_folder, "three"), "3");
+
+        Assert.Equal(2, alone.Count);
+        Assert.Equal(alone, shared);
+    }
+
     [Fact]
     public void The_same_seed_writes_the_same_bytes_and_another_seed_other_files()
     {
