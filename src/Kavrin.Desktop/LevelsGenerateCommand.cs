@@ -51,8 +51,8 @@ internal static class LevelsGenerateCommand
         var verbose = new Option<bool>("--verbose") { Description = "Also print every proposal turned down, with its reason." };
         var jobs = new Option<int>("--jobs")
         {
-            Description = "Proposals solved at once by worker processes (default: one per core; 1 solves in this process). The levels kept do not depend on it.",
-            DefaultValueFactory = _ => Environment.ProcessorCount,
+            Description = "Proposals solved at once by worker processes (default 1: in this process, as several runs side by side want). The levels kept do not depend on it.",
+            DefaultValueFactory = _ => 1,
         };
         var prefix = Text("--prefix", "File names are PREFIX-SEED-NNNN.json, NNNN the proposal's number.", "NAME", defaults.NamePrefix);
 
