@@ -542,6 +542,9 @@ public class KavrinGameManager : GameManager
         var index = m_TutorialIndex;
         ShownTutorialStep = null;
         if (data.m_Delay > 0f) yield return Wait.Seconds(data.m_Delay);
+        // A pop-up over the board (a booster handed out, the hard level's announcement) is read first:
+        // the hand and its message would point through it.
+        while (m_UIManager.IsPopUpOverBoard() && index == m_TutorialIndex) yield return null;
         // A fast player completed the step before it showed: it is not shown at all.
         if (index != m_TutorialIndex) yield break;
         ShowTutorialStep(data);
@@ -552,7 +555,7 @@ public class KavrinGameManager : GameManager
     {
         ShownTutorialStep = data;
         if (m_TutorialManager is not { } tutorial) return;
-        if (!string.IsNullOrEmpty(data.m_Message)) tutorial.ShowText(data.m_Message);
+        if (!string.IsNullOrEmpty(data.m_Message)) tutorial.ShowText(data.m_Message, PointsHigh(data));
         if (data.isDrag)
         {
             var (from, fromSpace) = TargetPoint(data);
@@ -568,6 +571,12 @@ public class KavrinGameManager : GameManager
             tutorial.HandTap(new Vector3(data.m_TargetPosition, 0f), SpaceType.Viewport, 0f, TutorialManager.c_TapDuration,
                 TutorialManager.c_AlphaDuration, true, TutorialManager.c_GapDuration);
     }
+
+    // Above this share of the screen's height a step's target is up among the top bar's controls.
+    private const float HighTarget = 0.75f;
+
+    /// <summary>Whether the step points up among the top bar's controls (a point given on the screen, such as the clock).</summary>
+    private static bool PointsHigh(TutorialData data) => data.m_TargetObject == null && data.m_TargetPosition.Y > HighTarget;
 
     private static (Vector3 Point, SpaceType Space) TargetPoint(TutorialData data) =>
         data.m_TargetObject != null

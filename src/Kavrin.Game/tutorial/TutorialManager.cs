@@ -308,12 +308,27 @@ public class TutorialManager : SingletonComponent<TutorialManager>
 
     // ---------------------------------------------------------------- text and objects
 
-    public void ShowText(string text)
+    public void ShowText(string text) => ShowText(text, high: false);
+
+    /// <summary>
+    /// The step's text, low above the booster bar or, for a step that points high on the screen, high
+    /// under the top bar, beside the hand and clear of the booster guides that share the low place.
+    /// </summary>
+    public void ShowText(string text, bool high)
     {
         if (m_Text == null) return;
         m_Text.Value = text ?? "";
-        (m_TextPanel ?? m_Text.Object).SetActive(true);
+        var panel = m_TextPanel ?? m_Text.Object;
+        if (panel.GetComponent<RectTransform>() is { } rect && m_TextPlaces is { } places)
+        {
+            var (anchor, position) = high ? places.High : places.Low;
+            rect.Place(anchor, rect.Pivot, position, rect.SizeDelta);
+        }
+        panel.SetActive(true);
     }
+
+    /// <summary>Where the step's text stands: low (the usual place) and high; null leaves it where it was built.</summary>
+    public ((Vector2 Anchor, Vector2 Position) Low, (Vector2 Anchor, Vector2 Position) High)? m_TextPlaces;
 
     /// <summary>Hides the step text and any hint under it.</summary>
     public void StopText()

@@ -446,8 +446,10 @@ public class UIManager : Manager<UIManager>
     /// True while something lies over the board that the player must wait out or answer: the start-up
     /// cover, the hard-level banner, or a booster's purchase or unlock pop-up.
     /// </summary>
-    public bool IsPlayCovered() => LoadingCover is { IsShowing: true } || m_HardLevelPanel is { IsPopUpShowing: true }
-        || m_PowerUpsPanel is { IsPopUpShowing: true };
+    public bool IsPlayCovered() => LoadingCover is { IsShowing: true } || IsPopUpOverBoard();
+
+    /// <summary>True while the hard-level banner or a booster's purchase or unlock pop-up lies over the board.</summary>
+    public bool IsPopUpOverBoard() => m_HardLevelPanel is { IsPopUpShowing: true } || m_PowerUpsPanel is { IsPopUpShowing: true };
 
     public bool IsTimeCounterActive() => m_TimeCounterPanel != null && m_TimeCounterPanel.IsCountingDown();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
 using Kavrin.Tutorial;
@@ -100,5 +101,33 @@ public sealed class TutorialFlowTests
         Assert.False(tutorial.m_HandObj!.Object.ActiveInHierarchy);
         Assert.False(tutorial.m_TextPanel!.ActiveInHierarchy);
         Assert.Equal(-1, f.Game.GameManager.m_TutorialIndex);
+    }
+
+    /// <summary>
+    /// The first clock's step waits behind the pop-up that hands out extra time, then shows its text
+    /// high, by the clock it points at, where the booster guide opening low cannot cover it.
+    /// </summary>
+    [Fact]
+    public void The_first_clock_step_waits_for_the_booster_pop_up_and_shows_its_text_by_the_clock()
+    {
+        using var f = new GameSceneFixture(startLevel: GameSceneFixture.FirstTimedLevel);
+        var tutorial = Tutorial(f);
+        f.Play("wait until ExtraTimeCollect 10\nwait 2");
+        Assert.True(f.Game.UIManager.IsPlayCovered());
+        Assert.False(tutorial.m_TextPanel!.ActiveInHierarchy);
+        Assert.False(tutorial.m_HandObj!.Object.ActiveInHierarchy);
+
+        f.Play("ui ExtraTimeCollect\nwait 2.5");
+
+        Assert.True(tutorial.m_TextPanel.ActiveInHierarchy);
+        Assert.True(tutorial.m_HandObj.Object.ActiveInHierarchy);
+        var text = tutorial.m_TextPanel.GetComponent<RectTransform>()!.GetScreenRect();
+        var guide = f.Game.UIManager.m_PowerUpsPanel!.PowerUps.Single(p => p.m_Type == Kavrin.Boosters.PowerUpType.extra_time).m_OnboardingPanel!;
+        Assert.True(guide.Object.ActiveInHierarchy);
+        var below = guide.Object.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(text.Max.Y <= below.Min.Y || below.Max.Y <= text.Min.Y, $"text {text}, guide {below}");
+        var clock = f.Game.UIManager.m_TimeCounterPanel!.Object.GetComponent<RectTransform>()!.GetScreenRect();
+        var middle = f.Scene.Screen.Height / 2f;
+        Assert.Equal(MathF.Sign(clock.Center.Y - middle), MathF.Sign(text.Center.Y - middle));
     }
 }

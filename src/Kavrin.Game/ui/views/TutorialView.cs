@@ -24,6 +24,10 @@ internal static class TutorialView
     private const float Halo = 5f;
 
     private static readonly Color TextCard = Palette.Card;
+
+    // Low: above the booster bar. High: under the top bar and the hand pointing at it, above the board.
+    private static readonly Vector2 TextLow = new(0f, 345f);
+    private static readonly Vector2 TextHigh = new(0f, -560f);
     private static readonly Color HandInk = Palette.Ink;
     private static readonly Color HandShadow = new(0f, 0f, 0f, 0.3f);
 
@@ -33,8 +37,9 @@ internal static class TutorialView
         var root = canvas.Object;
         var tutorial = root.AddComponent<TutorialManager>();
 
-        var card = Decor.Card(scene, root, "TutorialText", Anchor.Bottom, new Vector2(0f, 345f), new Vector2(960f, 150f), TextCard, 44f);
+        var card = Decor.Card(scene, root, "TutorialText", Anchor.Bottom, TextLow, new Vector2(960f, 150f), TextCard, 44f);
         tutorial.m_TextPanel = card.Object;
+        tutorial.m_TextPlaces = ((Anchor.Bottom, TextLow), (Anchor.Top, TextHigh));
         tutorial.m_Text = UiNodes.Write(UiNodes.Inset(scene, card.Object, "Label", 28f), "", TypeSizes.Body + 6f, Palette.Ink);
 
         var hint = UiNodes.Label(scene, root, "TutorialHint", Anchor.Bottom, new Vector2(0f, 465f), new Vector2(900f, 70f), "",
