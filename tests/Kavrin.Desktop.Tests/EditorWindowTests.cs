@@ -15,29 +15,24 @@ public sealed class EditorWindowTests : IDisposable
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-editor-window-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("editor-window");
 
     public EditorWindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_editor_opens_a_shipped_level_and_draws_it_between_its_panels()
     {
         if (!_display.Require(_output)) return;
-        var shot = Path.Combine(_folder, "editor.png");
+        var shot = Path.Combine(_folder.Path, "editor.png");
         using var editor = KavrinProcess.Start(
             ["edit", "level-003", "--width", $"{Width}", "--height", $"{Height}", "--frames", "15", "--screenshot", shot],
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
+            _display.WindowEnvironment());
         var exit = editor.WaitForExit(KavrinProcess.DefaultTimeout);
         _output.WriteLine(editor.Transcript);
         Assert.True(exit == 0, editor.Transcript);

@@ -8,15 +8,9 @@ namespace Kavrin.Desktop.Tests;
 /// <summary><c>kavrin levels validate</c> on the shipped content and on broken copies of it.</summary>
 public sealed class LevelsCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-levels-cli-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("levels-cli");
 
-    public LevelsCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static string ShippedContent() => GameBoot.FindContentDirectory();
 
@@ -24,7 +18,7 @@ public sealed class LevelsCommandTests : IDisposable
     private string BrokenCopy(string file, Func<string, string> edit)
     {
         var from = ShippedContent();
-        var to = Path.Combine(_folder, "content");
+        var to = Path.Combine(_folder.Path, "content");
         foreach (var path in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(to, Path.GetRelativePath(from, path));

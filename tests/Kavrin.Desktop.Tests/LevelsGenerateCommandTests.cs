@@ -8,13 +8,9 @@ namespace Kavrin.Desktop.Tests;
 /// <summary><c>kavrin levels generate</c> with a stand-in solver: files written as kept, the same bytes for a seed, options checked.</summary>
 public sealed class LevelsGenerateCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-generate-cli-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("generate-cli");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     // A move per pin, so the band can be met without the real solver's time.
     private static IReadOnlyList<SolveResult> Solve(IReadOnlyList<(LevelFile Level, string Name)> batch, SolveOptions options) =>
@@ -58,8 +54,8 @@ public sealed class LevelsGenerateCommandTests : IDisposable
             return Directory.GetFiles(into).ToDictionary(f => Path.GetFileName(f), File.ReadAllText);
         }
 
-        var alone = Generate(Path.Combine(_folder, "one"), "1");
-        var shared = Generate(Path.Combine(_folder, "three"), "3");
+        var alone = Generate(Path.Combine(_folder.Path, "one"), "1");
+        var shared = Generate(Path.Combine(_folder.Path, "three"), "3");
 
         Assert.Equal(2, alone.Count);
         Assert.Equal(alone, shared);
@@ -68,9 +64,9 @@ public sealed class LevelsGenerateCommandTests : IDisposable
     [Fact]
     public void The_same_seed_writes_the_same_bytes_and_another_seed_other_files()
     {
-        var first = Run(Path.Combine(_folder, "a"), "5");
-        var second = Run(Path.Combine(_folder, "b"), "5");
-        var other = Run(Path.Combine(_folder, "c"), "6");
+        var first = Run(Path.Combine(_folder.Path, "a"), "5");
+        var second = Run(Path.Combine(_folder.Path, "b"), "5");
+        var other = Run(Path.Combine(_folder.Path, "c"), "6");
 
         Assert.Equal(2, first.Count);
         Assert.Equal(first, second);
@@ -81,7 +77,7 @@ public sealed class LevelsGenerateCommandTests : IDisposable
     [Fact]
     public void A_second_run_into_the_same_folder_writes_nothing_it_already_has()
     {
-        var into = Path.Combine(_folder, "same");
+        var into = Path.Combine(_folder.Path, "same");
         var first = Run(into, "5");
 
         var (exit, output) = Invoke("levels", "generate", "--out", into, "--papers", "1..2", "--min-moves", "2..3", "--count", "2", "--seed", "5", "--attempts", "8");
@@ -98,10 +94,11 @@ public sealed class LevelsGenerateCommandTests : IDisposable
     [InlineData("--free-holes", "0", "free holes must lie between 1 and 40")]
     public void Bad_options_are_named_and_nothing_is_written(string option, string value, string expected)
     {
-        var (exit, output) = Invoke("levels", "generate", "--out", _folder, option, value);
+        var into = Path.Combine(_folder.Path, "out");
+        var (exit, output) = Invoke("levels", "generate", "--out", into, option, value);
 
         Assert.Equal(LevelsGenerateCommand.ExitBadOptions, exit);
         Assert.Contains(expected, output);
-        Assert.False(Directory.Exists(_folder) && Directory.EnumerateFiles(_folder).Any());
+        Assert.False(Directory.Exists(into) && Directory.EnumerateFiles(into).Any());
     }
 }

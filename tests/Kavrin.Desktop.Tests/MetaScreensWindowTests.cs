@@ -105,33 +105,28 @@ public sealed class MetaScreensWindowTests : IDisposable
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-meta-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("meta");
 
     public MetaScreensWindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [MemberData(nameof(Scripts))]
     public void A_script_reaches_each_screen_and_its_picture_shows_that_screen(string name, string[] start, Check[] checks)
     {
         if (!_display.Require(_output)) return;
-        using var game = PictureScript.Play(_display, _output, _folder, name, start);
+        using var game = PictureScript.Play(_display, _output, _folder.Path, name, start);
 
         var shots = new Dictionary<string, PngImage>();
         PngImage Shot(string shot)
         {
             if (shots.TryGetValue(shot, out var image)) return image;
-            image = PictureScript.Load(Path.Combine(_folder, name, shot + ".png"), shot, game);
+            image = PictureScript.Load(Path.Combine(_folder.Path, name, shot + ".png"), shot, game);
             return shots[shot] = image;
         }
 

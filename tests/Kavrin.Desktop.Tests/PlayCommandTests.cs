@@ -16,15 +16,9 @@ namespace Kavrin.Desktop.Tests;
 /// </summary>
 public sealed class PlayCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-play-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("play");
 
-    public PlayCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private sealed record Invocation(int Exit, PlayOptions? Headless, HostOptions? Window, string Error, PlayOptions? Listed = null);
 
@@ -191,7 +185,7 @@ public sealed class PlayCommandTests : IDisposable
     [Fact]
     public void A_window_script_taps_beside_the_mouse_presses_buttons_and_saves_the_frame_just_drawn()
     {
-        var shots = Path.Combine(_folder, "shots");
+        var shots = Path.Combine(_folder.Path, "shots");
         var run = PlayInWindow("tap world 0 0\nui Retry\nscreenshot win.png\nscreenshot /tmp/kavrin-abs.png\nquit\nui Retry", shots);
 
         Assert.Equal(PlayCommand.ExitOk, run.Script.ExitCode);
@@ -225,7 +219,7 @@ public sealed class PlayCommandTests : IDisposable
 
     // ---------------------------------------------------------------- the built game
 
-    private string DataDir => Path.Combine(_folder, "data");
+    private string DataDir => Path.Combine(_folder.Path, "data");
 
     private (int Exit, KavrinProcess Game) Play(params string[] args)
     {
@@ -235,7 +229,7 @@ public sealed class PlayCommandTests : IDisposable
 
     private string WriteScript(string text)
     {
-        var path = Path.Combine(_folder, "script.txt");
+        var path = Path.Combine(_folder.Path, "script.txt");
         File.WriteAllText(path, text);
         return path;
     }
@@ -350,7 +344,7 @@ public sealed class PlayCommandTests : IDisposable
     [Fact]
     public void Without_a_data_folder_headless_play_leaves_the_players_save_alone_so_the_loop_plays_again()
     {
-        var home = Path.Combine(_folder, "home");
+        var home = Path.Combine(_folder.Path, "home");
         var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, "data") };
         for (var run = 0; run < 2; run++)
         {
@@ -364,24 +358,24 @@ public sealed class PlayCommandTests : IDisposable
     [Fact]
     public void The_screens_script_reaches_all_five_screens_headless_saving_nothing()
     {
-        var (exit, game) = Play("--level", FirstTimedLevel, "--script", ShippedScript("screens.play"), "--screenshot-dir", _folder);
+        var (exit, game) = Play("--level", FirstTimedLevel, "--script", ShippedScript("screens.play"), "--screenshot-dir", _folder.Path);
         using var _ = game;
 
         Assert.True(exit == 0, game.Transcript);
         Assert.Contains(game.StandardError, line => line.Contains("the script quit"));
         Assert.Equal(5, game.StandardError.Count(line => line.Contains("skipped: headless play draws no frames")));
-        Assert.False(Directory.Exists(Path.Combine(_folder, "screens")));
+        Assert.False(Directory.Exists(Path.Combine(_folder.Path, "screens")));
     }
 
     [Fact]
     public void A_headless_screenshot_line_is_accepted_and_says_it_saved_nothing()
     {
-        var (exit, game) = Play("--script", WriteScript("wait 0.5\nscreenshot shots/one.png\n"), "--screenshot-dir", _folder);
+        var (exit, game) = Play("--script", WriteScript("wait 0.5\nscreenshot shots/one.png\n"), "--screenshot-dir", _folder.Path);
         using var _ = game;
 
         Assert.True(exit == 0, game.Transcript);
         Assert.Contains(game.StandardError, line => line.Contains("screenshot shots/one.png skipped: headless play draws no frames"));
-        Assert.False(File.Exists(Path.Combine(_folder, "shots", "one.png")));
+        Assert.False(File.Exists(Path.Combine(_folder.Path, "shots", "one.png")));
     }
 
     [Theory]

@@ -10,11 +10,9 @@ namespace Kavrin.Desktop.Tests;
 /// </summary>
 public sealed class PngImageTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-png-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("png");
 
-    public PngImageTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(PixelFormat.UncompressedR8G8B8A8)]
@@ -27,7 +25,7 @@ public sealed class PngImageTests : IDisposable
         Raylib.ImageDraw(ref image, noise, new Rectangle(0, 0, width, height), new Rectangle(0, 0, width, height), new Color(255, 255, 255, 120));
         Raylib.ImageDrawCircle(ref image, 30, 30, 12, new Color(20, 30, 240, 200));
         Raylib.ImageFormat(ref image, format);
-        var path = Path.Combine(_folder, $"{format}.png");
+        var path = Path.Combine(_folder.Path, $"{format}.png");
         try
         {
             Assert.True(Raylib.ExportImage(image, path));

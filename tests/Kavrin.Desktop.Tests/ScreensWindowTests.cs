@@ -20,32 +20,27 @@ public sealed class ScreensWindowTests : IDisposable
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-screens-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("screens");
 
     public ScreensWindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [MemberData(nameof(Scripts))]
     public void A_picture_script_saves_each_screen_it_names_showing_that_screen(string name, string[] start, string[] screens)
     {
         if (!_display.Require(_output)) return;
-        using var game = PictureScript.Play(_display, _output, _folder, name, start);
+        using var game = PictureScript.Play(_display, _output, _folder.Path, name, start);
 
         var shots = new Dictionary<string, PngImage>();
         foreach (var screen in screens)
         {
-            var image = PictureScript.Load(Path.Combine(_folder, name, screen + ".png"), screen, game);
+            var image = PictureScript.Load(Path.Combine(_folder.Path, name, screen + ".png"), screen, game);
             shots[screen] = image;
         }
 

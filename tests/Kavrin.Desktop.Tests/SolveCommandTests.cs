@@ -6,15 +6,9 @@ namespace Kavrin.Desktop.Tests;
 /// <summary><c>kavrin levels solve</c>: what it prints, its exit code, its workers and the solutions it writes.</summary>
 public sealed class SolveCommandTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-solve-cli-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("solve-cli");
 
-    public SolveCommandTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private static string Shipped => GameBoot.FindContentDirectory();
 
@@ -40,7 +34,7 @@ public sealed class SolveCommandTests : IDisposable
 
     private string Write(string name, string json)
     {
-        var path = Path.Combine(_folder, name);
+        var path = Path.Combine(_folder.Path, name);
         File.WriteAllText(path, json);
         return path;
     }
@@ -67,7 +61,7 @@ public sealed class SolveCommandTests : IDisposable
     [InlineData("empty-folder")]
     public void A_path_that_is_neither_a_level_nor_a_content_folder_fails(string name)
     {
-        var path = Path.Combine(_folder, name);
+        var path = Path.Combine(_folder.Path, name);
         if (!name.EndsWith(".json", StringComparison.Ordinal)) Directory.CreateDirectory(path);
 
         var (exit, output) = Invoke("levels", "solve", path, "--jobs", "1");
@@ -83,7 +77,7 @@ public sealed class SolveCommandTests : IDisposable
     [Fact]
     public void A_content_folder_is_proven_with_its_ramp_and_its_solution_is_written()
     {
-        var content = Path.Combine(_folder, "content");
+        var content = Path.Combine(_folder.Path, "content");
         foreach (var path in Directory.EnumerateFiles(Shipped, "*", SearchOption.AllDirectories))
         {
             var target = Path.Combine(content, Path.GetRelativePath(Shipped, path));

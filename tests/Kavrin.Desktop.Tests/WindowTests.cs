@@ -20,21 +20,15 @@ public sealed class WindowTests : IDisposable
 
     private readonly VirtualDisplay _display;
     private readonly ITestOutputHelper _output;
-    private readonly string _folder;
+    private readonly TempFolder _folder = new("window");
 
     public WindowTests(VirtualDisplay display, ITestOutputHelper output)
     {
         _display = display;
         _output = output;
-        _folder = Path.Combine(Path.GetTempPath(), $"kavrin-window-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     private KavrinProcess StartGame(params string[] extra) => Start([], extra);
 
@@ -43,8 +37,8 @@ public sealed class WindowTests : IDisposable
 
     private KavrinProcess Start(string[] command, string[] extra)
     {
-        string[] args = [.. command, "--width", $"{Width}", "--height", $"{Height}", "--data-dir", Path.Combine(_folder, "data"), .. extra];
-        return KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null });
+        string[] args = [.. command, "--width", $"{Width}", "--height", $"{Height}", "--data-dir", Path.Combine(_folder.Path, "data"), .. extra];
+        return KavrinProcess.Start(args, _display.WindowEnvironment());
     }
 
     private void Report(KavrinProcess game) => _output.WriteLine(game.Transcript);
@@ -55,11 +49,11 @@ public sealed class WindowTests : IDisposable
     public void The_sound_device_is_reported_in_one_line_and_the_sound_library_says_nothing(string alsaConfig, string line)
     {
         if (!_display.Require(_output)) return;
-        var config = Path.Combine(_folder, "alsa.conf");
+        var config = Path.Combine(_folder.Path, "alsa.conf");
         File.WriteAllText(config, alsaConfig);
 
-        using var game = KavrinProcess.Start(["--frames", "3", "--data-dir", Path.Combine(_folder, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null, ["ALSA_CONFIG_PATH"] = config });
+        using var game = KavrinProcess.Start(["--frames", "3", "--data-dir", Path.Combine(_folder.Path, "data")],
+            _display.WindowEnvironment(("ALSA_CONFIG_PATH", config)));
         var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
         Report(game);
 
@@ -75,7 +69,7 @@ public sealed class WindowTests : IDisposable
     {
         if (!_display.Require(_output)) return;
         // A file where the screenshot's folder should be: the folder cannot be made.
-        var blocker = Path.Combine(_folder, "taken");
+        var blocker = Path.Combine(_folder.Path, "taken");
         File.WriteAllText(blocker, "");
 
         using var game = StartGame("--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"));
@@ -91,8 +85,8 @@ public sealed class WindowTests : IDisposable
     {
         if (!_display.Require(_output)) return;
         // Mesa reports the version it is told to: the same display, seen as an older OpenGL.
-        using var game = KavrinProcess.Start(["--frames", "1", "--data-dir", Path.Combine(_folder, "data")],
-            new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null, ["MESA_GL_VERSION_OVERRIDE"] = "3.0" });
+        using var game = KavrinProcess.Start(["--frames", "1", "--data-dir", Path.Combine(_folder.Path, "data")],
+            _display.WindowEnvironment(("MESA_GL_VERSION_OVERRIDE", "3.0")));
         var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
         Report(game);
 
@@ -104,7 +98,7 @@ public sealed class WindowTests : IDisposable
     public void Frames_render_and_the_screenshot_shows_the_board()
     {
         if (!_display.Require(_output)) return;
-        var shot = Path.Combine(_folder, "shots", "shot.png");
+        var shot = Path.Combine(_folder.Path, "shots", "shot.png");
 
         using var game = StartGame("--frames", "120", "--screenshot", shot);
         var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
@@ -141,7 +135,7 @@ public sealed class WindowTests : IDisposable
         }
 
         var (pinX, pinY, holeX, holeY) = ClickTargets();
-        using var game = StartGame("--frames", "400", "--screenshot", Path.Combine(_folder, "after-clicks.png"));
+        using var game = StartGame("--frames", "400", "--screenshot", Path.Combine(_folder.Path, "after-clicks.png"));
         var started = game.WaitForErrorLine(line => line.Contains($"window {Width}x{Height}"), KavrinProcess.DefaultTimeout);
         Assert.True(started, game.Transcript);
 
@@ -217,7 +211,7 @@ public sealed class WindowTests : IDisposable
     {
         using var played = GameBoot.Prepare(new BootSettings
         {
-            Application = ApplicationInfo.ForTests(Path.Combine(_folder, "probe"), new MemoryLog()),
+            Application = ApplicationInfo.ForTests(Path.Combine(_folder.Path, "probe"), new MemoryLog()),
             WithServices = false,
             Scene = new GameSceneSettings { StartLevel = level },
         }).StartHeadless(screenWidth: Width, screenHeight: Height);

@@ -21,7 +21,7 @@ public static class PictureScript
             "play", .. start, "--script", script, "--screenshot-dir", folder, "--data-dir", Path.Combine(folder, "data"),
             "--width", $"{Width}", "--height", $"{Height}",
         ];
-        var game = KavrinProcess.Start(args, new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        var game = KavrinProcess.Start(args, display.WindowEnvironment());
         var exit = game.WaitForExit(Timeout);
         output.WriteLine(game.Transcript);
         Assert.True(exit == 0, game.Transcript);

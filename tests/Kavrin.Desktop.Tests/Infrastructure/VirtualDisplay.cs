@@ -85,6 +85,14 @@ public sealed class VirtualDisplay : IDisposable
 
     public bool StartedOwnServer => _xvfb != null;
 
+    /// <summary>The variables that put a game's window on this display (and never on a Wayland session of the machine's), with any others a test adds.</summary>
+    public Dictionary<string, string?> WindowEnvironment(params (string Name, string? Value)[] more)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+        foreach (var (name, value) in more) environment[name] = value;
+        return environment;
+    }
+
     /// <summary>
     /// True when a window test can go on. Otherwise the test fails under CI (a missing display is
     /// a broken set-up there) and returns early elsewhere, after saying why.

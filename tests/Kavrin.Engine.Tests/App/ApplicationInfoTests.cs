@@ -1,11 +1,10 @@
 using Kavrin.Engine.App;
-using Kavrin.Engine.Tests.Storage;
 
 namespace Kavrin.Engine.Tests.App;
 
 public sealed class ApplicationInfoTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("app-info");
     private readonly MemoryLog _log = new();
     private readonly RecordingUrlOpener _opener = new();
 
@@ -99,7 +98,7 @@ public sealed class ApplicationInfoTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", first);
         Assert.Equal(first, File.ReadAllText(_folder.File(ApplicationInfo.DeviceIdFileName)));
 
-        using var elsewhere = new TempFolder();
+        using var elsewhere = new TempFolder("app");
         Assert.NotEqual(first, new ApplicationInfo { DataPath = elsewhere.Path, Log = _log }.DeviceId);
     }
 

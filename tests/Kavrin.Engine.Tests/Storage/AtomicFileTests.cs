@@ -4,7 +4,7 @@ namespace Kavrin.Engine.Tests.Storage;
 
 public sealed class AtomicFileTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("atomic-file");
 
     public void Dispose() => _folder.Dispose();
 

@@ -5,7 +5,7 @@ namespace Kavrin.Engine.Tests.Storage;
 
 public sealed class KeyValueFileTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("key-value");
     private readonly MemoryLog _log = new();
 
     public void Dispose() => _folder.Dispose();

@@ -4,7 +4,7 @@ namespace Kavrin.Engine.Tests.Storage;
 
 public sealed class PreferencesTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new("preferences");
     private readonly MemoryLog _log = new();
 
     public void Dispose() => _folder.Dispose();

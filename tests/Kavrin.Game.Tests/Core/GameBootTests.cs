@@ -6,37 +6,25 @@ namespace Kavrin.Game.Tests.Core;
 /// <summary>The one start-up path: where it finds its content and data, and how it says what is missing.</summary>
 public sealed class GameBootTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kavrin-tests", "boot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new("boot");
 
-    public GameBootTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_content_folder_is_found_beside_the_program_or_above_it_and_its_absence_is_a_content_error()
     {
-        var content = Path.Combine(_folder, "content");
+        var content = Path.Combine(_folder.Path, "content");
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, GameBoot.CatalogueFileName), "{}");
-        var deep = Directory.CreateDirectory(Path.Combine(_folder, "bin", "Release", "net10.0")).FullName;
+        var deep = Directory.CreateDirectory(Path.Combine(_folder.Path, "bin", "Release", "net10.0")).FullName;
 
-        Assert.Equal(content, GameBoot.FindContentDirectory(_folder));
+        Assert.Equal(content, GameBoot.FindContentDirectory(_folder.Path));
         Assert.Equal(content, GameBoot.FindContentDirectory(deep));
         // A folder named content without the catalogue is somebody else's.
-        var stranger = Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "kavrin-tests", "nocontent-" + Guid.NewGuid().ToString("N"), "content"));
-        try
-        {
-            var e = Assert.Throws<GameBootException>(() => GameBoot.FindContentDirectory(stranger.Parent!.FullName));
-            Assert.Equal(GameBootFailure.Content, e.Failure);
-        }
-        finally
-        {
-            stranger.Parent!.Delete(recursive: true);
-        }
+        using var stranger = new TempFolder("nocontent");
+        Directory.CreateDirectory(Path.Combine(stranger.Path, "content"));
+        var e = Assert.Throws<GameBootException>(() => GameBoot.FindContentDirectory(stranger.Path));
+        Assert.Equal(GameBootFailure.Content, e.Failure);
     }
 
     [Fact]
@@ -56,7 +44,7 @@ public sealed class GameBootTests : IDisposable
     [Fact]
     public void A_given_data_folder_is_kept()
     {
-        var data = Path.Combine(_folder, "data");
+        var data = Path.Combine(_folder.Path, "data");
         using (var boot = GameBoot.Prepare(new BootSettings { DataDirectory = data, ThrowawayData = true, WithServices = false, Log = new MemoryLog() }))
             Assert.False(boot.IsThrowaway);
         Assert.True(Directory.Exists(data));
@@ -74,7 +62,7 @@ public sealed class GameBootTests : IDisposable
     public void A_start_that_cannot_be_prepared_says_which_file_or_folder_is_at_fault(string broken, GameBootFailure failure, string named)
     {
         var content = CopyContent();
-        var blocker = Path.Combine(_folder, "a-file");
+        var blocker = Path.Combine(_folder.Path, "a-file");
         File.WriteAllText(blocker, "");
         if (broken == "layers") File.WriteAllText(Path.Combine(content, GameBoot.LayersFileName), "{ not json");
         if (broken == "settings") File.WriteAllText(Path.Combine(content, "kavrin.json"), "[]");
@@ -82,7 +70,7 @@ public sealed class GameBootTests : IDisposable
         var e = Assert.Throws<GameBootException>(() => GameBoot.Prepare(new BootSettings
         {
             ContentDirectory = content,
-            DataDirectory = broken == "data" ? Path.Combine(blocker, "data") : Path.Combine(_folder, "data"),
+            DataDirectory = broken == "data" ? Path.Combine(blocker, "data") : Path.Combine(_folder.Path, "data"),
             Log = new MemoryLog(),
         }));
 
@@ -113,7 +101,7 @@ public sealed class GameBootTests : IDisposable
 
     private string CopyContent()
     {
-        var content = Path.Combine(_folder, "content");
+        var content = Path.Combine(_folder.Path, "content");
         Directory.CreateDirectory(content);
         foreach (var file in Directory.GetFiles(GameTestKit.ContentDir, "*", SearchOption.AllDirectories))
         {

@@ -7,11 +7,9 @@ namespace Kavrin.Game.Tests.UI.Editor;
 /// <summary>Levels saved and opened by the editor, and the validator's messages it shows beside the pieces they name.</summary>
 public sealed class EditorFileTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-editor-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("editor-file");
 
-    public EditorFileTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     public static TheoryData<string> ShippedLevels()
     {
@@ -30,8 +28,8 @@ public sealed class EditorFileTests : IDisposable
     [InlineData("levels/mine.json", false, false, "path")]
     public void A_level_name_opens_the_working_folders_file_before_the_programs_copy(string asked, bool inWork, bool inProgram, string expected)
     {
-        var work = Path.Combine(_folder, "work");
-        var program = Path.Combine(_folder, "program", "content");
+        var work = Path.Combine(_folder.Path, "work");
+        var program = Path.Combine(_folder.Path, "program", "content");
         foreach (var (folder, present) in new[] { (Path.Combine(work, "content"), inWork), (program, inProgram) })
         {
             Directory.CreateDirectory(Path.Combine(folder, "levels"));
@@ -58,7 +56,7 @@ public sealed class EditorFileTests : IDisposable
         Assert.NotNull(document);
         Assert.Empty(errors);
 
-        var saved = Path.Combine(_folder, name);
+        var saved = Path.Combine(_folder.Path, name);
         document.Save(saved);
 
         var text = File.ReadAllText(saved);
@@ -69,8 +67,8 @@ public sealed class EditorFileTests : IDisposable
         Assert.Equal(LevelFileWriter.Write(LevelFileReader.ReadLevel(File.ReadAllText(source), name).Value!), text);
 
         // Saving what was opened from the saved file gives the same bytes.
-        EditorDocument.Open(saved, out _)!.Save(Path.Combine(_folder, "again.json"));
-        Assert.Equal(text, File.ReadAllText(Path.Combine(_folder, "again.json")));
+        EditorDocument.Open(saved, out _)!.Save(Path.Combine(_folder.Path, "again.json"));
+        Assert.Equal(text, File.ReadAllText(Path.Combine(_folder.Path, "again.json")));
     }
 
     private static void AssertHolds(JsonNode expected, JsonNode actual, string path)
@@ -129,7 +127,7 @@ public sealed class EditorFileTests : IDisposable
                 },
             ],
         };
-        var path = Path.Combine(_folder, "broken.json");
+        var path = Path.Combine(_folder.Path, "broken.json");
         File.WriteAllText(path, LevelFileWriter.Write(level));
 
         var document = EditorDocument.Open(path, out var errors);
@@ -154,11 +152,11 @@ public sealed class EditorFileTests : IDisposable
     [Fact]
     public void A_file_that_is_not_a_level_is_refused_with_the_reason()
     {
-        var path = Path.Combine(_folder, "notes.json");
+        var path = Path.Combine(_folder.Path, "notes.json");
         File.WriteAllText(path, "{ \"format\": 1, \"camera\": 3 }");
         Assert.Null(EditorDocument.Open(path, out var errors));
         Assert.Contains(errors, e => e.Field == "camera");
-        Assert.Null(EditorDocument.Open(Path.Combine(_folder, "missing.json"), out errors));
+        Assert.Null(EditorDocument.Open(Path.Combine(_folder.Path, "missing.json"), out errors));
         Assert.Equal("no such file", Assert.Single(errors).Message);
     }
 }

@@ -9,12 +9,9 @@ namespace Kavrin.Game.Tests.UI.Editor;
 /// <summary>A level made in the editor from nothing, saved, checked and played in the game itself through the real input path.</summary>
 public sealed class EditorPlayTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-editor-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("editor-play");
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>A sheet hung on one pin at its top, and a free hole off the sheet: moving the pin there drops the sheet into the exit.</summary>
     internal static EditorDocument OneSheetLevel()
@@ -30,7 +27,7 @@ public sealed class EditorPlayTests : IDisposable
     public void A_level_built_from_nothing_saves_validates_and_is_won_in_the_game()
     {
         var d = OneSheetLevel();
-        var path = Path.Combine(_folder, "scratch.json");
+        var path = Path.Combine(_folder.Path, "scratch.json");
         d.Save(path);
         Assert.Empty(d.Messages);
         var read = LevelFileReader.ReadLevel(File.ReadAllText(path), "scratch.json");

@@ -16,13 +16,13 @@ public sealed class EditorViewInputTests : IDisposable
 {
     private const float Frame = 1f / 60f;
     private readonly ScriptedInputFeed _feed = new();
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"kavrin-editor-view-{Guid.NewGuid():N}");
+    private readonly TempFolder _folder = new("editor-view");
     private EditorApp _app = null!;
 
     public void Dispose()
     {
         _app.Dispose();
-        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private EditorApp Start(EditorDocument document)
@@ -111,7 +111,7 @@ public sealed class EditorViewInputTests : IDisposable
     public void A_click_places_the_caret_Enter_saves_a_bare_name_beside_the_level_and_Escape_leaves_the_field()
     {
         var d = EditorPlayTests.OneSheetLevel();
-        var first = Path.Combine(_folder, "first.json");
+        var first = Path.Combine(_folder.Path, "first.json");
         d.Save(first);
         var app = Start(d);
 
@@ -126,7 +126,7 @@ public sealed class EditorViewInputTests : IDisposable
         _feed.PressAction(InputAction.Confirm);
         RunQueued();
 
-        var saved = Path.Combine(_folder, "sec-xond.json");
+        var saved = Path.Combine(_folder.Path, "sec-xond.json");
         Assert.Null(app.View.FieldText);
         Assert.True(File.Exists(saved), app.View.Status);
         Assert.Equal(saved, app.Document.Path);
@@ -138,7 +138,7 @@ public sealed class EditorViewInputTests : IDisposable
         RunQueued();
         Assert.Null(app.View.FieldText);
         Assert.Equal(saved, app.Document.Path);
-        Assert.Equal(["first.json", "sec-xond.json"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
+        Assert.Equal(["first.json", "sec-xond.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order());
     }
 
     [Fact]
