@@ -52,8 +52,7 @@ public sealed class UiWindowTests
         if (!_display.Require(_output) || !OperatingSystem.IsLinux()) return;
         // The window library reads the process's native environment, which .NET's setter does not reach.
         SetNativeEnvironment("DISPLAY", _display.Display!, 1);
-        var folder = Path.Combine(Path.GetTempPath(), $"kavrin-ui-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(folder);
+        using var folder = new TempFolder("ui");
 
         using var renderer = OpenWindow("Kavrin UI test");
         try
@@ -62,8 +61,8 @@ public sealed class UiWindowTests
             renderer.Interface.Prepare(scene);
             LayOutByQuads(scene);
 
-            var portrait = Frame(scene, renderer, Path.Combine(folder, "portrait.png"));
-            _output.WriteLine($"portrait screenshot: {Path.Combine(folder, "portrait.png")}");
+            var portrait = Frame(scene, renderer, Path.Combine(folder.Path, "portrait.png"));
+            _output.WriteLine($"portrait screenshot: {Path.Combine(folder.Path, "portrait.png")}");
             CheckPortrait(portrait);
 
             MeasureDrawing(scene, renderer);
@@ -71,8 +70,8 @@ public sealed class UiWindowTests
             Raylib.SetWindowSize(1280, 720);
             for (var i = 0; i < 30 && Raylib.GetRenderWidth() != 1280; i++) Frame(scene, renderer, null);
             Assert.Equal(1280, Raylib.GetRenderWidth());
-            var wide = Frame(scene, renderer, Path.Combine(folder, "wide.png"));
-            _output.WriteLine($"wide screenshot: {Path.Combine(folder, "wide.png")}");
+            var wide = Frame(scene, renderer, Path.Combine(folder.Path, "wide.png"));
+            _output.WriteLine($"wide screenshot: {Path.Combine(folder.Path, "wide.png")}");
             CheckWide(wide);
         }
         finally
