@@ -2,7 +2,8 @@
 """Makes the campaign: the catalogue, its time limits and rewards, and the ramp table in README.md.
 
     python3 content/levels/campaign.py generate [DIR]    # re-make the generated boards from their seeds
-    python3 content/levels/campaign.py catalogue         # the catalogue as planned, clocks provisional
+    python3 content/levels/campaign.py catalogue         # the catalogue as planned, clocks provisional,
+                                                         # the boards dressed by the plan
     kavrin levels solve content --write-solutions > solved.txt
     python3 content/levels/campaign.py finish solved.txt # clocks, coins and the ramp table
 
@@ -38,15 +39,11 @@ FRAME = 1 / 75
 BANDS = [
     ("two", 101, "--layers 2 --papers 2 --pins-per-paper 2 --free-holes 1..2 --min-moves 3..4 --dead-ends 0..0.2 --count 5 --attempts 60"),
     ("sect", 201, "--layers 2 --papers 2..3 --sections 1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 3..5 --dead-ends 0..0.3 --count 10 --attempts 120"),
-    ("secth", 301, "--layers 2 --papers 3 --sections 1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..6 --dead-ends 0..0.6 --count 3 --attempts 80"),
     ("stretch", 401, "--layers 2 --papers 2..3 --sections 0..1 --stretched 1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0..0.4 --count 10 --attempts 120"),
     ("three", 501, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0..0.4 --count 5 --attempts 80"),
     ("three", 502, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0..0.4 --count 5 --attempts 80"),
-    ("mid", 701, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --count 1 --attempts 120"),
     ("mid", 702, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --count 1 --attempts 120"),
-    ("locked", 801, "--layers 2..3 --papers 2..3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 1 --min-moves 4..6 --dead-ends 0..0.5 --count 1 --attempts 100"),
     ("easy", 1101, "--layers 2..3 --papers 2..3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 0..1 --min-moves 3..5 --dead-ends 0..0.3 --count 10 --attempts 150"),
-    ("midh", 1201, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.25..0.8 --count 1 --attempts 120"),
     ("three", 503, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0..0.4 --count 5 --attempts 80"),
     ("late", 902, "--layers 2..3 --papers 3..4 --sections 0..2 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 0..1 --min-moves 6..8 --dead-ends 0..0.6 --max-states 5000 --count 2 --attempts 120"),
     ("threeh", 601, "--layers 3 --papers 3..4 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 6..8 --dead-ends 0..0.7 --max-states 5000 --count 1 --attempts 80"),
@@ -58,13 +55,32 @@ BANDS = [
     ("pair", 1304, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 8 --attempts 150"),
     ("pair", 1305, "--layers 2 --papers 2 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.6 --count 7 --attempts 150"),
     ("three", 504, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..6 --dead-ends 0.05..0.5 --count 4 --attempts 80"),
+    # Bigger boards for the second half: three papers on two pins each, more moves and more dead ends,
+    # capped at 1500 boards so the whole campaign stays quick to prove. Some of these runs were stopped
+    # before their count; a level is kept for itself alone, so a whole run writes the picked files too.
+    ("big", 1501, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.1..0.45 --max-states 1500 --count 8 --attempts 40"),
+    ("big", 1502, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.1..0.45 --max-states 1500 --count 8 --attempts 40"),
+    ("wide", 1601, "--layers 2 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..6 --dead-ends 0.05..0.4 --max-states 1500 --count 8 --attempts 40"),
+    ("wide", 1602, "--layers 2 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..6 --dead-ends 0.05..0.4 --max-states 1500 --count 8 --attempts 40"),
+    ("bigl", 1701, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --locked-holes 1 --min-moves 5..7 --dead-ends 0.1..0.45 --max-states 1500 --count 8 --attempts 40"),
+    ("mix", 1801, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1..2 --min-moves 4..5 --dead-ends 0.05..0.3 --max-states 1500 --count 10 --attempts 40"),
+    ("four", 1901, "--layers 3 --papers 4 --sections 0..1 --stretched 0..1 --pins-per-paper 1..2 --free-holes 1 --min-moves 6..7 --dead-ends 0.15..0.5 --max-states 1500 --count 6 --attempts 40"),
+    ("deep", 2001, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1 --min-moves 6..7 --dead-ends 0.15..0.5 --max-states 1500 --count 8 --attempts 40"),
+    ("wide", 1603, "--layers 2 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --max-states 1500 --count 10 --attempts 80"),
+    ("deep", 2002, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1 --min-moves 6..7 --dead-ends 0.1..0.5 --max-states 1500 --count 8 --attempts 80"),
+    ("wide", 1604, "--layers 2 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0..0.5 --max-states 1500 --count 10 --attempts 80"),
+    ("wide", 1605, "--layers 2 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 6..7 --dead-ends 0.15..0.5 --max-states 1500 --count 10 --attempts 80"),
+    ("bigl", 1702, "--layers 2..3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --locked-holes 1 --min-moves 5..7 --dead-ends 0.1..0.5 --max-states 1500 --count 8 --attempts 60"),
+    ("wide", 1607, "--layers 2 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.15..0.5 --max-states 1500 --count 10 --attempts 80"),
+    ("big", 1504, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.15..0.5 --max-states 1500 --count 10 --attempts 80"),
+    ("big", 1505, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.15..0.5 --max-states 1500 --count 10 --attempts 80"),
 ]
 HAND_MADE = [f"level-{n:03d}" for n in range(1, 19)]
 
 # Tutorial steps a generated board gets when it is copied in: the first clock points at the timer.
 TUTORIALS = {
-    "two-101-0007": [{"message": "Beat the clock: clear the board before it runs out", "targetPosition": [0.5, 0.869],
-                      "isDrag": True, "dragPosition": [0.5, 0.869], "delay": 0.8}],
+    "two-101-0007": [{"message": "Beat the clock: clear the board before it runs out", "targetPosition": [0.5, 0.842],
+                      "isDrag": True, "dragPosition": [0.5, 0.842], "delay": 0.8}],
 }
 
 # The ramp, chapter by chapter: name, what it brings in (and its icon), hard, boards in play order.
@@ -75,62 +91,62 @@ PLAN = [
     ('Two layers', 'a second layer', 'diamond', False, ['level-002', 'two-101-0008']),
     ('Covered holes', '', None, False, ['level-004', 'two-101-0000']),
     ('Sections', 'sections', 'star', False, ['level-014', 'level-008']),
-    ('First knot', '', None, True, ['pair-1303-0034', 'secth-301-0002']),
-    ('Loose ends', '', None, False, ['easy-1101-0004', 'sect-201-0010']),
+    ('First knot', '', None, True, ['pair-1302-0057', 'wide-1602-0013']),
+    ('Loose ends', '', None, False, ['sect-201-0010', 'sect-201-0001']),
     ('Stretched sheet', 'a stretched paper', 'bolt', False, ['level-015', 'level-006']),
-    ('Long reach', '', None, False, ['sect-201-0014', 'stretch-401-0005']),
+    ('Long reach', '', None, False, ['sect-201-0015', 'pair-1304-0072']),
     ('Swing and block', 'a swinging paper that blocks', 'flag', False, ['level-016', 'level-005']),
-    ('Hang on', '', None, True, ['level-003', 'stretch-401-0010']),
-    ('Easy does it', '', None, False, ['easy-1101-0006', 'sect-201-0019']),
-    ('Paper chain', '', None, False, ['sect-201-0008', 'stretch-401-0011']),
-    ('Three layers', 'three layers', 'heart', False, ['level-017', 'three-502-0012']),
-    ('Deep stack', '', None, False, ['three-501-0008', 'stretch-401-0019']),
-    ('Tangle', '', None, True, ['three-501-0011', 'threeh-601-0001']),
-    ('Breathe', '', None, False, ['easy-1101-0008', 'three-502-0013']),
-    ('Overlaps', '', None, False, ['stretch-401-0027', 'three-502-0020']),
-    ('Folded corners', '', None, False, ['sect-201-0002', 'three-503-0019']),
-    ('Layer cake', '', None, False, ['three-502-0007', 'three-503-0010']),
-    ("Cat's cradle", '', None, True, ['three-501-0004', 'secth-301-0000']),
+    ('Hang on', '', None, True, ['level-003', 'wide-1602-0006']),
+    ('Easy does it', '', None, False, ['sect-201-0002', 'sect-201-0019']),
+    ('Paper chain', '', None, False, ['sect-201-0014', 'pair-1303-0047']),
+    ('Three layers', 'three layers', 'heart', False, ['level-017', 'sect-201-0008']),
+    ('Deep stack', '', None, False, ['easy-1101-0006', 'pair-1302-0073']),
+    ('Tangle', '', None, True, ['pair-1303-0021', 'big-1505-0012']),
+    ('Breathe', '', None, False, ['easy-1101-0004', 'pair-1303-0046']),
+    ('Overlaps', '', None, False, ['pair-1304-0018', 'pair-1301-0107']),
+    ('Folded corners', '', None, False, ['pair-1304-0065', 'pair-1301-0048']),
+    ('Layer cake', '', None, False, ['easy-1101-0016', 'pair-1303-0027']),
+    ("Cat's cradle", '', None, True, ['pair-1305-0004', 'deep-2002-0014']),
     ('Against the clock', 'a timer', 'clock', False, ['two-101-0007', 'stretch-401-0013']),
-    ('Last sheets', '', None, False, ['sect-201-0018', 'three-501-0006']),
-    ('Beat the clock', '', None, False, ['easy-1101-0015', 'mid-702-0010']),
-    ('Quick hands', '', None, False, ['three-504-0023', 'mid-701-0003']),
-    ('Hard knot', '', None, True, ['mid-703-0000', 'three-504-0014']),
-    ('Slow down', '', None, False, ['easy-1101-0016', 'easy-1101-0007']),
-    ('Keep count', '', None, False, ['pair-1301-0129', 'pair-1303-0023']),
-    ('Locked hole', 'locked holes', 'lock', False, ['level-018', 'locked-801-0000']),
-    ('Key holes', '', None, False, ['pairl-1401-0016', 'pair-1301-0057']),
-    ('Lockdown', '', None, True, ['pair-1302-0111', 'midh-1201-0003']),
-    ('Open air', '', None, False, ['easy-1101-0011', 'pairl-1401-0023']),
-    ('Two by two', '', None, False, ['pair-1303-0053', 'pair-1303-0054']),
-    ('Hidden holes', '', None, False, ['pairl-1401-0027', 'pair-1305-0073']),
-    ('Stacked odds', '', None, False, ['three-504-0011', 'pair-1301-0076']),
-    ('Bind', '', None, True, ['pair-1302-0007', 'pairl-1401-0017']),
-    ('Unwind', '', None, False, ['easy-1101-0018', 'pairl-1401-0005']),
-    ('Sheet music', '', None, False, ['pair-1302-0063', 'pair-1301-0034']),
-    ('Three at once', '', None, False, ['easy-1101-0017', 'pair-1301-0107', 'pair-1302-0047']),
-    ('Latch', '', None, False, ['pairl-1401-0020', 'pair-1304-0023']),
-    ('Gordian', '', None, True, ['pair-1304-0027', 'late-902-0017']),
-    ('Drift', '', None, False, ['easy-1101-0014', 'sect-201-0001']),
-    ('Counterweight', '', None, False, ['pair-1301-0048', 'pair-1302-0057']),
-    ('Paper trail', '', None, False, ['three-503-0002', 'pair-1302-0073', 'pair-1302-0094']),
-    ('Pinwheel', '', None, False, ['pair-1302-0126', 'pair-1303-0017']),
-    ('Snarl', '', None, True, ['pair-1303-0021', 'pair-1303-0047']),
-    ('Fresh sheet', '', None, False, ['pair-1305-0008', 'stretch-401-0028']),
-    ('Heavy hang', '', None, False, ['pair-1304-0051', 'pair-1304-0018']),
-    ('Triple fold', '', None, False, ['three-504-0026', 'pair-1305-0004', 'pair-1305-0052']),
-    ('Tight spots', '', None, False, ['pair-1305-0065', 'pair-1301-0139']),
-    ('Deadlock', '', None, True, ['pair-1302-0017', 'pair-1301-0087']),
-    ('Light touch', '', None, False, ['pair-1301-0016', 'pairl-1401-0015']),
-    ('Long game', '', None, False, ['pair-1302-0013', 'pair-1304-0004']),
-    ('Many hands', '', None, False, ['sect-201-0015', 'pair-1302-0113', 'pair-1304-0065']),
-    ('Close call', '', None, False, ['pair-1301-0077', 'pair-1303-0027']),
-    ('Iron knot', '', None, True, ['pair-1305-0018', 'pair-1301-0044']),
-    ('Calm', '', None, False, ['pair-1302-0042', 'stretch-401-0034']),
-    ('Final stack', '', None, False, ['pair-1301-0051', 'pair-1303-0046']),
-    ('Endgame', '', None, False, ['pairl-1401-0022', 'pair-1304-0072', 'pair-1303-0013']),
-    ('Last light', '', None, False, ['pair-1305-0043', 'pair-1303-0018']),
-    ('The last knot', '', None, True, ['pair-1303-0064', 'pair-1304-0056']),
+    ('Last sheets', '', None, False, ['pair-1301-0057', 'pair-1303-0034']),
+    ('Beat the clock', '', None, False, ['pair-1302-0007', 'wide-1603-0012']),
+    ('Quick hands', '', None, False, ['pair-1302-0111', 'wide-1601-0008']),
+    ('Hard knot', '', None, True, ['wide-1602-0003', 'deep-2001-0020']),
+    ('Slow down', '', None, False, ['pair-1301-0139', 'pair-1305-0043']),
+    ('Keep count', '', None, False, ['pair-1301-0076', 'three-502-0012']),
+    ('Locked hole', 'locked holes', 'lock', False, ['level-018', 'pair-1301-0044']),
+    ('Key holes', '', None, False, ['three-501-0011', 'bigl-1701-0034']),
+    ('Lockdown', '', None, True, ['big-1502-0033', 'four-1901-0024']),
+    ('Open air', '', None, False, ['easy-1101-0015', 'pair-1302-0047']),
+    ('Two by two', '', None, False, ['three-503-0002', 'wide-1604-0001']),
+    ('Hidden holes', '', None, False, ['pairl-1401-0022', 'big-1501-0018']),
+    ('Stacked odds', '', None, False, ['three-501-0004', 'bigl-1702-0022']),
+    ('Bind', '', None, True, ['big-1502-0014', 'deep-2002-0059']),
+    ('Unwind', '', None, False, ['easy-1101-0007', 'three-504-0023']),
+    ('Sheet music', '', None, False, ['pair-1303-0054', 'bigl-1702-0015']),
+    ('Three at once', '', None, False, ['pair-1302-0094', 'big-1501-0004', 'mix-1801-0000']),
+    ('Latch', '', None, False, ['mix-1801-0008', 'big-1502-0036']),
+    ('Gordian', '', None, True, ['wide-1607-0008', 'mid-703-0000']),
+    ('Drift', '', None, False, ['pairl-1401-0020', 'wide-1601-0006']),
+    ('Counterweight', '', None, False, ['pair-1305-0018', 'wide-1602-0008']),
+    ('Paper trail', '', None, False, ['pair-1302-0017', 'wide-1602-0010']),
+    ('Pinwheel', '', None, False, ['three-504-0011', 'deep-2002-0066']),
+    ('Snarl', '', None, True, ['bigl-1702-0026', 'big-1504-0010']),
+    ('Fresh sheet', '', None, False, ['stretch-401-0028', 'mid-702-0010']),
+    ('Heavy hang', '', None, False, ['bigl-1702-0003', 'wide-1605-0006']),
+    ('Triple fold', '', None, False, ['wide-1601-0019', 'big-1501-0027', 'wide-1604-0008']),
+    ('Tight spots', '', None, False, ['big-1502-0021', 'late-902-0017']),
+    ('Deadlock', '', None, True, ['wide-1605-0005', 'deep-2001-0033']),
+    ('Light touch', '', None, False, ['pair-1302-0126', 'big-1501-0014']),
+    ('Long game', '', None, False, ['wide-1603-0001', 'deep-2002-0042']),
+    ('Many hands', '', None, False, ['bigl-1702-0016', 'wide-1607-0006']),
+    ('Close call', '', None, False, ['bigl-1702-0030', 'wide-1601-0005']),
+    ('Iron knot', '', None, True, ['wide-1604-0010', 'bigl-1702-0028']),
+    ('Calm', '', None, False, ['pair-1301-0016', 'bigl-1701-0017']),
+    ('Final stack', '', None, False, ['big-1501-0016', 'wide-1605-0003']),
+    ('Endgame', '', None, False, ['pair-1301-0087', 'wide-1602-0002']),
+    ('Last light', '', None, False, ['wide-1607-0003', 'deep-2001-0023']),
+    ('The last knot', '', None, True, ['wide-1607-0013', 'threeh-601-0001']),
 ]
 
 
@@ -237,6 +253,7 @@ def write_catalogue(clocks, coins):
 def catalogue():
     """The catalogue as planned, with a provisional clock on every timed chapter, ready to be proven."""
     write_catalogue([PROVISIONAL_CLOCK] * len(PLAN), [0] * len(PLAN))
+    tidy()
 
 
 def finish(solver_output):
@@ -300,21 +317,51 @@ def generate(out=None):
         runs.append((folder, subprocess.Popen(command, stdout=open(folder + ".log", "w"), stderr=subprocess.STDOUT)))
     for folder, run in runs:
         run.wait()
-    hard = {b for chapter in PLAN if chapter[3] for b in chapter[4]}
     picked = [b for chapter in PLAN for b in chapter[4] if b not in HAND_MADE]
     for name in picked:
         prefix, seed = name.split("-")[:2]
         with open(os.path.join(out, f"{prefix}-{seed}", name + ".json")) as src:
             text = src.read()
-        if name in hard:
-            text = dressed(text)
-        if name in TUTORIALS:
-            level = json.loads(text)
-            level["tutorial"] = TUTORIALS[name]
-            text = json.dumps(level, indent=2) + "\n"
         with open(os.path.join(LEVELS, name + ".json"), "w") as dst:
-            dst.write(text)
+            dst.write(as_picked(name, text))
     print(f"{len(picked)} generated boards copied from {out}")
+    tidy()
+
+
+def hard_boards():
+    return {b for chapter in PLAN if chapter[3] for b in chapter[4]}
+
+
+def as_picked(name, text):
+    """A generated board as its chapter plays it: the hard look only in a hard chapter, its tutorial steps if it has any."""
+    level = json.loads(text)
+    level.pop("hardDressing", None)
+    if name in hard_boards():
+        level = json.loads(dressed(json.dumps(level)))
+    if name in TUTORIALS:
+        level["tutorial"] = TUTORIALS[name]
+    return json.dumps(level, indent=2) + "\n"
+
+
+def tidy():
+    """Dresses the picked generated boards in content/levels by the plan and removes those the plan no longer names.
+
+    A board moved out of a hard chapter sheds its hard look; one moved into a hard chapter puts it on.
+    """
+    picked = {b for chapter in PLAN for b in chapter[4] if b not in HAND_MADE}
+    for file in sorted(os.listdir(LEVELS)):
+        name, ext = os.path.splitext(file)
+        if ext != ".json" or name in HAND_MADE:
+            continue
+        path = os.path.join(LEVELS, file)
+        if name not in picked:
+            os.remove(path)
+            continue
+        text = open(path).read()
+        wanted = as_picked(name, text)
+        if json.loads(wanted) != json.loads(text):   # a rewrite would only turn the writer's -0 into 0
+            with open(path, "w") as f:
+                f.write(wanted)
 
 
 def dressed(text):
