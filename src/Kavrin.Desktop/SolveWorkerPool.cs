@@ -12,8 +12,6 @@ internal sealed class SolveWorkerPool(int workers, Func<ProcessStartInfo>? progr
 {
     private readonly Process?[] _processes = new Process?[Math.Max(1, workers)];
 
-    public int Workers => _processes.Length;
-
     /// <summary>Solves every job, calling <paramref name="done"/> as each result comes (from any thread, one at a time).</summary>
     public void Run(IReadOnlyList<SolveJob> jobs, SolveOptions options, Action<int, SolveResult> done)
     {

@@ -87,7 +87,7 @@ public sealed class LevelSolver : ILevelSolver
         {
             if (!node.HasUntried) return false;
             if (options.ExploreAll) return true;
-            if (_proven) return options.ExploreAll;
+            if (_proven) return false;
             var won = _byKey.GetValueOrDefault(WonKey);
             return node.Depth < _reach && (won == null || node.Depth + 1 < won.Depth);
         }
