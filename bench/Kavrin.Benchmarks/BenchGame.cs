@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 

@@ -2,10 +2,11 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Engines;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using System.Diagnostics;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Benchmarks;
 

@@ -1,4 +1,5 @@
 using Kavrin.Audio;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;

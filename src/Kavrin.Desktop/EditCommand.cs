@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Kavrin.UI.Editor;
+using Kavrin.Tools.Editor;
 
 namespace Kavrin.Desktop;
 
@@ -27,5 +27,5 @@ internal static class EditCommand
     }
 
     /// <summary>The solver the editor's Solve button uses: the game's own, on the shipped content's layers.</summary>
-    private static IEditorSolver Solver() => new EditorSolver(Kavrin.Core.GameBoot.FindContentDirectory());
+    private static IEditorSolver Solver() => new EditorSolver(Kavrin.Boot.GameBoot.FindContentDirectory());
 }

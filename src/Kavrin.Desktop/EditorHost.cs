@@ -1,6 +1,7 @@
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.UI.Editor;
+using Kavrin.Tools.Editor;
 using Kavrin.Engine;
 using Kavrin.Platform;
 using Raylib_cs;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Kavrin.Boot;
 using Kavrin.Core;
 
 namespace Kavrin.Desktop;

@@ -1,8 +1,9 @@
 using System.CommandLine;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle.Generating;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Generating;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle.Generating;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Generating;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

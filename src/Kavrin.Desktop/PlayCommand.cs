@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.Globalization;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;

@@ -1,9 +1,10 @@
 using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

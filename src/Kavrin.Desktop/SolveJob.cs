@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle.Generating;
-using Kavrin.Puzzle.Solving;
+using Kavrin.Tools.Generating;
+using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using Kavrin.Core;
+using Kavrin.Boot;
 
 namespace Kavrin.Game.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavrin.Audio;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Effects;
 using Kavrin.Engine;

@@ -4,6 +4,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Velmora.Core;
 using Velmora.UI;
+using Kavrin.Flow;
 using Kavrin.Lives;
 
 namespace Kavrin.UI;

@@ -15,7 +15,7 @@ public static class PictureScript
     /// <summary>Plays content/scripts/NAME.play to its end and asserts it quit cleanly.</summary>
     public static KavrinProcess Play(VirtualDisplay display, Xunit.Abstractions.ITestOutputHelper output, string folder, string name, string[] start)
     {
-        var script = Path.Combine(Kavrin.Core.GameBoot.FindContentDirectory(), "scripts", name + ".play");
+        var script = Path.Combine(Kavrin.Boot.GameBoot.FindContentDirectory(), "scripts", name + ".play");
         string[] args =
         [
             "play", .. start, "--script", script, "--screenshot-dir", folder, "--data-dir", Path.Combine(folder, "data"),

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kavrin.Ads;
 using Kavrin.Boosters;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine.Rendering;
 using Kavrin.Game.Tests.Play;

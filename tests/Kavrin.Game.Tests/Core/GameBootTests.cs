@@ -1,3 +1,4 @@
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 

@@ -1,4 +1,5 @@
 using Kavrin.Core;
+using Kavrin.Flow;
 
 namespace Kavrin.Game.Tests.Flow;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;

@@ -175,7 +175,7 @@ public sealed class LivesInPlayTests
 
         var run = f.Play(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "scripts", "lives.play")));
 
-        Assert.Equal(Kavrin.Core.PlayRunEnd.Quit, run.End);
+        Assert.Equal(Kavrin.Boot.PlayRunEnd.Quit, run.End);
         Assert.Equal(LivesOf(f).MaxLives, LivesOf(f).lives);
     }
 }

@@ -1,3 +1,4 @@
+using Kavrin.Boot;
 using Kavrin.Core;
 using static Kavrin.Game.Tests.Play.GameSceneFixture;
 

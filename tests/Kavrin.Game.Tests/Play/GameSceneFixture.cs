@@ -1,3 +1,4 @@
+using Kavrin.Boot;
 using Kavrin.Game.Tests.Fakes;
 using System.Text.Json;
 using Kavrin.Core;

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Rendering;
+using Kavrin.Flow;
 using Kavrin.Platform;
 using Velmora.Core;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
+using Kavrin.Flow;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
 using Kavrin.Tutorial;

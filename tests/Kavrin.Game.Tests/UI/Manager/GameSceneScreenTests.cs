@@ -1,5 +1,6 @@
 using Kavrin.Core;
 using Kavrin.Engine.Input;
+using Kavrin.Flow;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
 using Velmora.Core;

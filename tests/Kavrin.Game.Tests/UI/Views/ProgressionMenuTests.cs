@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.Play;

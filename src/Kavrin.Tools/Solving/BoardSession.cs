@@ -1,0 +1,494 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Kavrin.Boot;
+using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
+using Kavrin.Engine;
+using Kavrin.Engine.App;
+using Kavrin.Engine.Physics2D;
+using Kavrin.Flow;
+using Kavrin.Puzzle;
+
+namespace Kavrin.Tools.Solving;
+
+/// <summary>
+/// One level template played headless on the game's own scene, booted the one way the game boots,
+/// with a catalogue of that single level: moves go in as taps through the play script path and each
+/// ends as soon as the board rests.
+/// </summary>
+internal sealed class BoardSession : IDisposable
+{
+    /// <summary>The wait before the first move: the board slides in and the camera glides into place.</summary>
+    public const float FirstWaitSeconds = 1f;
+
+    // A paper on one pin rests once it turns slower than RestSpin (degrees a second) and its turning
+    // changes slower than RestSwing (degrees a second per second): a swing of a few degrees at most.
+    // The change is what tells a paper at the end of its swing, or about to fall over, from one at rest.
+    private const float RestSpeed = 0.2f;
+    private const float LooseRestSpeed = 0.02f;
+    private const float LooseRestSeconds = 1f;
+    private const float RestSpin = 5f;
+    private const float RestSwing = 10f;
+    private const int RestFrames = 3;
+
+    private readonly HeadlessGame _game;
+    private readonly List<PaperController> _papers = new();
+    private readonly List<PaperController> _settling = new();
+    private object? _settlingOn;
+    private readonly List<LevelPieceData> _pieces = new();
+    private readonly List<(string Id, Vector2 At, BoardHole Hole)> _holes = new();
+    private readonly List<(string Id, Pin Pin)> _pins = new();
+    private readonly Dictionary<PaperController, float> _spins = new();
+    private readonly Dictionary<PaperController, int> _looseQuiet = new();
+    // Per paper in a settle: which way it turns, how often it has turned back, and whether anything
+    // else on its layer has moved meanwhile; turned back -1 once it is damped.
+    private readonly Dictionary<PaperController, (int Sign, int Turns, bool Disturbed)> _swings = new();
+    private bool _fromRest;
+    private readonly List<(RigidBody2D Body, float Damping)> _damped = new();
+    private float? _exitY;
+    private ScriptButtons? _buttons;
+
+    /// <summary>Plays on a game already started; disposing ends it.</summary>
+    internal BoardSession(HeadlessGame game) => _game = game;
+
+    /// <summary>
+    /// Brings a swinging paper to rest sooner once it has swung there and back without anything else
+    /// moving on its layer: later swings only sweep part of the way it has swept already, so where it
+    /// comes to rest does not change, only how long that takes. Off for the solution's own timing.
+    /// </summary>
+    public bool DampSwings { get; set; }
+
+    public HeadlessHost Host => _game.Host;
+    public GameScene Game => _game.Game;
+    public float FrameStep => Host.FrameStep;
+
+    /// <summary>Boots the game on the level and waits out its start, until the board rests.</summary>
+    /// <param name="frameStep">The headless frame; physics steps at its own fixed step whatever the frame.</param>
+    public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log, bool withTutorial = false,
+        float frameStep = HeadlessHost.DefaultFrameStep)
+    {
+        var boot = GameBoot.Prepare(new BootSettings
+        {
+            ContentDirectory = contentDirectory,
+            CheckContent = false,
+            ThrowawayData = true,
+            WithServices = false,
+            Log = log,
+            Scene = new GameSceneSettings { StartLevel = 0, Catalogue = scene => OneLevel(scene, level, name, withTutorial) },
+        });
+        HeadlessGame game;
+        try
+        {
+            game = boot.StartHeadless(frameStep);
+        }
+        catch
+        {
+            boot.Dispose();
+            throw;
+        }
+        // Restarting is how the search goes back to the start; lives are not what it measures.
+        (game.Game.Flow as KavrinGameManager)?.m_LivesManager?.GiveInifinite(UnlimitedMinutes);
+        return new BoardSession(game);
+    }
+
+    private const int UnlimitedMinutes = 1_000_000;
+    private const string RestartButton = "Restart";
+
+    /// <summary>
+    /// Starts the level again as a player does, with the restart button, and waits out its start as
+    /// <see cref="Begin"/> does; false when the button cannot be pressed now (a won level).
+    /// </summary>
+    public bool Restart(int maxFrames, out MoveOutcome start)
+    {
+        start = default;
+        _buttons ??= new ScriptButtons(Host.Scene, Game.Buttons);
+        if (IsCleared || _buttons.Press(RestartButton) != ScriptButtonState.Ready) return false;
+        Forget();
+        start = Begin(maxFrames);
+        return Game.Flow.m_GameState == GameState.Started;
+    }
+
+    /// <summary>A catalogue of one chapter holding the level alone, without a clock, and with its tutorial steps only when asked.</summary>
+    internal static ChapteredLevelContainer OneLevel(Scene scene, LevelFile level, string name, bool withTutorial)
+    {
+        var holder = scene.CreateObject(GameLevel.TemplateHolderName);
+        holder.SetActive(false);
+        var template = LevelTemplateBuilder.Create(name, withTutorial ? level : level with { Tutorial = [] });
+        var readable = scene.Instantiate(template, holder).GetComponent<LevelObject>();
+        var chapter = new Chapter { name = name, index = 0 };
+        chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, false, false, null, readable, name, "") { name = name });
+        var container = new ChapteredLevelContainer { m_FinalTutorialLevel = withTutorial ? 0 : -1 };
+        container.m_LevelGroups.Add(chapter);
+        return container;
+    }
+
+    /// <summary>The start: the first wait, then as long as the board needs to rest. Returns the frames run.</summary>
+    public MoveOutcome Begin(int maxFrames)
+    {
+        var frames = Host.RunSeconds(FirstWaitSeconds);
+        var rest = Settle(maxFrames);
+        return rest with { Frames = rest.Frames + frames };
+    }
+
+    /// <summary>
+    /// Plays one move on the pin standing in its first hole, as <see cref="Play(SolveMove, int)"/> does;
+    /// <paramref name="pinId"/> says which pin that was, null (and nothing played) when the hole holds none.
+    /// </summary>
+    public MoveOutcome Play(HoleMove move, int maxFrames, out string? pinId)
+    {
+        pinId = PinIn(move.From);
+        return pinId == null ? new MoveOutcome(0, Rest.Resting) : Play(new SolveMove(pinId, move.To), maxFrames);
+    }
+
+    /// <summary>
+    /// Plays one move as a play script would (tap the pin, tap the hole) and runs frames until the
+    /// board rests, the level is cleared, or <paramref name="maxFrames"/> have run.
+    /// </summary>
+    public MoveOutcome Play(SolveMove move, int maxFrames)
+    {
+        var script = PlayScript.Parse($"tap pin {move.PinId}\ntap hole {move.HoleId}", "move.txt");
+        var runner = new PlayScriptRunner(script, Host, Game.Buttons, Game.FindTarget);
+        var frames = 0;
+        while (runner.AfterFrame())
+        {
+            Host.RunFrame();
+            frames++;
+        }
+        var rest = Settle(maxFrames, fromRest: true);
+        return rest with { Frames = rest.Frames + frames };
+    }
+
+    /// <summary>Runs frames until the board rests (or is cleared), for at most the frames given.</summary>
+    /// <param name="fromRest">Whether every paper rested when the frames being settled began.</param>
+    public MoveOutcome Settle(int maxFrames, bool fromRest = false)
+    {
+        _fromRest = fromRest;
+        try
+        {
+            var quiet = 0;
+            var frames = 0;
+            _spins.Clear();
+            _looseQuiet.Clear();
+            _swings.Clear();
+            _settlingOn = null;
+            while (true)
+            {
+                if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
+                var state = Motion();
+                quiet = state == Rest.Resting ? quiet + 1 : 0;
+                if (quiet >= RestFrames) return new MoveOutcome(frames, Rest.Resting);
+                if (frames >= maxFrames) return new MoveOutcome(frames, state == Rest.Resting ? Rest.Resting : state);
+                if (DampSwings) DampSwept();
+                Host.RunFrame();
+                frames++;
+            }
+        }
+        finally
+        {
+            // The next move swings as the game swings.
+            foreach (var (body, damping) in _damped)
+                if (!body.IsDestroyed) body.AngularDamping = damping;
+            _damped.Clear();
+        }
+    }
+
+    // Enough to stop a paper's swing within a second or two without turning it into a crawl.
+    private const float SweptDamping = 6f;
+    private const float TurningSpin = 1f;
+
+    /// <summary>
+    /// Damps each paper on one pin that has swept all the way it can still go while nothing else on its
+    /// layer moves. Let go from rest and left alone, a paper swings back from its first turn inside the
+    /// arc it has just swept, for it only loses speed; pushed, or started moving, it takes two turns.
+    /// </summary>
+    private void DampSwept()
+    {
+        foreach (var paper in _settling)
+        {
+            if (paper.IsDestroyed || paper.Object.IsBeingDestroyed || paper.m_PinsAndJoints.Count != 1) continue;
+            if (paper.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
+            var (was, turns, disturbed) = _swings.GetValueOrDefault(paper);
+            if (turns < 0) continue;
+            var others = OthersMove(paper);
+            disturbed |= others;
+            var spin = body.AngularVelocity;
+            var sign = MathF.Abs(spin) < TurningSpin ? 0 : MathF.Sign(spin);
+            if (sign != 0 && was != 0 && sign != was) turns++;
+            if (sign != 0) was = sign;
+            if (!others && turns >= (_fromRest && !disturbed ? 1 : 2))
+            {
+                _damped.Add((body, body.AngularDamping));
+                body.AngularDamping = SweptDamping;
+                turns = -1;
+            }
+            _swings[paper] = (was, turns, disturbed);
+        }
+    }
+
+    /// <summary>Whether another paper of the same layer still moves: a loose one falling, or one swinging on its pin.</summary>
+    private bool OthersMove(PaperController paper)
+    {
+        var layer = paper.Object.Layer;
+        foreach (var other in _settling)
+        {
+            if (other == paper || other.IsDestroyed || other.Object.IsBeingDestroyed || other.Object.Layer != layer) continue;
+            if (other.m_PinsAndJoints.Count >= 2) continue;
+            if (other.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
+            if (other.m_PinsAndJoints.Count == 0) return true;
+            if (_swings.GetValueOrDefault(other).Turns >= 0
+                && (body.Velocity.Length() > RestSpeed || MathF.Abs(body.AngularVelocity) > RestSpin)) return true;
+        }
+        return false;
+    }
+
+    public bool IsCleared => Game.Flow.m_GameState == GameState.Win;
+
+    /// <summary>Whether every paper rests: held still, or hanging quietly on its one pin.</summary>
+    private Rest Motion()
+    {
+        var result = Rest.Resting;
+        // A board's papers only leave it while it settles (none is added or moved elsewhere): they are
+        // looked up again only for another board, or while there are none yet.
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (!ReferenceEquals(level, _settlingOn) || _settling.Count == 0)
+        {
+            _settlingOn = level;
+            _settling.Clear();
+            _settling.AddRange(Papers());
+        }
+        foreach (var paper in _settling)
+        {
+            if (paper.IsDestroyed || paper.Object.IsBeingDestroyed || paper.m_PinsAndJoints.Count >= 2) continue;
+            if (paper.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
+            var spin = body.AngularVelocity;
+            var swing = _spins.TryGetValue(paper, out var before) ? MathF.Abs(spin - before) / FrameStep : float.PositiveInfinity;
+            _spins[paper] = spin;
+            if (paper.m_PinsAndJoints.Count == 0)
+            {
+                if (paper.Transform.Position.Y < ExitY() - 2f) return Rest.Lost;
+                // A loose paper that lies still on something short of the exit for a second, or that the
+                // physics has put to sleep, is caught until what holds it moves: no use waiting for it.
+                // Still for a moment only, it may be about to slide or tip off.
+                var still = body.IsTouchingAnything && body.Velocity.Length() < LooseRestSpeed && MathF.Abs(spin) < RestSpin && swing < RestSwing;
+                var quiet = still ? _looseQuiet.GetValueOrDefault(paper) + 1 : 0;
+                _looseQuiet[paper] = quiet;
+                if (body.IsAwake && quiet * FrameStep < LooseRestSeconds) result = Rest.Falling;
+                continue;
+            }
+            if (body.Velocity.Length() > RestSpeed || MathF.Abs(spin) > RestSpin || swing > RestSwing || Balanced(paper, body))
+                result = result == Rest.Resting ? Rest.Swinging : result;
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// A paper standing still on its one pin with its weight off to a side or above it, touching nothing:
+    /// balanced, not resting. It tips over sooner or later, and how soon depends on the least nudge.
+    /// </summary>
+    private static bool Balanced(PaperController paper, RigidBody2D body)
+    {
+        foreach (var pin in paper.m_PinsAndJoints.Keys)
+        {
+            var at = pin.Transform.Position;
+            var weight = body.WorldCenterOfMass - new Vector2(at.X, at.Y);
+            var reach = weight.Length();
+            // A pin near the centre of mass holds the paper at any turn.
+            if (reach < BalanceReach) return false;
+            return -weight.Y < reach * HangingCos && !body.IsTouchingAnything;
+        }
+        return false;
+    }
+
+    private const float BalanceReach = 0.05f;
+    private static readonly float HangingCos = MathF.Cos(15f * MathF.PI / 180f);
+
+    /// <summary>The level's live papers.</summary>
+    public List<PaperController> Papers()
+    {
+        _papers.Clear();
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return _papers;
+        level.Object.GetComponentsInChildren(_papers);
+        _papers.RemoveAll(static p => p.IsDestroyed || p.Object.IsBeingDestroyed);
+        return _papers;
+    }
+
+    /// <summary>
+    /// The board at a coarse grain: which holes hold a pin (pins are all alike), and for each paper
+    /// left the holes of the pins holding it and its turn to ten degrees; a paper on a pin lies where
+    /// its pin and turn put it, so only a loose one adds where it lies, to half a unit.
+    /// </summary>
+    public string Signature()
+    {
+        Index();
+        var text = new StringBuilder();
+        foreach (var (id, _, _) in _holes)
+            if (HasPin(id)) text.Append(id).Append(';');
+        text.Append('|');
+        var papers = Papers();
+        var entries = new List<string>(papers.Count);
+        var held = new List<string>();
+        foreach (var paper in papers)
+        {
+            var entry = new StringBuilder(paper.GetComponent<LevelPieceData>()?.Id ?? paper.Object.Name).Append(':');
+            held.Clear();
+            foreach (var pin in paper.m_PinsAndJoints.Keys) held.Add(HoleAt(pin.Transform.Position) ?? "?");
+            held.Sort(StringComparer.Ordinal);
+            entry.AppendJoin(',', held);
+            var angle = ((paper.Transform.LocalAngle % 360f) + 360f) % 360f;
+            entry.Append('/').Append((int)MathF.Round(angle / 10f) % 36);
+            if (held.Count == 0)
+            {
+                var p = paper.Transform.Position;
+                entry.Append('@').Append((int)MathF.Round(p.X * 2f)).Append(',').Append((int)MathF.Round(p.Y * 2f));
+            }
+            entries.Add(entry.ToString());
+        }
+        entries.Sort(StringComparer.Ordinal);
+        text.AppendJoin(';', entries);
+        return text.ToString();
+    }
+
+    /// <summary>
+    /// Every move the board allows now: the pin of each hole that holds one into each hole that is free
+    /// for it. Moves that can be taken back come first; those that pull a paper's last pin (it falls,
+    /// for good) come last.
+    /// </summary>
+    public List<HoleMove> Moves()
+    {
+        Index();
+        var last = new HashSet<Pin>();
+        foreach (var paper in Papers())
+            if (paper.m_PinsAndJoints.Count == 1)
+                foreach (var pin in paper.m_PinsAndJoints.Keys) last.Add(pin);
+        var moves = new List<HoleMove>();
+        var drops = new List<HoleMove>();
+        foreach (var (holeId, _, hole) in _holes)
+        {
+            if (!hole.IsHoleAvailable()) continue;
+            foreach (var (_, pin) in _pins)
+                if (HoleAt(pin.Transform.Position) is { } from)
+                    (last.Contains(pin) ? drops : moves).Add(new HoleMove(from, holeId));
+        }
+        moves.AddRange(drops);
+        return moves;
+    }
+
+    /// <summary>Each pin standing in a hole, with that hole.</summary>
+    public List<(string Hole, string Pin)> StandingPins()
+    {
+        Index();
+        var standing = new List<(string, string)>();
+        foreach (var (id, pin) in _pins)
+            if (HoleAt(pin.Transform.Position) is { } hole) standing.Add((hole, id));
+        return standing;
+    }
+
+    /// <summary>The pin standing in a hole, or null when it holds none.</summary>
+    public string? PinIn(string holeId)
+    {
+        Index();
+        foreach (var (id, pin) in _pins)
+            if (HoleAt(pin.Transform.Position) == holeId) return id;
+        return null;
+    }
+
+    /// <summary>Papers without a pin that are still on the board.</summary>
+    public int LoosePapers()
+    {
+        var count = 0;
+        foreach (var paper in Papers())
+            if (paper.m_PinsAndJoints.Count == 0) count++;
+        return count;
+    }
+
+    private string? HoleAt(Vector3 position)
+    {
+        var at = new Vector2(position.X, position.Y);
+        foreach (var (id, hole, _) in _holes)
+            if (Vector2.DistanceSquared(at, hole) < 0.01f) return id;
+        return null;
+    }
+
+    private bool HasPin(string holeId)
+    {
+        foreach (var (id, at, _) in _holes)
+        {
+            if (id != holeId) continue;
+            foreach (var (_, pin) in _pins)
+            {
+                var p = pin.Transform.Position;
+                if (Vector2.DistanceSquared(new Vector2(p.X, p.Y), at) < 0.01f) return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Forgets the pieces found on the board, for the next sub-level.</summary>
+    public void Forget()
+    {
+        _holes.Clear();
+        _pins.Clear();
+        _exitY = null;
+    }
+
+    private float ExitY()
+    {
+        if (_exitY is { } y) return y;
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return float.NegativeInfinity;
+        level.Object.GetComponentsInChildren(_pieces);
+        foreach (var piece in _pieces)
+            if (piece.Kind == LevelPieceKind.Exit) _exitY = piece.Transform.Position.Y;
+        return _exitY ?? float.NegativeInfinity;
+    }
+
+    private void Index()
+    {
+        if (_holes.Count > 0 || _pins.Count > 0)
+        {
+            _pins.RemoveAll(static p => p.Pin.IsDestroyed || p.Pin.Object.IsBeingDestroyed);
+            return;
+        }
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return;
+        level.Object.GetComponentsInChildren(_pieces);
+        foreach (var piece in _pieces)
+        {
+            if (piece.Kind == LevelPieceKind.BoardHole && piece.GetComponent<BoardHole>() is { } hole)
+            {
+                var p = piece.Transform.Position;
+                _holes.Add((piece.Id, new Vector2(p.X, p.Y), hole));
+            }
+            else if (piece.Kind == LevelPieceKind.Pin && piece.GetComponent<Pin>() is { } pin)
+                _pins.Add((piece.Id, pin));
+        }
+        _holes.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
+        _pins.Sort(static (a, b) => string.CompareOrdinal(a.Id, b.Id));
+    }
+
+    public void Dispose() => _game.Dispose();
+}
+
+/// <summary>How a move ended.</summary>
+internal enum Rest
+{
+    /// <summary>Every paper is still.</summary>
+    Resting,
+
+    /// <summary>Every paper has left: the level is won.</summary>
+    Cleared,
+
+    /// <summary>A paper on one pin still swings.</summary>
+    Swinging,
+
+    /// <summary>A paper without a pin has not reached the exit.</summary>
+    Falling,
+
+    /// <summary>A paper fell past the exit and can never be counted.</summary>
+    Lost,
+}
+
+/// <summary>Frames a move took and how it ended.</summary>
+internal readonly record struct MoveOutcome(int Frames, Rest Rest);
