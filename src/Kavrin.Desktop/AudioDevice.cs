@@ -37,11 +37,18 @@ public sealed class AudioDevice : IAudioBackend, IDisposable
     public bool IsReady { get; private set; }
 
     /// <summary>
-    /// Opens the default sound device. Never fails: without one the device stays silent, and the
-    /// log's one line says so in place of the sound library's own complaints.
+    /// Opens the default sound device. Never fails: without one (or with a null device, which
+    /// hears nothing) the device stays silent, and the log's one line says so in place of the sound
+    /// library's own complaints.
     /// </summary>
     public static AudioDevice Open(ILog log)
     {
+        if (NullSoundDevice.IsDefault(Environment.GetEnvironmentVariable))
+        {
+            // The engine still keeps track of what would be playing, so the game behaves the same.
+            log.Info("the sound device is ALSA's null device: sound is off");
+            return new AudioDevice(log, false);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Kavrin.Audio;
 using Kavrin.Boot;
 using Kavrin.Core;
@@ -132,14 +133,15 @@ public sealed class DesktopHost
                 Console.Error.WriteLine($"kavrin: {e.Message}");
                 return ExitCodeOf(e.Failure);
             }
-            options.SceneBuilt?.Invoke(game);
+            var canvas = new FrameCanvas(renderer, _log);
+            options.SceneBuilt?.Invoke(game, canvas.Save);
 
             renderer.Load();
 
             // The sounds are made once the first frame is up, so their worker does not compete with start-up;
             // one asked for before then is made when it is first played.
             var sounds = audio;
-            var shot = RunFrames(scene, renderer, requests, options, application, () => sounds.Prepare(GameSounds.All));
+            var shot = RunFrames(scene, renderer, requests, options, application, () => sounds.Prepare(GameSounds.All), canvas);
             if (shot) return ExitOk;
             Console.Error.WriteLine($"kavrin: the screenshot could not be saved to {options.ScreenshotPath}");
             return ExitScreenshotFailed;
@@ -153,15 +155,21 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Runs frames until the window closes; false when the <c>--screenshot</c> asked for could not be saved.</summary>
+    /// <summary>
+    /// Runs frames until the window closes; false when the <c>--screenshot</c> asked for could not be saved.
+    /// Every run ends with the frame record's line.
+    /// </summary>
     private bool RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application,
-        Action firstFrameShown)
+        Action firstFrameShown, FrameCanvas canvas)
     {
         var shot = true;
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
         var frames = 0;
         var pacer = new FramePacer();
+        var record = new FrameRecord();
+        record.Start(Environment.CpuUsage.TotalTime);
+        var lastShown = double.NegativeInfinity;
         while (!Raylib.WindowShouldClose())
         {
             // Only changes are reported: under a virtual display with no window manager the
@@ -175,34 +183,100 @@ public sealed class DesktopHost
             var screenHeight = Raylib.GetRenderHeight();
             scene.Screen.Width = screenWidth;
             scene.Screen.Height = screenHeight;
+            var updateStart = Stopwatch.GetTimestamp();
             renderer.Interface.Prepare(scene);
-            scene.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            // Fast-forwarded, a frame is headless play's fixed step, however long the last one took.
+            scene.Tick(options.FastForward ? HeadlessHost.DefaultFrameStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            var drawStart = Stopwatch.GetTimestamp();
 
             frames++;
             var last = options.Frames is { } budget && frames >= budget;
 
-            Raylib.BeginDrawing();
-            renderer.Draw(scene, screenWidth, screenHeight);
+            // Fast-forwarded, only a few frames a second are drawn (enough to watch it go by) and those
+            // a screenshot asks for; the game's frames do not depend on whether they were drawn.
+            canvas.Begin(scene, screenWidth, screenHeight);
+            if (!options.FastForward || frames == 1 || Raylib.GetTime() - lastShown >= FastForwardShowEvery) canvas.Draw();
             if (options.FrameDrawn is { } drawn && !drawn()) last = true;
-            if (last && options.ScreenshotPath is { } path) shot = Screenshot.Save(path, _log);
-            if (requests.Screenshot) Screenshot.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now), _log);
-            Raylib.EndDrawing();
+            if (last && options.ScreenshotPath is { } path) shot = canvas.Save(path);
+            if (requests.Screenshot) canvas.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now));
+            var shown = canvas.End();
+            record.Ran(drawStart - updateStart, Stopwatch.GetTimestamp() - drawStart);
+            if (shown)
+            {
+                lastShown = Raylib.GetTime();
+                record.FrameShown(lastShown);
+            }
             if (requests.Fullscreen) ToggleFullscreen();
             requests.Screenshot = requests.Fullscreen = false;
 
             // Said once the first frame is on screen: tests wait for this line before clicking.
             if (frames == 1)
             {
+                record.FirstFrame(SinceProcessStart());
                 _log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}), {application.TargetFrameRate} fps target");
                 firstFrameShown();
             }
             if (last) break;
+            if (options.FastForward) continue;
             pacer.FrameRate = application.TargetFrameRate;
             if (pacer.WaitBeforeNextFrame(Raylib.GetTime()) is > 0 and var wait) Raylib.WaitTime(wait);
         }
         scene.NotifyQuit();
+        record.Finish(Environment.CpuUsage.TotalTime);
         _log.Info($"quit after {frames} frames");
+        _log.Info(record.Summary());
         return shot;
+    }
+
+    /// <summary>How often a fast-forwarded run shows a frame, in seconds of wall time.</summary>
+    private const double FastForwardShowEvery = 0.1;
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
+    }
+
+    /// <summary>
+    /// One frame's drawing: drawn at most once, when the window shows it or a screenshot needs it, and
+    /// presented once drawn; a frame nobody draws only takes in the window's events.
+    /// </summary>
+    private sealed class FrameCanvas(SceneRenderer renderer, ILog log)
+    {
+        private Scene? _scene;
+        private int _width, _height;
+        private bool _drawn;
+
+        public void Begin(Scene scene, int width, int height)
+        {
+            _scene = scene;
+            _width = width;
+            _height = height;
+            _drawn = false;
+        }
+
+        public void Draw()
+        {
+            if (_drawn || _scene == null) return;
+            _drawn = true;
+            Raylib.BeginDrawing();
+            renderer.Draw(_scene, _width, _height);
+        }
+
+        /// <summary>Saves this frame as a PNG, drawing it first if it was not.</summary>
+        public bool Save(string path)
+        {
+            Draw();
+            return Screenshot.Save(path, log);
+        }
+
+        /// <summary>Presents the frame if it was drawn; whether it was.</summary>
+        public bool End()
+        {
+            if (_drawn) Raylib.EndDrawing();
+            else Raylib.PollInputEvents();
+            return _drawn;
+        }
     }
 
     /// <summary>

@@ -39,8 +39,17 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
-    /// <summary>Called once the game's scene is built, before its first frame (a play script in the window).</summary>
-    public Action<GameScene>? SceneBuilt { get; init; }
+    /// <summary>
+    /// Called once the game's scene is built, before its first frame (a play script in the window),
+    /// with what saves the frame being drawn as a PNG (drawing it first if the host had skipped it).
+    /// </summary>
+    public Action<GameScene, Func<string, bool>>? SceneBuilt { get; init; }
+
+    /// <summary>
+    /// Run the game at headless play's fixed frame step as fast as the machine allows, drawing only
+    /// a few frames a second and those a screenshot asks for (a play script's <c>--fast-forward</c>).
+    /// </summary>
+    public bool FastForward { get; init; }
 
     /// <summary>
     /// Called after every frame is drawn and before it is presented, so a screenshot taken in it

@@ -46,6 +46,10 @@ internal static class PlayCommand
             Description = "Folder the script's screenshot paths are relative to (default: the working directory).",
             HelpName = "DIR",
         };
+        var fastForward = new Option<bool>("--fast-forward")
+        {
+            Description = "Play the script in the window as fast as headless play, at its fixed frame step, showing a few frames a second and every screenshot (window only).",
+        };
         var listButtons = new Option<bool>("--list-buttons") { Description = "Print the button names a script can press, one per line, and exit (headless only)." };
         var maxSeconds = new Option<float?>("--max-seconds")
         {
@@ -76,7 +80,7 @@ internal static class PlayCommand
 
         var command = new Command("play", "Play the game: in its window, or with --headless driven by a script.")
         {
-            headless, level, script, screenshotDir, listButtons, maxSeconds, config,
+            headless, level, script, screenshotDir, fastForward, listButtons, maxSeconds, config,
         };
         window.AddTo(command);
         command.Action = new PlayAction(parsed =>
@@ -101,6 +105,9 @@ internal static class PlayCommand
                     return BadOptions(error, "--list-buttons plays nothing: leave out --script, --max-seconds and --level.");
                 return (listButtonsRun ?? ListButtons)(options, parsed.InvocationConfiguration.Output, error);
             }
+            var fast = parsed.GetValue(fastForward);
+            if (fast && options.Headless) return BadOptions(error, "--fast-forward is for the window: headless play always runs as fast as it can.");
+            if (fast && options.ScriptPath == null) return BadOptions(error, "--fast-forward needs --script: it fast-forwards a script's game time.");
             if (options.Headless)
             {
                 if (window.AnyWindowOnly(parsed))
@@ -118,6 +125,7 @@ internal static class PlayCommand
                 StartLevel = options.Level,
                 ThrowawayData = trial,
                 Config = options.Config,
+                FastForward = fast,
             };
             return options.ScriptPath != null ? RunWindowScript(options, host, runWindow, error) : runWindow(host);
         });
@@ -350,9 +358,9 @@ internal sealed class WindowScript
     public string ResolveShot(string path) =>
         _screenshotDirectory == null || Path.IsPathRooted(path) ? path : Path.Combine(_screenshotDirectory, path);
 
-    /// <summary>The host calls this once the game's scene is built, before its first frame.</summary>
-    public void Attach(GameScene game) =>
-        Attach(game.Scene, game.Buttons, game.FindTarget, path => Screenshot.Save(path, _log));
+    /// <summary>The host calls this once the game's scene is built, before its first frame, with what saves the frame.</summary>
+    public void Attach(GameScene game, Func<string, bool> saveFrame) =>
+        Attach(game.Scene, game.Buttons, game.FindTarget, path => saveFrame(path));
 
     /// <summary>Plays on any scene; <paramref name="save"/> writes the frame just drawn to a resolved path.</summary>
     internal void Attach(Scene scene, NamedButtons extras, Func<PlayActionKind, string, System.Numerics.Vector3?>? findTarget, Action<string> save)

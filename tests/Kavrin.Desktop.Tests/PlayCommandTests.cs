@@ -98,6 +98,8 @@ public sealed class PlayCommandTests : IDisposable
     [InlineData("are for the window", "--headless", "--frames", "10")]
     [InlineData("are for the window", "--headless", "--fullscreen")]
     [InlineData("--width must be a positive whole number", "--width", "0")]
+    [InlineData("--fast-forward needs --script", "--fast-forward")]
+    [InlineData("--fast-forward is for the window", "--headless", "--fast-forward", "--script", "s.txt")]
     public void Bad_options_end_with_exit_code_two_and_say_what_is_wrong_without_playing(string message, params string[] args)
     {
         var run = Invoke(args);
@@ -124,6 +126,20 @@ public sealed class PlayCommandTests : IDisposable
         Assert.Equal(throwaway, window.ThrowawayData);
         Assert.Equal(args.Length > 0 ? 2 : null, window.StartLevel);
         Assert.Equal(throwaway, run.Error.Contains("your own progress stays as it is"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_window_script_is_fast_forwarded_only_when_asked(bool fast)
+    {
+        var script = WriteScript("wait 1\n");
+        var run = fast ? Invoke("--script", script, "--fast-forward") : Invoke("--script", script);
+
+        Assert.True(run.Exit == 0, run.Error);
+        var window = Assert.IsType<HostOptions>(run.Window);
+        Assert.Equal(fast, window.FastForward);
+        Assert.NotNull(window.SceneBuilt);
     }
 
     [Fact]

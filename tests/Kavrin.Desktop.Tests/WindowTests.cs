@@ -45,7 +45,8 @@ public sealed class WindowTests : IDisposable
     private void Report(KavrinProcess game) => _output.WriteLine(game.Transcript);
 
     [Theory]
-    [InlineData("pcm.!default { type null }\n", "audio device ready")]
+    // A null device hears nothing: mixing for it only spins the sound library's thread.
+    [InlineData("pcm.!default { type null }\n", "the sound device is ALSA's null device: sound is off")]
     [InlineData("", "no audio device: sound is off")]
     public void The_sound_device_is_reported_in_one_line_and_the_sound_library_says_nothing(string alsaConfig, string line)
     {
@@ -101,7 +102,8 @@ public sealed class WindowTests : IDisposable
         if (!_display.Require(_output)) return;
         var shot = Path.Combine(_folder.Path, "shots", "shot.png");
 
-        using var game = StartGame("--frames", "120", "--screenshot", shot);
+        // The loading cover lies over the board for its first 2 s of game time: 300 frames are at least 4 s.
+        using var game = StartGame("--frames", "300", "--screenshot", shot);
         var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
         Report(game);
 

@@ -27,8 +27,8 @@ public sealed class KavrinProcess : IDisposable
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "kavrin.dll");
 
     /// <summary>
-    /// On a machine without a sound card the games get a null sound device of their own, so the sound
-    /// code runs as it does on real hardware. It is an ALSA configuration in the test run's temporary
+    /// On a machine without a sound card the games get a null sound device of their own, the same on
+    /// every such machine (the game recognises it and mixes nothing). It is an ALSA configuration in the test run's temporary
     /// folder, handed over through the environment; nothing is written into the user's home.
     /// </summary>
     public static readonly Lazy<string?> NullSoundConfig = new(() =>

@@ -20,6 +20,8 @@ public static class PictureScript
         [
             "play", .. start, "--script", script, "--screenshot-dir", folder, "--data-dir", Path.Combine(folder, "data"),
             "--width", $"{Width}", "--height", $"{Height}",
+            // Game time as fast as headless play: a three-minute clock run out does not take three minutes.
+            "--fast-forward",
         ];
         var game = KavrinProcess.Start(args, display.WindowEnvironment());
         var exit = game.WaitForExit(Timeout);
