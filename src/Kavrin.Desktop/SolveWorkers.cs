@@ -88,14 +88,20 @@ internal static class SolveWorkers
     /// <summary>
     /// This program again, as a worker: the native or app-host executable itself, or, when it runs on
     /// the <c>dotnet</c> host (tests, <c>dotnet kavrin.dll</c>), that host with this program's assembly.
+    /// The assembly is looked for in the program's own folder: a native or single-file program has no
+    /// assembly file to ask for its place, and the host's own path says nothing about it.
     /// </summary>
-    public static ProcessStartInfo ThisProgram()
+    public static ProcessStartInfo ThisProgram() =>
+        ThisProgram(Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown"),
+            AppContext.BaseDirectory);
+
+    /// <summary><see cref="ThisProgram()"/> for a process started as <paramref name="exe"/> from <paramref name="baseDirectory"/>.</summary>
+    internal static ProcessStartInfo ThisProgram(string exe, string baseDirectory)
     {
-        var exe = Environment.ProcessPath ?? throw new InvalidOperationException("the program's own path is unknown");
-        var assembly = typeof(SolveWorkers).Assembly.Location;
-        return Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase) && assembly.Length > 0
-            ? Worker(exe, assembly)
-            : Worker(exe);
+        if (!Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return Worker(exe);
+        var assembly = Path.Combine(baseDirectory, typeof(SolveWorkers).Assembly.GetName().Name + ".dll");
+        if (!File.Exists(assembly)) throw new InvalidOperationException($"the program's assembly is not at {assembly}");
+        return Worker(exe, assembly);
     }
 
     /// <summary>A worker of the program at <paramref name="exe"/>, run with <paramref name="arguments"/> before the worker command.</summary>
