@@ -25,10 +25,10 @@ public sealed class EditorWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void The_editor_opens_a_shipped_level_and_draws_it_between_its_panels()
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         var shot = Path.Combine(_folder.Path, "editor.png");
         using var editor = KavrinProcess.Start(
             ["edit", "level-003", "--width", $"{Width}", "--height", $"{Height}", "--frames", "15", "--screenshot", shot],

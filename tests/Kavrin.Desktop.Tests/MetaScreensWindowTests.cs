@@ -115,11 +115,11 @@ public sealed class MetaScreensWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Scripts))]
     public void A_script_reaches_each_screen_and_its_picture_shows_that_screen(string name, string[] start, Check[] checks)
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         using var game = PictureScript.Play(_display, _output, _folder.Path, name, start);
 
         var shots = new Dictionary<string, PngImage>();

@@ -30,11 +30,11 @@ public sealed class ScreensWindowTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Scripts))]
     public void A_picture_script_saves_each_screen_it_names_showing_that_screen(string name, string[] start, string[] screens)
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         using var game = PictureScript.Play(_display, _output, _folder.Path, name, start);
 
         var shots = new Dictionary<string, PngImage>();

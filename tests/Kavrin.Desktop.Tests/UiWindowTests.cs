@@ -46,10 +46,11 @@ public sealed class UiWindowTests
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
-    [Fact]
+    [SkippableFact]
     public void The_interface_is_drawn_where_its_rects_are_in_a_portrait_and_a_wide_window()
     {
-        if (!_display.Require(_output) || !OperatingSystem.IsLinux()) return;
+        _display.Require();
+        Skip.IfNot(OperatingSystem.IsLinux(), "the window library reads the native environment, which only Linux lets this test set");
         // The window library reads the process's native environment, which .NET's setter does not reach.
         SetNativeEnvironment("DISPLAY", _display.Display!, 1);
         using var folder = new TempFolder("ui");
@@ -81,10 +82,11 @@ public sealed class UiWindowTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Drawn_text_ends_where_the_headless_measure_says_kerning_included()
     {
-        if (!_display.Require(_output) || !OperatingSystem.IsLinux()) return;
+        _display.Require();
+        Skip.IfNot(OperatingSystem.IsLinux(), "the window library reads the native environment, which only Linux lets this test set");
         SetNativeEnvironment("DISPLAY", _display.Display!, 1);
         var shot = Path.Combine(Path.GetTempPath(), $"kavrin-kerning-{Guid.NewGuid():N}.png");
 

@@ -44,13 +44,13 @@ public sealed class WindowTests : IDisposable
 
     private void Report(KavrinProcess game) => _output.WriteLine(game.Transcript);
 
-    [Theory]
+    [SkippableTheory]
     // A null device hears nothing: mixing for it only spins the sound library's thread.
     [InlineData("pcm.!default { type null }\n", "the sound device is ALSA's null device: sound is off")]
     [InlineData("", "no audio device: sound is off")]
     public void The_sound_device_is_reported_in_one_line_and_the_sound_library_says_nothing(string alsaConfig, string line)
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         var config = Path.Combine(_folder.Path, "alsa.conf");
         File.WriteAllText(config, alsaConfig);
 
@@ -66,10 +66,10 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(printed, l => l.EndsWith(line, StringComparison.Ordinal));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_saved_fails_the_run()
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         // A file where the screenshot's folder should be: the folder cannot be made.
         var blocker = Path.Combine(_folder.Path, "taken");
         File.WriteAllText(blocker, "");
@@ -82,10 +82,10 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(game.StandardError, line => line.StartsWith("kavrin: the screenshot could not be saved to "));
     }
 
-    [Fact]
+    [SkippableFact]
     public void An_opengl_older_than_3_3_is_said_plainly_with_exit_code_two()
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         // Mesa reports the version it is told to: the same display, seen as an older OpenGL.
         using var game = KavrinProcess.Start(["--frames", "1", "--data-dir", Path.Combine(_folder.Path, "data")],
             _display.WindowEnvironment(("MESA_GL_VERSION_OVERRIDE", "3.0")));
@@ -96,10 +96,10 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(game.StandardError, line => line.StartsWith("kavrin: cannot open a window: OpenGL 3.3 is needed"));
     }
 
-    [Fact]
+    [SkippableFact]
     public void Frames_render_and_the_screenshot_shows_the_board()
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         var shot = Path.Combine(_folder.Path, "shots", "shot.png");
 
         // The loading cover lies over the board for its first 2 s of game time: 300 frames are at least 4 s.
@@ -125,17 +125,12 @@ public sealed class WindowTests : IDisposable
         Assert.False(Near(image.Pixel(Width / 2, Height / 2), background, 20), "the middle is not background");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_click_on_a_pin_of_the_first_level_lifts_it_and_a_click_on_a_free_hole_puts_it_there()
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         var xdotool = XDoTool.Find(_display.Display!);
-        if (xdotool == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("xdotool is not installed.");
-            _output.WriteLine("Skipped: xdotool is not installed (Debian: apt-get install xdotool).");
-            return;
-        }
+        VirtualDisplay.Need(xdotool != null, "xdotool is not installed (Debian: apt-get install xdotool)");
 
         var (pinX, pinY, holeX, holeY) = ClickTargets();
         using var game = StartGame("--frames", "400", "--screenshot", Path.Combine(_folder.Path, "after-clicks.png"));
@@ -162,19 +157,14 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, exit);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("escape")]
     [InlineData("right click")]
     public void Escape_or_the_right_button_put_a_lifted_pin_back_down(string how)
     {
-        if (!_display.Require(_output)) return;
+        _display.Require();
         var xdotool = XDoTool.Find(_display.Display!);
-        if (xdotool == null)
-        {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) Assert.Fail("xdotool is not installed.");
-            _output.WriteLine("Skipped: xdotool is not installed (Debian: apt-get install xdotool).");
-            return;
-        }
+        VirtualDisplay.Need(xdotool != null, "xdotool is not installed (Debian: apt-get install xdotool)");
 
         // The second chapter has no tutorial to refuse the cancel (the first one's keeps the pin up until it reaches its hole).
         const int level = 1;

@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using Xunit.Abstractions;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Kavrin.Desktop.Tests.Infrastructure;
 
 /// <summary>
 /// An X display for the window tests: the one the tests were started on, or an Xvfb of our own
-/// when there is none. Without Xvfb the window tests cannot run: they fail under CI and are
-/// skipped (with the reason in their output) on a developer's machine.
+/// when there is none. Without Xvfb the window tests cannot run: on a developer's machine they are
+/// reported as skipped, with the reason; where they must run (<c>.ci/run</c> sets
+/// <see cref="RequiredVariable"/>) they fail.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -93,17 +94,25 @@ public sealed class VirtualDisplay : IDisposable
         return environment;
     }
 
+    /// <summary>Set to <c>required</c>, a window test that cannot run fails instead of being skipped.</summary>
+    public const string RequiredVariable = "KAVRIN_WINDOW_TESTS";
+
+    /// <summary>Lets a window test go on when there is a display; see <see cref="Need(bool, string)"/>.</summary>
+    public void Require() => Need(Display != null, $"no display for the window tests: {Unavailable}");
+
     /// <summary>
-    /// True when a window test can go on. Otherwise the test fails under CI (a missing display is
-    /// a broken set-up there) and returns early elsewhere, after saying why.
+    /// Lets a window test go on when what it needs is there; otherwise skips it with the reason, or
+    /// fails it where window tests must run. Only a test marked <c>[SkippableFact]</c> or
+    /// <c>[SkippableTheory]</c> reports the skip as one; any other would fail.
     /// </summary>
-    public bool Require(ITestOutputHelper output)
+    public static void Need([DoesNotReturnIf(false)] bool available, string reason) =>
+        Need(available, reason, Environment.GetEnvironmentVariable(RequiredVariable) == "required");
+
+    internal static void Need([DoesNotReturnIf(false)] bool available, string reason, bool required)
     {
-        if (Display != null) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
-            Assert.Fail($"No display for the window tests: {Unavailable}");
-        output.WriteLine($"Skipped: no display for the window tests. {Unavailable}");
-        return false;
+        if (available) return;
+        if (required) Assert.Fail($"{reason} ({RequiredVariable}=required: the window tests must run here)");
+        throw new SkipException(reason);
     }
 
     private static Process? TryStart(string xvfb, int number)
