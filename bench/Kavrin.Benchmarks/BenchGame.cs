@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
@@ -16,8 +15,8 @@ internal sealed class BenchGame : IDisposable
     public HeadlessHost Host => _game.Host;
     public GameScene Game => _game.Game;
 
-    /// <summary>Builds the scene at a level index (a chapter) and lets it start.</summary>
-    public static BenchGame Start(int level, float warmUpSeconds)
+    /// <summary>Builds the scene at a level index (a chapter), at one of its sub-levels, and lets it start.</summary>
+    public static BenchGame Start(int level, float warmUpSeconds, int subLevel = 0)
     {
         var game = GameBoot.Prepare(new BootSettings
         {
@@ -26,19 +25,10 @@ internal sealed class BenchGame : IDisposable
             Log = new ConsoleLog { MinimumLevel = LogLevel.Warning },
             Scene = new GameSceneSettings { StartLevel = level },
         }).StartHeadless();
+        // Start-up loads the stored chapter at this sub-level.
+        game.Game.GameManager.m_SubLevel = subLevel;
         game.Host.RunSeconds(warmUpSeconds);
         return new BenchGame(game);
-    }
-
-    /// <summary>The chapter that holds a level file.</summary>
-    public static int ChapterOf(string levelFile)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameBoot.FindContentDirectory(), GameBoot.CatalogueFileName)));
-        var chapters = doc.RootElement.GetProperty("chapters");
-        for (var i = 0; i < chapters.GetArrayLength(); i++)
-            foreach (var sub in chapters[i].GetProperty("subLevels").EnumerateArray())
-                if (sub.GetProperty("levelTemplateName").GetString() == levelFile) return i;
-        throw new InvalidOperationException($"{levelFile} is not in the catalogue.");
     }
 
     public void Dispose() => _game.Dispose();

@@ -5,16 +5,16 @@ using Kavrin.Core;
 namespace Kavrin.Benchmarks;
 
 /// <summary>
-/// One frame of the game while the largest three-layer level plays: the whole scene the game
-/// builds (flow, board, pins, papers, exit, input, cameras, interface), headless. Idle, the board
-/// has settled; lifting, a pin is lifted and put back every 40 frames, as a player fiddling would.
+/// One frame of the game while the largest board of the catalogue plays (the most papers, pins and
+/// holes): the whole scene the game builds (flow, board, pins, papers, exit, input, cameras,
+/// interface), headless. Idle, the board has settled; lifting, the board's first pin is lifted and
+/// put back every 40 frames, as a player fiddling would.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelFrameBenchmark
 {
-    private const string LevelFile = "level-011";
-    private const string PinId = "ph1";
     private BenchGame _bench = null!;
+    private string _pin = "";
     private int _frame;
 
     [Params(false, true)]
@@ -23,8 +23,11 @@ public class LevelFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _bench = BenchGame.Start(BenchGame.ChapterOf(LevelFile), warmUpSeconds: 3f);
-        // The level is timed: without this the benchmark would soon be measuring the fail panel.
+        var board = BenchContent.LargestBoard();
+        Console.WriteLine($"// {board.File}: chapter {board.Chapter}, sub-level {board.SubLevel}, {board.Layers} layers, {board.Size} pieces");
+        _pin = board.FirstPin;
+        _bench = BenchGame.Start(board.Chapter, warmUpSeconds: 3f, board.SubLevel);
+        // A timed level would soon have the benchmark measuring the fail panel.
         _bench.Game.UIManager.StopTimeCounter(false);
         for (var i = 0; i < 400; i++) Tick();
     }
@@ -35,7 +38,7 @@ public class LevelFrameBenchmark
     [Benchmark]
     public void Tick()
     {
-        if (Lifting && _frame++ % 40 == 0 && _bench.Game.FindTarget(PlayActionKind.TapPin, PinId) is { } pin) _bench.Host.TapWorld(pin);
+        if (Lifting && _frame++ % 40 == 0 && _bench.Game.FindTarget(PlayActionKind.TapPin, _pin) is { } pin) _bench.Host.TapWorld(pin);
         _bench.Host.RunFrame();
     }
 }

@@ -7,8 +7,9 @@ namespace Kavrin.Benchmarks;
 
 /// <summary>
 /// Real play: a shipped chapter solution played whole through the script runner, taps, waits and
-/// sub-level starts included, as <c>kavrin play --headless --script</c> plays it. Chapter 3 is the
-/// longest solution, chapter 5 the largest level. Memory counts everything; the frames of steady play
+/// sub-level starts included, as <c>kavrin play --headless --script</c> plays it: the chapter whose
+/// solution taps most and the chapter holding the catalogue's largest board, both picked from the
+/// content as it stands (see <see cref="BenchContent"/>). Memory counts everything; the frames of steady play
 /// (a level under way, not starting or won) are also counted apart and printed after the run, as
 /// bytes per frame, because they are meant to make nothing.
 /// </summary>
@@ -21,12 +22,13 @@ public class SolutionPlayBenchmark
     private PlayScriptRunner _runner = null!;
     private SteadyAllocation _steady;
 
-    [Params(3, 5)]
+    [ParamsSource(nameof(Chapters))]
     public int Chapter { get; set; }
 
+    public static IEnumerable<int> Chapters() => new[] { BenchContent.LongestSolution(), BenchContent.LargestBoard().Chapter }.Distinct();
+
     [GlobalSetup]
-    public void Load() =>
-        _script = PlayScript.Load(Path.Combine(GameBoot.FindContentDirectory(), "levels", "solutions", $"chapter-{Chapter}.txt"));
+    public void Load() => _script = BenchContent.Solution(Chapter);
 
     [IterationSetup]
     public void Start()
