@@ -8,14 +8,18 @@ namespace Kavrin.Engine.Physics2D;
 /// </summary>
 internal sealed class PhysicsBody2D
 {
-    public PhysicsBody2D(Body body, SceneObject owner, RigidBody2D? component)
+    public PhysicsBody2D(Body body, SceneObject owner, RigidBody2D? component, long sequence)
     {
+        Sequence = sequence;
         Body = body;
         Owner = owner;
         Component = component;
     }
 
     public Body Body { get; }
+
+    /// <summary>Creation order in its world, which is the order the world keeps its bodies in.</summary>
+    public long Sequence { get; }
 
     /// <summary>The object whose transform the body drives and reads.</summary>
     public SceneObject Owner { get; }
@@ -28,6 +32,9 @@ internal sealed class PhysicsBody2D
 
     /// <summary>The owner's transform version right after the body last wrote it (or read it).</summary>
     public int SeenVersion;
+
+    /// <summary>Listed among the bodies to read this step.</summary>
+    public bool Noted;
 
     /// <summary>Awake when the step began, so the step that puts it to sleep still writes its pose.</summary>
     public bool WasAwake;

@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld2D
     private readonly List<HingeJoint2D> _dirtyHinges = new();
     private readonly List<Collider2D> _scratchColliders = new();
     private readonly List<HingeJoint2D> _scratchHinges = new();
+    private List<SceneObject> _changed = new();
+    private List<SceneObject> _reading = new();
+    private readonly List<PhysicsBody2D> _toRead = new();
+    private long _nextBodySequence;
     private readonly HashSet<ulong> _ignoredPairs = new();
     private readonly Predicate<ulong> _involvesPurgedCollider;
     private PendingContact[] _contacts = new PendingContact[64];
@@ -53,6 +57,10 @@ public sealed partial class PhysicsWorld2D
     private bool _stepping;
     private bool _dispatching;
     private bool _flushing;
+    // Every body was asleep when the last step ended and nothing since could have woken one: a step then
+    // leaves every pose as it was, so the walks that push forces and write poses are skipped.
+    private bool _atRest;
+    private SceneObject? _writingOwner;
 
     internal PhysicsWorld2D(Scene scene, CollisionLayers layers)
     {
@@ -76,7 +84,11 @@ public sealed partial class PhysicsWorld2D
     public Vector2 Gravity
     {
         get => _world.Gravity.ToNumerics();
-        set => _world.Gravity = value.ToAether();
+        set
+        {
+            Stir();
+            _world.Gravity = value.ToAether();
+        }
     }
 
     /// <summary>Physics steps run so far.</summary>
@@ -105,10 +117,10 @@ public sealed partial class PhysicsWorld2D
             Flush();
             ReadScene();
             Flush();
-            ApplyForces();
+            if (!_atRest) ApplyForces();
             lock (LibraryStepLock) _world.Step(_scene.Clock.FixedDeltaTime);
             StepCount++;
-            WriteScene();
+            if (!_atRest) WriteScene();
         }
         finally
         {
@@ -117,35 +129,115 @@ public sealed partial class PhysicsWorld2D
         DispatchContacts();
     }
 
-    /// <summary>Picks up what game code changed since the last step: moved transforms, scales, layers, the layer table.</summary>
+    /// <summary>
+    /// Picks up what game code changed since the last step or query: moved transforms, scales, layers, the
+    /// layer table. Only the bodies of objects that told the world they moved or changed layer are read
+    /// (a settled board costs nothing), in the order the world keeps its bodies, as a walk over all would.
+    /// </summary>
     private void ReadScene()
     {
         var refilterAll = Layers.Version != _layersVersion;
         _layersVersion = Layers.Version;
-        for (var i = 0; i < _bodies.Count; i++)
+        if (refilterAll) Stir();
+        (_changed, _reading) = (_reading, _changed);
+        for (var i = 0; i < _reading.Count; i++)
         {
-            var h = _bodies[i];
-            var t = h.Owner.Transform;
-            PullTransform(h);
+            var obj = _reading[i];
+            obj.PhysicsChangeNoted = false;
+            if (!refilterAll) NoteBodiesOf(obj);
+        }
+        _reading.Clear();
 
-            var colliders = h.Colliders;
-            for (var j = 0; j < colliders.Count; j++)
+        if (refilterAll || _toRead.Count * 2 > _bodies.Count)
+        {
+            for (var i = 0; i < _toRead.Count; i++) _toRead[i].Noted = false;
+            _toRead.Clear();
+            for (var i = 0; i < _bodies.Count; i++) ReadBody(_bodies[i], refilterAll);
+            return;
+        }
+        SortBySequence(_toRead);
+        for (var i = 0; i < _toRead.Count; i++)
+        {
+            var h = _toRead[i];
+            h.Noted = false;
+            ReadBody(h, refilterAll: false);
+        }
+        _toRead.Clear();
+    }
+
+    /// <summary>A move or a layer change on an object that holds a body or collider; read at the next step or query.</summary>
+    internal void NoteChanged(SceneObject obj)
+    {
+        if (_writingOwner != null && (obj == _writingOwner || !obj.HoldsBody)) return;
+        if (obj.PhysicsChangeNoted) return;
+        obj.PhysicsChangeNoted = true;
+        _changed.Add(obj);
+    }
+
+    /// <summary>The bodies a changed object concerns: the one it owns, and those its colliders are part of.</summary>
+    private void NoteBodiesOf(SceneObject obj)
+    {
+        var inWorld = false;
+        var holdsBody = false;
+        var comps = obj.ComponentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            PhysicsBody2D? h;
+            if (comps[i] is RigidBody2D rb)
             {
-                var c = colliders[j];
-                if (c.Fixture != null && (refilterAll || c.Object.Layer != c.BuiltLayer)) ApplyFilter(c, c.Fixture);
-                var ct = c.Transform;
-                if (ct.Version == c.SeenVersion) continue;
-                c.SeenVersion = ct.Version;
-                if (c.Object == h.Owner)
-                {
-                    var scale = ct.LossyScale;
-                    if (scale.X != c.BuiltScale.X || scale.Y != c.BuiltScale.Y) MarkRebuild(c);
-                    continue;
-                }
-                // Moving the body moves its children along; only a change relative to the body needs a new shape.
-                var shape = c.ComputeLocalShape(Frame2D.Of(t));
-                if (!shape.NearlyEquals(c.LocalShape, ShapeTolerance)) MarkRebuild(c);
+                h = rb.Handle;
+                holdsBody |= h != null;
             }
+            else h = comps[i] is Collider2D c ? c.Body : null;
+            if (h == null) continue;
+            inWorld = true;
+            if (h.Noted) continue;
+            h.Noted = true;
+            _toRead.Add(h);
+        }
+        // Nothing of it is in the world any more; joining again marks it anew.
+        if (!inWorld) obj.InPhysics = false;
+        if (!holdsBody) obj.HoldsBody = false;
+    }
+
+    private static void SortBySequence(List<PhysicsBody2D> list)
+    {
+        // Few bodies, nearly always in order already: an insertion sort, which makes no garbage.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var h = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Sequence > h.Sequence)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = h;
+        }
+    }
+
+    private void ReadBody(PhysicsBody2D h, bool refilterAll)
+    {
+        var t = h.Owner.Transform;
+        PullTransform(h);
+
+        var colliders = h.Colliders;
+        for (var j = 0; j < colliders.Count; j++)
+        {
+            var c = colliders[j];
+            if (c.Fixture != null && (refilterAll || c.Object.Layer != c.BuiltLayer)) ApplyFilter(c, c.Fixture);
+            var ct = c.Transform;
+            if (ct.Version == c.SeenVersion) continue;
+            c.SeenVersion = ct.Version;
+            if (c.Object == h.Owner)
+            {
+                var scale = ct.LossyScale;
+                if (scale.X != c.BuiltScale.X || scale.Y != c.BuiltScale.Y) MarkRebuild(c);
+                continue;
+            }
+            // Moving the body moves its children along; only a change relative to the body needs a new shape.
+            var shape = c.ComputeLocalShape(Frame2D.Of(t));
+            if (!shape.NearlyEquals(c.LocalShape, ShapeTolerance)) MarkRebuild(c);
         }
     }
 
@@ -157,6 +249,7 @@ public sealed partial class PhysicsWorld2D
         h.SeenVersion = t.Version;
         var frame = Frame2D.Of(t);
         var position = frame.Origin.ToAether();
+        Stir();
         WakeTouching(h.Body);
         h.Body.SetTransform(ref position, frame.Radians);
     }
@@ -195,21 +288,32 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Bodies drive their transforms: position (x, y) and the angle about z; depth and tilt stay.</summary>
     private void WriteScene()
     {
+        var anyAwake = false;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var h = _bodies[i];
-            if (h.Component == null) continue;
             var b = h.Body;
-            if (b.BodyType == BodyType.Static || (!b.Awake && !h.WasAwake)) continue;
+            if (b.BodyType == BodyType.Static) continue;
+            var awake = b.Awake;
+            anyAwake |= awake;
+            if (h.Component == null || (!awake && !h.WasAwake)) continue;
             var t = h.Owner.Transform;
             var p = b.Position;
+            // The body's own object and the colliders below it are read as written; only another body below
+            // this one needs to hear that it moved.
+            _writingOwner = h.Owner;
             t.SetPlanarPose(p.X, p.Y, b.Rotation * AetherConvert.RadiansToDegrees);
+            _writingOwner = null;
             h.SeenVersion = t.Version;
             // The step began with every collider read; moving with their body changes none of their shapes in its frame.
             var colliders = h.Colliders;
             for (var j = 0; j < colliders.Count; j++) colliders[j].SeenVersion = colliders[j].Transform.Version;
         }
+        _atRest = !anyAwake;
     }
+
+    /// <summary>Something may set a body moving: the next step pushes forces and writes poses again.</summary>
+    internal void Stir() => _atRest = false;
 
     // ---------------------------------------------------------------- structural changes
 
@@ -262,6 +366,7 @@ public sealed partial class PhysicsWorld2D
     {
         if (_flushing || _world.IsLocked) return;
         if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyHinges.Count == 0) return;
+        Stir();
         _flushing = true;
         try
         {
@@ -291,7 +396,9 @@ public sealed partial class PhysicsWorld2D
             var frame = Frame2D.Of(rb.Transform);
             var body = _world.CreateBody(frame.Origin.ToAether(), frame.Radians, BodyType.Dynamic);
             rb.Configure(body);
-            h = new PhysicsBody2D(body, rb.Object, rb) { SeenVersion = rb.Transform.Version, WasAwake = true };
+            h = new PhysicsBody2D(body, rb.Object, rb, ++_nextBodySequence) { SeenVersion = rb.Transform.Version, WasAwake = true };
+            rb.Object.InPhysics = true;
+            rb.Object.HoldsBody = true;
             body.Tag = h;
             rb.Handle = h;
             _bodies.Add(h);
@@ -380,7 +487,7 @@ public sealed partial class PhysicsWorld2D
         var frame = Frame2D.Of(c.Transform);
         var body = _world.CreateBody(frame.Origin.ToAether(), frame.Radians, BodyType.Static);
         body.IgnoreCCD = true;
-        var h = new PhysicsBody2D(body, c.Object, null) { SeenVersion = c.Transform.Version };
+        var h = new PhysicsBody2D(body, c.Object, null, ++_nextBodySequence) { SeenVersion = c.Transform.Version };
         body.Tag = h;
         _bodies.Add(h);
         c.OwnStaticBody = h;
@@ -395,6 +502,7 @@ public sealed partial class PhysicsWorld2D
         c.SeenVersion = c.Transform.Version;
         c.Body = h;
         h.Colliders.Add(c);
+        c.Object.InPhysics = true;
         if (IsDegenerate(shape)) return; // nothing to collide with; it still counts as attached
 
         Shape libraryShape;
@@ -456,6 +564,7 @@ public sealed partial class PhysicsWorld2D
         var category = (Category)unchecked((int)(1u << layer));
         var collidesWith = (Category)unchecked((int)Layers.GetCollisionMask(layer));
         if (f.CollisionCategories == category && f.CollidesWith == collidesWith) return;
+        Stir();
         f.CollisionCategories = category;
         f.CollidesWith = collidesWith;
     }
@@ -499,6 +608,7 @@ public sealed partial class PhysicsWorld2D
         var change = ignore ? 1 : -1;
         a.IgnoreCount += change;
         b.IgnoreCount += change;
+        Stir();
         Flush();
         if (a.Fixture is { } f) Rejudge(f);
     }
@@ -567,6 +677,7 @@ public sealed partial class PhysicsWorld2D
     internal void OnListenerAdded(SceneObject obj)
     {
         _listenerVersion++;
+        Stir();
         _scratchColliders.Clear();
         obj.GetComponentsInChildren(_scratchColliders);
         for (var i = 0; i < _scratchColliders.Count; i++)

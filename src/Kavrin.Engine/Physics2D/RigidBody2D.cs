@@ -30,6 +30,17 @@ public sealed class RigidBody2D : Component
 
     private Body? LiveBody => Handle?.Body;
 
+    /// <summary>The library body, for a change that may set it moving: the world stops treating itself as at rest.</summary>
+    private Body? StirredBody
+    {
+        get
+        {
+            if (Handle is not { } h) return null;
+            Scene.Physics.Stir();
+            return h.Body;
+        }
+    }
+
     /// <summary>Static, dynamic or kinematic. A switch takes effect before the next step or query.</summary>
     public RigidBodyType BodyType
     {
@@ -51,7 +62,7 @@ public sealed class RigidBody2D : Component
             // A type switch still queued would swallow the velocity (a static body ignores it).
             Scene.Physics.Flush();
             _velocity = value;
-            if (LiveBody is { } b) b.LinearVelocity = value.ToAether();
+            if (StirredBody is { } b) b.LinearVelocity = value.ToAether();
         }
     }
 
@@ -63,7 +74,7 @@ public sealed class RigidBody2D : Component
         {
             Scene.Physics.Flush();
             _angularVelocity = value;
-            if (LiveBody is { } b) b.AngularVelocity = value * AetherConvert.DegreesToRadians;
+            if (StirredBody is { } b) b.AngularVelocity = value * AetherConvert.DegreesToRadians;
         }
     }
 
@@ -91,7 +102,7 @@ public sealed class RigidBody2D : Component
     public void ResetMass()
     {
         _massOverride = float.NaN;
-        LiveBody?.ResetMassData();
+        StirredBody?.ResetMassData();
     }
 
     /// <summary>Centre of mass in world metres (x, y).</summary>
@@ -123,7 +134,7 @@ public sealed class RigidBody2D : Component
         set
         {
             _gravityScale = value;
-            if (LiveBody is { } b) b.IgnoreGravity = value != 1f;
+            if (StirredBody is { } b) b.IgnoreGravity = value != 1f;
         }
     }
 
@@ -134,7 +145,7 @@ public sealed class RigidBody2D : Component
         set
         {
             _linearDamping = MathF.Max(0f, value);
-            if (LiveBody is { } b) b.LinearDamping = _linearDamping;
+            if (StirredBody is { } b) b.LinearDamping = _linearDamping;
         }
     }
 
@@ -145,22 +156,31 @@ public sealed class RigidBody2D : Component
         set
         {
             _angularDamping = MathF.Max(0f, value);
-            if (LiveBody is { } b) b.AngularDamping = _angularDamping;
+            if (StirredBody is { } b) b.AngularDamping = _angularDamping;
         }
     }
 
     /// <summary>Pushes at the centre of mass for the next physics step, in newtons.</summary>
-    public void AddForce(Vector2 force) => PendingForce += force;
+    public void AddForce(Vector2 force)
+    {
+        PendingForce += force;
+        Scene.Physics.Stir();
+    }
 
     /// <summary>Pushes at a world point for the next physics step; off-centre pushes also turn the body.</summary>
     public void AddForceAtPosition(Vector2 force, Vector2 worldPoint)
     {
         PendingForce += force;
         PendingTorque += ShapeGeometry.Cross(worldPoint - WorldCenterOfMass, force);
+        Scene.Physics.Stir();
     }
 
     /// <summary>Turns the body for the next physics step, in newton-metres, counter-clockwise positive.</summary>
-    public void AddTorque(float torque) => PendingTorque += torque;
+    public void AddTorque(float torque)
+    {
+        PendingTorque += torque;
+        Scene.Physics.Stir();
+    }
 
     /// <summary>False once the body has come to rest and the world stopped simulating it.</summary>
     public bool IsAwake
@@ -191,7 +211,7 @@ public sealed class RigidBody2D : Component
     public void WakeUp()
     {
         Scene.Physics.Flush();
-        if (LiveBody is { } b) b.Awake = true;
+        if (StirredBody is { } b) b.Awake = true;
     }
 
     /// <summary>Copies every setting onto a freshly made library body.</summary>
@@ -223,6 +243,7 @@ public sealed class RigidBody2D : Component
         if (LiveBody is not { } b || float.IsNaN(_massOverride) || b.BodyType != LibraryBodyType.Dynamic) return;
         var current = b.Mass;
         if (current <= 0f || current == _massOverride) return;
+        Scene.Physics.Stir();
         var inertia = b.Inertia * (_massOverride / current);
         b.Mass = _massOverride;
         b.Inertia = inertia;

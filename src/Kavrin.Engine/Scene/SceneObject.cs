@@ -19,8 +19,19 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public SceneObject? Parent { get; private set; }
 
+    private int _layer;
+
     /// <summary>Render and collision layer, 0 to 31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            if (InPhysics) Scene.Physics.NoteChanged(this);
+        }
+    }
 
     /// <summary>The template this object was instantiated from, if any (on the copy's root only).</summary>
     public Template? SourceTemplate { get; internal set; }
@@ -35,6 +46,12 @@ public sealed class SceneObject
 
     // Holds a rect transform or a canvas: moving it changes the interface.
     internal bool IsInterface;
+
+    // Holds a 2D body or a collider in the physics world: a move or a layer change is news to the world,
+    // which then looks at this object alone instead of every body it has.
+    internal bool InPhysics;
+    internal bool HoldsBody;
+    internal bool PhysicsChangeNoted;
 
     public IReadOnlyList<SceneObject> Children => _children;
     internal List<SceneObject> ChildList => _children;

@@ -194,6 +194,7 @@ public sealed class Transform
         _inverseDirty = true;
         Version++;
         if (Object.IsInterface) Object.Scene.TouchInterface();
+        if (Object.InPhysics) Object.Scene.Physics.NoteChanged(Object);
         var children = Object.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].Transform.MarkDirty();
     }

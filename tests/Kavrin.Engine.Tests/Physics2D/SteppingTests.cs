@@ -82,4 +82,83 @@ public class SteppingTests
 
         Assert.Equal(Play(), Play());
     }
+
+    // The world reads only objects that said they changed; each case changes the floor under a paper that
+    // has long come to rest, through a different path the news must travel.
+    public static TheoryData<string> FloorChanges => new()
+    {
+        "slid away",
+        "its stand slid away",
+        "moved to a layer the paper passes through",
+        "its collider switched off and on again, then slid away",
+    };
+
+    [Theory]
+    [MemberData(nameof(FloorChanges))]
+    public void A_change_to_the_floor_under_a_settled_paper_reaches_the_physics(string change)
+    {
+        var layers = CollisionLayers.Default;
+        layers.SetCollision(4, 5, false);
+        var scene = NewScene(layers);
+        var stand = scene.CreateObject("stand");
+        var floor = StaticBox(scene, new Vector2(0f, -2f), new Vector2(4f, 1f), 3, "floor");
+        floor.Object.SetParent(stand, worldPositionStays: true);
+        var paper = Paper(scene, Vector2.Zero, new Vector2(1f, 1f), 4);
+        Run(scene, 3f);
+        Assert.InRange(paper.Transform.Position.Y, -1.05f, -0.95f);
+
+        switch (change)
+        {
+            case "slid away": floor.Transform.Position = new Vector3(20f, -2f, 0f); break;
+            case "its stand slid away": stand.Transform.Position = new Vector3(20f, 0f, 0f); break;
+            case "moved to a layer the paper passes through": floor.Object.Layer = 5; break;
+            default:
+                floor.Enabled = false;
+                Run(scene, 0.1f);
+                floor.Enabled = true;
+                Run(scene, 0.1f);
+                Assert.InRange(paper.Transform.Position.Y, -1.05f, -0.95f);
+                floor.Transform.Position = new Vector3(20f, -2f, 0f);
+                break;
+        }
+        Run(scene, 1f);
+
+        Assert.True(paper.Transform.Position.Y < -3f, $"the paper stayed at {paper.Transform.Position.Y}");
+    }
+
+    // A world whose bodies are all asleep skips its pose walks; each way of setting a resting paper moving must end that.
+    public static TheoryData<string> Stirs => new()
+    {
+        "pushed", "pushed off centre", "turned", "given a speed", "given a spin", "lifted by its own gravity",
+        "under a world whose gravity turned", "given less damping while pushed",
+    };
+
+    [Theory]
+    [MemberData(nameof(Stirs))]
+    public void A_paper_at_rest_on_a_settled_board_moves_when_set_moving(string how)
+    {
+        var scene = NewScene();
+        StaticBox(scene, new Vector2(0f, -2f), new Vector2(4f, 1f), name: "floor");
+        var paper = Paper(scene, Vector2.Zero, new Vector2(1f, 1f));
+        Run(scene, 3f);
+        Assert.False(paper.IsAwake);
+        var before = paper.Transform.Position;
+        var angle = paper.Transform.Angle;
+
+        switch (how)
+        {
+            case "pushed": paper.AddForce(new Vector2(0f, 400f)); break;
+            case "pushed off centre": paper.AddForceAtPosition(new Vector2(0f, 400f), paper.WorldCenterOfMass + new Vector2(0.4f, 0f)); break;
+            case "turned": paper.AddTorque(200f); break;
+            case "given a speed": paper.Velocity = new Vector2(0f, 5f); break;
+            case "given a spin": paper.AngularVelocity = 360f; break;
+            case "lifted by its own gravity": paper.GravityScale = -1f; paper.WakeUp(); break;
+            case "under a world whose gravity turned": scene.Physics.Gravity = new Vector2(0f, 9.81f); paper.WakeUp(); break;
+            default: paper.LinearDamping = 0f; paper.AddForce(new Vector2(0f, 400f)); break;
+        }
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+
+        Assert.True(paper.Transform.Position != before || paper.Transform.Angle != angle, $"the paper {how} stayed at {before}, {angle} degrees");
+    }
 }
