@@ -14,13 +14,17 @@ public sealed class ApplicationInfo
     private bool _hasFocus = true;
     private bool _isPaused;
     private string? _deviceId;
+    private readonly string? _dataPath;
 
-    /// <summary>Defaults for tests and tools: a private temporary data folder, an opener that opens nothing.</summary>
+    /// <summary>
+    /// An application with no data folder and an opener that opens nothing: what a scene that keeps
+    /// nothing (a tool's view, a settle check) runs with. Storing anything through it is an error,
+    /// so no scene ends up writing the player's data into a folder nobody chose.
+    /// </summary>
     public ApplicationInfo()
     {
         Version = VersionOf(Assembly.GetEntryAssembly());
         Platform = DetectPlatform();
-        DataPath = NewTestDataPath();
         Log = new ConsoleLog();
         UrlOpener = NoUrlOpener.Instance;
     }
@@ -31,7 +35,16 @@ public sealed class ApplicationInfo
     public RuntimePlatform Platform { get; init; }
 
     /// <summary>The folder for the player's preferences, save file and device id.</summary>
-    public string DataPath { get; init; }
+    /// <exception cref="InvalidOperationException">The application was made without one.</exception>
+    public string DataPath
+    {
+        get => _dataPath ?? throw new InvalidOperationException(
+            "This scene's application has no data folder; give the scene one (ApplicationInfo.ForDesktop, or ForTests in a test) to store anything.");
+        init => _dataPath = value;
+    }
+
+    /// <summary>False for an application made without a data folder, which can store nothing.</summary>
+    public bool HasDataFolder => _dataPath != null;
 
     /// <summary>Where refused addresses and device id trouble are reported.</summary>
     public ILog Log { get; init; }

@@ -48,7 +48,7 @@ public sealed class Scene
         Routines = new RoutineRunner(this);
         Templates = new TemplateRegistry();
         Random = new GameRandom(options.Seed);
-        Application = options.Application ?? ApplicationInfo.ForTests();
+        Application = options.Application ?? new ApplicationInfo();
         Input = new InputState();
         Audio = new AudioSystem();
         Tweens = new TweenRunner(this);

@@ -61,15 +61,6 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
 
     public string? UserId { get; private set; }
 
-    /// <summary>Loads asked for this run; a count, so a long session keeps nothing per request.</summary>
-    public int LoadRequestCount { get; private set; }
-
-    /// <summary>The ad unit of the latest load asked for; null before the first.</summary>
-    public string? LastLoadRequest { get; private set; }
-
-    /// <summary>Shows asked for this run.</summary>
-    public int ShowRequestCount { get; private set; }
-
     public event Action<MediationConfiguration>? SdkInitialized;
     public event Action<string, AdInfo>? RewardedAdLoaded;
     public event Action<string, AdErrorInfo>? RewardedAdLoadFailed;
@@ -84,8 +75,6 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
 
     public void LoadRewardedAd(string adUnit)
     {
-        LoadRequestCount++;
-        LastLoadRequest = adUnit;
         _driver.StartRoutine(Load(adUnit));
     }
 
@@ -93,7 +82,6 @@ public sealed class SimulatedAdsMediation : IAdsMediationSdk
 
     public void ShowRewardedAd(string adUnit, string placement, string? customData)
     {
-        ShowRequestCount++;
         _log.Info($"Simulated rewarded video asked for '{placement}'.");
         var info = Info(adUnit, placement);
         if (!IsRewardedAdReady(adUnit))

@@ -3,8 +3,8 @@ using Kavrin.Engine;
 namespace Kavrin.Platform;
 
 /// <summary>
-/// The desktop's own store review service (a desktop has no store): it counts and logs every
-/// request and completes it at once. When off, requests fail without a ticket, as a store that declines would answer.
+/// The desktop's own store review service (a desktop has no store): it logs every request and
+/// completes it at once. When off, requests fail without a ticket, as a store that declines would answer.
 /// </summary>
 public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStoreReviewService
 {
@@ -14,22 +14,10 @@ public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStore
 
     public bool Enabled { get; } = enabled;
 
-    public int ClientsCreated { get; private set; }
+    // Numbers the tickets, so the log tells one request from the next.
+    private int _flowRequests;
 
-    /// <summary>Review flows requested while enabled.</summary>
-    public int FlowRequests { get; private set; }
-
-    /// <summary>Times the dialog was launched.</summary>
-    public int LaunchCount { get; private set; }
-
-    /// <summary>The ticket the dialog was last launched with; null before the first launch.</summary>
-    public ReviewTicket? LastLaunch { get; private set; }
-
-    public IStoreReviewClient CreateClient()
-    {
-        ClientsCreated++;
-        return new Client(this);
-    }
+    public IStoreReviewClient CreateClient() => new Client(this);
 
     private sealed class Client(SimulatedStoreReview service) : IStoreReviewClient
     {
@@ -41,16 +29,14 @@ public sealed class SimulatedStoreReview(ILog log, bool enabled = true) : IStore
                 op.Complete(null, ErrorUnavailable);
                 return op;
             }
-            service.FlowRequests++;
-            service._log.Info($"Store review requested (request {service.FlowRequests}).");
-            op.Complete(new ReviewTicket("review-" + service.FlowRequests));
+            var number = ++service._flowRequests;
+            service._log.Info($"Store review requested (request {number}).");
+            op.Complete(new ReviewTicket("review-" + number));
             return op;
         }
 
         public StoreReviewOperation LaunchReviewFlow(ReviewTicket ticket)
         {
-            service.LaunchCount++;
-            service.LastLaunch = ticket;
             service._log.Info($"Store review dialog launched ({ticket.Id}).");
             var op = new StoreReviewOperation();
             op.Complete(null);

@@ -39,9 +39,6 @@ public class CameraController : Component
     /// </summary>
     public (Transform Placement, float FieldOfView, bool IsInstant, float OverrideLerpDuration)? LastPlacement { get; private set; }
 
-    /// <summary>How many placements were asked for.</summary>
-    public int PlacementCount { get; private set; }
-
     /// <summary>The field of view asked for, before it is widened for a screen narrower than <see cref="ReferenceAspect"/>.</summary>
     public float AuthoredFieldOfView => _authoredFieldOfView;
 
@@ -97,7 +94,6 @@ public class CameraController : Component
     public void SetCameraProperties(Transform placement, float fieldOfView, bool isInstant, float overrideLerpDuration)
     {
         LastPlacement = (placement, fieldOfView, isInstant, overrideLerpDuration);
-        PlacementCount++;
         if (placement == null || !TakeCamera()) return;
 
         var target = Cam!.Transform;

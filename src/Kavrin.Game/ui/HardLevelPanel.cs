@@ -15,9 +15,6 @@ public class HardLevelPanel : UIPanel
     public UIPanel? m_HardLevelPopUp;
     public float m_HardLevelPopUpDuration = 3f;
 
-    /// <summary>How many pop-up sequences were started.</summary>
-    public int PopUpCount { get; private set; }
-
     /// <summary>True while the announcing pop-up is up.</summary>
     public bool IsPopUpShowing => m_PopUpRoutine != null;
 
@@ -34,7 +31,6 @@ public class HardLevelPanel : UIPanel
             m_PopUpRoutine = null;
             return;
         }
-        PopUpCount++;
         m_PopUpRoutine = StartRoutine(PopUp());
     }
 

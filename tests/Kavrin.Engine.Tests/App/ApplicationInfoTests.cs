@@ -102,6 +102,17 @@ public sealed class ApplicationInfoTests : IDisposable
         Assert.NotEqual(first, new ApplicationInfo { DataPath = elsewhere.Path, Log = _log }.DeviceId);
     }
 
+    [Fact]
+    public void A_scene_made_without_application_facts_has_no_data_folder_and_refuses_to_store_rather_than_picking_one()
+    {
+        var scene = new Engine.Scene(new SceneOptions { Log = _log });
+
+        Assert.False(scene.Application.HasDataFolder);
+        Assert.Contains("no data folder", Assert.Throws<InvalidOperationException>(() => scene.Application.DataPath).Message);
+        Assert.Throws<InvalidOperationException>(() => scene.Application.DeviceId);
+        Assert.True(ApplicationInfo.ForTests().HasDataFolder);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not-an-id")]

@@ -69,7 +69,7 @@ public sealed class RewardedVideoServiceTests
         rig.H.Run(1);
 
         Assert.Equal(["second closed", "rewarded", "closed"], rig.Kinds);
-        Assert.Equal(1, rig.H.Mediation.ShowRequestCount);
+        Assert.Equal(["rv_revive_extra_slots"], rig.H.Requests.Shows);
         Assert.Empty(MessageKit.Queued(rig.H.Scene));
     }
 

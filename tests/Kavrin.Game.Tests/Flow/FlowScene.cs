@@ -79,7 +79,7 @@ internal sealed class FlowScene : IDisposable
         (var attribution, _) = Recorder.Create<IAttributionSdk>();
         (var mediation, var mediationRecorder) = Recorder.Create<IAdsMediationSdk>();
         mediationRecorder.Answers["get_IsInitialized"] = true;
-        Review = new SimulatedStoreReview(Log, true);
+        Review = new StoreReviewProbe(new SimulatedStoreReview(Log, true));
         return new ServiceSet(config, sdk, suite, attribution, mediation, Review);
     }
 
@@ -133,7 +133,7 @@ internal sealed class FlowScene : IDisposable
     public ServiceSet Services { get; private set; } = null!;
     public Recorder Sdk { get; private set; } = null!;
     public Recorder Suite { get; private set; } = null!;
-    public SimulatedStoreReview Review { get; private set; } = null!;
+    public StoreReviewProbe Review { get; private set; } = null!;
     public LevelManager Levels { get; private set; } = null!;
     public FlowPanels Menu { get; private set; } = null!;
     public UIManager UI { get; private set; } = null!;

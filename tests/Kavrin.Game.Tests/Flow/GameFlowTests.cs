@@ -162,7 +162,7 @@ public sealed class GameFlowTests
         Assert.Equal([(2, (int?)3), (2, 3)], f.LevelStarts);
         Assert.Equal((2, 2), f.Menu.SubLevelMarks());
         Assert.True(f.Menu.Hard.IsLabelOpen);
-        Assert.Equal(1, f.UI.m_HardLevelPanel!.PopUpCount);
+        Assert.True(f.UI.m_HardLevelPanel!.IsPopUpShowing);
         var camera = f.Camera!.LastPlacement!.Value;
         Assert.Equal((FlowScene.LevelFov, false, -1f), (camera.FieldOfView, camera.IsInstant, camera.OverrideLerpDuration));
         Assert.Same(f.Levels.GetCurrentLevelObject()!.m_LevelCameraTransform, camera.Placement);
@@ -206,8 +206,10 @@ public sealed class GameFlowTests
         Assert.Equal(saves + 1, f.Game.Saves);
         Assert.Equal("b1", f.LiveLevel);
         Assert.Equal(GameState.Started, f.Game.m_GameState);
-        Assert.Equal(withOptionals ? 1 : 0, f.Review.FlowRequests);
-        Assert.Equal(withOptionals ? 2 : 0, f.Camera?.PlacementCount ?? 0);
+        Assert.Equal(withOptionals ? 1 : 0, f.Review.FlowAnswers.Count);
+        // The camera, where there is one, has glided to the new level's placement.
+        if (withOptionals)
+            Assert.True(System.Numerics.Vector3.Distance(f.Levels.GetCurrentLevelObject()!.m_LevelCameraTransform!.Position, f.Camera!.Cam!.Transform.Position) < 1e-4f);
     }
 
     [Fact]

@@ -71,11 +71,13 @@ public sealed class GameSceneTests
     {
         using var f = new GameSceneFixture();
         var mediation = Assert.IsType<SimulatedAdsMediation>(f.Game.Services!.Mediation);
+        var unit = f.Game.Services.Config.RewardedAdUnitIdAndroid;
 
+        // A load makes the unit ready a frame after it is asked for.
         f.Play("wait 4.9");
-        Assert.Equal(0, mediation.LoadRequestCount);
+        Assert.False(mediation.IsRewardedAdReady(unit));
         f.Play("wait 0.2");
-        Assert.Equal(1, mediation.LoadRequestCount);
+        Assert.True(mediation.IsRewardedAdReady(unit));
     }
 
     [Theory]

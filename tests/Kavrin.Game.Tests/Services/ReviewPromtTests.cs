@@ -1,4 +1,5 @@
 using Kavrin.Engine;
+using Kavrin.Game.Tests.Fakes;
 using Kavrin.Platform;
 using Kavrin.Services;
 
@@ -36,7 +37,7 @@ public sealed class ReviewPromtTests
     [MemberData(nameof(Wins))]
     public void A_review_is_asked_for_at_most_once_a_run_and_not_before_20_seconds(double[] winTimes, int expectedRequests)
     {
-        var store = new SimulatedStoreReview(_log);
+        var store = new StoreReviewProbe(new SimulatedStoreReview(_log));
         var prompt = NewPrompt(store);
 
         foreach (var time in winTimes)
@@ -47,9 +48,9 @@ public sealed class ReviewPromtTests
         }
 
         Assert.Same(prompt, ReviewPromt.Instance);
-        Assert.Equal(expectedRequests, store.FlowRequests);
-        Assert.Equal(expectedRequests, store.LaunchCount);
-        Assert.Equal(expectedRequests > 0 ? new ReviewTicket("review-" + store.FlowRequests) : null, store.LastLaunch); // launched with the ticket it was given
+        Assert.Equal(expectedRequests, store.FlowAnswers.Count);
+        Assert.All(store.FlowAnswers, Assert.NotNull);
+        Assert.Equal(store.FlowAnswers, store.Launches.Cast<ReviewTicket?>()); // launched with the ticket it was given
         Assert.Equal(expectedRequests > 0, prompt.m_ShownInSession);
         Assert.True(store.ClientsCreated <= 1);
     }
@@ -57,7 +58,7 @@ public sealed class ReviewPromtTests
     [Fact]
     public void A_request_the_store_declines_still_counts_as_asked()
     {
-        var store = new SimulatedStoreReview(_log, enabled: false);
+        var store = new StoreReviewProbe(new SimulatedStoreReview(_log, enabled: false));
         var prompt = NewPrompt(store);
         RunUntil(30);
 
@@ -67,8 +68,8 @@ public sealed class ReviewPromtTests
         _scene.Tick(0.25f);
 
         Assert.True(prompt.m_ShownInSession);
-        Assert.Equal(0, store.FlowRequests);
-        Assert.Equal(0, store.LaunchCount);
+        Assert.Equal([null], store.FlowAnswers); // asked once, declined, and never asked again
+        Assert.Empty(store.Launches);
         Assert.Equal(1, store.ClientsCreated);
     }
 }

@@ -5,6 +5,7 @@ using Kavrin.Ads;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Time;
+using Kavrin.Game.Tests.Fakes;
 using Kavrin.Platform;
 using Kavrin.Services;
 
@@ -42,8 +43,12 @@ internal sealed class ServiceHarness : IDisposable
         if (overrides != null) all.AddRange(overrides);
         Config = ServiceConfig.Load(ContentDir, new Dictionary<string, string>(), all);
         var local = ServiceSet.CreateLocal(Config, Scene, DataDir);
-        Services = replace?.Invoke(local) ?? local;
-        if (!ReferenceEquals(Services, local)) _alsoDispose = local;
+        Mediation = (SimulatedAdsMediation)local.Mediation;
+        _owned = replace?.Invoke(local) ?? local;
+        if (!ReferenceEquals(_owned, local)) _alsoDispose = local;
+        // The game talks to the mediation through the probe, so a test reads what it asked for.
+        Requests = new MediationProbe(_owned.Mediation);
+        Services = new ServiceSet(_owned.Config, _owned.AnalyticsSdk, _owned.AnalyticsSuite, _owned.Attribution, Requests, _owned.StoreReview);
 
         var root = Scene.CreateObject("Services");
         Events = root.AddComponent<SDKEventManager>();
@@ -51,6 +56,7 @@ internal sealed class ServiceHarness : IDisposable
         ServiceWiring.Connect(Services, Sdk, Events);
     }
 
+    private readonly ServiceSet _owned;
     private readonly ServiceSet? _alsoDispose;
 
     public MemoryLog Log { get; } = new();
@@ -64,7 +70,10 @@ internal sealed class ServiceHarness : IDisposable
     public SDKEventManager Events { get; }
     public SDKManager Sdk { get; }
 
-    public SimulatedAdsMediation Mediation => (SimulatedAdsMediation)Services.Mediation;
+    public SimulatedAdsMediation Mediation { get; }
+
+    /// <summary>The loads and shows the game asked of the mediation.</summary>
+    public MediationProbe Requests { get; }
 
     public string AdUnit => Config.RewardedAdUnitIdAndroid;
 
@@ -110,7 +119,7 @@ internal sealed class ServiceHarness : IDisposable
 
     public void Dispose()
     {
-        Services.Dispose();
+        _owned.Dispose();
         _alsoDispose?.Dispose();
         try
         {

@@ -131,16 +131,16 @@ public sealed class ServiceStartupTests
         without.Sdk.Initialize();
         without.Sdk.PostInitialize();
         without.Run(10);
-        Assert.Equal(0, without.Mediation.LoadRequestCount);
+        Assert.Empty(without.Requests.Loads);
 
         using var with = new ServiceHarness("0");
         with.AddAdManager();
         with.Sdk.Initialize();
         with.Sdk.PostInitialize();
         with.Run(4.9);
-        Assert.Equal(0, with.Mediation.LoadRequestCount);
+        Assert.Empty(with.Requests.Loads);
         with.Run(0.2);
-        Assert.Equal((1, with.AdUnit), (with.Mediation.LoadRequestCount, with.Mediation.LastLoadRequest));
+        Assert.Equal([with.AdUnit], with.Requests.Loads);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public sealed class ServiceStartupTests
 
         Assert.Equal(rewarded ? [("rv_revive_extra_slots", true)] : [], h.RVResults);
         Assert.Equal(rewarded, collectedBeforeResult);
-        Assert.Equal(2, h.Mediation.LoadRequestCount); // the first load and the reload after hiding
+        Assert.Equal([h.AdUnit, h.AdUnit], h.Requests.Loads); // the first load and the reload after hiding
         Assert.Equal(
             ["""{"revenue":{"source":"ads_mediation","amount":0.01,"currency":"USD","network":"simulated","adUnit":"0000000000000000","placement":"rv_revive_extra_slots"}}"""],
             h.AttributionLines());
@@ -183,7 +183,7 @@ public sealed class ServiceStartupTests
 
         // Once from the ads layer's own show, once from the display failure.
         Assert.Equal(["Ad not ready", "Ad not ready"], Kavrin.Game.Tests.Effects.MessageKit.Queued(h.Scene));
-        Assert.Equal((1, h.AdUnit), (h.Mediation.LoadRequestCount, h.Mediation.LastLoadRequest));
+        Assert.Equal([h.AdUnit], h.Requests.Loads);
         Assert.Contains(
             $$"""{"op":"RewardedVideoShowFail","args":["rv_win_reward_multiplier","simulated",{{SimulatedAdsMediation.ErrorNotReady}},null,null]}""",
             h.SuiteLines());
@@ -221,6 +221,6 @@ public sealed class ServiceStartupTests
         h.Sdk.RVRequested("rv_unlock_hole"); // wired, but no ads layer
 
         Assert.True(h.Log.Contains(LogLevel.Warning, "No outside services"));
-        Assert.Equal(0, h.Mediation.ShowRequestCount);
+        Assert.Empty(h.Requests.Shows);
     }
 }

@@ -115,7 +115,6 @@ public sealed class CameraTests
         rig.Scene.Tick(2f);
 
         AssertNear(second.Position, rig.Position);
-        Assert.Equal(2, rig.Controller.PlacementCount);
         Assert.Same(second, rig.Controller.LastPlacement!.Value.Placement);
     }
 

@@ -33,7 +33,7 @@ public sealed class HardLevelPanelTests
         Assert.Equal(1f, popUp.Transform.LocalScale.X);
         ui.Run(0.5f);
         Assert.False(popUp.Object.ActiveSelf);
-        Assert.Equal(1, panel.PopUpCount);
+        Assert.False(panel.IsPopUpShowing);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class HardLevelPanelTests
         Assert.True(ui.Scene.Tweens.IsTweening(popUp.Transform));
         ui.Run(0.4f);
         Assert.False(popUp.Object.ActiveSelf);
-        Assert.Equal(2, panel.PopUpCount);
+        Assert.False(panel.IsPopUpShowing);
     }
 
     [Fact]
