@@ -457,7 +457,7 @@ public sealed class Scene
 
     // ---------------------------------------------------------------- frame
 
-    /// <summary>Runs one frame of the given length in wall seconds.</summary>
+    /// <summary>Runs one frame of the given length in unscaled seconds; the time scale makes engine time of it.</summary>
     public void Tick(float seconds)
     {
         if (IsTicking) throw new InvalidOperationException("A frame is already being run.");

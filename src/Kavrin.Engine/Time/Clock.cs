@@ -15,7 +15,10 @@ public sealed class Clock
     /// <summary>Seconds since the scene started, ignoring the time scale.</summary>
     public double UnscaledTime { get; private set; }
 
-    /// <summary>Wall seconds of the frame under way, ignoring the time scale.</summary>
+    /// <summary>
+    /// Seconds of the frame under way, ignoring the time scale: the length the host ticked the frame
+    /// with (a fixed step headless, the measured interval in the window), not a reading of the wall clock.
+    /// </summary>
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Frames completed so far; the frame under way has this number.</summary>

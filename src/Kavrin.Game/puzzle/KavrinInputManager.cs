@@ -100,8 +100,9 @@ public class KavrinInputManager : InputManager
     }
 
     /// <summary>
-    /// Whether an element of the on-screen interface lies under a screen point. There is no interface tree
-    /// yet, so by default nothing blocks the board; the interface replaces this when it arrives.
+    /// Whether an element of the on-screen interface lies under a screen point, so a tap on it does not
+    /// reach the board. The scene builder hands over the interface's own hit test; a board built without
+    /// an interface (a solver's, a test's) has nothing over it.
     /// </summary>
     public Func<Vector2, bool> UserInterfaceHitTest { get; set; } = NoInterface;
 

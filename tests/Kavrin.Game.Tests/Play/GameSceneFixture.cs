@@ -25,7 +25,7 @@ internal sealed class GameSceneFixture : IDisposable
 
     /// <summary>The shipped clock of a chapter's first sub-level, in whole seconds, as the catalogue sets it.</summary>
     public static int ClockOf(int chapter) =>
-        (int)JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "catalogue.json"))).RootElement
+        (int)JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, Kavrin.Core.LevelFormat.LevelResources.CatalogueFileName))).RootElement
             .GetProperty("chapters")[chapter].GetProperty("subLevels")[0].GetProperty("timeLimit").GetDouble();
 
     /// <summary>The countdown's text for whole seconds, as the timer shows it.</summary>

@@ -28,10 +28,8 @@ public static class LevelFileReader
     /// </summary>
     public static (LevelFile? Level, IReadOnlyList<LevelError> Errors) ReadLevelDraft(string json, string fileLabel)
     {
-        var errors = new List<LevelError>();
-        var file = Read(json, fileLabel, LevelJsonContext.Default.LevelFile, errors);
-        if (file != null) LevelChecks.CheckLevel(file, fileLabel, errors);
-        return (file, errors);
+        var read = ReadLevel(json, fileLabel);
+        return (read.Draft, read.Errors);
     }
 
     /// <summary>Reads the catalogue file on its own (whether its level files exist is the validator's and the loader's concern).</summary>

@@ -5,12 +5,19 @@ public sealed class LevelReadResult<T> where T : class
 {
     internal LevelReadResult(T? value, IReadOnlyList<LevelError> errors)
     {
+        Draft = value;
         Value = errors.Count == 0 ? value : null;
         Errors = errors;
     }
 
     /// <summary>The file's content when it has no error at all.</summary>
     public T? Value { get; }
+
+    /// <summary>
+    /// The file's content whenever its shape could be read, even if it breaks the rules the errors
+    /// name: what an editor opens so the author can fix them.
+    /// </summary>
+    public T? Draft { get; }
 
     public IReadOnlyList<LevelError> Errors { get; }
 
