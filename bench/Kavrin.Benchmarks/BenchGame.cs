@@ -2,6 +2,7 @@ using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
+using Kavrin.Core.LevelFormat;
 
 namespace Kavrin.Benchmarks;
 

@@ -75,7 +75,7 @@ internal static class SolveCommand
         var broken = false;
         foreach (var path in paths)
         {
-            if (Directory.Exists(path) && File.Exists(Path.Combine(path, GameBoot.CatalogueFileName)))
+            if (Directory.Exists(path) && File.Exists(Path.Combine(path, LevelResources.CatalogueFileName)))
             {
                 var resources = new LevelResources(path);
                 var catalogue = resources.LoadCatalogue();
@@ -118,7 +118,7 @@ internal static class SolveCommand
             }
             else
             {
-                error.WriteLine($"{path}: neither a level file nor a content folder (one with {GameBoot.CatalogueFileName})");
+                error.WriteLine($"{path}: neither a level file nor a content folder (one with {LevelResources.CatalogueFileName})");
                 broken = true;
             }
         }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Kavrin.Boot;
 using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
 
 namespace Kavrin.Desktop.Tests;
 
@@ -85,7 +86,7 @@ public sealed class SolveCommandTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(path, target);
         }
-        var catalogue = Path.Combine(content, GameBoot.CatalogueFileName);
+        var catalogue = Path.Combine(content, LevelResources.CatalogueFileName);
         var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(catalogue))!;
         var chapters = json["chapters"]!.AsArray();
         while (chapters.Count > 1) chapters.RemoveAt(chapters.Count - 1);

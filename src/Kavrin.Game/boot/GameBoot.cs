@@ -2,6 +2,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Platform;
+using Kavrin.Core.LevelFormat;
 
 namespace Kavrin.Boot;
 
@@ -16,7 +17,6 @@ public sealed class GameBoot : IDisposable
     public const string ContentFolderName = "content";
 
     /// <summary>The file that marks a folder as the game's content.</summary>
-    public const string CatalogueFileName = "catalogue.json";
 
     public const string LayersFileName = "physics.json";
 
@@ -172,10 +172,10 @@ public sealed class GameBoot : IDisposable
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, ContentFolderName);
-            if (File.Exists(Path.Combine(candidate, CatalogueFileName))) return candidate;
+            if (File.Exists(Path.Combine(candidate, LevelResources.CatalogueFileName))) return candidate;
         }
         throw new GameBootException(GameBootFailure.Content,
-            $"no {ContentFolderName} folder (with {CatalogueFileName}) beside {start} or above it");
+            $"no {ContentFolderName} folder (with {LevelResources.CatalogueFileName}) beside {start} or above it");
     }
 
     /// <summary>The process's environment variables, for <see cref="BootSettings.Environment"/>.</summary>

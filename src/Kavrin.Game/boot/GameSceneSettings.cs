@@ -12,7 +12,7 @@ namespace Kavrin.Boot;
 /// </summary>
 public sealed record GameSceneSettings
 {
-    /// <summary>The folder holding <c>catalogue.json</c> and the level files.</summary>
+    /// <summary>The folder holding the catalogue and the level files.</summary>
     public string ContentDirectory { get; init; } = "";
 
     /// <summary>The outside services' configuration; null leaves analytics, ads and review without services.</summary>

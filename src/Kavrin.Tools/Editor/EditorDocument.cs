@@ -287,9 +287,9 @@ public sealed class EditorDocument
             errors = [error!];
             return null;
         }
-        var (level, found) = LevelFileReader.ReadLevelDraft(text, label);
-        errors = found;
-        return level == null ? null : new EditorDocument(level, System.IO.Path.GetFullPath(path));
+        var read = LevelFileReader.ReadLevel(text, label);
+        errors = read.Errors;
+        return read.Draft == null ? null : new EditorDocument(read.Draft, System.IO.Path.GetFullPath(path));
     }
 
     /// <summary>Writes the level (atomically: a crash mid-write leaves the old file) to <paramref name="path"/>, or to its own file.</summary>

@@ -12,7 +12,7 @@ public static partial class EditorValidation
 {
     public static IReadOnlyList<EditorMessage> Check(LevelFile level, string label)
     {
-        var (_, errors) = LevelFileReader.ReadLevelDraft(LevelFileWriter.Write(level), label);
+        var errors = LevelFileReader.ReadLevel(LevelFileWriter.Write(level), label).Errors;
         return errors.Select(e => new EditorMessage(e, PieceOf(level, e.Field))).ToArray();
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavrin.Engine.App;
 
 namespace Kavrin.Tools.Generating;
 
@@ -9,7 +10,7 @@ public readonly record struct FloatRange(double Min, double Max)
 
     public bool Contains(double value) => value >= Min && value <= Max;
 
-    public float Draw(GeneratorRandom random) => random.Range((float)Min, (float)Max);
+    public float Draw(GameRandom random) => random.Range((float)Min, (float)Max);
 
     public static bool TryParse(string text, out FloatRange range, out string? problem)
     {

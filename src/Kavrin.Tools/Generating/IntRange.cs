@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavrin.Engine.App;
 
 namespace Kavrin.Tools.Generating;
 
@@ -9,7 +10,7 @@ public readonly record struct IntRange(int Min, int Max)
 
     public bool Contains(int value) => value >= Min && value <= Max;
 
-    public int Draw(GeneratorRandom random) => random.Next(Min, Max);
+    public int Draw(GameRandom random) => random.Next(Min, Max);
 
     public static bool TryParse(string text, out IntRange range, out string? problem)
     {

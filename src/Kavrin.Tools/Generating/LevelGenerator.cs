@@ -1,6 +1,7 @@
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Tools.Solving;
+using Kavrin.Engine.App;
 
 namespace Kavrin.Tools.Generating;
 
@@ -97,7 +98,7 @@ public sealed class LevelGenerator
     /// <summary>The candidate's level and file text, or the reason it goes before any solve.</summary>
     private (LevelFile? Level, string? Text, LevelFingerprint? Print, RejectReason? Early) Prepare(int candidate)
     {
-        var proposal = LevelProposer.Propose(_parameters, GeneratorRandom.ForCandidate(_parameters.Seed, candidate));
+        var proposal = LevelProposer.Propose(_parameters, GameRandom.ForStream(_parameters.Seed, candidate));
         if (proposal == null) return (null, null, null, RejectReason.NoRoom);
 
         var text = LevelFileWriter.Write(proposal);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Puzzle;
+using Kavrin.Engine.App;
 
 namespace Kavrin.Tools.Generating;
 
@@ -53,7 +54,7 @@ public static class LevelProposer
 
     private enum FreeKind { Open, Covered, UnderSpareHole }
 
-    public static LevelFile? Propose(GeneratorParameters p, GeneratorRandom random)
+    public static LevelFile? Propose(GeneratorParameters p, GameRandom random)
     {
         var layers = p.Layers.Draw(random);
         var paperCount = Math.Max(layers, p.Papers.Draw(random));
@@ -105,7 +106,7 @@ public static class LevelProposer
         return Build(layers, papers, pins, free, locked, p.CornerRadius);
     }
 
-    private static bool PlacePaper(GeneratorParameters p, GeneratorRandom random, int layer, PaperShape shape, bool stretch,
+    private static bool PlacePaper(GeneratorParameters p, GameRandom random, int layer, PaperShape shape, bool stretch,
         bool spare, List<DraftPaper> papers, List<DraftPin> pins, out bool usedSpare)
     {
         usedSpare = false;
@@ -188,7 +189,7 @@ public static class LevelProposer
     }
 
     /// <summary>A paper of the shape in a random size and orientation, its holes listed as primary (the ends) and a spare one.</summary>
-    private static DraftPaper DrawShape(GeneratorParameters p, GeneratorRandom random, int layer, PaperShape shape, bool stretch, bool spare,
+    private static DraftPaper DrawShape(GeneratorParameters p, GameRandom random, int layer, PaperShape shape, bool stretch, bool spare,
         out List<(int Section, int Hole)> primary, out bool hasSpare)
     {
         const float t = Thickness;
@@ -261,7 +262,7 @@ public static class LevelProposer
         return new DraftPaper { Layer = layer, Shape = shape, Stretch = scale, Sections = oriented };
     }
 
-    private static Vector2? PlaceFreeHole(GeneratorParameters p, GeneratorRandom random, FreeKind kind, List<DraftPaper> papers,
+    private static Vector2? PlaceFreeHole(GeneratorParameters p, GameRandom random, FreeKind kind, List<DraftPaper> papers,
         List<DraftPin> pins, List<Vector2> taken)
     {
         bool Spaced(Vector2 at) =>

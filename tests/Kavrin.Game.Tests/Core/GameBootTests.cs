@@ -1,6 +1,7 @@
 using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Core.LevelFormat;
 
 namespace Kavrin.Game.Tests.Core;
 
@@ -16,7 +17,7 @@ public sealed class GameBootTests : IDisposable
     {
         var content = Path.Combine(_folder.Path, "content");
         Directory.CreateDirectory(content);
-        File.WriteAllText(Path.Combine(content, GameBoot.CatalogueFileName), "{}");
+        File.WriteAllText(Path.Combine(content, LevelResources.CatalogueFileName), "{}");
         var deep = Directory.CreateDirectory(Path.Combine(_folder.Path, "bin", "Release", "net10.0")).FullName;
 
         Assert.Equal(content, GameBoot.FindContentDirectory(_folder.Path));

@@ -1,5 +1,6 @@
 using Kavrin.Core.LevelFormat;
 using Kavrin.Tools.Generating;
+using Kavrin.Engine.App;
 
 namespace Kavrin.Tools.Tests.Generating;
 
@@ -24,7 +25,7 @@ public sealed class GeneratedBoardTests
         var made = 0;
         for (var candidate = 0; candidate < 12; candidate++)
         {
-            var level = LevelProposer.Propose(parameters, GeneratorRandom.ForCandidate(7, candidate));
+            var level = LevelProposer.Propose(parameters, GameRandom.ForStream(7, candidate));
             if (level == null) continue;
             made++;
             var text = LevelFileWriter.Write(level);
@@ -42,7 +43,7 @@ public sealed class GeneratedBoardTests
     {
         var parameters = (GeneratorParameters)Spreads().Skip(1).First()[1];
         string[] Draw(long seed) => Enumerable.Range(0, 6)
-            .Select(c => LevelProposer.Propose(parameters, GeneratorRandom.ForCandidate(seed, c)) is { } l ? LevelFileWriter.Write(l) : "none").ToArray();
+            .Select(c => LevelProposer.Propose(parameters, GameRandom.ForStream(seed, c)) is { } l ? LevelFileWriter.Write(l) : "none").ToArray();
 
         var first = Draw(11);
         Assert.Equal(first, Draw(11));

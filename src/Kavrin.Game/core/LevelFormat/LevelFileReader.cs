@@ -13,23 +13,16 @@ public static class LevelFileReader
 {
     private static readonly JsonDocumentOptions DocumentOptions = StrictJson.Strict;
 
-    /// <summary>Reads one level file; <paramref name="fileLabel"/> is how errors name the file.</summary>
+    /// <summary>
+    /// Reads one level file; <paramref name="fileLabel"/> is how errors name the file. A level that
+    /// breaks the rules still comes back as the result's draft (an editor opens it to fix them).
+    /// </summary>
     public static LevelReadResult<LevelFile> ReadLevel(string json, string fileLabel)
     {
         var errors = new List<LevelError>();
         var file = Read(json, fileLabel, LevelJsonContext.Default.LevelFile, errors);
         if (file != null) LevelChecks.CheckLevel(file, fileLabel, errors);
         return new LevelReadResult<LevelFile>(file, errors);
-    }
-
-    /// <summary>
-    /// Reads a level file that may still break the level's rules (an editor opens it to fix them):
-    /// the level comes back whenever its shape could be read, with every error beside it.
-    /// </summary>
-    public static (LevelFile? Level, IReadOnlyList<LevelError> Errors) ReadLevelDraft(string json, string fileLabel)
-    {
-        var read = ReadLevel(json, fileLabel);
-        return (read.Draft, read.Errors);
     }
 
     /// <summary>Reads the catalogue file on its own (whether its level files exist is the validator's and the loader's concern).</summary>
