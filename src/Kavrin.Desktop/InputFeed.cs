@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavrin.Engine.Input;
 using Raylib_cs;
+using Kavrin.Platform;
+using Kavrin.Tools.Editor;
 
 namespace Kavrin.Desktop;
 
@@ -16,64 +18,65 @@ public sealed class InputFeed : IInputFeed
     /// Which key means which action; the game never sees the keys themselves, and decides what each
     /// action does (full screen and screenshots it asks back of the window).
     /// </summary>
-    internal static readonly (KeyboardKey Key, InputAction Action)[] KeyActions =
+    internal static readonly (KeyboardKey Key, GameAction Action)[] KeyActions =
     [
-        (KeyboardKey.Escape, InputAction.Back),
-        (KeyboardKey.Enter, InputAction.Confirm),
-        (KeyboardKey.KpEnter, InputAction.Confirm),
-        (KeyboardKey.F11, InputAction.ToggleFullscreen),
-        (KeyboardKey.F12, InputAction.Screenshot),
-        (KeyboardKey.PageDown, InputAction.DebugNext),
-        (KeyboardKey.PageUp, InputAction.DebugPrevious),
-        (KeyboardKey.M, InputAction.DebugMessage),
-        (KeyboardKey.A, InputAction.DebugGameLog),
+        (KeyboardKey.Escape, GameAction.Back),
+        (KeyboardKey.Enter, GameAction.Confirm),
+        (KeyboardKey.KpEnter, GameAction.Confirm),
+        (KeyboardKey.F11, GameAction.ToggleFullscreen),
+        (KeyboardKey.F12, GameAction.Screenshot),
+        (KeyboardKey.PageDown, GameAction.DebugNext),
+        (KeyboardKey.PageUp, GameAction.DebugPrevious),
+        (KeyboardKey.M, GameAction.DebugMessage),
+        (KeyboardKey.A, GameAction.DebugGameLog),
     ];
 
+    /// <summary>Escape, Enter and the window's keys mean in the level editor what they mean in the game; the debug keys' letters stay typed text there.</summary>
+    internal static readonly (KeyboardKey Key, GameAction Action)[] EditorGameKeys = KeyActions[..5];
+
     /// <summary>
-    /// The level editor's keys. Letters stay typed text (its tools and file field read them), so the
-    /// debug keys are left out; commands with Ctrl are chords, read with <see cref="EditorChords"/>.
+    /// The level editor's own keys. Letters stay typed text (its tools and file field read them);
+    /// commands with Ctrl are chords, read with <see cref="EditorChords"/>.
     /// </summary>
-    internal static readonly (KeyboardKey Key, InputAction Action)[] EditorKeyActions =
+    internal static readonly (KeyboardKey Key, EditorAction Action)[] EditorKeyActions =
     [
-        // Escape, Enter and the window's keys mean what they mean in the game.
-        .. KeyActions[..5],
-        (KeyboardKey.Delete, InputAction.Delete),
-        (KeyboardKey.Backspace, InputAction.Erase),
-        (KeyboardKey.F1, InputAction.Help),
-        (KeyboardKey.F5, InputAction.Play),
-        (KeyboardKey.F6, InputAction.Solve),
-        (KeyboardKey.Home, InputAction.Home),
-        (KeyboardKey.End, InputAction.End),
+        (KeyboardKey.Delete, EditorAction.Delete),
+        (KeyboardKey.Backspace, EditorAction.Erase),
+        (KeyboardKey.F1, EditorAction.Help),
+        (KeyboardKey.F5, EditorAction.Play),
+        (KeyboardKey.F6, EditorAction.Solve),
+        (KeyboardKey.Home, EditorAction.Home),
+        (KeyboardKey.End, EditorAction.End),
     ];
 
     /// <summary>Keys pressed with Ctrl (either one), and whether Shift must be down (true), up (false) or either (null).</summary>
-    internal static readonly (KeyboardKey Key, bool? Shift, InputAction Action)[] EditorChords =
+    internal static readonly (KeyboardKey Key, bool? Shift, EditorAction Action)[] EditorChords =
     [
-        (KeyboardKey.Z, false, InputAction.Undo),
-        (KeyboardKey.Z, true, InputAction.Redo),
-        (KeyboardKey.Y, null, InputAction.Redo),
-        (KeyboardKey.S, null, InputAction.Save),
-        (KeyboardKey.O, null, InputAction.Open),
-        (KeyboardKey.A, null, InputAction.SelectAll),
+        (KeyboardKey.Z, false, EditorAction.Undo),
+        (KeyboardKey.Z, true, EditorAction.Redo),
+        (KeyboardKey.Y, null, EditorAction.Redo),
+        (KeyboardKey.S, null, EditorAction.Save),
+        (KeyboardKey.O, null, EditorAction.Open),
+        (KeyboardKey.A, null, EditorAction.SelectAll),
     ];
 
     /// <summary>Arrow keys repeat while held, as a text cursor does.</summary>
-    internal static readonly (KeyboardKey Key, InputAction Action)[] RepeatingKeys =
+    internal static readonly (KeyboardKey Key, EditorAction Action)[] RepeatingKeys =
     [
-        (KeyboardKey.Left, InputAction.NudgeLeft),
-        (KeyboardKey.Right, InputAction.NudgeRight),
-        (KeyboardKey.Up, InputAction.NudgeUp),
-        (KeyboardKey.Down, InputAction.NudgeDown),
+        (KeyboardKey.Left, EditorAction.NudgeLeft),
+        (KeyboardKey.Right, EditorAction.NudgeRight),
+        (KeyboardKey.Up, EditorAction.NudgeUp),
+        (KeyboardKey.Down, EditorAction.NudgeDown),
     ];
 
-    private readonly (KeyboardKey Key, InputAction Action)[] _keys;
+    private readonly (KeyboardKey Key, GameAction Action)[] _keys;
     private readonly bool _editor;
 
     /// <param name="editor">The level editor's keys instead of the game's.</param>
     public InputFeed(bool editor = false)
     {
         _editor = editor;
-        _keys = editor ? EditorKeyActions : KeyActions;
+        _keys = editor ? EditorGameKeys : KeyActions;
     }
 
     private bool _wasDown;
@@ -85,20 +88,16 @@ public sealed class InputFeed : IInputFeed
     {
         Translate(ReadPointer(), frame);
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) frame.PressAction(InputAction.Cancel);
-        else if (Raylib.IsMouseButtonDown(MouseButton.Right)) frame.HoldAction(InputAction.Cancel);
-        foreach (var (key, action) in _keys)
-        {
-            if (Raylib.IsKeyPressed(key)) frame.PressAction(action);
-            else if (Raylib.IsKeyDown(key)) frame.HoldAction(action);
-        }
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) frame.PressAction(GameAction.Cancel);
+        else if (Raylib.IsMouseButtonDown(MouseButton.Right)) frame.HoldAction(GameAction.Cancel);
+        PollKeys(_keys, frame);
         if (_editor)
         {
             PollEditorKeys(frame);
             frame.AddScroll(Raylib.GetMouseWheelMove());
             // Space with the left button pans as the middle button does; the press still comes as touch 0 for the editor to leave alone.
             if (Raylib.IsMouseButtonDown(MouseButton.Middle) || (Raylib.IsKeyDown(KeyboardKey.Space) && Raylib.IsMouseButtonDown(MouseButton.Left)))
-                frame.HoldAction(InputAction.Pan);
+                frame.HoldAction(EditorAction.Pan);
         }
         // A Ctrl chord is a command, never typed text (Ctrl+O must not also pick the tool under O).
         var chord = _editor && (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
@@ -106,11 +105,21 @@ public sealed class InputFeed : IInputFeed
             if (c <= char.MaxValue && !chord) frame.AddText((char)c);
     }
 
+    private static void PollKeys<TAction>((KeyboardKey Key, TAction Action)[] keys, InputFrameBuilder frame) where TAction : struct, Enum
+    {
+        foreach (var (key, action) in keys)
+        {
+            if (Raylib.IsKeyPressed(key)) frame.PressAction(action);
+            else if (Raylib.IsKeyDown(key)) frame.HoldAction(action);
+        }
+    }
+
     private static void PollEditorKeys(InputFrameBuilder frame)
     {
+        PollKeys(EditorKeyActions, frame);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (shift) frame.HoldAction(InputAction.Extend);
+        if (shift) frame.HoldAction(EditorAction.Extend);
         if (ctrl)
             foreach (var (key, needsShift, action) in EditorChords)
                 if ((needsShift == null || needsShift == shift) && Raylib.IsKeyPressed(key)) frame.PressAction(action);

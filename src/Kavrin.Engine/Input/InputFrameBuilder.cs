@@ -12,8 +12,8 @@ public sealed class InputFrameBuilder
 {
     private readonly List<Touch> _touches = new(8);
     private readonly List<char> _text = new(16);
-    private uint _pressed;
-    private uint _held;
+    private ActionBits _pressed;
+    private ActionBits _held;
 
     public IReadOnlyList<Touch> Touches => _touches;
     public Vector2 PointerPosition { get; private set; }
@@ -37,15 +37,22 @@ public sealed class InputFrameBuilder
     }
 
     /// <summary>The action was triggered this frame; it also counts as held for this frame.</summary>
-    public void PressAction(InputAction action)
+    public void PressAction<TAction>(TAction action) where TAction : struct, Enum
     {
-        var bit = Bit(action);
-        _pressed |= bit;
-        _held |= bit;
+        _pressed.Add(action);
+        _held.Add(action);
     }
 
     /// <summary>The key or button behind the action is down this frame.</summary>
-    public void HoldAction(InputAction action) => _held |= Bit(action);
+    public void HoldAction<TAction>(TAction action) where TAction : struct, Enum => _held.Add(action);
+
+    internal void HoldActions(in ActionBits actions) => _held.AddAll(actions);
+
+    internal void Press(in ActionBits actions)
+    {
+        _pressed.AddAll(actions);
+        _held.AddAll(actions);
+    }
 
     /// <summary>A character typed this frame, for text fields and tools.</summary>
     public void AddText(char c) => _text.Add(c);
@@ -54,11 +61,11 @@ public sealed class InputFrameBuilder
 
     public void Paste(string text) => Pasted = text;
 
-    public bool WasPressed(InputAction action) => (_pressed & Bit(action)) != 0;
-    public bool IsHeld(InputAction action) => (_held & Bit(action)) != 0;
+    public bool WasPressed<TAction>(TAction action) where TAction : struct, Enum => _pressed.Has(action);
+    public bool IsHeld<TAction>(TAction action) where TAction : struct, Enum => _held.Has(action);
 
-    internal uint PressedMask => _pressed;
-    internal uint HeldMask => _held;
+    internal ActionBits Pressed => _pressed;
+    internal ActionBits Held => _held;
 
     /// <summary>Forgets this frame's events; the pointer stays where it was.</summary>
     public void Clear()
@@ -67,13 +74,7 @@ public sealed class InputFrameBuilder
         _text.Clear();
         Scroll = 0f;
         Pasted = null;
-        _pressed = 0;
-        _held = 0;
-    }
-
-    internal static uint Bit(InputAction action)
-    {
-        if ((uint)action >= 32) throw new ArgumentOutOfRangeException(nameof(action), action, "Unknown input action.");
-        return 1u << (int)action;
+        _pressed = default;
+        _held = default;
     }
 }

@@ -16,8 +16,8 @@ public sealed class InputState
     private List<Touch> _previous = new(8);
     private bool _reporting = true;
     private bool _anyBegan;
-    private uint _pressed;
-    private uint _held;
+    private ActionBits _pressed;
+    private ActionBits _held;
 
     /// <summary>Where input comes from; null means no input at all.</summary>
     public IInputFeed? Feed { get; set; }
@@ -67,11 +67,14 @@ public sealed class InputState
     /// <summary>Some touch began this frame.</summary>
     public bool AnyTouchBegan => _reporting && _anyBegan;
 
-    /// <summary>The action was triggered this frame: true for exactly one frame per press.</summary>
-    public bool WasPressed(InputAction action) => _reporting && (_pressed & InputFrameBuilder.Bit(action)) != 0;
+    /// <summary>
+    /// The action was triggered this frame: true for exactly one frame per press. Actions are the
+    /// caller's own enum (the game's, a tool's); the host decides which keys mean which.
+    /// </summary>
+    public bool WasPressed<TAction>(TAction action) where TAction : struct, Enum => _reporting && _pressed.Has(action);
 
     /// <summary>The key or button behind the action is down this frame.</summary>
-    public bool IsHeld(InputAction action) => _reporting && (_held & InputFrameBuilder.Bit(action)) != 0;
+    public bool IsHeld<TAction>(TAction action) where TAction : struct, Enum => _reporting && _held.Has(action);
 
     /// <summary>Characters typed this frame.</summary>
     public ReadOnlySpan<char> Text => _reporting ? _frame.Text : default;
@@ -92,8 +95,8 @@ public sealed class InputState
         _reporting = Enabled;
         PointerPosition = _frame.PointerPosition;
         PointerPresent = _frame.PointerPresent;
-        _pressed = _frame.PressedMask;
-        _held = _frame.HeldMask;
+        _pressed = _frame.Pressed;
+        _held = _frame.Held;
         _anyBegan = false;
 
         var raw = _frame.Touches;

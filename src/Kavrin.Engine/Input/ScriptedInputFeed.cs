@@ -13,12 +13,12 @@ public sealed class ScriptedInputFeed : IInputFeed
 {
     private enum StepKind { Touch, Action, Idle, Text, Paste, Scroll, Pointer, Hold, LetGo }
 
-    private readonly record struct Step(StepKind Kind, int Id, TouchPhase Phase, Vector2 Position, InputAction Action, string? Text = null, float Amount = 0f);
+    private readonly record struct Step(StepKind Kind, int Id, TouchPhase Phase, Vector2 Position, ActionBits Actions = default, string? Text = null, float Amount = 0f);
 
     private readonly Queue<Step> _steps = new();
     private readonly List<(int Id, Vector2 Position)> _down = new(4);   // as the frames run
     private readonly Dictionary<int, Vector2> _planned = new();          // as the script was written
-    private uint _held;
+    private ActionBits _held;
     private Vector2 _pointer;
     private bool _pointerPresent = true;
 
@@ -58,11 +58,8 @@ public sealed class ScriptedInputFeed : IInputFeed
     public void Cancel(int id = 0) => Lift(id, TouchPhase.Canceled, "cancel");
 
     /// <summary>Triggers an action in a frame of its own.</summary>
-    public void PressAction(InputAction action)
-    {
-        InputFrameBuilder.Bit(action); // fail now on an unknown action, not frames later
-        _steps.Enqueue(new Step(StepKind.Action, 0, default, default, action));
-    }
+    public void PressAction<TAction>(TAction action) where TAction : struct, Enum =>
+        _steps.Enqueue(new Step(StepKind.Action, 0, default, default, Bits(action)));
 
     /// <summary>Types the characters in one frame, as a keyboard would between two frames.</summary>
     public void Type(string text) => _steps.Enqueue(new Step(StepKind.Text, 0, default, default, default, text));
@@ -76,14 +73,20 @@ public sealed class ScriptedInputFeed : IInputFeed
     /// <summary>Moves the pointer with no touch down, in a frame of its own.</summary>
     public void MovePointer(Vector2 screen) => _steps.Enqueue(new Step(StepKind.Pointer, 0, default, screen, default));
 
-    /// <summary>From the next frame on the action is held, until <see cref="LetGo"/>.</summary>
-    public void Hold(InputAction action)
-    {
-        InputFrameBuilder.Bit(action);
-        _steps.Enqueue(new Step(StepKind.Hold, 0, default, default, action));
-    }
+    /// <summary>From the next frame on the action is held, until <see cref="LetGo{TAction}"/>.</summary>
+    public void Hold<TAction>(TAction action) where TAction : struct, Enum =>
+        _steps.Enqueue(new Step(StepKind.Hold, 0, default, default, Bits(action)));
 
-    public void LetGo(InputAction action) => _steps.Enqueue(new Step(StepKind.LetGo, 0, default, default, action));
+    public void LetGo<TAction>(TAction action) where TAction : struct, Enum =>
+        _steps.Enqueue(new Step(StepKind.LetGo, 0, default, default, Bits(action)));
+
+    // Made when the step is queued, so an action that is no action fails where the script names it.
+    private static ActionBits Bits<TAction>(TAction action) where TAction : struct, Enum
+    {
+        var bits = default(ActionBits);
+        bits.Add(action);
+        return bits;
+    }
 
     /// <summary>Queues frames in which nothing new happens (held touches stay Stationary).</summary>
     public void Idle(int frames = 1)
@@ -105,7 +108,7 @@ public sealed class ScriptedInputFeed : IInputFeed
         _steps.Clear();
         _down.Clear();
         _planned.Clear();
-        _held = 0;
+        _held = default;
     }
 
     public void Poll(InputFrameBuilder frame)
@@ -116,11 +119,11 @@ public sealed class ScriptedInputFeed : IInputFeed
         {
             switch (step.Kind)
             {
-                case StepKind.Action: frame.PressAction(step.Action); break;
+                case StepKind.Action: frame.Press(step.Actions); break;
                 case StepKind.Text: foreach (var c in step.Text!) frame.AddText(c); break;
                 case StepKind.Paste: frame.Paste(step.Text!); break;
-                case StepKind.Hold: _held |= InputFrameBuilder.Bit(step.Action); break;
-                case StepKind.LetGo: _held &= ~InputFrameBuilder.Bit(step.Action); break;
+                case StepKind.Hold: _held.AddAll(step.Actions); break;
+                case StepKind.LetGo: _held.RemoveAll(step.Actions); break;
                 case StepKind.Scroll or StepKind.Pointer:
                     _pointer = step.Position;
                     _pointerPresent = true;
@@ -146,8 +149,7 @@ public sealed class ScriptedInputFeed : IInputFeed
             frame.AddTouch(_down[i].Id, i == changed ? phase : TouchPhase.Stationary, _down[i].Position);
         if (changed >= 0 && phase is TouchPhase.Ended or TouchPhase.Canceled) _down.RemoveAt(changed);
 
-        for (var a = 0; a < 32; a++)
-            if ((_held & (1u << a)) != 0) frame.HoldAction((InputAction)a);
+        frame.HoldActions(_held);
         frame.SetPointer(_pointer, _pointerPresent);
     }
 

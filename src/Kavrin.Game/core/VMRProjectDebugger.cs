@@ -1,6 +1,7 @@
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Velmora.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.Core;
 
@@ -53,8 +54,8 @@ public class VMRProjectDebugger : Component
     protected override void OnUpdate()
     {
         var input = Scene.Input;
-        if (input.WasPressed(InputAction.DebugNext)) PressNext();
-        if (input.WasPressed(InputAction.DebugPrevious)) PressPrevious();
+        if (input.WasPressed(GameAction.DebugNext)) PressNext();
+        if (input.WasPressed(GameAction.DebugPrevious)) PressPrevious();
     }
 
     /// <summary>What a press of the forward button does.</summary>

@@ -1,6 +1,7 @@
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
+using Kavrin.Platform;
 
 namespace Velmora.InGameVFX;
 
@@ -13,7 +14,7 @@ public sealed class InGameMessageTest : Component
 
     protected override void OnUpdate()
     {
-        if (m_Debugger is { IsConnected: true } && Scene.Input.WasPressed(InputAction.DebugMessage))
+        if (m_Debugger is { IsConnected: true } && Scene.Input.WasPressed(GameAction.DebugMessage))
             InGameMessageManager.In(Scene)?.EnqueueMessage(c_TestMessage);
     }
 }

@@ -5,6 +5,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Tweening;
 using Kavrin.Engine.UI;
+using Kavrin.Platform;
 
 namespace Velmora.InGameVFX;
 
@@ -38,7 +39,7 @@ public partial class InGameVFXManager
 
     private void ReadDebugKeys()
     {
-        if (m_Debugger is { IsConnected: true } && Scene.Input.WasPressed(InputAction.DebugGameLog))
+        if (m_Debugger is { IsConnected: true } && Scene.Input.WasPressed(GameAction.DebugGameLog))
             ShowSimpleGameLog(c_DebugLogText, 1f, false);
     }
 

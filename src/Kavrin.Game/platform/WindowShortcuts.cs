@@ -13,7 +13,7 @@ public class WindowShortcuts : Component
     {
         if (m_Window is not { } window) return;
         var input = Scene.Input;
-        if (input.WasPressed(InputAction.ToggleFullscreen)) window.ToggleFullscreen();
-        if (input.WasPressed(InputAction.Screenshot)) window.SaveScreenshot();
+        if (input.WasPressed(GameAction.ToggleFullscreen)) window.ToggleFullscreen();
+        if (input.WasPressed(GameAction.Screenshot)) window.SaveScreenshot();
     }
 }

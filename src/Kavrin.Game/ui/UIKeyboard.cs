@@ -6,6 +6,7 @@ using Velmora.Core;
 using Velmora.UI;
 using Kavrin.Flow;
 using Kavrin.Lives;
+using Kavrin.Platform;
 
 namespace Kavrin.UI;
 
@@ -31,12 +32,12 @@ public class UIKeyboard : Component
         var input = Scene.Input;
         if (m_VideoScreen is { IsOpen: true } video)
         {
-            if (input.WasPressed(InputAction.Back) && video.CanClose) video.m_CloseButton?.Click();
+            if (input.WasPressed(GameAction.Back) && video.CanClose) video.m_CloseButton?.Click();
             return;
         }
-        if (input.WasPressed(InputAction.Back)) Back();
-        if (input.WasPressed(InputAction.Cancel)) Cancel();
-        if (input.WasPressed(InputAction.Confirm)) Confirm();
+        if (input.WasPressed(GameAction.Back)) Back();
+        if (input.WasPressed(GameAction.Cancel)) Cancel();
+        if (input.WasPressed(GameAction.Confirm)) Confirm();
     }
 
     /// <summary>What the right button does: puts a lifted pin back down, as a tap on nothing would. True when it did.</summary>

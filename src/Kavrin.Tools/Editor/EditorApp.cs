@@ -51,7 +51,7 @@ public sealed class EditorApp : IDisposable
     public void Tick(float seconds)
     {
         ActiveScene.Tick(seconds);
-        if (Playing != null && Playing.Scene.Input.WasPressed(Kavrin.Engine.Input.InputAction.Play)) _returnRequested = true;
+        if (Playing != null && Playing.Scene.Input.WasPressed(EditorAction.Play)) _returnRequested = true;
         if (_returnRequested) ReturnNow();
         if (_playRequested) PlayNow();
     }

@@ -8,6 +8,7 @@ using Kavrin.Engine.UI;
 using Kavrin.Puzzle;
 using Kavrin.UI;
 using static Kavrin.Tools.Editor.LevelGeometry;
+using Kavrin.Platform;
 
 namespace Kavrin.Tools.Editor;
 
@@ -150,28 +151,28 @@ public sealed class EditorView : Component
 
     private void Keys(InputState input)
     {
-        if (input.WasPressed(InputAction.Back))
+        if (input.WasPressed(GameAction.Back))
         {
             if (Document.InGesture) { Document.CancelGesture(); _press = Press.None; }
             else if (HelpShown) ShowHelp(false);
             else if (Tool != EditorTool.Select) SetTool(EditorTool.Select);
             else Document.ClearSelection();
         }
-        if (input.WasPressed(InputAction.Cancel) && Tool != EditorTool.Select) SetTool(EditorTool.Select);
-        if (input.WasPressed(InputAction.Help)) ShowHelp(!HelpShown);
-        if (input.WasPressed(InputAction.Undo)) DoUndo();
-        if (input.WasPressed(InputAction.Redo)) DoRedo();
-        if (input.WasPressed(InputAction.Save)) DoSave();
-        if (input.WasPressed(InputAction.Open)) OpenField(saving: false);
-        if (input.WasPressed(InputAction.SelectAll)) Document.SelectAll();
-        if (input.WasPressed(InputAction.Delete) || input.WasPressed(InputAction.Erase)) DoDelete();
-        if (input.WasPressed(InputAction.Play)) DoPlay();
-        if (input.WasPressed(InputAction.Solve)) DoSolve();
-        var big = input.IsHeld(InputAction.Extend);
-        if (input.WasPressed(InputAction.NudgeLeft)) Nudge(new Vector2(-1f, 0f), big);
-        if (input.WasPressed(InputAction.NudgeRight)) Nudge(new Vector2(1f, 0f), big);
-        if (input.WasPressed(InputAction.NudgeUp)) Nudge(new Vector2(0f, 1f), big);
-        if (input.WasPressed(InputAction.NudgeDown)) Nudge(new Vector2(0f, -1f), big);
+        if (input.WasPressed(GameAction.Cancel) && Tool != EditorTool.Select) SetTool(EditorTool.Select);
+        if (input.WasPressed(EditorAction.Help)) ShowHelp(!HelpShown);
+        if (input.WasPressed(EditorAction.Undo)) DoUndo();
+        if (input.WasPressed(EditorAction.Redo)) DoRedo();
+        if (input.WasPressed(EditorAction.Save)) DoSave();
+        if (input.WasPressed(EditorAction.Open)) OpenField(saving: false);
+        if (input.WasPressed(EditorAction.SelectAll)) Document.SelectAll();
+        if (input.WasPressed(EditorAction.Delete) || input.WasPressed(EditorAction.Erase)) DoDelete();
+        if (input.WasPressed(EditorAction.Play)) DoPlay();
+        if (input.WasPressed(EditorAction.Solve)) DoSolve();
+        var big = input.IsHeld(EditorAction.Extend);
+        if (input.WasPressed(EditorAction.NudgeLeft)) Nudge(new Vector2(-1f, 0f), big);
+        if (input.WasPressed(EditorAction.NudgeRight)) Nudge(new Vector2(1f, 0f), big);
+        if (input.WasPressed(EditorAction.NudgeUp)) Nudge(new Vector2(0f, 1f), big);
+        if (input.WasPressed(EditorAction.NudgeDown)) Nudge(new Vector2(0f, -1f), big);
 
         foreach (var c in input.Text)
             switch (char.ToLowerInvariant(c))
@@ -200,17 +201,17 @@ public sealed class EditorView : Component
     private void TypeInField(InputState input)
     {
         var field = Field!;
-        if (input.WasPressed(InputAction.SelectAll)) field.SelectAll();
+        if (input.WasPressed(EditorAction.SelectAll)) field.SelectAll();
         if (input.Pasted is { } pasted) field.Insert(pasted);
         field.Insert(input.Text);
-        if (input.WasPressed(InputAction.Erase)) field.EraseBack();
-        if (input.WasPressed(InputAction.Delete)) field.EraseForward();
-        if (input.WasPressed(InputAction.NudgeLeft)) field.Move(-1);
-        if (input.WasPressed(InputAction.NudgeRight)) field.Move(1);
-        if (input.WasPressed(InputAction.Home) || input.WasPressed(InputAction.NudgeUp)) field.Home();
-        if (input.WasPressed(InputAction.End) || input.WasPressed(InputAction.NudgeDown)) field.End();
-        if (input.WasPressed(InputAction.Back)) CloseField();
-        else if (input.WasPressed(InputAction.Confirm)) SubmitField();
+        if (input.WasPressed(EditorAction.Erase)) field.EraseBack();
+        if (input.WasPressed(EditorAction.Delete)) field.EraseForward();
+        if (input.WasPressed(EditorAction.NudgeLeft)) field.Move(-1);
+        if (input.WasPressed(EditorAction.NudgeRight)) field.Move(1);
+        if (input.WasPressed(EditorAction.Home) || input.WasPressed(EditorAction.NudgeUp)) field.Home();
+        if (input.WasPressed(EditorAction.End) || input.WasPressed(EditorAction.NudgeDown)) field.End();
+        if (input.WasPressed(GameAction.Back)) CloseField();
+        else if (input.WasPressed(GameAction.Confirm)) SubmitField();
         UpdateField();
     }
 
@@ -241,7 +242,7 @@ public sealed class EditorView : Component
             case TouchPhase.Began:
                 if (ui?.IsPointerOverUI(touch.Position) == true || HelpShown || _panning) return;
                 if (FieldText != null) CloseField();
-                Begin(touch.Position, world, input.IsHeld(InputAction.Extend));
+                Begin(touch.Position, world, input.IsHeld(EditorAction.Extend));
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
@@ -249,7 +250,7 @@ public sealed class EditorView : Component
                 break;
             case TouchPhase.Ended:
                 Drag(touch.Position, world);
-                End(world, input.IsHeld(InputAction.Extend));
+                End(world, input.IsHeld(EditorAction.Extend));
                 break;
             case TouchPhase.Canceled:
                 if (Document.InGesture) Document.CancelGesture();
@@ -263,7 +264,7 @@ public sealed class EditorView : Component
     {
         var pointer = input.PointerPosition;
         if (input.Scroll != 0f && ui?.IsPointerOverUI(pointer) != true) ZoomAbout(pointer, MathF.Pow(WheelZoom, input.Scroll));
-        if (!input.IsHeld(InputAction.Pan)) _panning = false;
+        if (!input.IsHeld(EditorAction.Pan)) _panning = false;
         else if (_panning)
         {
             if (pointer != _panFrom)

@@ -6,25 +6,30 @@ namespace Kavrin.Engine.Tests.Input;
 
 public class ActionTests
 {
-    public static TheoryData<InputAction> EveryAction => new(Enum.GetValues<InputAction>());
+    // Actions are the caller's enums; two of them stand in for a game's and a tool's.
+    public enum TestAction { Back, Confirm, Pause, Undo, Last = 63 }
+
+    public enum ToolAction { Undo, Redo, Zoom }
+
+    public static TheoryData<TestAction> EveryAction => new(Enum.GetValues<TestAction>());
 
     [Theory]
     [MemberData(nameof(EveryAction))]
-    public void A_pressed_action_is_reported_alone_for_exactly_one_frame(InputAction pressed)
+    public void A_pressed_action_is_reported_alone_for_exactly_one_frame(TestAction pressed)
     {
         var feed = new ScriptedInputFeed();
         var scene = NewScene(feed);
         feed.PressAction(pressed);
 
         Frame(scene);
-        foreach (var action in Enum.GetValues<InputAction>())
+        foreach (var action in Enum.GetValues<TestAction>())
         {
             Assert.Equal(action == pressed, scene.Input.WasPressed(action));
             Assert.Equal(action == pressed, scene.Input.IsHeld(action));
         }
 
         Frame(scene);
-        foreach (var action in Enum.GetValues<InputAction>())
+        foreach (var action in Enum.GetValues<TestAction>())
             Assert.False(scene.Input.WasPressed(action));
     }
 
@@ -33,15 +38,15 @@ public class ActionTests
     {
         var feed = new ScriptedInputFeed();
         var scene = NewScene(feed);
-        feed.PressAction(InputAction.Back);
+        feed.PressAction(TestAction.Back);
         feed.Tap(new Vector2(5, 5));
-        feed.PressAction(InputAction.Confirm);
+        feed.PressAction(TestAction.Confirm);
 
         var seen = new List<string>();
         for (var i = 0; i < 5; i++)
         {
             var touches = Frame(scene);
-            var actions = Enum.GetValues<InputAction>().Where(scene.Input.WasPressed);
+            var actions = Enum.GetValues<TestAction>().Where(scene.Input.WasPressed);
             seen.Add(string.Join(" ", touches.Concat(actions.Select(a => a.ToString()))));
         }
 
@@ -54,8 +59,8 @@ public class ActionTests
         // Frames 0..2 hold Pause (pressed on frame 0, as a host reports a key going down), frame 3 lets go.
         var scene = NewScene(new LambdaFeed((frame, f) =>
         {
-            if (frame == 0) f.PressAction(InputAction.Pause);
-            else if (frame < 3) f.HoldAction(InputAction.Pause);
+            if (frame == 0) f.PressAction(TestAction.Pause);
+            else if (frame < 3) f.HoldAction(TestAction.Pause);
         }));
 
         var pressed = new List<bool>();
@@ -63,12 +68,41 @@ public class ActionTests
         for (var i = 0; i < 4; i++)
         {
             Frame(scene);
-            pressed.Add(scene.Input.WasPressed(InputAction.Pause));
-            held.Add(scene.Input.IsHeld(InputAction.Pause));
+            pressed.Add(scene.Input.WasPressed(TestAction.Pause));
+            held.Add(scene.Input.IsHeld(TestAction.Pause));
         }
 
         Assert.Equal([true, false, false, false], pressed);
         Assert.Equal([true, true, true, false], held);
+    }
+
+    [Fact]
+    public void Two_kinds_of_action_with_the_same_values_never_answer_for_each_other()
+    {
+        var feed = new ScriptedInputFeed();
+        var scene = NewScene(feed);
+        feed.Hold(TestAction.Pause);           // value 2, as ToolAction.Zoom is
+        feed.PressAction(ToolAction.Undo);     // value 0, as TestAction.Back is
+        feed.PressAction(TestAction.Back);
+
+        Frame(scene);
+        Frame(scene);
+        Assert.True(scene.Input.WasPressed(ToolAction.Undo));
+        Assert.False(scene.Input.WasPressed(TestAction.Back));
+        Frame(scene);
+        Assert.True(scene.Input.WasPressed(TestAction.Back));
+        Assert.False(scene.Input.WasPressed(ToolAction.Undo));
+        Assert.True(scene.Input.IsHeld(TestAction.Pause));
+        Assert.False(scene.Input.IsHeld(ToolAction.Zoom));
+    }
+
+    [Fact]
+    public void An_action_outside_the_sixty_four_a_kind_can_carry_fails_where_the_script_names_it()
+    {
+        var feed = new ScriptedInputFeed();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => feed.PressAction((TestAction)64));
+        Assert.Throws<ArgumentOutOfRangeException>(() => feed.Hold((TestAction)(-1)));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public class TouchTests
         var scene = NewScene(new LambdaFeed((frame, f) =>
         {
             f.AddTouch(4, frame == 0 ? TouchPhase.Began : TouchPhase.Moved, new Vector2(10 * frame, 0));
-            f.PressAction(InputAction.Confirm);
+            f.PressAction(ActionTests.TestAction.Confirm);
             f.AddText('x');
             f.SetPointer(new Vector2(frame, frame), present: true);
         }));
@@ -124,8 +124,8 @@ public class TouchTests
             Assert.Empty(Frame(scene));
             Assert.Empty(scene.Input.Touches);
             Assert.False(scene.Input.AnyTouchBegan);
-            Assert.False(scene.Input.WasPressed(InputAction.Confirm));
-            Assert.False(scene.Input.IsHeld(InputAction.Confirm));
+            Assert.False(scene.Input.WasPressed(ActionTests.TestAction.Confirm));
+            Assert.False(scene.Input.IsHeld(ActionTests.TestAction.Confirm));
             Assert.True(scene.Input.Text.IsEmpty);
             Assert.False(scene.Input.TryGetTouchById(4, out _));
             Assert.Throws<ArgumentOutOfRangeException>(() => scene.Input.GetTouch(0));
@@ -134,7 +134,7 @@ public class TouchTests
 
         scene.Input.Enabled = true;
         Assert.Equal(["4 Moved 30,0 d10,0"], Frame(scene));
-        Assert.True(scene.Input.WasPressed(InputAction.Confirm));
+        Assert.True(scene.Input.WasPressed(ActionTests.TestAction.Confirm));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Game.Tests.UI;
 using Velmora.InGameVFX;
+using Kavrin.Platform;
 
 namespace Kavrin.Game.Tests.Effects;
 
@@ -171,8 +172,8 @@ public sealed class InGameMessageTests
         using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(Debugger: status));
         f.Play("wait 0.6");
 
-        f.Host.Input.PressAction(InputAction.DebugMessage);
-        f.Host.Input.PressAction(InputAction.DebugGameLog);
+        f.Host.Input.PressAction(GameAction.DebugMessage);
+        f.Host.Input.PressAction(GameAction.DebugGameLog);
         f.Play("wait 0.1");
 
         Assert.Equal(shown, MessageKit.OnScreen(f.Scene).Count(m => m == InGameMessageTest.c_TestMessage));

@@ -38,7 +38,7 @@ public sealed class PointerAndKeyTests
 
     private static float Light(Pin pin) => PinBuilder.GetLook(pin)!.Highlight;
 
-    private static void Key(GameSceneFixture f, InputAction action)
+    private static void Key(GameSceneFixture f, GameAction action)
     {
         f.Host.Input.PressAction(action);
         f.Play("wait 0.02");
@@ -93,16 +93,16 @@ public sealed class PointerAndKeyTests
         Assert.Equal(PinHover.c_HoverHighlight, Light(p3));
 
         // The settings window takes the board's input away.
-        Key(f, InputAction.Back);
+        Key(f, GameAction.Back);
         f.Play("wait 0.5");
         Assert.False(Input(f).IsActiveAndEnabled);
         Assert.Equal(0f, Light(p3));
     }
 
     [Theory]
-    [InlineData(InputAction.Cancel, GameState.Started)]   // the right button only ever puts a pin down
-    [InlineData(InputAction.Back, GameState.Paused)]      // Escape then opens the settings
-    public void Cancel_or_back_put_a_lifted_pin_down_first_and_then_differ(InputAction action, GameState second)
+    [InlineData(GameAction.Cancel, GameState.Started)]   // the right button only ever puts a pin down
+    [InlineData(GameAction.Back, GameState.Paused)]      // Escape then opens the settings
+    public void Cancel_or_back_put_a_lifted_pin_down_first_and_then_differ(GameAction action, GameState second)
     {
         using var f = new GameSceneFixture(new GameSceneOptions(StartLevel: Chapter, LogPinMoves: true));
         f.Play("wait 0.6\ntap pin p3");
@@ -126,16 +126,16 @@ public sealed class PointerAndKeyTests
         using (var f = new GameSceneFixture(new GameSceneOptions(StartLevel: Chapter, Window: window)))
         {
             f.Play("wait 0.1");
-            Key(f, InputAction.ToggleFullscreen);
-            Key(f, InputAction.Screenshot);
-            Key(f, InputAction.Screenshot);
+            Key(f, GameAction.ToggleFullscreen);
+            Key(f, GameAction.Screenshot);
+            Key(f, GameAction.Screenshot);
             f.Play("wait 0.1");
             Assert.Equal((1, 2), (window.Toggles, window.Screenshots));
         }
 
         using var headless = new GameSceneFixture(startLevel: Chapter);
-        Key(headless, InputAction.ToggleFullscreen);
-        Key(headless, InputAction.Screenshot);
+        Key(headless, GameAction.ToggleFullscreen);
+        Key(headless, GameAction.Screenshot);
         Assert.DoesNotContain(headless.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
@@ -147,13 +147,13 @@ public sealed class PointerAndKeyTests
     {
         using var f = new GameSceneFixture(new GameSceneOptions(StartLevel: Chapter, Debugger: status));
         f.Play("wait 0.6");
-        Key(f, InputAction.DebugNext);
+        Key(f, GameAction.DebugNext);
         f.Play("wait 1");
         Assert.Equal(afterNext, f.Game.GameManager.m_GameData.Level);
 
-        Key(f, InputAction.DebugPrevious);
+        Key(f, GameAction.DebugPrevious);
         f.Play("wait 1");
-        Key(f, InputAction.DebugPrevious);
+        Key(f, GameAction.DebugPrevious);
         f.Play("wait 1");
         Assert.Equal(afterTwoBack, f.Game.GameManager.m_GameData.Level);
     }

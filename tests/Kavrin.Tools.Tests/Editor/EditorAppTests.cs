@@ -3,6 +3,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Tools.Editor;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
+using Kavrin.Platform;
 
 namespace Kavrin.Tools.Tests.Editor;
 
@@ -37,7 +38,7 @@ public sealed class EditorAppTests : IDisposable
         for (var i = 0; i < frames; i++) _app.Tick(Frame);
     }
 
-    private void Press(InputAction action)
+    private void Press<TAction>(TAction action) where TAction : struct, Enum
     {
         _feed.PressAction(action);
         Run(2);
@@ -52,7 +53,7 @@ public sealed class EditorAppTests : IDisposable
         var selection = d.Selection.ToArray();
         var undo = d.UndoLabel;
 
-        Press(InputAction.Play);
+        Press(EditorAction.Play);
         Assert.NotNull(_app.Playing);
         Assert.Same(_app.Playing.Scene, _app.ActiveScene);
         // The game plays its copy: the pin comes out and the sheet falls into the exit.
@@ -70,7 +71,7 @@ public sealed class EditorAppTests : IDisposable
         Run(240);
         Assert.True(_app.Playing.Won);
 
-        Press(InputAction.Play);
+        Press(EditorAction.Play);
         Assert.Null(_app.Playing);
         Assert.Same(_app.EditorScene, _app.ActiveScene);
         Assert.Same(d, _app.Document);
@@ -88,19 +89,19 @@ public sealed class EditorAppTests : IDisposable
         d.SetSelection([PieceRef.BoardHole(d.Level.Board.Holes[^1].Id)]);
         var at = LevelGeometry.PositionOf(d.Level, d.Selection[0])!.Value;
 
-        Press(InputAction.NudgeRight);
+        Press(EditorAction.NudgeRight);
         Assert.Equal(at.X + d.Grid, LevelGeometry.PositionOf(d.Level, d.Selection[0])!.Value.X, 4);
-        Press(InputAction.Delete);
+        Press(EditorAction.Delete);
         Assert.Equal(holes - 1, d.Level.Board.Holes.Length);
-        Press(InputAction.Undo);
-        Press(InputAction.Undo);
+        Press(EditorAction.Undo);
+        Press(EditorAction.Undo);
         Assert.Equal(at, LevelGeometry.PositionOf(d.Level, d.Selection[0])!.Value);
-        Press(InputAction.Redo);
-        Press(InputAction.Back);
+        Press(EditorAction.Redo);
+        Press(GameAction.Back);
         Assert.Empty(d.Selection);
-        Press(InputAction.Help);
+        Press(EditorAction.Help);
         Assert.True(_app.View.HelpShown);
-        Press(InputAction.Back);
+        Press(GameAction.Back);
         Assert.False(_app.View.HelpShown);
     }
 
@@ -121,7 +122,7 @@ public sealed class EditorAppTests : IDisposable
         Assert.Equal(paper.Position[0] + 1f, LevelGeometry.FindPaper(d.Level, paper.Id, out _)!.Position[0], 3);
         Assert.Equal("move", d.UndoLabel);
 
-        Press(InputAction.Solve);
+        Press(EditorAction.Solve);
         Assert.Equal("The solver is not available in this build.", _app.View.SolveResult);
     }
 }

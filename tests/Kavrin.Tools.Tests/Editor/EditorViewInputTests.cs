@@ -4,6 +4,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Rendering;
 using Kavrin.Tools.Editor;
+using Kavrin.Platform;
 
 namespace Kavrin.Tools.Tests.Editor;
 
@@ -75,7 +76,7 @@ public sealed class EditorViewInputTests : IDisposable
         var before = LevelFileWriter.Write(d.Level);
         var (snap, undo) = (d.SnapToGrid, d.UndoLabel);
 
-        _feed.PressAction(InputAction.Open);
+        _feed.PressAction(EditorAction.Open);
         foreach (var step in steps.Split(' '))
         {
             if (step.StartsWith("t:", StringComparison.Ordinal)) _feed.Type(step[2..]);
@@ -83,14 +84,14 @@ public sealed class EditorViewInputTests : IDisposable
             else
                 _feed.PressAction(step switch
                 {
-                    "left" => InputAction.NudgeLeft,
-                    "right" => InputAction.NudgeRight,
-                    "up" => InputAction.NudgeUp,
-                    "home" => InputAction.Home,
-                    "end" => InputAction.End,
-                    "delete" => InputAction.Delete,
-                    "backspace" => InputAction.Erase,
-                    "all" => InputAction.SelectAll,
+                    "left" => EditorAction.NudgeLeft,
+                    "right" => EditorAction.NudgeRight,
+                    "up" => EditorAction.NudgeUp,
+                    "home" => EditorAction.Home,
+                    "end" => EditorAction.End,
+                    "delete" => EditorAction.Delete,
+                    "backspace" => EditorAction.Erase,
+                    "all" => EditorAction.SelectAll,
                     _ => throw new ArgumentException(step),
                 });
         }
@@ -123,7 +124,7 @@ public sealed class EditorViewInputTests : IDisposable
         Assert.Equal(3, app.View.Field!.Caret);
         Assert.False(app.View.Field.AllSelected);
         _feed.Type("-x");
-        _feed.PressAction(InputAction.Confirm);
+        _feed.PressAction(GameAction.Confirm);
         RunQueued();
 
         var saved = Path.Combine(_folder.Path, "sec-xond.json");
@@ -131,10 +132,10 @@ public sealed class EditorViewInputTests : IDisposable
         Assert.True(File.Exists(saved), app.View.Status);
         Assert.Equal(saved, app.Document.Path);
 
-        _feed.PressAction(InputAction.Open);
+        _feed.PressAction(EditorAction.Open);
         _feed.Type("elsewhere");
-        _feed.PressAction(InputAction.Back);
-        _feed.PressAction(InputAction.NudgeRight);
+        _feed.PressAction(GameAction.Back);
+        _feed.PressAction(EditorAction.NudgeRight);
         RunQueued();
         Assert.Null(app.View.FieldText);
         Assert.Equal(saved, app.Document.Path);
@@ -175,12 +176,12 @@ public sealed class EditorViewInputTests : IDisposable
         var to = from + new Vector2(-180f, 95f);
 
         // Space with the left button: the press comes as touch 0, which the editor must leave to the pan.
-        _feed.Hold(InputAction.Pan);
+        _feed.Hold(EditorAction.Pan);
         _feed.Press(from);
         _feed.Move(from + new Vector2(-90f, 40f));
         _feed.Move(to);
         _feed.Release();
-        _feed.LetGo(InputAction.Pan);
+        _feed.LetGo(EditorAction.Pan);
         RunQueued();
 
         Assert.True(Vector2.Distance(grabbed, view.ToWorld(to)) < 1e-3f, "the board point grabbed follows the pointer");
@@ -190,9 +191,9 @@ public sealed class EditorViewInputTests : IDisposable
 
         // The middle button: no touch at all, the pointer alone.
         var again = view.ToWorld(to);
-        _feed.Hold(InputAction.Pan);
+        _feed.Hold(EditorAction.Pan);
         _feed.MovePointer(to + new Vector2(60f, -30f));
-        _feed.LetGo(InputAction.Pan);
+        _feed.LetGo(EditorAction.Pan);
         _feed.MovePointer(to);
         RunQueued();
         Assert.True(Vector2.Distance(again, view.ToWorld(to + new Vector2(60f, -30f))) < 1e-3f);
@@ -250,21 +251,21 @@ public sealed class EditorViewInputTests : IDisposable
 
         // The game dresses the level it loads: its frame is up only when it is played hard.
         bool GameShowsFrame() => app.Playing!.Scene.Roots.Any(r => Drawn(r).Keys.Any(k => k.EndsWith("/Hard frame", StringComparison.Ordinal)));
-        _feed.PressAction(InputAction.Play);
+        _feed.PressAction(EditorAction.Play);
         RunQueued();
         Run(30);
         Assert.True(app.PlayingHard);
         Assert.True(GameShowsFrame());
 
-        _feed.PressAction(InputAction.Play);
+        _feed.PressAction(EditorAction.Play);
         _feed.Type("k");
-        _feed.PressAction(InputAction.Play);
+        _feed.PressAction(EditorAction.Play);
         RunQueued();
         Run(30);
         Assert.False(app.View.HardLook);
         Assert.False(app.PlayingHard);
         Assert.False(GameShowsFrame());
-        _feed.PressAction(InputAction.Play);
+        _feed.PressAction(EditorAction.Play);
         RunQueued();
         Look(hard: false);
     }

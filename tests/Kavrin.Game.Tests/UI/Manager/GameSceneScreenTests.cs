@@ -4,6 +4,7 @@ using Kavrin.Flow;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
 using Velmora.Core;
+using Kavrin.Platform;
 
 namespace Kavrin.Game.Tests.UI.Manager;
 
@@ -22,7 +23,7 @@ public sealed class GameSceneScreenTests
 
     private static GameState State(GameSceneFixture f) => f.Game.GameManager.m_GameState;
 
-    private static void Key(GameSceneFixture f, InputAction action)
+    private static void Key(GameSceneFixture f, GameAction action)
     {
         f.Host.Input.PressAction(action);
         f.Play("wait 0.02");
@@ -67,16 +68,16 @@ public sealed class GameSceneScreenTests
         Assert.Equal("01:00", TimerText(f));
 
         // Escape pauses behind the settings window and resumes when it closes.
-        Key(f, InputAction.Back);
+        Key(f, GameAction.Back);
         Assert.Equal(GameState.Paused, State(f));
         f.Play("wait 0.5");
-        Key(f, InputAction.Back);
+        Key(f, GameAction.Back);
         Assert.Equal(GameState.Started, State(f));
 
         // The second time the coins do not reach: Enter takes the video, which is never ready here.
         f.Play("wait 61\nwait until Retry 3\nwait 0.5");
         Assert.Equal(GameState.Paused, State(f));
-        Key(f, InputAction.Confirm);
+        Key(f, GameAction.Confirm);
         Assert.True(ui.m_FailPanel!.IsActive());
         Assert.NotEqual(GameState.Started, State(f));
 
@@ -102,11 +103,11 @@ public sealed class GameSceneScreenTests
         var input = Assert.IsType<KavrinInputManager>(f.Game.GameManager.m_InputManager);
         Assert.NotNull(input.m_SelectedPin);
 
-        Key(f, InputAction.Back);
+        Key(f, GameAction.Back);
         Assert.Null(input.m_SelectedPin);
         Assert.Equal(GameState.Started, State(f));
 
-        Key(f, InputAction.Back);
+        Key(f, GameAction.Back);
         Assert.Equal(GameState.Paused, State(f));
     }
 

@@ -103,7 +103,7 @@ internal sealed class MenuScene : IDisposable
     }
 
     /// <summary>A key's action in a frame of its own.</summary>
-    public void Press(InputAction action)
+    public void Press(GameAction action)
     {
         Keys.PressAction(action);
         Step();

@@ -1,6 +1,7 @@
 using Kavrin.Engine.Input;
 using Kavrin.UI;
 using static Kavrin.Game.Tests.UI.Manager.MenuKit;
+using Kavrin.Platform;
 
 namespace Kavrin.Game.Tests.UI.Manager;
 
@@ -11,10 +12,10 @@ public sealed class UIKeyboardTests
     {
         using var m = new MenuScene();
 
-        m.Press(InputAction.Back);
+        m.Press(GameAction.Back);
         m.Run(0.4f);
         Assert.True(Shown(m.Kit.Settings.m_SettingsWindow!));
-        m.Press(InputAction.Back);
+        m.Press(GameAction.Back);
         m.Run(0.4f);
 
         Assert.Equal(["settings active True", "settings active False"], m.Events);
@@ -58,7 +59,7 @@ public sealed class UIKeyboardTests
         }
         m.Run(0.4f);
 
-        m.Press(InputAction.Back);
+        m.Press(GameAction.Back);
         m.Run(0.4f);
 
         Assert.Equal(raised, m.Events);
@@ -77,7 +78,7 @@ public sealed class UIKeyboardTests
         m.Run(1.5f);
         m.Events.Clear();
 
-        m.Press(InputAction.Back);
+        m.Press(GameAction.Back);
 
         Assert.Empty(m.Events);
         Assert.False(Shows(m.Kit.Settings.m_SettingsWindow));
@@ -99,9 +100,9 @@ public sealed class UIKeyboardTests
         m.UI.ShowHideLevelFailPanel(true, canRevive, 1, cost, coins, true, FailReason.out_of_slots);
         m.Run(0.4f);
 
-        m.Press(InputAction.Confirm);
+        m.Press(GameAction.Confirm);
         // Held through the panel's close: the choice is not taken twice.
-        m.Press(InputAction.Confirm);
+        m.Press(GameAction.Confirm);
         m.Run(0.4f);
 
         Assert.Equal([raised], m.Events);
@@ -115,17 +116,17 @@ public sealed class UIKeyboardTests
         m.UI.ShowHideLevelWinPanel(true, false, false, 10, 0);
         m.Run(0.4f);
 
-        m.Press(InputAction.Confirm);
-        m.Press(InputAction.Confirm);
+        m.Press(GameAction.Confirm);
+        m.Press(GameAction.Confirm);
         Assert.Equal(["next level"], m.Events);
 
         m.UI.ShowHideLevelWinPanel(false, false, false, 0, 0);
         m.UI.ActivateGameplayMenu(false);
         m.UI.ActivateMetaMenu(true, 2);
-        m.Press(InputAction.Confirm);
+        m.Press(GameAction.Confirm);
         Assert.Equal(["next level"], m.Events);   // the start button has not grown yet
         m.Run(1.5f);
-        m.Press(InputAction.Confirm);
+        m.Press(GameAction.Confirm);
 
         Assert.Equal(["next level", "start from main menu"], m.Events);
     }
@@ -134,7 +135,7 @@ public sealed class UIKeyboardTests
     public void Keys_do_nothing_during_play_with_nothing_to_confirm_or_without_a_ui_manager()
     {
         using var m = new MenuScene();
-        m.Press(InputAction.Confirm);
+        m.Press(GameAction.Confirm);
         Assert.Empty(m.Events);
 
         m.Keyboard.m_UIManager = null;

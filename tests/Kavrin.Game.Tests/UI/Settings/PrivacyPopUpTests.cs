@@ -3,6 +3,7 @@ using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.Play;
 using Kavrin.UI;
 using Velmora.Core;
+using Kavrin.Platform;
 
 namespace Kavrin.Game.Tests.UI.Settings;
 
@@ -35,14 +36,14 @@ public sealed class PrivacyPopUpTests
             // A real tap: it only lands on the OK button if the pop-up is the one in front.
             f.Host.Tap(ButtonNamed(f, "PrivacyClose").Object.GetComponent<RectTransform>()!.GetScreenRect().Center);
         }
-        else f.Host.Input.PressAction(InputAction.Back);
+        else f.Host.Input.PressAction(GameAction.Back);
         f.Host.RunSeconds(0.6f);
 
         Assert.False(privacy.Object.ActiveSelf);
         Assert.Equal(restingOrder, privacyCanvas.DrawingOrder);
         // Only the pop-up went: the settings window is still open, and the next Escape closes it.
         Assert.True(settings.m_SettingsWindow.IsActive());
-        f.Host.Input.PressAction(InputAction.Back);
+        f.Host.Input.PressAction(GameAction.Back);
         f.Host.RunSeconds(0.6f);
         Assert.False(settings.m_SettingsWindow.IsActive());
     }
