@@ -4,6 +4,7 @@ using System.Globalization;
 using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
+using Kavrin.Engine.Storage;
 using Kavrin.Tools.Generating;
 using Kavrin.Tools.Solving;
 
@@ -113,6 +114,15 @@ internal static class LevelsGenerateCommand
 
             var contentDirectory = parsed.GetValue(content) ?? defaultContentDirectory ?? GameBoot.FindContentDirectory();
             var folder = parsed.GetValue(output) ?? Path.Combine(contentDirectory, LevelValidator.LevelFolder);
+            // Boards played without the content's layers collide everywhere, and a folder found
+            // unwritable after the first solve wastes the run: both are refused before it starts.
+            if (ContentProblem(contentDirectory) is { } wrongContent) problems.Add($"--content: {wrongContent}");
+            else if (AtomicWriter.CannotWriteIn(folder) is { } wrongOut) problems.Add($"--out: {wrongOut}");
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) writer.WriteLine(p);
+                return ExitBadOptions;
+            }
             var workers = Math.Max(1, parsed.GetValue(jobs));
             if (solvers != null) return Generate(parameters, contentDirectory, folder, solvers(contentDirectory), writer, parsed.GetValue(verbose));
             if (workers == 1)
@@ -123,14 +133,42 @@ internal static class LevelsGenerateCommand
         return command;
     }
 
+    /// <summary>Why a folder is not a content folder the boards can be played with, or null.</summary>
+    private static string? ContentProblem(string directory)
+    {
+        if (!Directory.Exists(directory)) return $"{directory} is not a folder";
+        var layers = Path.Combine(directory, GameBoot.LayersFileName);
+        return BoundedFile.IsRegularFile(layers) ? null : $"{directory} has no {GameBoot.LayersFileName}: it is not a content folder";
+    }
+
     internal static int Generate(GeneratorParameters parameters, string contentDirectory, string folder, LevelGenerator.BatchSolver solve, TextWriter output,
         bool verbose = false, int batchSize = 1)
+    {
+        try
+        {
+            return GenerateInto(parameters, contentDirectory, folder, solve, output, verbose, batchSize);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            output.WriteLine($"--out: {folder} cannot be written into: {e.Message}");
+            return ExitBadOptions;
+        }
+    }
+
+    private static int GenerateInto(GeneratorParameters parameters, string contentDirectory, string folder, LevelGenerator.BatchSolver solve, TextWriter output,
+        bool verbose, int batchSize)
     {
         Directory.CreateDirectory(folder);
         var existing = new List<(string, LevelFile)>();
         foreach (var path in Directory.EnumerateFiles(folder, "*" + LevelResources.FileExtension, SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var read = LevelFileReader.ReadLevel(File.ReadAllText(path), path);
+            // Unreadable, too large, a pipe or a link to nowhere: said, and not compared.
+            if (!LevelResources.ReadText(path, path, out var text, out var refused))
+            {
+                output.WriteLine($"{refused}; not compared");
+                continue;
+            }
+            var read = LevelFileReader.ReadLevel(text, path);
             if (read.Value is { } level) existing.Add((Path.GetFileName(path), level));
             else output.WriteLine($"{path}: not a valid level, not compared: {read.Errors[0]}");
         }
@@ -140,7 +178,7 @@ internal static class LevelsGenerateCommand
         var clock = Stopwatch.StartNew();
         var report = generator.Run(kept =>
         {
-            File.WriteAllText(Path.Combine(folder, kept.FileName), kept.Text);
+            AtomicWriter.WriteText(Path.Combine(folder, kept.FileName), kept.Text);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{kept.FileName}: {kept.Solve.MinMoves} moves, dead-end share {kept.Solve.DeadEndShare:0.00}, {kept.Solve.StatesExplored} states, solved in {kept.Solve.Elapsed.TotalSeconds:0.0} s"));
         }, (candidate, reason, solve) =>
@@ -174,7 +212,7 @@ internal static class LevelsGenerateCommand
             foreach (var (level, name) in batch)
             {
                 var file = Path.Combine(_folder, name);
-                File.WriteAllText(file, LevelFileWriter.Write(level));
+                AtomicWriter.WriteText(file, LevelFileWriter.Write(level));
                 jobs.Add(new SolveJob(Path.GetFileNameWithoutExtension(name), file, contentDirectory));
             }
             var results = new SolveResult[jobs.Count];

@@ -16,8 +16,25 @@ internal static class OptionRules
     public static void WholeNumber(Option<int?> option, int minimum, string what) =>
         option.CustomParser = result => ParseWhole(option.Name, result, minimum, what);
 
-    public static void WholeNumber(Option<int> option) =>
-        option.CustomParser = result => ParseWhole(option.Name, result, int.MinValue, "a whole number") ?? 0;
+    public static void WholeNumber(Option<int> option) => WholeNumber(option, int.MinValue, "a whole number");
+
+    /// <summary>A whole number of at least <paramref name="minimum"/>; the option's default stands when it is not given.</summary>
+    public static void WholeNumber(Option<int> option, int minimum, string what) =>
+        option.CustomParser = result => ParseWhole(option.Name, result, minimum, what) ?? 0;
+
+    /// <summary>A positive, finite number of seconds (of <paramref name="what"/>), at most <paramref name="maximum"/>.</summary>
+    public static void Seconds(Option<double?> option, double maximum, string what) =>
+        option.CustomParser = result =>
+        {
+            var text = Single(result);
+            if (text == null) return null;
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value > 0) || !double.IsFinite(value))
+                result.AddError($"{option.Name} must be a positive number of seconds, not \"{text}\".");
+            else if (value > maximum)
+                result.AddError(string.Create(CultureInfo.InvariantCulture, $"{option.Name} is at most {maximum} s {what}, not {text}."));
+            else return value;
+            return null;
+        };
 
     /// <summary>A positive number of seconds, at most <paramref name="maximum"/>.</summary>
     public static void Seconds(Option<float?> option, float maximum) =>

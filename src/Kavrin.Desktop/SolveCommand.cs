@@ -4,6 +4,7 @@ using System.Globalization;
 using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
+using Kavrin.Engine.Storage;
 using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
@@ -18,6 +19,9 @@ internal static class SolveCommand
 {
     public const int ExitProven = 0;
     public const int ExitNotProven = 1;
+
+    /// <summary>A week: longer than any search is worth, and far inside what a time span can hold.</summary>
+    public const double MaxTimeLimit = 7 * 24 * 3600;
 
     public static Command Create(string? defaultContentDirectory)
     {
@@ -40,7 +44,9 @@ internal static class SolveCommand
             Description = "Give up on a level past this many boards (default 100000).",
             DefaultValueFactory = _ => new SolveOptions().MaxStates,
         };
+        OptionRules.WholeNumber(maxStates, 1, "a positive whole number of boards");
         var timeLimit = new Option<double?>("--time-limit") { Description = "Give up on a level after this many seconds." };
+        OptionRules.Seconds(timeLimit, MaxTimeLimit, "of solving");
         var solve = new Command("solve", "Prove levels winnable: fewest moves, one shortest solution, boards explored, dead-end share.")
         {
             paths, write, jobs, maxStates, timeLimit,
@@ -102,6 +108,13 @@ internal static class SolveCommand
                             Tutorial: c <= catalogue.Value.FinalTutorialLevel));
                     }
                 }
+            }
+            else if (File.Exists(path) && !BoundedFile.IsRegularFile(path))
+            {
+                // A pipe would hang the worker that reads it, a device would never end.
+                LevelResources.ReadText(path, path, out _, out var refused);
+                error.WriteLine(refused);
+                broken = true;
             }
             else if (File.Exists(path))
             {
@@ -198,8 +211,15 @@ internal static class SolveCommand
                 continue;
             }
             var path = Path.Combine(folder, "levels", "solutions", $"chapter-{c}.txt");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, written.Script);
+            try
+            {
+                AtomicWriter.WriteText(path, written.Script!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"level {c}: {path} cannot be written: {e.Message}");
+                continue;
+            }
             output.WriteLine($"wrote {path}");
         }
     }

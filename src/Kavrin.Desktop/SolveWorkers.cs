@@ -32,7 +32,8 @@ internal static class SolveWorkers
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(job.File));
+            if (!LevelResources.ReadText(job.File, job.File, out var text, out _)) return 0;
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             var holes = root.TryGetProperty("board", out var board) && board.TryGetProperty("holes", out var h) && h.ValueKind == JsonValueKind.Array
                 ? h.GetArrayLength() : 0;
@@ -48,15 +49,7 @@ internal static class SolveWorkers
     /// <summary>One job in this process.</summary>
     public static SolveResult SolveHere(SolveJob job, SolveOptions options)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(job.File);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return job.Failed($"cannot read {job.File}: {e.Message}");
-        }
+        if (!LevelResources.ReadText(job.File, job.File, out var text, out var refused)) return job.Failed(refused!.ToString());
         var read = LevelFileReader.ReadLevel(text, job.File);
         if (read.Value == null) return job.Failed(string.Join("; ", read.Errors));
         var result = new LevelSolver(job.ContentDirectory).Solve(read.Value, job.Name, options with { WithTutorial = job.Tutorial });

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Kavrin.Audio;
 using Kavrin.Audio.Synthesis;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Desktop;
 
@@ -19,6 +20,11 @@ internal static class SoundsCommand
     public static Command Create()
     {
         var dir = new Argument<string>("DIR") { Description = "The folder to write the WAV files into (made if missing)." };
+        // An empty name is no folder at all: said as a bad command line, not left to the file system.
+        dir.Validators.Add(result =>
+        {
+            if (result.Tokens.Count == 1 && string.IsNullOrWhiteSpace(result.Tokens[0].Value)) result.AddError("DIR needs a folder's name.");
+        });
         var export = new Command("export", "Write every sound of the game as a 16-bit WAV file and print its levels.") { dir };
         export.SetAction(parsed => Export(parsed.GetValue(dir)!, parsed.InvocationConfiguration.Output, parsed.InvocationConfiguration.Error));
         return new Command("sounds", "The game's sounds.") { export };
@@ -38,7 +44,11 @@ internal static class SoundsCommand
                 var ms = watch.Elapsed.TotalMilliseconds;
                 made += ms;
                 var path = Path.Combine(directory, clip.Name + ".wav");
-                using (var file = File.Create(path)) WaveFile.Write(file, clip.Samples, clip.SampleRate, clip.Channels);
+                using (var wave = new MemoryStream())
+                {
+                    WaveFile.Write(wave, clip.Samples, clip.SampleRate, clip.Channels);
+                    AtomicWriter.Write(path, wave.GetBuffer().AsSpan(0, (int)wave.Length));
+                }
                 var m = Loudness.Measure(clip.Samples, clip.SampleRate);
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{clip.Name,-14} {m.Seconds,8:0.00} {m.PeakDb,8:0.0} {m.RmsDb,8:0.0} {m.LoudestDb,8:0.0} {m.HighShare * 100,8:0.00} {ms,8:0}"));

@@ -119,16 +119,10 @@ public sealed class CollisionLayers
     /// <summary>Reads a layer file such as content/physics.json.</summary>
     public static CollisionLayers Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PhysicsConfigException(path, "(file)", e.Message, e);
-        }
-        return Parse(bytes, path);
+        // A layer file is a few hundred bytes; a megabyte is a wrong path, not a layer file.
+        if (BoundedFile.TryRead(path, 1024 * 1024, out var bytes, out var problem) != ReadOutcome.Read)
+            throw new PhysicsConfigException(path, "(file)", problem == "no such file" ? "Could not find file '" + path + "'." : "the file " + problem);
+        return Parse(bytes!, path);
     }
 
     /// <summary>Reads the layer file format from text; <paramref name="fileName"/> goes into error messages.</summary>

@@ -4,9 +4,9 @@ using System.Text;
 namespace Kavrin.Engine.Storage;
 
 /// <summary>
-/// A file that is replaced whole or not at all. A write goes to a temporary file beside the target,
-/// is flushed to the disk, the previous content is kept as <c>&lt;name&gt;.bak</c>, and only then is the
-/// temporary file renamed onto the target. Whatever moment a crash picks, either the target or the
+/// A file that is replaced whole or not at all. A write goes through <see cref="AtomicWriter"/>, with
+/// the previous content kept as <c>&lt;name&gt;.bak</c> just before the temporary file is renamed onto
+/// the target. Whatever moment a crash picks, either the target or the
 /// backup holds a complete copy, and <see cref="TryRead"/> finds it.
 /// </summary>
 public sealed class AtomicFile
@@ -24,11 +24,11 @@ public sealed class AtomicFile
     /// <summary>The previous complete copy.</summary>
     public string BackupPath => Path + ".bak";
 
-    /// <summary>Where a write is prepared. One left behind by a crash is removed by the next write.</summary>
-    public string TempPath => Path + ".tmp";
-
     /// <summary>True when the target or its backup exists.</summary>
     public bool Exists => File.Exists(Path) || File.Exists(BackupPath);
+
+    /// <summary>The most a stored file may hold: far beyond what the game writes, short of what would stall a start.</summary>
+    public const long MaxBytes = 16 * 1024 * 1024;
 
     /// <summary>Called after each step of a write; a test throws from it to play a crash at that point.</summary>
     internal Action<AtomicFileStep>? AfterStep { get; set; }
@@ -36,28 +36,9 @@ public sealed class AtomicFile
     /// <summary>Replaces the content. Throws what the file system throws; the previous content survives any failure.</summary>
     public void Write(ReadOnlySpan<byte> bytes)
     {
-        var folder = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-
         // A temporary file left by an earlier crash is incomplete by definition: never reuse it.
-        if (File.Exists(TempPath)) File.Delete(TempPath);
-        using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
-        }
-        AfterStep?.Invoke(AtomicFileStep.TempFlushed);
-
-        // With no target (first write, or a crash after the backup step) the backup already is the
-        // newest complete copy: leave it alone.
-        if (File.Exists(Path))
-        {
-            File.Move(Path, BackupPath, overwrite: true);
-            AfterStep?.Invoke(AtomicFileStep.BackupKept);
-        }
-
-        File.Move(TempPath, Path, overwrite: true);
-        AfterStep?.Invoke(AtomicFileStep.Renamed);
+        AtomicWriter.RemoveLeftovers(Path);
+        AtomicWriter.Write(Path, bytes, BackupPath, AfterStep);
     }
 
     /// <summary>Replaces the content with UTF-8 text (no byte order mark).</summary>
@@ -87,19 +68,9 @@ public sealed class AtomicFile
 
     internal static ReadOutcome ReadFile(string path, out byte[]? bytes, out Exception? error)
     {
-        bytes = null;
-        error = null;
-        try
-        {
-            if (!File.Exists(path)) return ReadOutcome.Missing;
-            bytes = File.ReadAllBytes(path);
-            return ReadOutcome.Read;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e;
-            return ReadOutcome.Failed;
-        }
+        var outcome = BoundedFile.TryRead(path, MaxBytes, out bytes, out var problem);
+        error = outcome == ReadOutcome.Failed ? new IOException($"'{path}' {problem}") : null;
+        return outcome;
     }
 
     /// <summary>

@@ -7,4 +7,5 @@ public sealed class SystemWallClock : IWallClock
 
     public DateTime Now => DateTime.Now;
     public DateTime UtcNow => DateTime.UtcNow;
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
 }

@@ -54,8 +54,6 @@ public class PowerUpUI : Component
 
     private Action<bool>? _used;
     private Action? _rewarded;
-    private Action? _videoClosed;
-    private bool _videoRewarded;
     private RoutineHandle? _onboardingRoutine;
 
     /// <summary>Set up at least once for a level.</summary>
@@ -64,8 +62,7 @@ public class PowerUpUI : Component
     protected override void OnCreated()
     {
         _used = Used;
-        _rewarded = () => _videoRewarded = true;
-        _videoClosed = VideoClosed;
+        _rewarded = () => RVRewarded(null);
     }
 
     public void Initialize(int count, int level, Action<PowerUpUI, Action<bool>>? onUse, Action<int, int, PowerUpType>? onPurchase,
@@ -129,10 +126,28 @@ public class PowerUpUI : Component
 
     public void AddPowerUp(int amount)
     {
+        AddToCount(amount);
+        m_Panel?.CountChanged();
+    }
+
+    private void AddToCount(int amount)
+    {
         if (m_Count == -1) m_Count = 0;
         m_Count += amount;
         m_PowerUpButton?.SetCount();
-        m_Panel?.CountChanged();
+    }
+
+    /// <summary>
+    /// A pack bought: the count and the price are one change of the save. The count is raised without
+    /// a save of its own and the purchase handler writes it with the coins; a save of the count alone
+    /// first would let the end of the process between the two keep both the pack and the coins.
+    /// </summary>
+    private void Bought(int cost)
+    {
+        AddToCount(m_PurchaseCount);
+        if (OnPurchase != null) OnPurchase(cost, m_PurchaseCount, m_Type);
+        else m_Panel?.CountChanged();
+        ClosePurchasePopUp();
     }
 
     // ---------------------------------------------------------------- pop-ups
@@ -147,35 +162,18 @@ public class PowerUpUI : Component
 
     public void OpenUnlockPopUp() => m_UnlockPopUp?.OpenPanel();
 
-    public void OnClickPurchase(SceneObject? button)
-    {
-        AddPowerUp(m_PurchaseCount);
-        OnPurchase?.Invoke(m_PurchaseCost, m_PurchaseCount, m_Type);
-        ClosePurchasePopUp();
-    }
+    public void OnClickPurchase(SceneObject? button) => Bought(m_PurchaseCost);
 
     public void OnClickRV(SceneObject? button)
     {
         HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        _videoRewarded = false;
-        m_RewardedVideo.ShowRewarded(c_RewardedPlacementPrefix + m_Type, _rewarded!, _videoClosed);
+        // The pack comes with the reward itself, not with the close after it: a game ended while the
+        // video's last screen is up keeps what was earned. A video that fails or is skipped never
+        // rewards, and leaves the pop-up as it was.
+        m_RewardedVideo.ShowRewarded(c_RewardedPlacementPrefix + m_Type, _rewarded!, null);
     }
 
-    // The reward only marks the video; its close grants the pack, so a video that fails or is skipped
-    // leaves the pop-up as it was.
-    private void VideoClosed()
-    {
-        if (!_videoRewarded) return;
-        _videoRewarded = false;
-        RVRewarded(null);
-    }
-
-    public void RVRewarded(SceneObject? button)
-    {
-        AddPowerUp(m_PurchaseCount);
-        OnPurchase?.Invoke(-1, m_PurchaseCount, m_Type);
-        ClosePurchasePopUp();
-    }
+    public void RVRewarded(SceneObject? button) => Bought(-1);
 
     public void OnClickUnlock(SceneObject? icon)
     {

@@ -125,6 +125,7 @@ public static class GameSceneBuilder
             var notice = uiObject.AddComponent<StorageNotice>();
             notice.Panel = views.StorageNoticePanel;
             saveLoadManager.SaveRefused += notice.Report;
+            saveLoadManager.ProgressReset += notice.ReportReset;
             lives.SaveRefused += notice.Report;
             lives.m_LivesPanel = views.LivesPanel;
             lives.m_LivesRefillPanel = views.LivesRefillPanel;

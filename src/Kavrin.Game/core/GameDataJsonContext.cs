@@ -7,4 +7,5 @@ namespace Kavrin.Core;
 [JsonSerializable(typeof(SettingsData))]
 [JsonSerializable(typeof(LevelGameplayData))]
 [JsonSerializable(typeof(PowerUpData[]))]
+[JsonSerializable(typeof(LivesPurchase))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext;

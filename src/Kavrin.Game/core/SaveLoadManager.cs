@@ -33,7 +33,17 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         [nameof(GameData.levelGameplayData)] = typeof(LevelGameplayData),
         [nameof(GameData.powerUpData)] = typeof(PowerUpData[]),
         [nameof(GameData.freeLivesLeft)] = typeof(int),
+        [c_PendingLivesKey] = typeof(LivesPurchase),
     };
+
+    /// <summary>Where a lives purchase waits while its lives are written to the preferences; absent the rest of the time.</summary>
+    public const string c_PendingLivesKey = "pendingLivesPurchase";
+
+    /// <summary>
+    /// Written with the record while set: the lives purchase the record's payment is for, until the
+    /// preferences have its lives. Read back by <see cref="LoadGameData"/> for the start to finish.
+    /// </summary>
+    public LivesPurchase? PendingLivesPurchase { get; set; }
 
     /// <summary>How the save file was found when it was last opened.</summary>
     public LoadStatus LastLoadStatus { get; private set; } = LoadStatus.NoFile;
@@ -41,9 +51,11 @@ public class SaveLoadManager : Manager<SaveLoadManager>
     public GameData LoadGameData()
     {
         var data = new GameData();
+        PendingLivesPurchase = null;
         m_File?.Dispose();
         m_File = Open();
         LastLoadStatus = m_File.LoadStatus;
+        if (m_File.LoadStatus == LoadStatus.Reset) ProgressReset?.Invoke(m_File.Path);
         if (m_File.LoadStatus is LoadStatus.NoFile or LoadStatus.Reset)
         {
             // Written at once, so the next start finds a sound file (and a damaged one stays aside).
@@ -61,6 +73,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         data.levelGameplayData = m_File.Get(nameof(GameData.levelGameplayData), data.levelGameplayData);
         data.powerUpData = m_File.Get(nameof(GameData.powerUpData), data.powerUpData) ?? [];
         data.freeLivesLeft = m_File.Get(nameof(GameData.freeLivesLeft), data.freeLivesLeft);
+        PendingLivesPurchase = m_File.Get<LivesPurchase?>(c_PendingLivesKey, null);
         if (GameDataRepair.Repair(data, SavePath, Scene.Log)) Write(m_File, data);
         return data;
     }
@@ -70,6 +83,9 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         m_File ??= Open();
         Write(m_File, gameData);
     }
+
+    /// <summary>Raised with the file's path when a load found it damaged with no backup to read: the record starts new.</summary>
+    public event Action<string>? ProgressReset;
 
     /// <summary>Raised with the file's path when the disk refuses a save (the values stay in memory).</summary>
     public event Action<string>? SaveRefused;
@@ -163,6 +179,8 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         file.Set(nameof(GameData.levelGameplayData), d.levelGameplayData);
         file.Set<PowerUpData[]>(nameof(GameData.powerUpData), d.powerUpData ?? []);
         file.Set(nameof(GameData.freeLivesLeft), d.freeLivesLeft);
+        if (PendingLivesPurchase is { } pending) file.Set(c_PendingLivesKey, pending);
+        else file.DeleteKey(c_PendingLivesKey);
         if (!file.Save()) SaveRefused?.Invoke(file.Path);
     }
 

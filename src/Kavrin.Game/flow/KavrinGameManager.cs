@@ -105,6 +105,7 @@ public class KavrinGameManager : GameManager
     protected override void Initialize()
     {
         LoadGameData();
+        FinishLivesPurchase();
         m_SDKManager.Initialize();
         m_UIManager.SetSettingsData(m_GameData.SettingsData);
         m_UIManager.Initialize(false, m_GameData);
@@ -115,6 +116,33 @@ public class KavrinGameManager : GameManager
         m_GameState = GameState.PreStart;
         LoadLevel(StartLevel, false, true, -1f);
         m_SDKManager.PostInitialize();
+    }
+
+    /// <summary>
+    /// A lives purchase the last run paid for in the save but ended before storing its lives is
+    /// finished now, before the lives start counting; then the save forgets it.
+    /// </summary>
+    private void FinishLivesPurchase()
+    {
+        if (m_SaveLoadManager.PendingLivesPurchase is not { } pending) return;
+        m_LivesManager?.FinishPurchase(pending);
+        m_SaveLoadManager.PendingLivesPurchase = null;
+        SaveGameData();
+    }
+
+    /// <summary>The payment of a lives purchase, its save written with the lives it pays for (see <see cref="LivesPurchase"/>).</summary>
+    private void SavePayment(Action pay)
+    {
+        m_SaveLoadManager.PendingLivesPurchase = m_LivesManager?.PurchaseInProgress;
+        try
+        {
+            pay();
+        }
+        finally
+        {
+            // The file keeps it until the next save; a start that reads it finds the lives already stored and leaves them.
+            m_SaveLoadManager.PendingLivesPurchase = null;
+        }
     }
 
     /// <summary>The level has finished appearing: the board attaches its pins and counts its papers.</summary>
@@ -423,10 +451,17 @@ public class KavrinGameManager : GameManager
 
     public void SelectRemovePaper(PaperController paper)
     {
+        PuzzleInput?.TryDeselectPin();
+        // A paper no layer holds was not taken: the booster is given back, not spent, and no use is counted.
+        if (m_BoardManager?.TryRemovePaperBooster(paper) != true)
+        {
+            var onUse = m_OnUseRemovePaper;
+            ResetRemovePaper();
+            onUse?.Invoke(false);
+            return;
+        }
         AudioManager.PlayOneShot("Scissors");
         AudioManager.PlayOneShot("PaperExplode1");
-        PuzzleInput?.TryDeselectPin();
-        m_BoardManager?.RemovePaperBooster(paper);
         m_OnUseRemovePaper?.Invoke(true);
         ResetRemovePaper();
         var counters = m_GameData.levelGameplayData;
@@ -472,11 +507,15 @@ public class KavrinGameManager : GameManager
         onUse?.Invoke(false);
     }
 
-    /// <summary>A booster bought from its pop-up; a cost of −1 was paid by a rewarded video.</summary>
+    /// <summary>
+    /// A booster bought from its pop-up; a cost of −1 was paid by a rewarded video. The pop-up has
+    /// added the pack to the count already, so this one save holds the pack and its price together.
+    /// </summary>
     public void OnPurchase(int cost, int amount, PowerUpType powerUpType)
     {
         var byVideo = cost == -1;
         if (!byVideo) RemoveCoin(cost);
+        else SaveGameData();
         m_SDKEventManager.EconomyEvent("booster_purchased", byVideo ? ProductDescription.Item("rv", 1) : null,
             ProductDescription.Item(powerUpType.ToString(), amount));
     }
@@ -489,7 +528,11 @@ public class KavrinGameManager : GameManager
 
     public void OnUseFreeLives(SceneObject? button)
     {
-        m_GameData.freeLivesLeft -= 1;
+        SavePayment(() =>
+        {
+            m_GameData.freeLivesLeft -= 1;
+            SaveGameData();
+        });
         HideLivesRefillPanel();
         m_SDKEventManager.EconomyEvent("lives_purchased", ProductDescription.Item("free_lives", 1), ProductDescription.Item("lives", 1));
     }
@@ -497,7 +540,7 @@ public class KavrinGameManager : GameManager
     public void OnPurchaseLives(int cost, SceneObject? button)
     {
         var byVideo = cost == -1;
-        if (!byVideo) RemoveCoin(cost);
+        if (!byVideo) SavePayment(() => RemoveCoin(cost));
         HideLivesRefillPanel();
         m_SDKEventManager.EconomyEvent("lives_purchased",
             byVideo ? ProductDescription.Item("rv", 1) : ProductDescription.Currency("coin", "soft", cost),

@@ -10,7 +10,8 @@ namespace Kavrin.Lives;
 /// The player's lives: a count up to a maximum, one life back every <see cref="MinutesToRecover"/>
 /// minutes of wall-clock time, and periods of infinite lives. Everything lives in stored preferences
 /// as start times, so the time that passed while the game was closed or paused is caught up at every
-/// timer start.
+/// timer start. Times are universal: a time zone or daylight-saving change neither gives nor takes a
+/// life.
 /// </summary>
 /// <remarks>
 /// The game flow calls <see cref="Initialize"/> at start-up with its lives handlers, and takes a life
@@ -23,6 +24,13 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     public const string c_RecoveryTimeKey = "VMR.LifeSystem.LivesRecoveryTime";
     public const string c_InfiniteStartKey = "VMR.LifeSystem.InfiniteLivesStartTime";
     public const string c_InfiniteMinutesKey = "VMR.LifeSystem.InfiniteLivesMinutes";
+
+    /// <summary>
+    /// Present (as "utc") once the two dates above are universal tick counts. Without it they are the
+    /// local ticks older versions wrote: read once in the machine's zone, then stored again as universal.
+    /// </summary>
+    public const string c_TimeBaseKey = "VMR.LifeSystem.TimeBase";
+    public const string c_UtcTimeBase = "utc";
 
     public const string c_RefillPlacement = "rv_refill_lives";
 
@@ -107,7 +115,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
 
     public double SecondsToFullLives => _secondsToNextLife + MinutesToRecover * 60 * (MaxLives - lives - 1);
 
-    /// <summary>When the wait for the next life began (local time).</summary>
+    /// <summary>When the wait for the next life began (universal time).</summary>
     public DateTime RecoveryStartTime => _recoveryStartTime;
 
     public double RemainingSecondsWithInfiniteLives => _remainingSecondsWithInfiniteLives;
@@ -139,7 +147,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         }
     }
 
-    private DateTime Now => Scene.WallClock.Now;
+    private DateTime Now => Scene.WallClock.UtcNow;
 
     protected override void OnCreated()
     {
@@ -314,7 +322,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         _onPurchase?.Invoke(-1, button);
     }, null);
 
-    /// <summary>Deletes the five stored keys and reads the values again, which gives the defaults.</summary>
+    /// <summary>Deletes the stored keys and reads the values again, which gives the defaults.</summary>
     public void ResetPlayerPrefs()
     {
         var prefs = m_Preferences!;
@@ -323,19 +331,22 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         prefs.DeleteKey(c_RecoveryTimeKey);
         prefs.DeleteKey(c_InfiniteStartKey);
         prefs.DeleteKey(c_InfiniteMinutesKey);
+        prefs.DeleteKey(c_TimeBaseKey);
         ReadPlayerPrefs();
     }
 
     private void ReadPlayerPrefs()
     {
         var prefs = m_Preferences!;
+        var localDates = prefs.GetString(c_TimeBaseKey) != c_UtcTimeBase
+            && (prefs.HasKey(c_RecoveryTimeKey) || prefs.HasKey(c_InfiniteStartKey));
         _remainingSecondsWithInfiniteLives = 0;
         MaxLives = prefs.HasKey(c_MaxLivesKey) ? prefs.GetInt(c_MaxLivesKey, DefaultMaxLives) : DefaultMaxLives;
         // A maximum of none would leave nothing to play with and nothing to wait for.
         if (MaxLives is < 1 or > c_MaxStoredLives) MaxLives = Repaired(c_MaxLivesKey, MaxLives, DefaultMaxLives);
 
         if (prefs.HasKey(c_InfiniteStartKey) && prefs.HasKey(c_InfiniteMinutesKey)
-            && TryReadDate(c_InfiniteStartKey, out var infiniteStart))
+            && TryReadDate(c_InfiniteStartKey, localDates, out var infiniteStart))
         {
             _infiniteLivesStartTime = infiniteStart;
             _infiniteLivesMinutes = prefs.GetInt(c_InfiniteMinutesKey);
@@ -353,7 +364,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
             lives = prefs.GetInt(c_LivesKey, MaxLives);
             if (lives < 0) lives = Repaired(c_LivesKey, lives, 0);
             // A start that cannot be read restarts the wait rather than losing the stored count.
-            _recoveryStartTime = TryReadDate(c_RecoveryTimeKey, out var start) ? start : Now;
+            _recoveryStartTime = TryReadDate(c_RecoveryTimeKey, localDates, out var start) ? start : Now;
         }
         else
         {
@@ -367,6 +378,26 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
             _secondsToNextLife = 0;
             lives = MaxLives;
         }
+
+        // Dates an older version stored in local time were read in its zone; they are kept universal from now on.
+        if (localDates) SavePlayerPrefs();
+    }
+
+    private DateTime FromStoredLocal(DateTime stored)
+    {
+        if (stored == DateTime.MinValue) return stored;
+        var zone = Scene.WallClock.LocalZone;
+        var local = DateTime.SpecifyKind(stored, DateTimeKind.Unspecified);
+        // An hour skipped by a daylight-saving change cannot have been written; its neighbour was.
+        if (zone.IsInvalidTime(local)) local = local.AddHours(1);
+        try
+        {
+            return DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeToUtc(local, zone), DateTimeKind.Utc);
+        }
+        catch (ArgumentException)
+        {
+            return DateTime.SpecifyKind(stored, DateTimeKind.Utc);
+        }
     }
 
     private int Repaired(string key, int stored, int repaired)
@@ -375,13 +406,13 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         return repaired;
     }
 
-    private bool TryReadDate(string key, out DateTime date)
+    private bool TryReadDate(string key, bool local, out DateTime date)
     {
         var text = m_Preferences!.GetString(key);
         if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
             && ticks <= DateTime.MaxValue.Ticks)
         {
-            date = new DateTime(ticks, DateTimeKind.Local);
+            date = local ? FromStoredLocal(new DateTime(ticks, DateTimeKind.Unspecified)) : new DateTime(ticks, DateTimeKind.Utc);
             return true;
         }
         Scene.Log.Warning($"The stored lives date '{key}' is not a tick count; it is ignored.");
@@ -407,7 +438,9 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
             while (lives < MaxLives && minutes >= MinutesToRecover)
             {
                 lives++;
-                _recoveryStartTime = now;
+                // The next wait began when this life was earned, not now: the part of it already
+                // waited through stays waited, across the next pause or start too.
+                _recoveryStartTime += TimeSpan.FromMinutes(MinutesToRecover);
                 minutes -= MinutesToRecover;
             }
             SavePlayerPrefs();
@@ -418,6 +451,62 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         ReportTime();
         ReportLives();
     }
+
+    // ---------------------------------------------------------------- purchases across two files
+
+    /// <summary>
+    /// Set while a refill paid in the save is being bought: what the preferences hold and what they
+    /// will hold after it. The game flow writes it into the save together with the payment, before
+    /// the lives are stored, so that an end of the process between the two writes is finished at the
+    /// next start (see <see cref="LivesPurchase"/>).
+    /// </summary>
+    public LivesPurchase? PurchaseInProgress { get; private set; }
+
+    /// <summary>The five values as <see cref="SavePlayerPrefs"/> stores them.</summary>
+    public StoredLives Stored() =>
+        new(lives, MaxLives, _recoveryStartTime.Ticks, _infiniteLivesStartTime.Ticks, _infiniteLivesMinutes);
+
+    /// <summary>
+    /// Finishes a purchase an earlier run paid for but did not store the lives of: applied only when
+    /// the preferences still hold what they held before it, so a purchase already stored is never
+    /// given twice. Call before <see cref="Initialize"/>, which catches up on the time since.
+    /// </summary>
+    public bool FinishPurchase(LivesPurchase purchase)
+    {
+        if (Stored() != purchase.Before) return false;
+        var after = purchase.After;
+        lives = after.Lives;
+        MaxLives = after.MaxLives;
+        _recoveryStartTime = new DateTime(after.RecoveryStart, DateTimeKind.Utc);
+        _infiniteLivesStartTime = new DateTime(after.InfiniteStart, DateTimeKind.Utc);
+        _infiniteLivesMinutes = after.InfiniteMinutes;
+        if (lives >= MaxLives) _secondsToNextLife = 0;
+        SavePlayerPrefs();
+        Scene.Log.Info($"A lives purchase cut short by the end of the last run was finished: {purchase.Before.Lives} -> {after.Lives} lives.");
+        return true;
+    }
+
+    /// <summary>Pays through the game flow with <see cref="PurchaseInProgress"/> set, then gives the lives.</summary>
+    private void Buy(StoredLives after, Action pay, Action give)
+    {
+        // Stored first, so the before state the save names is the one on disk.
+        SavePlayerPrefs();
+        PurchaseInProgress = new LivesPurchase(Stored(), after);
+        try
+        {
+            pay();
+        }
+        finally
+        {
+            PurchaseInProgress = null;
+        }
+        give();
+    }
+
+    private StoredLives Filled() => HasInfiniteLives ? Stored() : Stored() with { Lives = MaxLives };
+
+    private StoredLives WithOneMore() =>
+        lives >= MaxLives || HasInfiniteLives ? Stored() : Stored() with { Lives = lives + 1, RecoveryStart = Now.Ticks };
 
     /// <summary>Raised with the file's path when the disk refuses to keep the lives.</summary>
     public event Action<string>? SaveRefused;
@@ -431,6 +520,7 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
         prefs.SetString(c_RecoveryTimeKey, _recoveryStartTime.Ticks.ToString(CultureInfo.InvariantCulture));
         prefs.SetString(c_InfiniteStartKey, _infiniteLivesStartTime.Ticks.ToString(CultureInfo.InvariantCulture));
         prefs.SetInt(c_InfiniteMinutesKey, _infiniteLivesMinutes);
+        prefs.SetString(c_TimeBaseKey, c_UtcTimeBase);
         string? failure;
         try
         {
@@ -470,14 +560,14 @@ public sealed class LivesManager : SingletonComponent<LivesManager>
     // below zero, since a negative cost would pay the player.
     private void PurchaseFromPanel(SceneObject? button)
     {
-        _onPurchase?.Invoke(c_RefillLifeCost * Math.Max(0, c_RefillPriceLives - lives), button);
-        FillLives();
-        SavePlayerPrefs();
+        var cost = c_RefillLifeCost * Math.Max(0, c_RefillPriceLives - lives);
+        Buy(Filled(), () => _onPurchase?.Invoke(cost, button), () =>
+        {
+            FillLives();
+            SavePlayerPrefs();
+        });
     }
 
-    private void FreeLifeFromPanel(SceneObject? button)
-    {
-        _onFreeLivesUsed?.Invoke(button);
-        GiveOneLife();
-    }
+    private void FreeLifeFromPanel(SceneObject? button) =>
+        Buy(WithOneMore(), () => _onFreeLivesUsed?.Invoke(button), GiveOneLife);
 }

@@ -178,18 +178,15 @@ public sealed class ServiceConfig
         return keys;
     }
 
+    // A service file is a few kilobytes; anything past a megabyte is a wrong path, not a configuration.
+    private const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>Reads the file's nested objects as dotted keys; numbers are taken as their text.</summary>
     private static void ReadFile(string path, Dictionary<string, (string, string)> values)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ServiceConfigException($"{path}: the service configuration could not be read ({e.Message}).", e);
-        }
+        if (BoundedFile.TryRead(path, MaxFileBytes, out var read, out var refused) != ReadOutcome.Read)
+            throw new ServiceConfigException($"{path}: the service configuration could not be read (it {refused}).");
+        var bytes = read!;
         var doc = StrictJson.ParseDocument(bytes, StrictJson.Strict with { CommentHandling = JsonCommentHandling.Skip }, out var problem)
             ?? throw new ServiceConfigException($"{path}: {problem!.Where ?? "(file)"}: not valid JSON ({problem.Message}).");
         using (doc)

@@ -182,9 +182,12 @@ public class BoardManager : SingletonComponent<BoardManager>
     }
 
     /// <summary>Takes a paper out of play (the remove-paper booster) and counts it like a paper that left the board.</summary>
-    public void RemovePaperBooster(PaperController _Paper)
+    public void RemovePaperBooster(PaperController _Paper) => TryRemovePaperBooster(_Paper);
+
+    /// <summary>The remove-paper booster on a paper: false, and nothing done, when no layer of the board holds it.</summary>
+    public bool TryRemovePaperBooster(PaperController _Paper)
     {
-        if (_Paper == null) return;
+        if (_Paper == null) return false;
         var held = false;
         foreach (var layer in m_BoardLayers)
             if (layer != null && layer.RemovePaperBooster(_Paper)) held = true;
@@ -192,9 +195,10 @@ public class BoardManager : SingletonComponent<BoardManager>
         if (!held)
         {
             Scene.Log.Warning($"{Object.Name}: {_Paper.Object.Name} is on no layer of the board; not counted.");
-            return;
+            return false;
         }
         OnPaperRemoved();
+        return true;
     }
 
     /// <summary>The setting of layer i: the last entry serves every layer beyond the list.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
+using Kavrin.Engine.Storage;
 using Kavrin.Puzzle;
 
 namespace Kavrin.Tools.Editor;
@@ -292,16 +293,15 @@ public sealed class EditorDocument
         return read.Draft == null ? null : new EditorDocument(read.Draft, System.IO.Path.GetFullPath(path));
     }
 
-    /// <summary>Writes the level (atomically: a crash mid-write leaves the old file) to <paramref name="path"/>, or to its own file.</summary>
+    /// <summary>
+    /// Writes the level (atomically: a crash mid-write leaves the old file) to <paramref name="path"/>, or
+    /// to its own file; a level opened through a link is saved where the link leads, and the link stays.
+    /// </summary>
     public void Save(string? path = null)
     {
         path ??= Path ?? throw new InvalidOperationException("the level has no file yet: give one");
         var full = System.IO.Path.GetFullPath(path);
-        var folder = System.IO.Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var temporary = full + ".saving";
-        File.WriteAllText(temporary, LevelFileWriter.Write(Level));
-        File.Move(temporary, full, overwrite: true);
+        AtomicWriter.WriteText(full, LevelFileWriter.Write(Level));
         if (Path != full) _messages = null;
         Path = full;
         _savedLevel = Level;

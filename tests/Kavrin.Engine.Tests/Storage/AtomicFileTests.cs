@@ -22,7 +22,7 @@ public sealed class AtomicFileTests : IDisposable
 
         file.AfterStep = step => { if (step == crashAfter) throw new SimulatedCrash(); };
         Assert.Throws<SimulatedCrash>(() => file.WriteText("third"));
-        Assert.True(File.Exists(file.TempPath), "the crash should leave the prepared file behind");
+        Assert.Single(Leftovers(file));
 
         // What a fresh run after the crash sees.
         var reopened = new AtomicFile(file.Path);
@@ -33,7 +33,7 @@ public sealed class AtomicFileTests : IDisposable
         Assert.True(reopened.TryReadText(out var latest));
         Assert.Equal("fourth", latest);
         Assert.Equal("second", File.ReadAllText(reopened.BackupPath));
-        Assert.False(File.Exists(reopened.TempPath));
+        Assert.Empty(Leftovers(reopened));
     }
 
     [Fact]
@@ -75,11 +75,23 @@ public sealed class AtomicFileTests : IDisposable
     {
         var file = new AtomicFile(_folder.File("nested/deeper/data.json"));
         Directory.CreateDirectory(Path.GetDirectoryName(file.Path)!);
-        File.WriteAllText(file.TempPath, "a much longer half-written leftover from a crash");
+        file.AfterStep = step => { if (step == AtomicFileStep.TempFlushed) throw new SimulatedCrash(); };
+        Assert.Throws<SimulatedCrash>(() => file.WriteText("a much longer half-written leftover from a crash"));
+        var stale = Assert.Single(Leftovers(file));
+        // A file of the writer's pattern that is not one of its leftovers is someone else's: left alone.
+        var other = file.Path + ".notes.tmp";
+        File.WriteAllText(other, "mine");
 
+        file.AfterStep = null;
         file.WriteText("ok");
 
         Assert.Equal("ok", File.ReadAllText(file.Path));
-        Assert.False(File.Exists(file.TempPath));
+        Assert.False(File.Exists(stale));
+        Assert.Empty(Leftovers(file));
+        Assert.Equal("mine", File.ReadAllText(other));
     }
+
+    private static string[] Leftovers(AtomicFile file) =>
+        Directory.GetFiles(Path.GetDirectoryName(file.Path)!)
+            .Where(f => AtomicWriter.IsTemporaryOf(Path.GetFileName(file.Path), Path.GetFileName(f))).ToArray();
 }

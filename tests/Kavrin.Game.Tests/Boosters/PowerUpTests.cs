@@ -209,6 +209,25 @@ public sealed class PowerUpTests
     }
 
     [Fact]
+    public void A_video_pack_is_granted_and_saved_at_the_reward_while_the_video_is_still_up_and_only_once()
+    {
+        using var f = Game(3, coins: 10, pin: 0);
+        var pin = Booster(f, PowerUpType.remove_pin);
+        var videos = new ScriptedRewardedVideo { Next = VideoOutcome.Held };
+        pin.m_RewardedVideo = videos;
+        f.Play("wait 0.6\nui RemovePin\nwait until RemovePinVideo 2\nui RemovePinVideo\nwait 0.2");
+        Assert.Equal(0, pin.GetCount());
+
+        videos.Reward();
+        Assert.Equal((3, 3), (pin.GetCount(), SavedCount(f, PowerUpType.remove_pin)));
+
+        videos.Finish(rewarded: false);
+        f.Play("wait 0.5");
+        Assert.Equal((3, 10), (pin.GetCount(), f.Game.GameManager.m_GameData.SoftCurrency));
+        Assert.False(Shown(pin.m_PurchasePopUp!.Object));
+    }
+
+    [Fact]
     public void Saved_counts_follow_the_order_of_the_types_whatever_the_order_of_the_buttons()
     {
         using var f = Game(3, pin: 4, paper: 5, time: 6);

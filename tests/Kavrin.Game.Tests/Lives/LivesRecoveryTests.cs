@@ -45,7 +45,7 @@ public sealed class LivesRecoveryTests : IDisposable
         Assert.True(lives.ConsumeLife());
         Assert.Equal(3, lives.lives);
         Assert.Equal("28:55", lives.RemainingTimeString);
-        Assert.Equal(LivesRig.T0, lives.RecoveryStartTime);
+        Assert.Equal(LivesRig.T0.ToUniversalTime(), lives.RecoveryStartTime);
     }
 
     [Theory]
@@ -65,9 +65,95 @@ public sealed class LivesRecoveryTests : IDisposable
 
         Assert.Equal(expectedLives, lives.lives);
         Assert.Equal(expectedSeconds, lives.SecondsToNextLife, 6);
-        // A life given by the catch-up restarts the stored wait now; the rest of the interval lives only in the countdown.
-        Assert.Equal(expectedLives > livesLeft ? _rig.Clock.Now : LivesRig.T0, lives.RecoveryStartTime);
+        // Each life the catch-up gives moves the stored start on by one interval, so the part of the
+        // next wait already spent stays spent: closing and opening again at once changes nothing.
+        if (expectedLives < 5)
+            Assert.Equal(LivesRig.T0.ToUniversalTime().AddMinutes(30 * (expectedLives - livesLeft)), lives.RecoveryStartTime);
+        _rig.Close();
+        lives = _rig.OpenAndStart();
+        Assert.Equal((expectedLives, expectedSeconds), (lives.lives, Math.Round(lives.SecondsToNextLife, 6)));
     }
+
+    [Fact]
+    public void A_player_59_minutes_into_a_wait_gets_a_life_and_the_next_one_a_minute_later_across_a_pause()
+    {
+        var lives = _rig.OpenAndStart();
+        lives.ConsumeLife();
+        lives.ConsumeLife();
+        _rig.Close();
+
+        _rig.Clock.Advance(TimeSpan.FromMinutes(59));
+        lives = _rig.OpenAndStart();
+        Assert.Equal(4, lives.lives);
+        _rig.Scene.NotifyPause(true);
+        _rig.Scene.NotifyPause(false);
+        Assert.Equal(60, lives.SecondsToNextLife, 6);
+
+        _rig.Play(61);
+        Assert.Equal(5, lives.lives);
+    }
+
+    public static TheoryData<string, double> ZoneChanges => new()
+    {
+        // what changed, hours the local clock jumps
+        { "the player moves the machine five hours east", 5 },
+        { "the player moves it eleven hours west", -11 },
+        { "clocks go forward an hour", 1 },
+        { "clocks go back an hour", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ZoneChanges))]
+    public void A_time_zone_or_daylight_saving_change_neither_gives_nor_takes_lives(string what, double hours)
+    {
+        Assert.NotNull(what);
+        _rig.Clock.LocalZone = Zone(2);
+        var lives = _rig.OpenAndStart();
+        lives.ConsumeLife();
+        lives.ConsumeLife();
+        _rig.Play(10 * 60);
+        _rig.Close();
+
+        _rig.Clock.LocalZone = Zone(2 + hours);
+        _rig.Clock.Advance(TimeSpan.FromMinutes(5));
+        lives = _rig.OpenAndStart();
+
+        Assert.Equal(3, lives.lives);
+        Assert.Equal(15 * 60, lives.SecondsToNextLife, 6);
+    }
+
+    [Fact]
+    public void Dates_stored_in_local_time_by_an_older_version_are_read_in_its_zone_once_and_stored_again_as_universal()
+    {
+        _rig.Clock.LocalZone = Zone(3);
+        var startedLocal = _rig.Clock.Now.AddMinutes(-40);
+        var prefs = new Engine.Storage.Preferences(_rig.DataPath, new MemoryLog());
+        prefs.SetInt(LivesManager.c_LivesKey, 2);
+        prefs.SetInt(LivesManager.c_MaxLivesKey, 5);
+        prefs.SetString(LivesManager.c_RecoveryTimeKey, startedLocal.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        prefs.SetString(LivesManager.c_InfiniteStartKey, "0");
+        prefs.SetInt(LivesManager.c_InfiniteMinutesKey, 0);
+        Assert.True(prefs.Save());
+
+        var lives = _rig.OpenAndStart();
+
+        // Forty minutes ago: one life, and ten minutes into the next wait.
+        Assert.Equal(3, lives.lives);
+        Assert.Equal(20 * 60, lives.SecondsToNextLife, 6);
+        var stored = new Engine.Storage.Preferences(_rig.DataPath, new MemoryLog());
+        Assert.Equal(LivesManager.c_UtcTimeBase, stored.GetString(LivesManager.c_TimeBaseKey));
+        Assert.Equal(_rig.Clock.UtcNow.AddMinutes(-10).Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            stored.GetString(LivesManager.c_RecoveryTimeKey));
+
+        // Read as universal from then on: opening again in another zone changes nothing.
+        _rig.Close();
+        _rig.Clock.LocalZone = Zone(-7);
+        lives = _rig.OpenAndStart();
+        Assert.Equal((3, 20 * 60.0), (lives.lives, Math.Round(lives.SecondsToNextLife, 6)));
+    }
+
+    private static TimeZoneInfo Zone(double hours) =>
+        TimeZoneInfo.CreateCustomTimeZone($"test{hours}", TimeSpan.FromHours(hours), $"test{hours}", $"test{hours}");
 
     [Fact]
     public void A_pause_stops_the_countdown_and_the_resume_recomputes_it_from_the_stored_start()

@@ -61,8 +61,8 @@ public sealed class LivesStorageAndTextTests : IDisposable
         var prefs = new Engine.Storage.Preferences(_rig.DataPath, new MemoryLog());
         Assert.Equal(5, prefs.GetInt("VMR.LifeSystem.Lives"));
         Assert.Equal(5, prefs.GetInt("VMR.LifeSystem.MaxLives"));
-        Assert.Equal(LivesRig.T0.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString("VMR.LifeSystem.LivesRecoveryTime"));
-        Assert.Equal(LivesRig.T0.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString("VMR.LifeSystem.InfiniteLivesStartTime"));
+        Assert.Equal(LivesRig.T0.ToUniversalTime().Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString("VMR.LifeSystem.LivesRecoveryTime"));
+        Assert.Equal(LivesRig.T0.ToUniversalTime().Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString("VMR.LifeSystem.InfiniteLivesStartTime"));
         Assert.Equal(20, prefs.GetInt("VMR.LifeSystem.InfiniteLivesMinutes"));
     }
 

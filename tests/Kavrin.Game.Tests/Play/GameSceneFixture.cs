@@ -61,8 +61,13 @@ internal sealed class GameSceneFixture : IDisposable
 
     public GameSceneFixture(GameSceneOptions options, params (string Key, string Value)[] config)
     {
-        // A folder where the save's temporary copy goes: every save is refused, even for root.
-        if (options.UnwritableSave) Directory.CreateDirectory(SavePath + ".tmp");
+        // A save file that is a link leading nowhere: the writer refuses to make its target, so every
+        // save is refused, even for root.
+        if (options.UnwritableSave)
+        {
+            Directory.CreateDirectory(DataDir);
+            File.CreateSymbolicLink(SavePath, Path.Combine(DataDir, "gone", "GameData.json"));
+        }
         if (options.Save != null)
         {
             Directory.CreateDirectory(DataDir);

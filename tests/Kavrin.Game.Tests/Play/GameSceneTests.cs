@@ -117,6 +117,25 @@ public sealed class GameSceneTests
         Assert.False(File.Exists(f.SavePath));
     }
 
+    [Theory]
+    [InlineData("""{ "level": 7, "softCurrency": """, true)]
+    [InlineData("""{ "level": "seven" }""", true)]
+    [InlineData("""{ "level": 7 }""", false)]
+    public void A_save_damaged_with_no_backup_is_told_to_the_player_on_screen_not_only_in_the_log(string save, bool reset)
+    {
+        using var f = new GameSceneFixture(new GameSceneFixture.GameSceneOptions(StartLevel: 0, Save: save));
+        var notice = f.Game.UIManager.Object.GetComponent<Kavrin.UI.StorageNotice>()!;
+
+        f.Play("wait 1");
+
+        Assert.Equal(reset, notice.Panel!.IsActive());
+        Assert.Equal(reset, f.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Message.StartsWith("progress was reset: ")));
+        if (!reset) return;
+        Assert.Equal(Kavrin.UI.StorageNotice.ResetText, notice.Panel.m_Text!.Value);
+        f.Play("ui StorageNoticeOk\nwait 1");
+        Assert.False(notice.Panel.IsActive());
+    }
+
     [Fact]
     public void Focus_losses_save_the_play_time_and_time_away_is_not_counted()
     {

@@ -3,12 +3,15 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Storage;
+using Owned = Kavrin.SaveChurn.Program.Owned;
 
 namespace Kavrin.Game.Tests.Reliability;
 
 /// <summary>
 /// The save file and the preferences survive the process being killed at any moment of a save: a
 /// stand-in of the game saves a counter in each as fast as it can, and is killed again and again.
+/// The game itself, killed again and again while it buys boosters and lives, keeps every purchase
+/// whole or not at all, though a purchase may touch both files.
 /// </summary>
 public sealed class KillMidSaveTests
 {
@@ -20,6 +23,56 @@ public sealed class KillMidSaveTests
     public void Killing_the_game_in_the_middle_of_saving_never_loses_or_garbles_what_was_saved()
     {
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, KillOver);
+    }
+
+    [Fact]
+    public void Killing_the_game_in_the_middle_of_a_purchase_keeps_the_whole_purchase_or_none_of_it()
+    {
+        Parallel.For(0, PurchaseLanes, new ParallelOptions { MaxDegreeOfParallelism = PurchaseLanes }, KillPurchasesOver);
+    }
+
+    // A start of the whole game costs about half a second: fewer, longer runs than the counters'.
+    private const int PurchaseLanes = 4;
+    private const int PurchaseKillsPerLane = 8;
+
+    private static void KillPurchasesOver(int lane)
+    {
+        using var folder = new TempFolder("kill-purchases");
+        var dir = folder.Path;
+        File.WriteAllText(Path.Combine(dir, SaveLoadManager.c_FileName + SaveLoadManager.c_Extension), $$"""
+            { "level": {{SaveChurn.Program.StartLevel}}, "softCurrency": 1000000, "ballast": "{{new string('k', 64 * 1024)}}",
+              "powerUpData": [ { "m_Type": 0, "m_Count": 0 }, { "m_Type": 1, "m_Count": 0 }, { "m_Type": 2, "m_Count": 0 } ] }
+            """);
+        var random = new Random(31 + lane);
+        Owned? known = null;
+        Owned? pending = null;
+        var steps = 0;
+        for (var round = 0; round <= PurchaseKillsPerLane; round++)
+        {
+            var where = $"Lane {lane}, round {round}";
+            // The last round only starts the game, to see what the last kill left.
+            var lines = Churn.RunAndKill(["purchases", dir, GameTestKit.ContentDir], round == PurchaseKillsPerLane ? 1 : random.Next(2, 60));
+            var loaded = Owned.Parse(lines[0]["loaded ".Length..]);
+            // The step under way when the kill came is on disk whole, or not at all.
+            Assert.True(known == null || loaded == known || loaded == pending,
+                $"{where}: killed between {known} and {pending?.ToString() ?? "nothing"}, the game started with {loaded}.");
+            known = loaded;
+            pending = null;
+            foreach (var line in lines.Skip(1))
+            {
+                if (line.StartsWith("next ", StringComparison.Ordinal)) pending = Owned.Parse(line[5..]);
+                else
+                {
+                    var done = Owned.Parse(line[5..]);
+                    Assert.True(done == pending, $"{where}: a step meant to leave {pending} left {done}.");
+                    known = done;
+                    pending = null;
+                    steps++;
+                }
+            }
+            Assert.True(Directory.GetFiles(dir, "*.corrupt-*").Length == 0, $"{where}: a save left a torn file behind.");
+        }
+        Assert.True(steps > PurchaseKillsPerLane, $"Lane {lane}: only {steps} purchase steps in {PurchaseKillsPerLane} runs.");
     }
 
     private static void KillOver(int lane)
@@ -35,7 +88,7 @@ public sealed class KillMidSaveTests
             {
                 // Lines seen before the kill: 0 kills it while it starts, others while it saves.
                 var linesBeforeKill = round == 0 ? 4 : random.Next(0, 30);
-                var printed = Churn.RunAndKill(dir, linesBeforeKill);
+                var printed = Parse(Churn.RunAndKill([dir], linesBeforeKill));
                 var where = $"Lane {lane}, round {round}";
                 Assert.True((printed.StartSave ?? known.Save, printed.StartPrefs ?? known.Prefs) == (known.Save, known.Prefs),
                     $"{where}: the game started from {printed.StartSave}, {printed.StartPrefs} where {known} was on disk.");
@@ -90,15 +143,29 @@ public sealed class KillMidSaveTests
 
     private readonly record struct Counters(int Save, int Prefs);
 
+    private static Printed Parse(string[] lines)
+    {
+        var printed = new Printed();
+        foreach (var line in lines)
+        {
+            var space = line.IndexOf(' ');
+            var value = int.Parse(line[(space + 1)..]);
+            printed = line[..space] == "save"
+                ? printed with { StartSave = printed.StartSave ?? value, LastSave = value }
+                : printed with { StartPrefs = printed.StartPrefs ?? value, LastPrefs = value };
+        }
+        return printed;
+    }
+
     /// <summary>The first values printed are the ones the stand-in loaded; the last ones it promised were saved.</summary>
     private readonly record struct Printed(int? StartSave, int? StartPrefs, int? LastSave, int? LastPrefs);
 
-    /// <summary>The stand-in as a process: started on a folder, killed after a number of printed lines.</summary>
+    /// <summary>The stand-in as a process: started with its arguments, killed after a number of printed lines, which it returns.</summary>
     private static class Churn
     {
         private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-        public static Printed RunAndKill(string dir, int linesBeforeKill)
+        public static string[] RunAndKill(string[] arguments, int linesBeforeKill)
         {
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
             if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -109,7 +176,7 @@ public sealed class KillMidSaveTests
                 RedirectStandardError = true,
             };
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "kavrin-save-churn.dll"));
-            info.ArgumentList.Add(dir);
+            foreach (var argument in arguments) info.ArgumentList.Add(argument);
 
             var lines = new List<string>();
             var errors = new List<string>();
@@ -146,21 +213,7 @@ public sealed class KillMidSaveTests
             lock (lines) all = [.. lines];
             Assert.False(exitedByItself || all.Length < linesBeforeKill,
                 $"The save stand-in stopped before it was killed:\n{string.Join('\n', all)}\n{string.Join('\n', errors)}");
-            return Parse(all);
-        }
-
-        private static Printed Parse(string[] lines)
-        {
-            var printed = new Printed();
-            foreach (var line in lines)
-            {
-                var space = line.IndexOf(' ');
-                var value = int.Parse(line[(space + 1)..]);
-                printed = line[..space] == "save"
-                    ? printed with { StartSave = printed.StartSave ?? value, LastSave = value }
-                    : printed with { StartPrefs = printed.StartPrefs ?? value, LastPrefs = value };
-            }
-            return printed;
+            return all;
         }
     }
 }

@@ -52,6 +52,9 @@ public sealed class PlayScript
 
     public IReadOnlyList<PlayAction> Actions { get; }
 
+    /// <summary>The longest script read: far beyond any play, short of what a mistaken path to a device or a dump would cost.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>A script with no actions: the game just runs.</summary>
     public static PlayScript Empty(string fileName = "(no script)") => new(fileName, []);
 
@@ -61,15 +64,8 @@ public sealed class PlayScript
     /// </summary>
     public static PlayScript Load(string path)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PlayScriptException(path, 0, $"cannot read the script: {e.Message}");
-        }
+        if (BoundedFile.TryRead(path, MaxFileBytes, out var bytes, out var problem) != ReadOutcome.Read)
+            throw new PlayScriptException(path, 0, $"cannot read the script: it {problem}");
         var body = bytes.AsSpan();
         if (body.StartsWith(Encoding.UTF8.Preamble)) body = body[Encoding.UTF8.Preamble.Length..];
         if (StrictJson.FindInvalidUtf8(body) is { } bad) throw new PlayScriptException(path, bad.Line ?? 1, bad.Message);

@@ -136,37 +136,29 @@ public sealed class LevelResources
         return LevelFileReader.ReadCatalogue(text, label);
     }
 
-    /// <summary>A content file's text: refused when it is missing, too large to be a level, or not UTF-8.</summary>
-    internal static bool ReadText(string path, string label, out string text, out LevelError? error)
+    /// <summary>
+    /// A content file's text: refused when it is missing, not a regular file (a pipe would hang the
+    /// read), larger than a level may be (counted while reading), or not UTF-8.
+    /// </summary>
+    public static bool ReadText(string path, string label, out string text, out LevelError? error)
     {
         text = "";
         error = null;
-        try
+        var outcome = BoundedFile.TryRead(path, LevelLimits.MaxFileBytes, out var bytes, out var refused);
+        if (outcome != ReadOutcome.Read)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = new LevelError(label, "(file)", "no such file");
-                return false;
-            }
-            if (info.Length > LevelLimits.MaxFileBytes)
-            {
-                error = new LevelError(label, "(file)", $"is {info.Length} bytes; content files are at most {LevelLimits.MaxFileBytes}");
-                return false;
-            }
-            if (!StrictJson.TryDecode(File.ReadAllBytes(path), out var decoded, out var problem))
-            {
-                error = new LevelError(label, "(file)", problem);
-                return false;
-            }
-            text = decoded;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = new LevelError(label, "(file)", $"cannot be read: {e.Message}");
+            error = new LevelError(label, "(file)", outcome == ReadOutcome.Failed && refused!.StartsWith("is larger", StringComparison.Ordinal)
+                ? $"is larger than {LevelLimits.MaxFileBytes} bytes, the most a content file may be"
+                : refused!);
             return false;
         }
+        if (!StrictJson.TryDecode(bytes!, out var decoded, out var problem))
+        {
+            error = new LevelError(label, "(file)", problem);
+            return false;
+        }
+        text = decoded;
+        return true;
     }
 
     private bool IsInside(string path) =>

@@ -165,6 +165,26 @@ public sealed class PuzzleFlowTests
     }
 
     [Fact]
+    public void An_armed_remove_paper_on_a_paper_no_layer_holds_is_given_back_and_counts_no_use()
+    {
+        using var f = Started();
+        var gm = f.Game.GameManager;
+        var results = new List<bool>();
+        var blue = Piece<PaperController>(f, "Paper blue");
+        foreach (var layer in gm.m_BoardManager!.m_BoardLayers) layer.m_Papers.Remove(blue);
+        gm.OnUsePowerUp(PowerUpType.remove_paper, results.Add);
+
+        f.Play("wait 0.2");
+        gm.SelectRemovePaper(blue);
+
+        Assert.Equal([false], results);
+        Assert.False(Input(f).m_IsRemovePaperActive);
+        Assert.Equal((0, 0), (gm.m_GameData.levelGameplayData.boostersUsed, gm.m_GameData.levelGameplayData.removePaperUsed));
+        Assert.DoesNotContain("Scissors", f.Sound.RequestedSounds);
+        Assert.False(blue.IsDestroyed);
+    }
+
+    [Fact]
     public void A_booster_bought_with_coins_reports_nothing_spent_and_takes_the_coins()
     {
         using var f = Started();

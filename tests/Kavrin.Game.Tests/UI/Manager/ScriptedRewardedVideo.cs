@@ -36,6 +36,13 @@ internal sealed class ScriptedRewardedVideo : IRewardedVideoService
         }
     }
 
+    /// <summary>The held video rewards; it stays on screen until <see cref="Finish"/>.</summary>
+    public void Reward()
+    {
+        _heldRewarded?.Invoke();
+        _heldRewarded = null;
+    }
+
     /// <summary>Ends the held video: with its reward first or without.</summary>
     public void Finish(bool rewarded)
     {
