@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kavrin.Boosters;
+using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
