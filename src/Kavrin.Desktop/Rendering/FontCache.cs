@@ -1,3 +1,4 @@
+using Kavrin.Engine.Storage;
 using Kavrin.UI;
 using Raylib_cs;
 
@@ -148,16 +149,8 @@ internal sealed unsafe class FontCache(string contentDirectory) : IDisposable
     /// </summary>
     private static Rasterized? Rasterize(string path, int size, int[] codepoints, Action? glyphsDrawn = null)
     {
-        if (!File.Exists(path)) return null;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (BoundedFile.TryRead(path, Kavrin.Engine.UI.FontMetrics.MaxFileBytes, out var read, out _) != ReadOutcome.Read) return null;
+        var data = read!;
         if (data.Length == 0) return null;
         fixed (byte* file = data)
         fixed (int* points = codepoints)

@@ -15,17 +15,27 @@ public static class AtomicWriter
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     /// <summary>Where the bytes of a write to <paramref name="path"/> end up: the path itself, or the file its link leads to.</summary>
-    /// <exception cref="IOException">The path is a link that leads nowhere, or to something other than a file.</exception>
+    /// <exception cref="IOException">
+    /// The path is a link that leads nowhere, or it (or what it leads to) is there but is not a regular
+    /// file: a pipe, a device or a folder is never replaced by a file.
+    /// </exception>
     public static string TargetOf(string path)
     {
         var full = Path.GetFullPath(path);
         var info = new FileInfo(full);
-        if (info.LinkTarget == null) return full;
-        var final = info.ResolveLinkTarget(returnFinalTarget: true);
-        if (final == null || !final.Exists)
-            throw new IOException($"'{full}' is a link to '{final?.FullName ?? info.LinkTarget}', which does not exist.");
-        if (final is not FileInfo) throw new IOException($"'{full}' is a link to '{final.FullName}', which is not a file.");
-        return final.FullName;
+        var target = full;
+        if (info.LinkTarget != null)
+        {
+            var final = info.ResolveLinkTarget(returnFinalTarget: true);
+            if (final == null || !(final.Exists || Directory.Exists(final.FullName)))
+                throw new IOException($"'{full}' is a link to '{final?.FullName ?? info.LinkTarget}', which does not exist.");
+            target = final.FullName;
+        }
+        if ((File.Exists(target) || Directory.Exists(target)) && !BoundedFile.IsRegularFile(target))
+            throw new IOException(target == full
+                ? $"'{full}' is not a regular file; it is left as it is."
+                : $"'{full}' is a link to '{target}', which is not a regular file; it is left as it is.");
+        return target;
     }
 
     /// <summary>Replaces the file's content with UTF-8 text (no byte order mark).</summary>

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
+using Kavrin.Engine.Storage;
 
 namespace Kavrin.Engine.UI;
 
@@ -53,16 +54,19 @@ public sealed class FontMetrics
     /// <summary>Font units in one font size: a size is the height of the line box, ascender to descender.</summary>
     public float LineBox => Ascender - Descender;
 
+    /// <summary>The largest font file read: a pipe or a device in its place is refused, never waited on.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     /// <summary>
     /// The metrics of a font file, read once per process (they never change while it runs); null when
     /// the file is missing or is not a font this reader understands.
     /// </summary>
     public static FontMetrics? Load(string path) => Loaded.GetOrAdd(Path.GetFullPath(path), static full =>
     {
-        if (!File.Exists(full)) return null;
+        if (BoundedFile.TryRead(full, MaxFileBytes, out var bytes, out _) != ReadOutcome.Read) return null;
         try
         {
-            return Parse(File.ReadAllBytes(full));
+            return Parse(bytes!);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {

@@ -94,6 +94,27 @@ public sealed class AtomicWriterTests : IDisposable
         Assert.Equal(["level.json"], _folder.Names());
     }
 
+    [Theory]
+    [InlineData("/dev/null")]
+    [InlineData("pipe")]
+    [InlineData("folder")]
+    public void What_is_not_a_regular_file_is_never_replaced_by_one_directly_or_through_a_link(string what)
+    {
+        var thing = what.StartsWith('/') ? what : _folder.File(what);
+        if (what == "pipe") BoundedFileTests.MakePipe(thing);
+        if (what == "folder") Directory.CreateDirectory(thing);
+        var link = _folder.File("level.json");
+        File.CreateSymbolicLink(link, thing);
+
+        foreach (var path in new[] { link, thing })
+        {
+            var e = Assert.ThrowsAny<IOException>(() => AtomicWriter.WriteText(path, "x"));
+            Assert.Contains("not a regular file", e.Message);
+        }
+        Assert.False(BoundedFile.IsRegularFile(thing));
+        Assert.DoesNotContain(Directory.GetFiles(_folder.Path), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_write_that_fails_leaves_the_old_file_and_no_temporary_one()
     {

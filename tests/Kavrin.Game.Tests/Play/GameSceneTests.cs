@@ -114,7 +114,8 @@ public sealed class GameSceneTests
 
         Assert.Single(f.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("progress cannot be saved: "));
         Assert.False(f.Game.UIManager.Object.GetComponent<Kavrin.UI.StorageNotice>()!.Panel!.IsActive());
-        Assert.False(File.Exists(f.SavePath));
+        // The save is a link to nowhere (see the fixture): nothing was ever written where it leads.
+        Assert.False(Kavrin.Engine.Storage.BoundedFile.IsRegularFile(f.SavePath));
     }
 
     [Theory]

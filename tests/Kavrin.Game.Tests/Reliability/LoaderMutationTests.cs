@@ -169,6 +169,86 @@ public sealed class LoaderMutationTests
         });
     }
 
+    /// <summary>What can stand where a file is expected and is no file to read: each is made by its own step.</summary>
+    private static readonly (string Name, Action<string> Make)[] NotFiles =
+    [
+        ("a named pipe", MakePipe),
+        ("a link to a named pipe", path => { MakePipe(path + ".pipe"); File.CreateSymbolicLink(path, path + ".pipe"); }),
+        ("a link to /dev/zero", path => File.CreateSymbolicLink(path, "/dev/zero")),
+        ("a folder", path => Directory.CreateDirectory(path)),
+        ("a link to nowhere", path => File.CreateSymbolicLink(path, path + ".gone")),
+    ];
+
+    public static TheoryData<string> FilesOfTheGame => new()
+    {
+        "levels/level-001.json", LevelResources.CatalogueFileName, ContentCheck.PhysicsFileName, ServiceConfig.FileName,
+        "fonts/Inter-Bold.otf", "save", "preferences", "script",
+    };
+
+    /// <summary>
+    /// A named pipe (which blocks a plain read until someone writes into it), a device that never ends,
+    /// a folder or a link to nowhere where a file of the game belongs: refused at once, by name, and a
+    /// save or preferences file in its place starts the game anew without replacing it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FilesOfTheGame))]
+    public void What_is_not_a_regular_file_where_a_file_belongs_is_refused_at_once_by_name(string file)
+    {
+        ForEach(NotFiles.Select(n => new Mutation(n.Name, [])), mutation =>
+        {
+            var make = NotFiles.Single(n => n.Name == mutation.Name).Make;
+            switch (file)
+            {
+                case "save":
+                {
+                    var dir = NewDataDir();
+                    var (manager, _) = SaveScene(dir);
+                    make(manager.SavePath);
+                    manager.LoadGameData();
+                    Assert.True(manager.LastLoadStatus is LoadStatus.Reset or LoadStatus.NoFile, $"{manager.LastLoadStatus}");
+                    Assert.False(BoundedFile.IsRegularFile(manager.SavePath), "a save replaced what stood in its place");
+                    break;
+                }
+                case "preferences":
+                {
+                    var dir = NewDataDir();
+                    make(Path.Combine(dir, Preferences.DefaultFileName));
+                    var prefs = new Preferences(dir, new MemoryLog());
+                    Assert.True(prefs.LoadStatus is LoadStatus.Reset or LoadStatus.NoFile, $"{prefs.LoadStatus}");
+                    Assert.Equal(5, LivesScene(dir, prefs, new MemoryLog()).lives);
+                    break;
+                }
+                case "script":
+                {
+                    var path = Path.Combine(NewDataDir(), "run.play");
+                    make(path);
+                    var e = Assert.Throws<PlayScriptException>(() => PlayScript.Load(path));
+                    Assert.StartsWith($"{path}:0: cannot read the script: it ", e.Message);
+                    break;
+                }
+                default:
+                {
+                    using var folder = new ContentCopy();
+                    var path = folder.PathOf(file);
+                    if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+                    else File.Delete(path);
+                    make(path);
+                    var errors = ContentCheck.Validate(folder.Path);
+                    Assert.Contains(errors, e => e.ToString().Contains(file, StringComparison.Ordinal));
+                    Assert.All(errors, e => AssertPrintable(e.ToString()));
+                    break;
+                }
+            }
+        });
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
     /// <summary>
     /// Runs the check on every mutation in one task, so a loader that hangs fails the test by name
     /// instead of stopping the run; a failure names the mutation.

@@ -267,6 +267,49 @@ public sealed class EditorDocumentTests
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
     }
 
+    [Fact]
+    public void Saving_never_writes_through_a_link_planted_beside_the_level_and_a_level_opened_through_a_link_stays_linked()
+    {
+        using var folder = new TempFolder("editor-save");
+        var victim = folder.File("victim.txt");
+        File.WriteAllText(victim, "precious");
+        var real = folder.File("real.json");
+        var link = folder.File("lvl.json");
+        // The name the editor once prepared its save under, planted as a link.
+        File.CreateSymbolicLink(link + ".saving", victim);
+        var d = new EditorDocument();
+        d.PlaceHole(Vector2.Zero);
+        d.Save(real);
+        File.CreateSymbolicLink(link, real);
+
+        var opened = EditorDocument.Open(link, out var errors)!;
+        Assert.Empty(errors);
+        opened.PlaceHole(Vector2.One);
+        opened.Save();
+
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        Assert.Equal(LevelFileWriter.Write(opened.Level), File.ReadAllText(real));
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "is a device, not a regular file")]
+    [InlineData("pipe", "is a named pipe, not a regular file")]
+    public void Opening_what_is_not_a_regular_file_is_refused_at_once(string what, string problem)
+    {
+        using var folder = new TempFolder("editor-open");
+        var path = what;
+        if (what == "pipe")
+        {
+            path = folder.File("lvl.json");
+            using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
+            mkfifo.WaitForExit();
+        }
+
+        Assert.Null(EditorDocument.Open(path, out var errors));
+        Assert.Equal(problem, Assert.Single(errors).Message);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");

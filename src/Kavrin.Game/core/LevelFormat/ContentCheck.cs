@@ -1,4 +1,5 @@
 using Kavrin.Engine.Physics2D;
+using Kavrin.Engine.Storage;
 using Kavrin.Platform;
 
 namespace Kavrin.Core.LevelFormat;
@@ -29,6 +30,7 @@ public static class ContentCheck
         {
             var path = Path.Combine(resources.ContentDirectory, FontFolder, font);
             if (!File.Exists(path)) errors.Add(new LevelError(resources.Label($"{FontFolder}/{font}"), "(file)", "no such file"));
+            else if (!BoundedFile.IsRegularFile(path)) errors.Add(new LevelError(resources.Label($"{FontFolder}/{font}"), "(file)", "is not a regular file"));
             else if (new FileInfo(path).Length == 0) errors.Add(new LevelError(resources.Label($"{FontFolder}/{font}"), "(file)", "is empty"));
         }
         return errors;
@@ -40,6 +42,7 @@ public static class ContentCheck
         var physicsLabel = resources.Label(PhysicsFileName);
         LevelError? physicsError = null;
         if (!File.Exists(physics)) physicsError = new LevelError(physicsLabel, "(file)", "no such file");
+        else if (!BoundedFile.IsRegularFile(physics)) physicsError = new LevelError(physicsLabel, "(file)", "is not a regular file");
         else
         {
             try
