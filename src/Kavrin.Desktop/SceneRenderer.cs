@@ -79,7 +79,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (camera.IsActiveAndEnabled && !camera.DrawsOverInterface) DrawCamera(scene, camera);
+            if (camera.IsActiveAndEnabled && !camera.DrawsOverInterface) DrawCamera(scene, camera, screenHeight);
         }
 
         ShowTargets(cameras, screenWidth, screenHeight);
@@ -89,9 +89,19 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (camera.IsActiveAndEnabled && camera.DrawsOverInterface) DrawCamera(scene, camera);
+            if (camera.IsActiveAndEnabled && camera.DrawsOverInterface) DrawCamera(scene, camera, screenHeight);
         }
         _list.Clear();
+    }
+
+    /// <summary>How many world units one pixel spans at a depth in front of the camera; 0 when it cannot be told.</summary>
+    internal static float UnitsPerPixel(EngineCamera camera, float depth, int pixelHeight)
+    {
+        if (pixelHeight <= 0) return 0f;
+        var viewHeight = camera.Projection == Projection.Orthographic
+            ? 2f * camera.OrthographicSize
+            : 2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return viewHeight > 0f ? viewHeight / pixelHeight : 0f;
     }
 
     private static bool FirstScreenCameraClears(IReadOnlyList<EngineCamera> cameras)
@@ -104,13 +114,15 @@ public sealed class SceneRenderer : IDisposable
         return false;
     }
 
-    private void DrawCamera(Scene scene, EngineCamera camera)
+    private void DrawCamera(Scene scene, EngineCamera camera, int screenHeight)
     {
         var target = camera.TargetTexture;
+        var pixelHeight = screenHeight;
         if (target != null)
         {
             if (target.Width <= 0 || target.Height <= 0) return;
             Raylib.BeginTextureMode(GetTarget(target));
+            pixelHeight = target.Height;
         }
 
         Clear(camera, offScreen: target != null);
@@ -142,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 case QuadRenderer quad:
                     var texture = quad.SharedMaterial.Texture is { } t ? _textures.Get(t) : null;
-                    _shapes.DrawQuad(quad, QuadWorld(quad, right, up, forward), texture);
+                    _shapes.DrawQuad(quad, QuadWorld(quad, right, up, forward), texture, UnitsPerPixel(camera, item.Depth, pixelHeight));
                     break;
                 case PrimitiveRenderer solid:
                     _solids.Draw(solid, SolidPainter.World(solid));

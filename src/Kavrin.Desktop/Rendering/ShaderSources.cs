@@ -41,6 +41,7 @@ internal static class ShaderSources
         var defines = $"#define CUTOUTS {variant.CutoutSlots}\n"
                       + (variant.Mode == ShapeMode.Soft ? "#define SOFT\n" : "")
                       + (variant.Mode == ShapeMode.Inset ? "#define INSET\n" : "")
+                      + (variant.Mode == ShapeMode.Flat ? "#define FLAT\n" : "")
                       + (variant.Textured ? "#define TEXTURED\n" : "");
         return "#version 330\n" + defines + ShapeFragmentBody;
     }
@@ -78,6 +79,9 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef FLAT
+            finalColor = fillColor;
+        #else
             // Size of one pixel in local units, independent of the quad's rotation on screen.
             float px = max(0.5 * (length(dFdx(localPos)) + length(dFdy(localPos))), 1e-6);
             vec2 p = localPos - shapeOffset;
@@ -107,6 +111,7 @@ internal static class ShaderSources
         #ifndef SOFT
             // Fully transparent fragments must not write depth (soft shapes never write it).
             if (finalColor.a < 0.002) discard;
+        #endif
         #endif
         }
         """;

@@ -42,7 +42,8 @@ internal sealed unsafe class ShapePainter : IDisposable
     /// A quad renderer: its shadow first (it lies beneath, and shows through the quad's cut-outs and
     /// see-through parts), then the shape itself.
     /// </summary>
-    public void DrawQuad(QuadRenderer quad, in Matrix4x4 world, Texture2D? texture)
+    /// <param name="unitsPerPixel">How many world units one screen pixel spans where the quad is; 0 when unknown.</param>
+    public void DrawQuad(QuadRenderer quad, in Matrix4x4 world, Texture2D? texture, float unitsPerPixel = 0f)
     {
         var (min, size) = quad.LocalRect;
         if (size.X <= 0f || size.Y <= 0f) return;
@@ -72,13 +73,52 @@ internal sealed unsafe class ShapePainter : IDisposable
         }
         var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue));
         SetShape(program, min, size, quad.CornerRadius, slots);
-        SetDrawRect(program, min, size);
+        // A big plain shape (a board, a panel) would have its whole inside measured against its edges on
+        // software GL, pixel by pixel, for one colour: its rim is drawn so, and the inside flat.
+        Vector2 insideMin = default, insideSize = default;
+        var flat = count == 0 && !texture.HasValue && !quad.Inset && color.A >= 1f
+                   && FlatInside(min, size, quad.CornerRadius, quad.BorderWidth, LocalPixel(world, unitsPerPixel), out insideMin, out insideSize);
+        if (flat) SetDrawRect(program, min, size, insideMin, insideSize);
+        else SetDrawRect(program, min, size);
         program.Set(program.ShapeOffset, Vector2.Zero);
         program.Set(program.FillColor, WithEmission(color, quad.SharedMaterial.Emission));
         var border = quad.BorderColor;
         program.Set(program.BorderWidth, MathF.Max(quad.BorderWidth, 0f));
         program.Set(program.BorderColor, new Vector4(border.R, border.G, border.B, border.A * color.A));
         Draw(program, model, texture ?? _white);
+        if (!flat) return;
+        var inside = Program(new ShapeVariant(ShapeMode.Flat, 0, false));
+        SetDrawRect(inside, insideMin, insideSize);
+        inside.Set(inside.FillColor, WithEmission(color, quad.SharedMaterial.Emission));
+        Draw(inside, model, _white);
+    }
+
+    /// <summary>Fewer pixels across than this, a flat inside is not worth its own draw.</summary>
+    public const float FlatInsideMinPixels = 48f;
+
+    /// <summary>
+    /// The part of a crisp rounded rectangle (no cut-outs) that is its fill colour and nothing else:
+    /// clear of the corners' rounding, the border and the pixel over which the edge is smoothed, with a
+    /// pixel more to spare. False when that part is too small to be worth drawing apart, or the size of
+    /// a pixel (in the shape's own units) is not known.
+    /// </summary>
+    public static bool FlatInside(Vector2 min, Vector2 size, float cornerRadius, float borderWidth, float pixel, out Vector2 insideMin, out Vector2 insideSize)
+    {
+        insideMin = insideSize = default;
+        if (!(pixel > 0f) || float.IsInfinity(pixel)) return false;
+        var radius = Math.Clamp(cornerRadius, 0f, 0.5f * MathF.Min(size.X, size.Y));
+        var margin = radius + MathF.Max(borderWidth, 0f) + 2f * pixel;
+        insideMin = min + new Vector2(margin);
+        insideSize = size - new Vector2(2f * margin);
+        return insideSize.X >= FlatInsideMinPixels * pixel && insideSize.Y >= FlatInsideMinPixels * pixel;
+    }
+
+    /// <summary>A screen pixel in a quad's local units: the world's size of it over the quad's smaller scale; 0 when unknown.</summary>
+    private static float LocalPixel(in Matrix4x4 world, float unitsPerPixel)
+    {
+        if (!(unitsPerPixel > 0f)) return 0f;
+        var scale = MathF.Min(new Vector3(world.M11, world.M12, world.M13).Length(), new Vector3(world.M21, world.M22, world.M23).Length());
+        return scale > 1e-6f ? unitsPerPixel / scale : 0f;
     }
 
     private void DrawSoftQuad(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, EngineColor color)

@@ -1,7 +1,11 @@
 namespace Kavrin.Desktop.Rendering;
 
-/// <summary>How a shape is filled: crisp, crisp with a sunk look, or soft (shadows and glows).</summary>
-internal enum ShapeMode : byte { Crisp, Inset, Soft }
+/// <summary>
+/// How a shape is filled: crisp, crisp with a sunk look, soft (shadows and glows), or flat: one
+/// colour, for the inside of a big crisp shape, well clear of its edge, where the crisp fill's
+/// distance measures could only ever give that colour.
+/// </summary>
+internal enum ShapeMode : byte { Crisp, Inset, Soft, Flat }
 
 /// <summary>One compiled flavour of the shape shader.</summary>
 internal readonly record struct ShapeVariant(ShapeMode Mode, int CutoutSlots, bool Textured)
@@ -20,7 +24,7 @@ internal readonly record struct ShapeVariant(ShapeMode Mode, int CutoutSlots, bo
     /// <summary>A dense index over all variants, for an array lookup without hashing.</summary>
     public int Index => ((int)Mode * SlotSizes.Length + SlotIndex(CutoutSlots)) * 2 + (Textured ? 1 : 0);
 
-    public const int Count = 3 * 5 * 2;
+    public const int Count = 4 * 5 * 2;
 
     private static int SlotIndex(int slots)
     {
