@@ -37,19 +37,39 @@ public class AudioManager : SingletonComponent<AudioManager>
     /// <summary>Whether sound effects are heard; reads false without a manager. Off until the saved settings apply.</summary>
     public static bool SoundOn
     {
-        get => Instance?.m_SoundRoot?.Object.ActiveSelf ?? false;
-        set => Instance?.m_SoundRoot?.Object.SetActive(value);
+        get => Instance?.SoundEnabled ?? false;
+        set
+        {
+            if (Instance is { } manager) manager.SoundEnabled = value;
+        }
     }
 
     /// <summary>Whether music is heard; reads false without a manager. Writing it starts the current music again from its beginning.</summary>
     public static bool MusicOn
     {
-        get => Instance?.m_MusicRoot?.Object.ActiveSelf ?? false;
+        get => Instance?.MusicEnabled ?? false;
         set
         {
-            if (Instance?.m_MusicRoot is not { } root) return;
+            if (Instance is { } manager) manager.MusicEnabled = value;
+        }
+    }
+
+    /// <summary>This manager's sound switch: the sound root's own active flag.</summary>
+    public bool SoundEnabled
+    {
+        get => m_SoundRoot?.Object.ActiveSelf ?? false;
+        set => m_SoundRoot?.Object.SetActive(value);
+    }
+
+    /// <summary>This manager's music switch; writing it starts the current music again from its beginning.</summary>
+    public bool MusicEnabled
+    {
+        get => m_MusicRoot?.Object.ActiveSelf ?? false;
+        set
+        {
+            if (m_MusicRoot is not { } root) return;
             root.Object.SetActive(value);
-            ReplayMusic();
+            if (m_PlayingMusic is { } music) _player.Play(music);
         }
     }
 

@@ -169,7 +169,12 @@ public static class GameSceneBuilder
             var audio = feedback.AddComponent<AudioManager>();
             audio.m_AudioClips = GameSounds.CreateClipData();
             audio.SoundPlayer = settings.SoundPlayer ?? AudioSourceSoundPlayer.Instance;
-            feedback.AddComponent<HapticManager>().m_Library = new DesktopHapticsLibrary(settings.HapticsPlayer);
+            var haptics = feedback.AddComponent<HapticManager>();
+            haptics.m_Library = new DesktopHapticsLibrary(settings.HapticsPlayer);
+            // The panels and the flow are handed the scene's sounds and vibrations rather than finding them.
+            views.SettingsPanel.m_AudioManager = audio;
+            views.SettingsPanel.m_HapticManager = haptics;
+            uiManager.m_HapticManager = haptics;
             tutorial = views.Tutorial;
             var frontLayer = scene.Physics.Layers.NameToLayer(FrontPlaneLayerName);
             if (frontLayer < 0) frontLayer = 7;
@@ -211,6 +216,8 @@ public static class GameSceneBuilder
             if (settings.LogPinMoves) input.Object.AddComponent<PinMoveLog>().m_InputManager = input;
             gameManager.m_InputManager = input;
             gameManager.m_CameraController = cameraController;
+            gameManager.m_AudioManager = audio;
+            gameManager.m_HapticManager = haptics;
             gameManager.m_ReviveCost = 200;
             gameManager.m_ConfettiController = confetti;
             // A level kind's own flow takes what the shared flow needs; the lives and boosters are the puzzle's.

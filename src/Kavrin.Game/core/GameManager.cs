@@ -37,6 +37,13 @@ public abstract class GameManager : Manager<GameManager>
     public VMRProjectDebugger m_VMRProjectDebugger = null!;
     public ConfettiController? m_ConfettiController;
     public CameraController? m_CameraController;
+
+    /// <summary>The win, fail and sale sounds and vibrations, handed over by the scene builder; without them, the scene's own.</summary>
+    public AudioManager? m_AudioManager;
+    public HapticManager? m_HapticManager;
+
+    protected AudioManager? SceneAudio => m_AudioManager ?? AudioManager.In(Scene);
+    protected HapticManager? SceneHaptics => m_HapticManager ?? HapticManager.In(Scene);
     public TutorialData[] m_TutorialData = [];
     public int m_TutorialIndex = -1;
     public int m_SubLevel;
@@ -253,8 +260,8 @@ public abstract class GameManager : Manager<GameManager>
         m_WinCreditUnsaved = true;
         m_UIManager.ShowHideLevelWinPanel(true, false, false, reward, 0);
         m_ConfettiController?.StartPlay();
-        AudioManager.PlayOneShot("Win");
-        HapticManager.SetVibration(Haptics.Success, 0f);
+        SceneAudio?.PlayAudioOneShot("Win");
+        SceneHaptics?.SetVibrationSequence(Haptics.Success, 0f);
         yield return Wait.Seconds(c_ReviewDelay);
 
         m_ReviewPrompt?.ShowReview();
@@ -304,7 +311,7 @@ public abstract class GameManager : Manager<GameManager>
     {
         m_InputManager.SetEnabled(false);
         yield return Wait.Seconds(c_FailDelay);
-        AudioManager.PlayOneShot("Fail");
+        SceneAudio?.PlayAudioOneShot("Fail");
         m_UIManager.CloseAllPanels();
         m_UIManager.ShowHideLevelFailPanel(true, true, 1, m_ReviveCost, m_GameData.SoftCurrency, true, FailReason.out_of_slots);
     }
@@ -472,7 +479,7 @@ public abstract class GameManager : Manager<GameManager>
     private void FlyCoins(Vector3 origin)
     {
         m_FloatingMoney3D?.Create3DFloatingMoneyCall(c_FloatingCoinCount, origin, false, 0f, true, null, c_FloatingCoinCameraDistance);
-        AudioManager.PlayOneShot("Sell");
+        SceneAudio?.PlayAudioOneShot("Sell");
     }
 
     // ---------------------------------------------------------------- debug level skip

@@ -437,7 +437,7 @@ public class KavrinGameManager : GameManager
 
     public void SelectRemovePin(Pin pin)
     {
-        AudioManager.PlayOneShot("PickUp");
+        SceneAudio?.PlayAudioOneShot("PickUp");
         PuzzleInput?.TryDeselectPin();
         m_BoardManager?.RemovePin(pin);
         pin.RemovePinBooster();
@@ -460,8 +460,8 @@ public class KavrinGameManager : GameManager
             onUse?.Invoke(false);
             return;
         }
-        AudioManager.PlayOneShot("Scissors");
-        AudioManager.PlayOneShot("PaperExplode1");
+        SceneAudio?.PlayAudioOneShot("Scissors");
+        SceneAudio?.PlayAudioOneShot("PaperExplode1");
         m_OnUseRemovePaper?.Invoke(true);
         ResetRemovePaper();
         var counters = m_GameData.levelGameplayData;

@@ -30,6 +30,16 @@ public class SettingsPanel : UIPanel
     /// <summary>What the privacy entry opens; without it the entry does nothing.</summary>
     public MessagePanel? m_PrivacyPopUp;
 
+    /// <summary>The sounds and vibrations the switches act on, handed over by the scene builder; without them, the scene's own.</summary>
+    public AudioManager? m_AudioManager;
+    public HapticManager? m_HapticManager;
+
+    private AudioManager? SceneAudio => m_AudioManager ?? AudioManager.In(Scene);
+    private HapticManager? SceneHaptics => m_HapticManager ?? HapticManager.In(Scene);
+
+    /// <summary>Whether the sound switch is on: the sound group the panel acts on is heard.</summary>
+    public bool SoundOn => SceneAudio?.SoundEnabled ?? false;
+
     public event Action<bool>? OnHapticSet;
     public event Action<bool>? OnSoundSet;
     public event Action<bool>? OnMusicSet;
@@ -68,8 +78,8 @@ public class SettingsPanel : UIPanel
 
     public void OpenSettingsPanel()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        AudioManager.PlayOneShot("ButtonTap");
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+        SceneAudio?.PlayAudioOneShot("ButtonTap");
         OnPanelActive?.Invoke(!IsWindowActive());
         m_SettingsWindow?.OpenPanel(false, WindowDrawingOrder);
         m_SettingsButton?.SetActive(false);
@@ -82,19 +92,19 @@ public class SettingsPanel : UIPanel
     /// </summary>
     public void CloseSettingsPanel()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        AudioManager.PlayOneShot("ButtonTap");
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+        SceneAudio?.PlayAudioOneShot("ButtonTap");
         OnPanelActive?.Invoke(!IsWindowActive());
         m_SettingsWindow?.ClosePanel();
         m_SettingsButton?.SetActive(true);
         m_CloseButton?.SetInteractibility(false);
     }
 
-    public void ToggleHaptic() => SetHaptics(!(HapticManager.Library?.HapticsEnabled ?? false));
+    public void ToggleHaptic() => SetHaptics(!(SceneHaptics?.m_Library?.HapticsEnabled ?? false));
 
-    public void ToggleSound() => SetSound(!AudioManager.SoundOn);
+    public void ToggleSound() => SetSound(!SoundOn);
 
-    public void ToggleMusic() => SetMusic(!AudioManager.MusicOn);
+    public void ToggleMusic() => SetMusic(!(SceneAudio?.MusicEnabled ?? false));
 
     /// <summary>
     /// The confirmation goes straight to the library, past the manager's gap: switching on is felt
@@ -103,7 +113,7 @@ public class SettingsPanel : UIPanel
     public void SetHaptics(bool enabled)
     {
         m_HapticsLever?.SetOnOff(enabled);
-        if (HapticManager.Library is { } library)
+        if (SceneHaptics?.m_Library is { } library)
         {
             library.HapticsEnabled = enabled;
             library.PlayPreset(enabled ? Haptics.Success : Haptics.Warning);
@@ -114,15 +124,15 @@ public class SettingsPanel : UIPanel
     public void SetSound(bool enabled)
     {
         m_SoundLever?.SetOnOff(enabled);
-        AudioManager.SoundOn = enabled;
+        if (SceneAudio is { } audio) audio.SoundEnabled = enabled;
         OnSoundSet?.Invoke(enabled);
     }
 
     public void SetMusic(bool enabled)
     {
         m_MusicLever?.SetOnOff(enabled);
-        AudioManager.MusicOn = enabled;
-        if (enabled) AudioManager.Play("MainMusic", true);
+        if (SceneAudio is { } audio) audio.MusicEnabled = enabled;
+        if (enabled) SceneAudio?.PlayAudio("MainMusic", true);
         OnMusicSet?.Invoke(enabled);
     }
 
@@ -139,8 +149,8 @@ public class SettingsPanel : UIPanel
     private void OnPrivacyPressed()
     {
         if (m_PrivacyPopUp == null) return;
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        AudioManager.PlayOneShot("ButtonTap");
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+        SceneAudio?.PlayAudioOneShot("ButtonTap");
         m_PrivacyPopUp.OpenPanel(false, PrivacyDrawingOrder);
     }
 
@@ -148,8 +158,8 @@ public class SettingsPanel : UIPanel
     public void ClosePrivacyPopUp()
     {
         if (m_PrivacyPopUp == null || !m_PrivacyPopUp.IsActive()) return;
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
-        AudioManager.PlayOneShot("ButtonTap");
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+        SceneAudio?.PlayAudioOneShot("ButtonTap");
         m_PrivacyPopUp.ClosePanel();
     }
 }

@@ -81,7 +81,7 @@ public partial class UIManager
 
     public void MainMenu_HomeButtonPressed()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         m_MainMenu_LeaderboardButton?.SetSelected(false, false);
         m_MainMenu_LevelsButton?.SetSelected(false, false);
         m_MainMenu_HomeButton?.SetSelected(true, false);
@@ -92,7 +92,7 @@ public partial class UIManager
 
     public void MainMenu_LeaderboardButtonPressed()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         m_MainMenu_HomeButton?.SetSelected(false, false);
         m_MainMenu_LevelsButton?.SetSelected(false, false);
         m_MainMenu_LeaderboardButton?.SetSelected(true, false);
@@ -103,7 +103,7 @@ public partial class UIManager
     /// <summary>The levels tab: the path of levels, scrolled to the one the player is on.</summary>
     public void MainMenu_LevelsButtonPressed()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         m_MainMenu_HomeButton?.SetSelected(false, false);
         m_MainMenu_LeaderboardButton?.SetSelected(false, false);
         m_MainMenu_LevelsButton?.SetSelected(true, false);
@@ -136,7 +136,7 @@ public partial class UIManager
     /// <summary>The main menu's start button: goes ahead unless a lives manager says no life is left.</summary>
     public void DisableMetaMenu()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         if (m_LivesManager != null && m_LivesManager.lives <= 0)
         {
             ShowNoLives(m_LivesManager);

@@ -80,38 +80,38 @@ public partial class UIManager
 
     public void Restart()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         OnRestart?.Invoke();
     }
 
     public void Skip()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         OnSkip?.Invoke();
     }
 
     public void NextLevel()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         OnNextLevel?.Invoke();
     }
 
     public void StartBossLevel(bool _Start)
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         OnStartBossLevel?.Invoke(_Start);
     }
 
     public void OpenMetaOnLevelWin()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         OnOpenMainMenu?.Invoke(true);
     }
 
     /// <summary>The lives display: tapping it opens the refill panel.</summary>
     public void LifeUIButtonPressed()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         ShowHideLivesRefillPanel(true);
     }
 
@@ -122,7 +122,7 @@ public partial class UIManager
         _failChoiceTaken = true;
         m_FailPanel?.ClosePanel();
         OnOpenMainMenu?.Invoke(false);
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
     }
 
     /// <summary>The fail panel's retry: only with a lives manager that has a life left.</summary>
@@ -155,7 +155,7 @@ public partial class UIManager
     public void Revive(int _ReviveCost, ReviveType _ReviveType)
     {
         if (_failChoiceTaken) return;
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         switch (_ReviveType)
         {
             case ReviveType.RV:
@@ -178,7 +178,7 @@ public partial class UIManager
     /// <summary>The win panel's multiply button.</summary>
     public void TryOpenMetaWithRVRewards()
     {
-        HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         ShowRewardedOffer(c_WinMultiplierPlacement, () =>
         {
             ActivateWinButton(false);

@@ -89,6 +89,11 @@ public partial class UIManager : Manager<UIManager>
     /// <summary>Where every video offer is asked for; the scene builder sets the real one.</summary>
     public IRewardedVideoService m_RewardedVideo = UnavailableRewardedVideo.Instance;
 
+    /// <summary>The taps' vibration, handed over by the scene builder; without it, the scene's own.</summary>
+    public HapticManager? m_HapticManager;
+
+    private HapticManager? SceneHaptics => m_HapticManager ?? HapticManager.In(Scene);
+
     public event Action? OnRestart;
     public event Action? OnSkip;
     public event Action<bool>? OnSettingsActive;
@@ -244,7 +249,7 @@ public partial class UIManager : Manager<UIManager>
         Wire(m_HomeButton?.m_Button, nameof(m_HomeButton), () =>
         {
             OnOpenMainMenu?.Invoke(false);
-            HapticManager.SetVibration(Haptics.SoftImpact, 0f);
+            SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
         });
         if (m_LivesPanel != null) Wire(m_LivesPanel.m_Button, nameof(m_LivesPanel), LifeUIButtonPressed);
         if (m_HoleUnlockPanel != null)

@@ -42,7 +42,7 @@ internal static class SettingsView
         quiet.m_Image = speaker;
         quiet.m_OnGlyph = Glyphs.Sound;
         quiet.m_OffGlyph = Glyphs.SoundOff;
-        quiet.m_Flag = static () => AudioManager.SoundOn;
+        quiet.m_Flag = () => panel.SoundOn;
         panel.m_MusicLever = Row(scene, w, "MusicRow", -390f, Glyphs.Music, "Music", "Music").Lever;
         panel.m_HapticsLever = Row(scene, w, "HapticsRow", -560f, Glyphs.Vibration, "Vibration", "Haptics").Lever;
 

@@ -122,6 +122,23 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
+    public void The_switches_act_on_the_panels_own_scene_even_while_another_scene_is_current()
+    {
+        using var mine = new SettingsScene();
+        using var other = new SettingsScene(); // built last, so the current scene from here on
+
+        mine.Panel.SetSound(true);
+        mine.Panel.SetMusic(true);
+        mine.Panel.SetHaptics(false);
+
+        Assert.Equal((true, true), (mine.Audio!.SoundEnabled, mine.Audio.MusicEnabled));
+        Assert.False(mine.Library.HapticsEnabled);
+        Assert.Equal((false, false), (other.Audio!.SoundEnabled, other.Audio.MusicEnabled));
+        Assert.True(other.Library.HapticsEnabled);
+        Assert.True(mine.Panel.SoundOn);
+    }
+
+    [Fact]
     public void Without_managers_the_toggles_always_switch_on()
     {
         using var s = new SettingsScene(withManagers: false);
