@@ -44,7 +44,7 @@ public sealed class EditorView : Component
     public required Camera Camera { get; init; }
 
     public EditorTool Tool { get; private set; } = EditorTool.Select;
-    public bool HelpShown => _help?.Object.ActiveSelf == true;
+    public bool HelpShown => _helpCard.Shown;
     public string Status { get; private set; } = "";
     public string? SolveResult { get; private set; }
 
@@ -71,7 +71,7 @@ public sealed class EditorView : Component
     private Image _hardFace = null!;
     private Text _hardLabel = null!;
     private Text _status = null!;
-    private RectTransform _help = null!;
+    private readonly EditorHelpCard _helpCard = new();
     private readonly Dictionary<EditorTool, (Image Face, Text Label)> _toolFaces = new();
     private Text _snapLabel = null!;
 
@@ -549,51 +549,11 @@ public sealed class EditorView : Component
         UiNodes.Label(scene, bottom.Object, "Hint", Anchor.Right, new Vector2(-324f, 0f), new Vector2(600f, 44f),
             "F1 or ? shows the keys; the wheel zooms, a middle drag pans", 20f, EditorLook.Muted, TypeSizes.Regular, UIAlignment.MiddleRight);
 
-        BuildHelp(root);
+        _helpCard.Build(scene, root);
     }
 
-    private void BuildHelp(SceneObject root)
-    {
-        var scene = Scene;
-        _help = UiNodes.Fill(scene, root, "Help");
-        UiNodes.Paint(_help, Palette.Backdrop);
-        var card = UiNodes.Rect(scene, _help.Object, "Card", Anchor.Center, Vector2.Zero, new Vector2(1100f, 940f));
-        UiNodes.Paint(card, Palette.Card, 24f);
-        UiNodes.Label(scene, card.Object, "Title", Anchor.Top, new Vector2(0f, -50f), new Vector2(1000f, 60f), "Level editor: keys and mouse", 40f, Palette.Ink);
-        var lines = new[]
-        {
-            ("Click", "select a piece; Shift-click adds or takes away"),
-            ("Drag", "move the selection; from empty board: select in a box"),
-            ("Handles", "drag a paper's or the exit's handles to size it"),
-            ("V H P R O E", "tools: select, hole, pin, paper, paper hole, exit"),
-            ("Arrows", "nudge one grid step; with Shift ten"),
-            ("Delete", "delete the selection (a hole takes its pin)"),
-            ("Ctrl+Z", "undo; Ctrl+Y or Ctrl+Shift+Z: redo"),
-            ("Ctrl+S / Ctrl+O", "save / open (type a path or a level name)"),
-            ("Ctrl+A", "select everything"),
-            ("G, F, + and -", "snapping on or off, fit the view, zoom"),
-            ("Wheel, middle drag", "zoom about the pointer; pan (or Space+drag)"),
-            ("K", "hard look: the level as it is played hard"),
-            ("F5", "play the level; F5 again comes back"),
-            ("F6", "solve: the fewest moves that win"),
-            ("Escape", "cancel the drag, the tool, then the selection"),
-            ("F1 or ?", "show or hide this card"),
-        };
-        var y = -130f;
-        foreach (var (key, what) in lines)
-        {
-            UiNodes.Label(scene, card.Object, "Key", Anchor.Top, new Vector2(-300f, y), new Vector2(380f, 44f), key, 26f, Palette.Ink, TypeSizes.Bold, UIAlignment.MiddleRight);
-            UiNodes.Label(scene, card.Object, "What", Anchor.Top, new Vector2(230f, y), new Vector2(640f, 44f), what, 26f, Palette.InkSoft, TypeSizes.Regular, UIAlignment.MiddleLeft);
-            y -= 44f;
-        }
-        MakeButton(card.Object, "HelpClose", "Close", Anchor.Bottom, new Vector2(0f, 50f), new Vector2(200f, 60f), () => ShowHelp(false), Palette.Sky);
-        _help.Object.SetActive(false);
-    }
 
-    public void ShowHelp(bool show)
-    {
-        _help.Object.SetActive(show);
-    }
+    public void ShowHelp(bool show) => _helpCard.Show(show);
 
     private (Image Face, Text Label) MakeButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Action onClick, Color face, Color? ink = null, Vector2? pivot = null) =>
