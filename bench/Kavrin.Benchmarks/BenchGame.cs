@@ -1,5 +1,4 @@
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Core.LevelFormat;

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Kavrin.Boot;
-using Kavrin.Core;
 
 namespace Kavrin.Benchmarks;
 

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Engines;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using System.Diagnostics;
 using Kavrin.Tools.Solving;

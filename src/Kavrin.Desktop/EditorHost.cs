@@ -1,5 +1,4 @@
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Tools.Editor;
 using Kavrin.Engine;

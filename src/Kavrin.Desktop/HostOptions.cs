@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Kavrin.Boot;
-using Kavrin.Core;
 
 namespace Kavrin.Desktop;
 

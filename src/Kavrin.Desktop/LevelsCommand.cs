@@ -1,9 +1,7 @@
 using System.CommandLine;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Tools.Generating;
-using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop;
 

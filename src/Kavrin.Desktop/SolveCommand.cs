@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine.Storage;
 using Kavrin.Tools.Solving;

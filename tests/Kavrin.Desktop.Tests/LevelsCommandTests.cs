@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Kavrin.Boot;
-using Kavrin.Core;
 using System.Runtime.CompilerServices;
 using Kavrin.Desktop.Tests.Infrastructure;
 

@@ -1,6 +1,5 @@
 using System.CommandLine;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Tools.Generating;
 using Kavrin.Tools.Solving;
 
 namespace Kavrin.Desktop.Tests;

@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.Reflection;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Input;

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Desktop.Tests.Infrastructure;
 using Kavrin.Engine;
 using Kavrin.Engine.App;

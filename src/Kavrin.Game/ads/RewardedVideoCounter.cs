@@ -1,13 +1,12 @@
 using Kavrin.Engine;
 using Kavrin.Engine.Storage;
 using Kavrin.Platform;
-using Kavrin.Services;
 
 namespace Kavrin.Ads;
 
 /// <summary>
 /// Counts the game's rewarded videos shown, over every session, so the analytics can send the
-/// rewarded-video milestones. It hears the SDK's displayed callback before the analytics does
+/// rewarded-video milestones (the scene builder hands the count to the analytics). It hears the SDK's displayed callback before the analytics does
 /// (it subscribes as the scene is built, the analytics at service start-up), so the count includes
 /// the video being reported.
 /// </summary>
@@ -21,7 +20,6 @@ public sealed class RewardedVideoCounter : Component
     public Preferences? m_Preferences;
 
     private int _count;
-    private Func<int>? _provider;
 
     public int Count => _count;
 
@@ -29,8 +27,6 @@ public sealed class RewardedVideoCounter : Component
     {
         _count = Math.Max(0, m_Preferences?.GetInt(c_PreferenceKey) ?? 0);
         if (m_Mediation != null) m_Mediation.RewardedAdDisplayed += OnDisplayed;
-        _provider = () => _count;
-        SDKEventManager.GetRewardedAdShownAmount = _provider;
     }
 
     protected override void OnDestroyed()

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Kavrin.Audio;
 using Velmora.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Tweening;
 using Kavrin.Engine.UI;
 using Velmora.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.Boosters;
 

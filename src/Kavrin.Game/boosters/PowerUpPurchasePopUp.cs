@@ -1,9 +1,9 @@
 using System.Globalization;
-using Kavrin.Audio;
 using Velmora.Core;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
 using Velmora.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.Boosters;
 

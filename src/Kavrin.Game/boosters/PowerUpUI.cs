@@ -1,9 +1,10 @@
 using System.Collections;
 using Kavrin.Ads;
-using Kavrin.Audio;
 using Velmora.Core;
+using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.Boosters;
 

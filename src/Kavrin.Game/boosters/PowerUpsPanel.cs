@@ -1,4 +1,5 @@
 using Velmora.UI;
+using Kavrin.Core;
 
 namespace Kavrin.Boosters;
 

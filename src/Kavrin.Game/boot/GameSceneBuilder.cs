@@ -105,7 +105,7 @@ public static class GameSceneBuilder
 
             levelManager = scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
             if (settings.Catalogue != null) levelManager.m_ChapteredLevelContainer = settings.Catalogue(scene);
-            else levelManager.LoadCatalogue(new LevelResources(settings.ContentDirectory));
+            else levelManager.LoadCatalogue(new LevelResources(settings.ContentDirectory, LevelTemplateBuilder.Create));
 
             var uiObject = scene.CreateObject("UIManager", root);
             uiManager = uiObject.AddComponent<UIManager>();
@@ -145,6 +145,7 @@ public static class GameSceneBuilder
                 powerUp.m_RewardedVideo = rewardedVideo;
             var videoCounter = servicesObject.AddComponent<RewardedVideoCounter>();
             videoCounter.m_Preferences = preferences;
+            SDKEventManager.GetRewardedAdShownAmount = () => videoCounter.Count;
             var reviewPromt = servicesObject.AddComponent<ReviewPromt>();
             if (services != null)
             {
@@ -226,6 +227,7 @@ public static class GameSceneBuilder
                 puzzle.m_LivesManager = lives;
                 puzzle.m_OverlayCameraController = overlay;
                 puzzle.m_PowerUpPanel = views.PowerUpsPanel;
+                keyboard.m_CancelLiftedPin = puzzle.CancelLiftedPin;
             }
             coins.cashTargetUi = views.SoftCurrencyPanel.Object.GetComponent<RectTransform>();
             vfx.m_MoneyUIPos = views.SoftCurrencyPanel.Object;

@@ -2,6 +2,7 @@ using Kavrin.Ads;
 using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Flow;
 using Kavrin.Platform;
 
 namespace Kavrin.Boot;

@@ -4,8 +4,8 @@ using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Lives;
+using Kavrin.Platform;
 using Kavrin.Puzzle;
-using Kavrin.Services;
 using Kavrin.Tutorial;
 using Velmora.Core;
 

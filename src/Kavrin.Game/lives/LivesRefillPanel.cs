@@ -1,10 +1,10 @@
 using System.Globalization;
-using Kavrin.Audio;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
 using Velmora.Core;
 using Velmora.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.Lives;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavrin.Audio;
 using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Effects;
@@ -8,6 +7,7 @@ using Kavrin.Engine.Input;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
 using Velmora.Core;
+using Kavrin.Platform;
 
 namespace Kavrin.Puzzle;
 

@@ -1,7 +1,7 @@
-using Kavrin.Audio;
 using Kavrin.Engine.UI;
 using Velmora.Core;
 using Velmora.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.UI;
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Kavrin.Audio;
 using Kavrin.Engine;
 using Kavrin.Engine.Tweening;
 using Kavrin.Engine.UI;
 using Velmora.Core;
 using Velmora.UI;
+using Kavrin.Platform;
 
 namespace Kavrin.UI;
 

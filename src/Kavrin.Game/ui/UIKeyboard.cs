@@ -1,11 +1,8 @@
 using System.Numerics;
-using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Velmora.Core;
 using Velmora.UI;
-using Kavrin.Flow;
-using Kavrin.Lives;
 using Kavrin.Platform;
 
 namespace Kavrin.UI;
@@ -25,6 +22,9 @@ public class UIKeyboard : Component
     /// <summary>While a video plays, keys belong to it: Back presses its close button, nothing else reacts.</summary>
     public RewardedVideoScreen? m_VideoScreen;
 
+    /// <summary>Puts a lifted pin down, true when one was lifted: the puzzle's flow hands it over when it plays.</summary>
+    public Func<bool>? m_CancelLiftedPin;
+
     private UIManager? Menus => m_UIManager != null && !m_UIManager.IsDestroyed ? m_UIManager : UIManager.In(Scene);
 
     protected override void OnUpdate()
@@ -41,7 +41,7 @@ public class UIKeyboard : Component
     }
 
     /// <summary>What the right button does: puts a lifted pin back down, as a tap on nothing would. True when it did.</summary>
-    public bool Cancel() => Manager<GameManager>.In(Scene) is KavrinGameManager game && game.CancelLiftedPin();
+    public bool Cancel() => m_CancelLiftedPin?.Invoke() ?? false;
 
     /// <summary>What Escape does. True when it pressed or closed something.</summary>
     public bool Back()

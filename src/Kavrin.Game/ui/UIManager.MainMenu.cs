@@ -5,6 +5,7 @@ using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Lives;
+using Kavrin.Platform;
 using Kavrin.Puzzle;
 using Kavrin.UI;
 using Velmora.PuzzleProgressionMenu;

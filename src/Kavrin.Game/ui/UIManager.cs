@@ -1,10 +1,10 @@
 using System.Numerics;
 using Kavrin.Ads;
-using Kavrin.Audio;
 using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Lives;
+using Kavrin.Platform;
 using Kavrin.Puzzle;
 using Kavrin.UI;
 using Velmora.PuzzleProgressionMenu;

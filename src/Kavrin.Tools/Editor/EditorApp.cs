@@ -2,7 +2,6 @@ using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
 using Kavrin.Platform;
-using Kavrin.UI;
 
 namespace Kavrin.Tools.Editor;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine.Storage;
-using Kavrin.Puzzle;
 
 namespace Kavrin.Tools.Editor;
 

@@ -3,6 +3,7 @@ using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Platform;
+using Kavrin.Puzzle;
 
 namespace Kavrin.Tools.Editor;
 

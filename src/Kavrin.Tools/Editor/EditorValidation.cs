@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle;
 
 namespace Kavrin.Tools.Editor;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kavrin.Core.LevelFormat;
-using Kavrin.Puzzle;
 using static Kavrin.Tools.Editor.LevelGeometry;
 
 namespace Kavrin.Tools.Editor;

@@ -1,4 +1,3 @@
-using Kavrin.Puzzle;
 
 namespace Kavrin.Tools.Editor;
 

@@ -389,8 +389,8 @@ public static class LevelProposer
             foreach (var (_, _, hole) in paper.Holes())
                 lowest = MathF.Min(lowest, hole.Y - corners.Max(c => Vector2.Distance(c, hole)));
         }
-        min -= new Vector2(Core.LevelFormat.LevelPuzzleBuilder.BoardMargin);
-        max += new Vector2(Core.LevelFormat.LevelPuzzleBuilder.BoardMargin);
+        min -= new Vector2(Puzzle.LevelPuzzleBuilder.BoardMargin);
+        max += new Vector2(Puzzle.LevelPuzzleBuilder.BoardMargin);
         lowest = MathF.Min(lowest, min.Y);
 
         var tan = MathF.Tan(FieldOfView * MathF.PI / 360f);

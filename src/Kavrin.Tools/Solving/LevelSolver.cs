@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
-using Kavrin.Puzzle;
 
 namespace Kavrin.Tools.Solving;
 

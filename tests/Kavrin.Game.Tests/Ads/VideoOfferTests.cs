@@ -2,7 +2,6 @@ using System.Text.Json;
 using Kavrin.Core;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Platform;
-using Velmora.Core;
 using Velmora.InGameVFX;
 
 namespace Kavrin.Game.Tests.Ads;

@@ -6,7 +6,6 @@ using Kavrin.Core;
 using Kavrin.Engine.Rendering;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Game.Tests.UI.Manager;
-using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Boosters;
 

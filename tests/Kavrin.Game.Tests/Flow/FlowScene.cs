@@ -6,12 +6,12 @@ using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Time;
 using Kavrin.Engine.UI;
+using Kavrin.Flow;
 using Kavrin.Game.Tests.Fakes;
 using Kavrin.Platform;
 using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;
-using Kavrin.UI;
 using Kavrin.Game.Tests.UI.Manager;
 using Velmora.Core;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Engine;
-using Kavrin.Services;
+using Kavrin.Platform;
 using Kavrin.Game.Tests.UI.Manager;
 using Velmora.Core;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Text.Json.Nodes;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Flow;
 
 namespace Kavrin.Game.Tests.Flow;
 

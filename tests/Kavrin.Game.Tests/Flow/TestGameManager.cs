@@ -1,4 +1,3 @@
-using Kavrin.Core;
 using Kavrin.Flow;
 
 namespace Kavrin.Game.Tests.Flow;

@@ -6,6 +6,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Game.Tests.Puzzle.Levels;
+using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Levels;
 
@@ -77,7 +78,7 @@ public sealed class LevelContentTests
     [Fact]
     public void Every_shipped_sub_level_loads_with_its_pieces_named_and_its_tutorial_targets_resolved()
     {
-        var resources = new LevelResources(LevelTestContent.ShippedContent);
+        var resources = new LevelResources(LevelTestContent.ShippedContent, LevelTemplateBuilder.Create);
         var log = new MemoryLog();
         var (scene, manager) = LevelTestContent.NewManager(new ChapteredLevelContainer(), log: log);
         Assert.True(manager.LoadCatalogue(resources), string.Join("\n", log.Entries));

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
+using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Levels;
 
@@ -46,7 +47,7 @@ internal sealed class LevelTestContent : IDisposable
     /// <summary>The folder is named "content", so errors read as they do for the shipped one.</summary>
     public string Dir { get; }
 
-    public LevelResources Resources => _resources ??= new LevelResources(Dir);
+    public LevelResources Resources => _resources ??= new LevelResources(Dir, LevelTemplateBuilder.Create);
     private LevelResources? _resources;
 
     /// <summary>The shipped content folder.</summary>

@@ -2,12 +2,10 @@ using Kavrin.Boot;
 using Kavrin.Game.Tests.Fakes;
 using System.Text.Json;
 using Kavrin.Core;
-using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Platform;
-using Kavrin.Services;
 using Kavrin.Tutorial;
 using Velmora.Core;
 

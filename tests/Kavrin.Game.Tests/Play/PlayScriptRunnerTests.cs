@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Input;

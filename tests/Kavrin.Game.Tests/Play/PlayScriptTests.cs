@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Kavrin.Boot;
-using Kavrin.Core;
 
 namespace Kavrin.Game.Tests.Play;
 

@@ -1,5 +1,4 @@
 using Kavrin.Boot;
-using Kavrin.Core;
 
 namespace Kavrin.Game.Tests.Play;
 

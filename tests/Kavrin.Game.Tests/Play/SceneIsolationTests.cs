@@ -1,10 +1,10 @@
-using Kavrin.Audio;
 using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Effects;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
+using Kavrin.Flow;
 using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;

@@ -9,6 +9,7 @@ using Kavrin.Engine.Storage;
 using Kavrin.Engine.Time;
 using Kavrin.Lives;
 using Kavrin.Platform;
+using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Reliability;
 
@@ -52,7 +53,7 @@ public sealed class LoaderMutationTests
     /// <summary>Reads one content file the way the game does; the problem, or null when it loads.</summary>
     private static string? Load(ContentCopy folder, string file)
     {
-        var resources = new LevelResources(folder.Path);
+        var resources = new LevelResources(folder.Path, LevelTemplateBuilder.Create);
         switch (file)
         {
             case LevelResources.CatalogueFileName:

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
 using Kavrin.Flow;
@@ -123,7 +122,7 @@ public sealed class TutorialFlowTests
         Assert.True(tutorial.m_TextPanel.ActiveInHierarchy);
         Assert.True(tutorial.m_HandObj.Object.ActiveInHierarchy);
         var text = tutorial.m_TextPanel.GetComponent<RectTransform>()!.GetScreenRect();
-        var guide = f.Game.UIManager.m_PowerUpsPanel!.PowerUps.Single(p => p.m_Type == Kavrin.Boosters.PowerUpType.extra_time).m_OnboardingPanel!;
+        var guide = f.Game.UIManager.m_PowerUpsPanel!.PowerUps.Single(p => p.m_Type == Kavrin.Core.PowerUpType.extra_time).m_OnboardingPanel!;
         Assert.True(guide.Object.ActiveInHierarchy);
         var below = guide.Object.GetComponent<RectTransform>()!.GetScreenRect();
         Assert.True(text.Max.Y <= below.Min.Y || below.Max.Y <= text.Min.Y, $"text {text}, guide {below}");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kavrin.Boot;
-using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 using Kavrin.Tools.Editor;
 using Kavrin.Engine.App;

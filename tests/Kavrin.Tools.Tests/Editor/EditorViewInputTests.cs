@@ -3,6 +3,7 @@ using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.Input;
 using Kavrin.Engine.Rendering;
+using Kavrin.Puzzle;
 using Kavrin.Tools.Editor;
 using Kavrin.Platform;
 

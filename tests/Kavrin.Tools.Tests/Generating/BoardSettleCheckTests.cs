@@ -1,4 +1,3 @@
-using Kavrin.Core.LevelFormat;
 using Kavrin.Tools.Generating;
 
 namespace Kavrin.Tools.Tests.Generating;

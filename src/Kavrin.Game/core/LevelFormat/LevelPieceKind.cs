@@ -1,3 +1,4 @@
+
 namespace Kavrin.Core.LevelFormat;
 
 /// <summary>Which part of a level file an object of a loaded level was built from.</summary>

@@ -18,10 +18,17 @@ public sealed class LevelResources
     private readonly string _realRoot;
     private readonly Dictionary<string, LevelFile> _levels = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly Func<string, LevelFile, Template>? _buildTemplate;
 
-    public LevelResources(string contentDirectory)
+    /// <param name="buildTemplate">
+    /// Makes a level's template from its file (the puzzle's level builder, handed over by whoever wires
+    /// the scene): the level format stands below the pieces a level is built of. Without it the
+    /// resources read and check files but build no templates.
+    /// </param>
+    public LevelResources(string contentDirectory, Func<string, LevelFile, Template>? buildTemplate = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentDirectory);
+        _buildTemplate = buildTemplate;
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentDirectory));
         _realRoot = RealPath.Of(_root);
     }
@@ -115,6 +122,7 @@ public sealed class LevelResources
     {
         errors = [];
         if (_templates.TryGetValue(resourcePath, out var template)) return template;
+        if (_buildTemplate == null) throw new InvalidOperationException("these level resources were made without a template builder");
         var result = LoadLevel(resourcePath);
         if (result.Value == null)
         {
@@ -122,7 +130,7 @@ public sealed class LevelResources
             return null;
         }
         var name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
-        template = LevelTemplateBuilder.Create(name.Length == 0 ? resourcePath : name, result.Value);
+        template = _buildTemplate(name.Length == 0 ? resourcePath : name, result.Value);
         _templates[resourcePath] = template;
         return template;
     }

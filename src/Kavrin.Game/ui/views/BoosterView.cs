@@ -1,9 +1,9 @@
 using System.Numerics;
 using Kavrin.Boosters;
+using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
-using Velmora.UI;
 
 namespace Kavrin.UI;
 

@@ -25,7 +25,7 @@ internal static class MainMenuView
     /// <summary>The radius the title bends along: a friendly arch over the little board.</summary>
     public const float TitleArch = 1000f;
 
-    public static void Build(Scene scene, SceneObject parent, GameViews views, GameManager? gameManager)
+    public static void Build(Scene scene, SceneObject parent, GameViews views, IPlayerRecords? gameManager)
     {
         var canvas = UiNodes.Canvas(scene, parent, "MainMenuCanvas", DrawingOrder);
         var root = canvas.Object;
@@ -111,7 +111,7 @@ internal static class MainMenuView
         return button;
     }
 
-    private static (UIPanel Page, RecordsPage Records) BuildRecords(Scene scene, SceneObject root, Canvas canvas, GameManager? gameManager)
+    private static (UIPanel Page, RecordsPage Records) BuildRecords(Scene scene, SceneObject root, Canvas canvas, IPlayerRecords? gameManager)
     {
         var rect = UiNodes.Fill(scene, root, "RecordsPanel");
         var cover = UiNodes.Fill(scene, rect.Object, "Cover");

@@ -10,7 +10,7 @@ namespace Kavrin.UI;
 /// </summary>
 public sealed class RecordsPage : Component
 {
-    public GameManager? m_GameManager;
+    public IPlayerRecords? m_GameManager;
     public Text? m_LevelsText;
     public Text? m_CoinsText;
     public Text? m_PlayTimeText;
@@ -25,7 +25,7 @@ public sealed class RecordsPage : Component
     public void Refresh()
     {
         // The record exists only once the game has started; before that the page shows nothing yet.
-        if (m_GameManager?.m_GameData is not IGameData data) return;
+        if (m_GameManager?.Record is not { } data) return;
         if (m_LevelsText != null) m_LevelsText.Value = data.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (m_CoinsText != null) m_CoinsText.Value = NumberCounter.ScoreShow(data.SoftCurrency);
         _shownPlaySeconds = -1;
@@ -35,7 +35,7 @@ public sealed class RecordsPage : Component
     // The running total (the record's time plus the stretch since the focus came back), not only what was saved.
     private void ShowPlayTime()
     {
-        if (m_PlayTimeText == null || m_GameManager?.m_GameData == null) return;
+        if (m_PlayTimeText == null || m_GameManager?.Record == null) return;
         var seconds = m_GameManager.GetPlayTime();
         var whole = float.IsFinite(seconds) && seconds > 0f ? (long)seconds : 0L;
         if (whole == _shownPlaySeconds) return;

@@ -15,7 +15,7 @@ namespace Kavrin.UI;
 /// </summary>
 public static class ViewBuilder
 {
-    public static GameViews Build(Scene scene, SceneObject parent, GameManager? gameManager, ITextMeasurer? textMeasurer = null)
+    public static GameViews Build(Scene scene, SceneObject parent, IPlayerRecords? gameManager, ITextMeasurer? textMeasurer = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(parent);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kavrin.Audio;
 using Kavrin.Engine.Input;
-using Kavrin.Puzzle;
+using Kavrin.Platform;
 
 namespace Kavrin.Game.Tests.Puzzle.Board;
 

@@ -1,9 +1,7 @@
-using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
-using Velmora.Core;
 
 namespace Kavrin.Game.Tests.Puzzle.Flow;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kavrin.Boot;
-using Kavrin.Core;
+using Kavrin.Flow;
 using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
 

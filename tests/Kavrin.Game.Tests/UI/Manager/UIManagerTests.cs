@@ -1,6 +1,6 @@
-using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Platform;
 using Kavrin.UI;
 using Velmora.Core;
 using static Kavrin.Game.Tests.UI.Manager.MenuKit;

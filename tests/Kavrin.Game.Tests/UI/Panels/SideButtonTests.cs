@@ -1,7 +1,6 @@
 using Kavrin.Platform;
 using Kavrin.Game.Tests.Fakes;
 using System.Numerics;
-using Kavrin.Audio;
 using Kavrin.Engine.Tweening;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.UI;
@@ -102,7 +101,7 @@ public sealed class SideButtonTests : IDisposable
         Assert.Equal(["ButtonTap"], f.Sound.RequestedSounds);
 
         f.Ui.Step(16);
-        Assert.Equal([Kavrin.Audio.Haptics.MediumImpact], f.Pad.Presets);
+        Assert.Equal([Kavrin.Platform.Haptics.MediumImpact], f.Pad.Presets);
         Assert.Equal(Open.X * 15 * UiScene.Frame / 0.4f, f.Bar.AnchoredPosition.X, 2);
         f.Ui.Run(0.3f);
         Assert.Equal(Open, f.Bar.AnchoredPosition);

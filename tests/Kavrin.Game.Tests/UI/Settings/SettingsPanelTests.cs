@@ -1,7 +1,7 @@
-using Kavrin.Audio;
 using Kavrin.Core;
 using Kavrin.Engine.App;
 using Velmora.Core;
+using Kavrin.Platform;
 
 namespace Kavrin.Game.Tests.UI.Settings;
 

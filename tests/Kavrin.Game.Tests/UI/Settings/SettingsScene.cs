@@ -1,5 +1,4 @@
 using Kavrin.Game.Tests.Fakes;
-using Kavrin.Audio;
 using Kavrin.Engine.App;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.UI;
@@ -94,7 +93,7 @@ internal sealed class SettingsScene : IDisposable
 
     public int Taps => Sound.RequestedSounds.Count(s => s == "ButtonTap");
 
-    public int SoftImpacts => Pad.Presets.Count(h => h == Kavrin.Audio.Haptics.SoftImpact);
+    public int SoftImpacts => Pad.Presets.Count(h => h == Kavrin.Platform.Haptics.SoftImpact);
 
     public void Dispose() => Ui.Scene.Unload();
 

@@ -4,7 +4,6 @@ using Kavrin.Core;
 using Kavrin.Engine.UI;
 using Kavrin.Game.Tests.Play;
 using Kavrin.UI;
-using Velmora.Core;
 using Velmora.PuzzleProgressionMenu;
 using Placement = Velmora.PuzzleProgressionMenu.LevelIcon.Placement;
 

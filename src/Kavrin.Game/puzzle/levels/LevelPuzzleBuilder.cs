@@ -1,11 +1,11 @@
 using System.Numerics;
+using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
-using Kavrin.Puzzle;
 using Kavrin.UI;
 
-namespace Kavrin.Core.LevelFormat;
+namespace Kavrin.Puzzle;
 
 /// <summary>
 /// Gives the objects a level file was built into their puzzle components: the board with its layers

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Kavrin.Engine;
-using Kavrin.Puzzle;
+using Kavrin.UI;
+using Velmora.UI;
 
-namespace Kavrin.UI;
+namespace Kavrin.Puzzle;
 
 /// <summary>
 /// The unlock offer of a locked hole: a small amber lock button on a canvas of its own under the HUD
@@ -21,7 +22,9 @@ public static class HoleUnlockOfferView
         var parts = ButtonFactory.Round(scene, canvas.Object, "UnlockOffer", HoleUnlockRV.c_UnlockButtonName, Anchor.BottomLeft, Anchor.Center,
             Vector2.Zero, c_Size, Palette.Amber, Palette.AmberLip, Glyphs.Lock, Palette.White);
         var unlock = hole.AddComponent<HoleUnlockRV>();
-        unlock.m_UnlockButton = HudView.AsUIButton(parts);
+        var button = parts.Root.Object.AddComponent<UIButton>();
+        button.m_Button = parts.Button;
+        unlock.m_UnlockButton = button;
         unlock.m_RVCanvas = canvas.Object;
         unlock.m_OfferRect = parts.Root;
         return unlock;

@@ -1,4 +1,4 @@
-namespace Kavrin.Services;
+namespace Kavrin.Platform;
 
 /// <summary>What was spent or received in an economy event. Either list may be absent.</summary>
 public sealed class ProductDescription

@@ -1,4 +1,4 @@
-namespace Kavrin.Audio;
+namespace Kavrin.Platform;
 
 /// <summary>The vibration kinds callers ask for.</summary>
 public enum Haptics

@@ -1,15 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Kavrin.Audio;
+using Kavrin.Core;
 using Kavrin.Effects;
 using Kavrin.Engine;
+using Kavrin.Platform;
 using Kavrin.Puzzle;
 using Kavrin.Services;
 using Kavrin.Tutorial;
 using Kavrin.UI;
 using Velmora.Core;
 
-namespace Kavrin.Core;
+namespace Kavrin.Flow;
 
 /// <summary>
 /// The core of the game flow: loads the progress, starts the services and the interface, loads and
@@ -17,7 +18,7 @@ namespace Kavrin.Core;
 /// coins and the play time, reports the level's life to analytics and saves the progress. A level
 /// kind wires its own puzzle to it in a subclass.
 /// </summary>
-public abstract class GameManager : Manager<GameManager>
+public abstract class GameManager : Manager<GameManager>, IPlayerRecords
 {
     public const int c_TargetFrameRate = 75;
     public const float c_WinDelay = 0.5f;
@@ -172,6 +173,8 @@ public abstract class GameManager : Manager<GameManager>
     }
 
     /// <summary>Total play time in seconds: what was saved plus the stretch since the focus came back.</summary>
+    IGameData? IPlayerRecords.Record => m_GameData;
+
     public float GetPlayTime() => m_GameData.playTime + (m_HasFocus ? (float)Now - m_FocusTime : 0f);
 
     // ---------------------------------------------------------------- levels

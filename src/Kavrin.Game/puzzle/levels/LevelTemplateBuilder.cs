@@ -1,9 +1,10 @@
 using System.Numerics;
+using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
-using Kavrin.Puzzle;
 
-namespace Kavrin.Core.LevelFormat;
+namespace Kavrin.Puzzle;
 
 /// <summary>
 /// Turns a level file into a template: a root carrying the level object, the camera placement,

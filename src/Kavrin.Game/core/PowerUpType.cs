@@ -1,4 +1,4 @@
-namespace Kavrin.Boosters;
+namespace Kavrin.Core;
 
 /// <summary>The three boosters. The names travel as text (placements, analytics), so they keep their spelling.</summary>
 public enum PowerUpType
