@@ -359,6 +359,13 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
+    /// Builds now the bodies, colliders and hinges game code added, removed or changed, instead of at the next
+    /// step or query: a level builds its board as it starts, not in its first frame of play. Does nothing
+    /// inside a step.
+    /// </summary>
+    public void ApplyChanges() => Flush();
+
+    /// <summary>
     /// Applies queued changes: bodies first, then colliders (which need their bodies), then hinges.
     /// Never inside the library's step; the next step or query picks them up.
     /// </summary>

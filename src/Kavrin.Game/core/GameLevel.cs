@@ -88,6 +88,9 @@ public sealed class GameLevel
         }
         m_LevelInstance = level;
         level.Initialize(_IsHardLevel, _IsInstant);
+        // The board's bodies are built with it, as part of the level's start: left to the next physics step,
+        // a board sliding in would build them in a frame of play.
+        scene.Physics.ApplyChanges();
     }
 
     public void Unload(Action? _OnUnloaded, bool immediate)

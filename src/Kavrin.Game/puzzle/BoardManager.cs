@@ -97,6 +97,9 @@ public class BoardManager : SingletonComponent<BoardManager>
             look.FrontDepth = front;
             look.Fit();
         }
+
+        // The hinges and bodies made here are built now, as part of the level's start, not in the first frame of play.
+        Scene.Physics.ApplyChanges();
     }
 
     /// <summary>The world depth of the paper section nearest the viewer, or none on a board without papers.</summary>

@@ -10,8 +10,9 @@ namespace Kavrin.Game.Tests.Fakes;
 /// </summary>
 internal sealed class RecordingSoundPlayer : ISoundPlayer
 {
-    private readonly List<(string Name, float Pitch, bool Heard)> _oneShots = new();
-    private readonly List<string> _starts = new();
+    // Room for a long play up front: growing while recording would be garbage a test of the game's own could not tell apart.
+    private readonly List<(string Name, float Pitch, bool Heard)> _oneShots = new(1024);
+    private readonly List<string> _starts = new(256);
     private readonly HashSet<AudioSourceData> _playing = new();
 
     /// <summary>Every one-shot asked for, in order, heard or not.</summary>
