@@ -6,7 +6,8 @@ namespace Kavrin.Engine.Storage;
 /// <summary>
 /// The one way the program replaces a file: the new bytes go to a temporary file of an unguessable
 /// name beside the target, created new (so nothing planted under that name is written through), are
-/// flushed to the disk, and the temporary file is renamed onto the target. A reader sees the old file
+/// flushed to the disk, and the temporary file is renamed onto the target (the folder flushed after it,
+/// so the rename outlasts a power cut too). A reader sees the old file
 /// or the new one, never half of either. A target that is a link stays a link: what it leads to is
 /// the file replaced.
 /// </summary>
@@ -88,6 +89,7 @@ public static class AtomicWriter
             TryDelete(temporary);
             throw;
         }
+        BoundedFile.FlushFolder(folder);
         afterStep?.Invoke(AtomicFileStep.Renamed);
     }
 

@@ -138,6 +138,25 @@ public static partial class BoundedFile
     private const int RegularFile = 0x8000;
     private const int Socket = 0xC000;
 
+    /// <summary>
+    /// Makes a rename in <paramref name="folder"/> survive a power cut: the folder's own entry list is
+    /// flushed, as the file's content was. Best effort: a folder that cannot be opened is left as it is.
+    /// </summary>
+    internal static void FlushFolder(string folder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fd = Open(folder, ReadOnly | CloseOnExec);
+        if (fd < 0) return;
+        Fsync(fd);
+        Close(fd);
+    }
+
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
+
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
 
