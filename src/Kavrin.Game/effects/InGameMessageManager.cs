@@ -26,9 +26,6 @@ public sealed class InGameMessageManager : SingletonComponent<InGameMessageManag
 
     private Action<InGameMessageItem>? _itemComplete;
 
-    /// <summary>Every item made so far, on screen or waiting.</summary>
-    public int ItemCount { get; private set; }
-
     /// <summary>Queues a message in the current scene; without a manager there it is dropped.</summary>
     public static void ShowMessage(string message) => Instance?.EnqueueMessage(message);
 
@@ -65,9 +62,7 @@ public sealed class InGameMessageManager : SingletonComponent<InGameMessageManag
     {
         if (m_MessageItemQueue.Count > 0) return m_MessageItemQueue.Dequeue();
         if (m_InGameMessageTemplate == null) return null;
-        var item = Scene.Instantiate(m_InGameMessageTemplate, m_MessageParent ?? Object).GetComponent<InGameMessageItem>();
-        if (item != null) ItemCount++;
-        return item;
+        return Scene.Instantiate(m_InGameMessageTemplate, m_MessageParent ?? Object).GetComponent<InGameMessageItem>();
     }
 
     public void MessageItemComplete(InGameMessageItem messageItem) => m_MessageItemQueue.Enqueue(messageItem);

@@ -62,9 +62,12 @@ public sealed class InGameMessageTests
         Assert.Null(manager.m_ShowMessagesRoutine);
         // The first item hands itself back a frame after the third has started, so three were made;
         // a later message reuses one of them.
-        Assert.Equal(3, manager.ItemCount);
+        int Items() => ui.Scene.FindComponents<InGameMessageItem>(includeInactive: true).Count;
+        Assert.Equal(3, Items());
         manager.EnqueueMessage("four");
-        Assert.Equal(3, manager.ItemCount);
+        ui.Scene.Tick(UiScene.Frame);
+        Assert.Equal(3, Items());
+        Assert.Contains(ui.Scene.FindComponents<InGameMessageItem>(includeInactive: true), i => i.IsShowing && i.m_Text!.Value == "four");
     }
 
     [Fact]
