@@ -2,6 +2,7 @@ using System.CommandLine;
 using Kavrin.Boot;
 using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
+using Kavrin.Desktop.Tests.Infrastructure;
 
 namespace Kavrin.Desktop.Tests;
 
@@ -56,6 +57,21 @@ public sealed class SolveCommandTests : IDisposable
         Assert.True(first >= 0 && second > first, output);
         Assert.Contains("2 levels: 1 winnable, 1 unwinnable, 0 unknown;", output);
         Assert.Contains("with 2 workers", output);
+    }
+
+    /// <summary>The workers are this program again, however it was started: on the dotnet host or as its own executable.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_built_program_starts_its_workers_as_itself(bool asExecutable)
+    {
+        var second = Path.Combine(Shipped, "levels", "level-002.json");
+
+        using var game = KavrinProcess.Start(["levels", "solve", FirstLevel, second, "--jobs", "2"], asExecutable: asExecutable);
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+
+        Assert.True(exit == 0, game.Transcript);
+        Assert.Contains(game.StandardOutput, line => line.StartsWith("2 levels: 2 winnable,", StringComparison.Ordinal) && line.Contains("with 2 workers"));
     }
 
     [Theory]

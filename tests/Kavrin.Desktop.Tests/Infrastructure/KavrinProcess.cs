@@ -26,6 +26,9 @@ public sealed class KavrinProcess : IDisposable
 
     public static string GamePath => Path.Combine(AppContext.BaseDirectory, "kavrin.dll");
 
+    /// <summary>The build's own executable beside it, which runs the same assembly without naming the <c>dotnet</c> host.</summary>
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "kavrin.exe" : "kavrin");
+
     /// <summary>
     /// On a machine without a sound card the games get a null sound device of their own, the same on
     /// every such machine (the game recognises it and mixes nothing). It is an ALSA configuration in the test run's temporary
@@ -57,13 +60,15 @@ public sealed class KavrinProcess : IDisposable
     }
 
     /// <summary>
-    /// Starts the game. <paramref name="environment"/> sets variables (a null value removes one).
+    /// Starts the game on the <c>dotnet</c> host, or as its own executable when <paramref name="asExecutable"/>.
+    /// <paramref name="environment"/> sets variables (a null value removes one).
     /// </summary>
-    public static KavrinProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    public static KavrinProcess Start(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment = null,
+        bool asExecutable = false)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = Tools.Find("dotnet") ?? "dotnet";
-        var info = new ProcessStartInfo(dotnet)
+        var info = new ProcessStartInfo(asExecutable ? ExecutablePath : dotnet)
         {
             UseShellExecute = false,
             RedirectStandardInput = true,
@@ -71,7 +76,7 @@ public sealed class KavrinProcess : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        info.ArgumentList.Add(GamePath);
+        if (!asExecutable) info.ArgumentList.Add(GamePath);
         foreach (var argument in arguments) info.ArgumentList.Add(argument);
         if (NullSoundConfig.Value is { } config && Environment.GetEnvironmentVariable("ALSA_CONFIG_PATH") == null)
             info.Environment["ALSA_CONFIG_PATH"] = config;
