@@ -77,7 +77,10 @@ public static class AtomicWriter
         // newest complete copy: leave it alone.
         if (backupPath != null && File.Exists(target))
         {
-            File.Move(target, backupPath, overwrite: true);
+            // Through a link the previous content is copied, not moved: moved, it would leave the link
+            // leading nowhere until the rename, and a crash there would leave a link no write may follow.
+            if (target == Path.GetFullPath(path)) File.Move(target, backupPath, overwrite: true);
+            else File.Copy(target, backupPath, overwrite: true);
             afterStep?.Invoke(AtomicFileStep.BackupKept);
         }
         try

@@ -21,9 +21,18 @@ public sealed class ManualWallClock : IWallClock
     public DateTime Now
     {
         get => DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(_utc, LocalZone), DateTimeKind.Local);
-        set => _utc = value.Kind == DateTimeKind.Utc
-            ? value
-            : TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(value, DateTimeKind.Unspecified), LocalZone);
+        set
+        {
+            if (value.Kind == DateTimeKind.Utc)
+            {
+                _utc = value;
+                return;
+            }
+            // A local time skipped by a daylight-saving change is taken as the hour after it.
+            var local = DateTime.SpecifyKind(value, DateTimeKind.Unspecified);
+            if (LocalZone.IsInvalidTime(local)) local = local.AddHours(1);
+            _utc = TimeZoneInfo.ConvertTimeToUtc(local, LocalZone);
+        }
     }
 
     public DateTime UtcNow => _utc;

@@ -55,6 +55,32 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_kept_through_a_link_is_written_where_the_link_leads_and_a_crash_still_leaves_a_copy_to_read()
+    {
+        Directory.CreateDirectory(_folder.File("elsewhere"));
+        var real = _folder.File("elsewhere/save.json");
+        File.WriteAllText(real, "first");
+        var file = new AtomicFile(_folder.File("save.json"));
+        File.CreateSymbolicLink(file.Path, real);
+
+        file.WriteText("second");
+        Assert.Equal(real, new FileInfo(file.Path).LinkTarget);
+        Assert.Equal("second", File.ReadAllText(real));
+
+        // A crash between keeping the backup and the rename leaves the link and its file as they were.
+        file.AfterStep = step => { if (step == AtomicFileStep.BackupKept) throw new SimulatedCrash(); };
+        Assert.Throws<SimulatedCrash>(() => file.WriteText("third"));
+        var reopened = new AtomicFile(file.Path);
+        Assert.True(reopened.TryReadText(out var survived));
+        Assert.Equal("second", survived);
+
+        reopened.WriteText("fourth");
+        Assert.Equal(real, new FileInfo(file.Path).LinkTarget);
+        Assert.Equal("fourth", File.ReadAllText(real));
+        Assert.Equal("second", File.ReadAllText(reopened.BackupPath));
+    }
+
+    [Fact]
     public void Reading_falls_back_to_the_backup_only_when_the_target_is_missing()
     {
         var file = new AtomicFile(_folder.File("data.json"));
