@@ -13,6 +13,10 @@ public sealed class ProjectGraphs
 
 public sealed class LayeringTests(ProjectGraphs graphs, ITestOutputHelper output) : IClassFixture<ProjectGraphs>
 {
+    /// <summary>
+    /// The measured graph goes to the test's output: each use of one folder by another with its count
+    /// and a first place, then every file's uses by type (shown with a detailed console logger).
+    /// </summary>
     [Fact]
     public void TheGameFoldersStandInLayersWithoutLoops()
     {
