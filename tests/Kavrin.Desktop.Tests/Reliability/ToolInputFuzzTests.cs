@@ -139,6 +139,23 @@ public sealed class ToolInputFuzzTests : IDisposable
         Assert.Contains(path, output);
     }
 
+    [Fact]
+    public void Level_files_in_the_out_folder_that_cannot_be_read_are_named_and_not_compared_and_the_run_goes_on()
+    {
+        var into = Path.Combine(_folder.Path, "levels");
+        Directory.CreateDirectory(into);
+        MakePipe(Path.Combine(into, "pipe.json"));
+        File.CreateSymbolicLink(Path.Combine(into, "gone.json"), Path.Combine(into, "nowhere.json"));
+        File.WriteAllBytes(Path.Combine(into, "huge.json"), new byte[LevelLimits.MaxFileBytes + 1]);
+
+        var (exit, output) = Invoke("levels", "generate", "--out", into, "--count", "1", "--attempts", "1");
+
+        Assert.True(exit == 3, $"exit {exit}:\n{output}");
+        Assert.Contains($"{Path.Combine(into, "pipe.json")}: (file): is a named pipe, not a regular file; not compared", output);
+        Assert.Contains($"{Path.Combine(into, "gone.json")}: (file): no such file; not compared", output);
+        Assert.Contains($"{Path.Combine(into, "huge.json")}: (file): is larger than {LevelLimits.MaxFileBytes} bytes", output);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("  ")]
