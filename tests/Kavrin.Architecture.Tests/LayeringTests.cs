@@ -60,6 +60,7 @@ public sealed class LayeringTests(ProjectGraphs graphs, ITestOutputHelper output
     [InlineData("Kavrin.Engine", new[] { "Kavrin.Engine.Tests", "Kavrin.Benchmarks" })]
     [InlineData("Kavrin.Game", new[] { "Kavrin.Game.Tests" })]
     [InlineData("Kavrin.Tools", new[] { "Kavrin.Tools.Tests" })]
+    [InlineData("Kavrin.Desktop", new[] { "Kavrin.Desktop.Tests" })]
     public void AProjectShowsItsInsidesOnlyToItsTestsAndBenchmarks(string project, string[] allowed)
     {
         var file = XDocument.Load(Path.Combine(Repository.Project(project), project + ".csproj"));
