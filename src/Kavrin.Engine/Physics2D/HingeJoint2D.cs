@@ -19,6 +19,8 @@ public sealed class HingeJoint2D : Component
     internal bool NeedsRebuild;
     internal PhysicsBody2D? Body;
     internal RevoluteJoint? Joint;
+    // The library joint last taken out, kept to hinge the same body again without making a new one.
+    internal RevoluteJoint? Spare;
 
     /// <summary>
     /// The hinge's point in world metres (x, y). Unless set, the object's position when the hinge first goes in.
@@ -36,7 +38,9 @@ public sealed class HingeJoint2D : Component
         {
             _anchor = value;
             _anchorSet = true;
-            if (WantInWorld) Scene.Physics.MarkDirty(this, rebuild: true);
+            // Switched off but not yet taken out, it may be switched on again before the next step: the joint
+            // still in the world must not stay at the old point.
+            if (WantInWorld || Joint != null) Scene.Physics.MarkDirty(this, rebuild: true);
         }
     }
 
@@ -66,6 +70,7 @@ public sealed class HingeJoint2D : Component
     protected override void OnDestroyed()
     {
         WantInWorld = false;
+        Spare = null;
         Scene.Physics.MarkDirty(this, rebuild: false);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -10,6 +11,7 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
+using Vector3Library = nkast.Aether.Physics2D.Common.Vector3;
 using Kavrin.Engine.Time;
 
 namespace Kavrin.Engine.Physics2D;
@@ -585,6 +587,7 @@ public sealed partial class PhysicsWorld2D
         {
             _world.Remove(j.Joint);
             j.Body?.Hinges.Remove(j);
+            j.Spare = j.Joint;
             j.Joint = null;
             j.Body = null;
         }
@@ -593,11 +596,41 @@ public sealed partial class PhysicsWorld2D
         // A body slid onto a hinge's anchor this frame must be hinged where it now stands, not where the body last was.
         PullTransform(target);
         var anchor = j.TakeAnchor().ToAether();
-        j.Joint = JointFactory.CreateRevoluteJoint(_world, _ground, target.Body, anchor, anchor, useWorldCoordinates: true);
+        j.Joint = j.Spare is { } spare && spare.BodyB == target.Body
+            ? Rehinge(spare, target.Body, anchor)
+            : JointFactory.CreateRevoluteJoint(_world, _ground, target.Body, anchor, anchor, useWorldCoordinates: true);
+        j.Spare = null;
         j.Body = target;
         target.Hinges.Add(j);
         target.Body.Awake = true;
     }
+
+    /// <summary>
+    /// Puts a hinge the world took out back in, at a new anchor on the same body, set exactly as the library
+    /// sets a new one: a pin moved from hole to hole re-hinges its paper on every move, and a new joint each
+    /// time was garbage on every tap.
+    /// </summary>
+    private RevoluteJoint Rehinge(RevoluteJoint joint, Body body, AVector2 anchor)
+    {
+        joint.LocalAnchorA = _ground.GetLocalPoint(ref anchor);
+        joint.LocalAnchorB = body.GetLocalPoint(ref anchor);
+        joint.ReferenceAngle = body.Rotation - _ground.Rotation;
+        // A new joint starts without the impulses the solver carries from step to step.
+        AccumulatedImpulse(joint) = default;
+        joint.MotorImpulse = 0f;
+        // Marked while it was last solved; a joint out of the world misses the step that clears the mark, and a
+        // marked joint is passed over when islands are gathered.
+        InIsland(joint) = false;
+        _world.Add(joint);
+        return joint;
+    }
+
+    // The library keeps a joint's carried impulse private and offers no reset; pinned to the library's version.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
+    private static extern ref Vector3Library AccumulatedImpulse(RevoluteJoint joint);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "IslandFlag")]
+    private static extern ref bool InIsland(Joint joint);
 
     // ---------------------------------------------------------------- per-pair ignore
 

@@ -91,6 +91,17 @@ public abstract class Component
     /// <summary>Starts a routine on this component. It ends with the object, or when stopped.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine on a handle this component kept from an earlier routine that has ended or was stopped,
+    /// so a routine started again and again (a check restarted on every move) makes no new handle; a handle
+    /// still running, another component's or none gives a new one, as <see cref="StartRoutine"/> does.
+    /// Whatever still waits on the handle waits for the new routine.
+    /// </summary>
+    public RoutineHandle RestartRoutine(RoutineHandle? handle, IEnumerator routine) => Scene.Routines.Restart(this, handle, routine);
+
+    /// <summary>A handle with nothing running, for <see cref="RestartRoutine"/> to run a routine on later: made as a level is set up, it leaves nothing to make in play.</summary>
+    public RoutineHandle ReserveRoutine() => new(this);
+
     public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);

@@ -68,17 +68,26 @@ internal sealed class FramesWait(int frames) : Wait
 public sealed class RoutineHandle
 {
     internal readonly Component Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal Wait? CurrentWait;
     internal double WaitDeadline;
     internal RoutineHandle? WaitingFor;
     internal bool WaitOneFrame;
     internal long ResumeFrame;
+    // In the runner's list; a handle run again before the runner let go of it must not be listed twice.
+    internal bool Listed;
 
     internal RoutineHandle(Component owner, IEnumerator routine)
     {
         Owner = owner;
         Stack.Push(routine);
+    }
+
+    /// <summary>A handle with nothing to run yet.</summary>
+    internal RoutineHandle(Component owner)
+    {
+        Owner = owner;
+        IsRunning = false;
     }
 
     /// <summary>True while the routine has steps left to run.</summary>
@@ -110,14 +119,34 @@ public sealed class RoutineRunner
     internal RoutineHandle Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new RoutineHandle(owner, routine);
+        return Run(owner, new RoutineHandle(owner, routine));
+    }
+
+    /// <summary>Runs a routine on a handle of the same owner whose routine has ended or was stopped; else on a new one.</summary>
+    internal RoutineHandle Restart(Component owner, RoutineHandle? handle, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (handle == null || handle.Owner != owner || handle.IsRunning) return Start(owner, routine);
+        handle.Stop();
+        handle.WaitOneFrame = false;
+        handle.IsRunning = true;
+        handle.Stack.Push(routine);
+        return Run(owner, handle);
+    }
+
+    private RoutineHandle Run(Component owner, RoutineHandle handle)
+    {
         if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
         {
             // Like a switched-off object, a routine that cannot run does not start.
             handle.Stop();
             return handle;
         }
-        _running.Add(handle);
+        if (!handle.Listed)
+        {
+            handle.Listed = true;
+            _running.Add(handle);
+        }
         using var running = _scene.Run();
         Advance(handle);
         return handle;
@@ -146,7 +175,14 @@ public sealed class RoutineRunner
             if (!IsWaitOver(h)) continue;
             Advance(h);
         }
-        _running.RemoveAll(static h => !h.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var h = _running[i];
+            if (h.IsRunning) _running[kept++] = h;
+            else h.Listed = false;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool IsWaitOver(RoutineHandle h)

@@ -32,8 +32,19 @@ public class PaperController : Component
     /// <summary>The pins this paper holds, each with the hinge joint made for it.</summary>
     public readonly Dictionary<Pin, HingeJoint2D> m_PinsAndJoints = new();
 
+    // Hinges of pins moved away, switched off: a pin put back in takes one again, so moving pins about makes
+    // neither components nor joints (each tap that moves a pin would otherwise leave one behind as garbage).
+    private readonly List<HingeJoint2D> _spareJoints = new(4);
+
     public RoutineHandle? m_BalanceCheckRoutine;
     public RoutineHandle? m_VerticalCheckRoutine;
+
+    // The two checks restart on nearly every move: each keeps one routine and one handle, run again
+    // instead of made anew, so moving pins makes no garbage.
+    private BalanceCheck? _balanceCheck;
+    private VerticalCheck? _verticalCheck;
+    private RoutineHandle? _balanceHandle;
+    private RoutineHandle? _verticalHandle;
 
     public RigidBody2D? m_Rigidbody2D;
 
@@ -58,12 +69,15 @@ public class PaperController : Component
     public void Initialize(Pin[] allPins)
     {
         allPins ??= [];
+        // Made now, as the level is set up, so that the first move of a pin off this paper makes nothing.
+        _balanceCheck ??= new BalanceCheck(this);
+        _verticalCheck ??= new VerticalCheck(this);
+        _balanceHandle ??= ReserveRoutine();
+        _verticalHandle ??= ReserveRoutine();
         foreach (var section in m_PaperSections)
             if (section != null) section.Initialize(allPins);
         ApplyBodyRule();
-        StopRoutine(m_BalanceCheckRoutine);
-        m_BalanceCheckRoutine = null;
-        if (m_PinsAndJoints.Count == 0) m_BalanceCheckRoutine = StartRoutine(BalanceStuckCheckByTime());
+        RestartBalanceCheck();
         if (m_RotateAtStart && m_Rigidbody2D != null)
         {
             var p = Transform.Position;
@@ -75,9 +89,16 @@ public class PaperController : Component
     public void AddPin(Pin pin)
     {
         if (pin == null || m_PinsAndJoints.ContainsKey(pin)) return;
-        var joint = Object.AddComponent<HingeJoint2D>();
+        HingeJoint2D joint;
+        if (_spareJoints.Count > 0)
+        {
+            joint = _spareJoints[^1];
+            _spareJoints.RemoveAt(_spareJoints.Count - 1);
+        }
+        else joint = Object.AddComponent<HingeJoint2D>();
         var p = pin.Transform.Position;
         joint.WorldAnchor = new Vector2(p.X, p.Y);
+        joint.Enabled = true;
         m_PinsAndJoints[pin] = joint;
         SetPinCollisions(pin, ignore: true);
         ApplyBodyRule();
@@ -89,19 +110,30 @@ public class PaperController : Component
         var p = pin.Transform.Position;
         var removedPinPosition = new Vector2(p.X, p.Y);
         SetPinCollisions(pin, ignore: false);
-        // Out of the world now; the component itself goes at the end of the frame.
+        // Out of the world now, kept for the next pin this paper takes.
         joint.Enabled = false;
-        Scene.Destroy(joint);
+        _spareJoints.Add(joint);
         m_PinsAndJoints.Remove(pin);
         ApplyBodyRule();
         if (m_PinsAndJoints.Count == 1)
         {
             StopRoutine(m_VerticalCheckRoutine);
-            m_VerticalCheckRoutine = StartRoutine(CheckVerticalStuckPaper(removedPinPosition));
+            StopRoutine(_verticalHandle);
+            _verticalCheck ??= new VerticalCheck(this);
+            m_VerticalCheckRoutine = _verticalHandle = RestartRoutine(_verticalHandle, _verticalCheck.Begin(removedPinPosition));
         }
+        RestartBalanceCheck();
+    }
+
+    /// <summary>Stops the balance check, and starts it again when the paper holds no pin.</summary>
+    private void RestartBalanceCheck()
+    {
         StopRoutine(m_BalanceCheckRoutine);
+        StopRoutine(_balanceHandle);
         m_BalanceCheckRoutine = null;
-        if (m_PinsAndJoints.Count == 0) m_BalanceCheckRoutine = StartRoutine(BalanceStuckCheckByTime());
+        if (m_PinsAndJoints.Count > 0) return;
+        _balanceCheck ??= new BalanceCheck(this);
+        m_BalanceCheckRoutine = _balanceHandle = RestartRoutine(_balanceHandle, _balanceCheck.Begin());
     }
 
     /// <summary>True makes the body dynamic, false static.</summary>
@@ -183,50 +215,130 @@ public class PaperController : Component
     }
 
     /// <summary>While the paper is free: a resting paper is pushed right, a slow one along its motion.</summary>
-    public IEnumerator BalanceStuckCheckByTime()
-    {
-        while (true)
-        {
-            if (m_PinsAndJoints.Count > 0 || m_Rigidbody2D == null) yield break;
-            var counter = 0;
-            while (true)
-            {
-                yield return Wait.Seconds(CheckInterval);
-                var body = m_Rigidbody2D;
-                if (body == null || body.IsDestroyed) yield break;
-                var v = body.Velocity;
-                var speed = v.Length();
-                // The push point is the local centre of mass read as a world point, as tuned.
-                var point = body.LocalCenterOfMass;
-                if (speed < RestingSpeed)
-                {
-                    body.AddForceAtPosition(RestingPush, point);
-                    break;
-                }
-                if (speed < SlowSpeed)
-                {
-                    var direction = speed > 0.00001f ? v / speed : Vector2.Zero;
-                    body.AddForceAtPosition(direction * SlowPush, point);
-                }
-                counter++;
-                if (counter >= 2) break;
-            }
-        }
-    }
+    public IEnumerator BalanceStuckCheckByTime() => new BalanceCheck(this).Begin();
 
     /// <summary>After going from two pins to one: a paper balanced upright above its last pin is pushed over.</summary>
-    public IEnumerator CheckVerticalStuckPaper(Vector2 removedPinPosition)
+    public IEnumerator CheckVerticalStuckPaper(Vector2 removedPinPosition) => new VerticalCheck(this).Begin(removedPinPosition);
+
+    /// <summary>
+    /// The balance check as a routine that can be run again from its start: while the paper holds no pin,
+    /// every <see cref="CheckInterval"/> a resting paper is pushed and a slow one pushed along; after a push
+    /// of a resting paper, or two checks, it looks for a pin again.
+    /// </summary>
+    private sealed class BalanceCheck(PaperController paper) : IEnumerator
     {
-        while (true)
+        private bool _waiting;
+        private int _counter;
+
+        public object? Current { get; private set; }
+
+        public BalanceCheck Begin()
         {
-            var pin = SinglePin();
-            if (pin == null || m_Rigidbody2D == null) yield break;
-            var p = pin.Transform.Position;
-            if (p.Y < removedPinPosition.Y)
-                m_Rigidbody2D.AddForceAtPosition(UprightPush, new Vector2(p.X, p.Y + UprightPushHeight));
-            yield return Wait.Seconds(CheckInterval);
-            if (m_PinsAndJoints.Count != 1 || m_Rigidbody2D.IsDestroyed || m_Rigidbody2D.Velocity.Length() >= RestingSpeed) yield break;
+            _waiting = false;
+            Current = null;
+            return this;
         }
+
+        private enum Next { End, Start, Wait }
+
+        public bool MoveNext()
+        {
+            if (_waiting)
+            {
+                switch (AfterWait())
+                {
+                    case Next.End: return End();
+                    case Next.Wait: return WaitAgain();
+                }
+            }
+            // At the start: a pin held ends the check.
+            if (paper.m_PinsAndJoints.Count > 0 || paper.m_Rigidbody2D == null) return End();
+            _counter = 0;
+            return WaitAgain();
+        }
+
+        /// <summary>One check after a wait: the routine ends, goes back to its start, or waits for the next check.</summary>
+        private Next AfterWait()
+        {
+            var body = paper.m_Rigidbody2D;
+            if (body == null || body.IsDestroyed) return Next.End;
+            var v = body.Velocity;
+            var speed = v.Length();
+            // The push point is the local centre of mass read as a world point, as tuned.
+            var point = body.LocalCenterOfMass;
+            if (speed < RestingSpeed)
+            {
+                body.AddForceAtPosition(RestingPush, point);
+                return Next.Start;
+            }
+            if (speed < SlowSpeed)
+            {
+                var direction = speed > 0.00001f ? v / speed : Vector2.Zero;
+                body.AddForceAtPosition(direction * SlowPush, point);
+            }
+            _counter++;
+            return _counter >= 2 ? Next.Start : Next.Wait;
+        }
+
+        private bool WaitAgain()
+        {
+            _waiting = true;
+            Current = Wait.Seconds(CheckInterval);
+            return true;
+        }
+
+        private bool End()
+        {
+            _waiting = false;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Begin();
+    }
+
+    /// <summary>
+    /// The vertical check as a routine that can be run again: while the paper holds one pin and rests, a
+    /// paper above that pin is pushed sideways every <see cref="CheckInterval"/>.
+    /// </summary>
+    private sealed class VerticalCheck(PaperController paper) : IEnumerator
+    {
+        private Vector2 _removedPinPosition;
+        private bool _waiting;
+
+        public object? Current { get; private set; }
+
+        public VerticalCheck Begin(Vector2 removedPinPosition)
+        {
+            _removedPinPosition = removedPinPosition;
+            _waiting = false;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var body = paper.m_Rigidbody2D;
+            if (_waiting && (paper.m_PinsAndJoints.Count != 1 || body == null || body.IsDestroyed || body.Velocity.Length() >= RestingSpeed))
+                return End();
+            var pin = paper.SinglePin();
+            if (pin == null || body == null) return End();
+            var p = pin.Transform.Position;
+            if (p.Y < _removedPinPosition.Y)
+                body.AddForceAtPosition(UprightPush, new Vector2(p.X, p.Y + UprightPushHeight));
+            _waiting = true;
+            Current = Wait.Seconds(CheckInterval);
+            return true;
+        }
+
+        private bool End()
+        {
+            _waiting = false;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Begin(_removedPinPosition);
     }
 
     protected override void OnCreated()

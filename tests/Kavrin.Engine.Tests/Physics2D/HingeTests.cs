@@ -140,4 +140,72 @@ public class HingeTests
         var d = MathF.Abs(a - b) % 360f;
         return d > 180f ? 360f - d : d;
     }
+
+    // A hinge taken out and put back in keeps its library joint and sets it anew; the board must play
+    // exactly as if a new hinge had been made each time.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hinge_put_in_again_plays_exactly_as_a_new_one(bool sameFrame)
+    {
+        List<Vector3> Play(bool fresh)
+        {
+            var scene = NewScene();
+            StaticBox(scene, new Vector2(0f, -4f), new Vector2(10f, 1f), name: "floor");
+            var paper = Paper(scene, Vector2.Zero, new Vector2(2f, 0.5f));
+            var hinge = Pin(paper, new Vector2(0.8f, 0f));
+            var poses = new List<Vector3>();
+            for (var move = 0; move < 4; move++)
+            {
+                paper.AddForceAtPosition(new Vector2(0f, 40f), paper.WorldCenterOfMass + new Vector2(0.9f, 0f));
+                Run(scene, 0.5f);
+                poses.Add(paper.Transform.Position);
+                poses.Add(new Vector3(paper.Transform.Angle, 0f, 0f));
+                var anchor = paper.Transform.XY() + new Vector2(move % 2 == 0 ? -0.6f : 0.6f, 0f);
+                hinge.Enabled = false;
+                // Out of the world for a step, or back in before the next.
+                if (!sameFrame) scene.Tick(Frame);
+                if (fresh)
+                {
+                    scene.Destroy(hinge);
+                    hinge = Pin(paper, anchor);
+                }
+                else
+                {
+                    hinge.WorldAnchor = anchor;
+                    hinge.Enabled = true;
+                }
+            }
+            Run(scene, 1f);
+            poses.Add(paper.Transform.Position);
+            return poses;
+        }
+
+        Assert.Equal(Play(fresh: true), Play(fresh: false));
+    }
+
+    [Fact]
+    public void Moving_a_hinge_from_point_to_point_allocates_nothing_once_running()
+    {
+        var scene = NewScene();
+        var paper = Paper(scene, Vector2.Zero, new Vector2(2f, 0.5f));
+        var hinge = Pin(paper, new Vector2(0.8f, 0f));
+        void Move(int i)
+        {
+            hinge.Enabled = false;
+            scene.Tick(Frame);
+            hinge.WorldAnchor = paper.Transform.XY() + new Vector2(i % 2 == 0 ? -0.6f : 0.6f, 0f);
+            hinge.Enabled = true;
+            scene.Tick(Frame);
+            hinge.WorldAnchor = paper.Transform.XY();
+            scene.Tick(Frame);
+        }
+        Run(scene, 0.5f);
+        Move(0);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 6; i++) Move(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotNull(hinge.Joint);
+    }
 }

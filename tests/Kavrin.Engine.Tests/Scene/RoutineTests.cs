@@ -219,4 +219,83 @@ public class RoutineTests
             yield return Wait.Seconds(0.1f * (1 + round++ % 3));
         }
     }
+
+    /// <summary>A check restarted over and over on the handle of its last run, as a paper restarts its checks on every move.</summary>
+    private sealed class Ticks(List<long> log, Engine.Scene scene) : IEnumerator
+    {
+        private int _left;
+        public object? Current { get; private set; }
+
+        public Ticks Begin(int steps)
+        {
+            _left = steps;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_left-- <= 0) return false;
+            log.Add(scene.Clock.FrameCount);
+            Current = null;
+            return true;
+        }
+
+        public void Reset() { }
+    }
+
+    // How the earlier run ended: by itself, stopped long before, or stopped in the frame of the restart.
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("stopped")]
+    [InlineData("stopped this frame")]
+    public void A_routine_restarted_on_its_old_handle_runs_once_a_frame_and_allocates_nothing(string how)
+    {
+        var (scene, host) = Setup();
+        var log = new List<long>(16);
+        var ticks = new Ticks(log, scene);
+        var handle = host.RestartRoutine(null, ticks.Begin(2));
+        for (var i = 0; i < 3; i++) scene.Tick(1f / 60f);
+        Assert.False(handle.IsRunning);
+
+        long made = 0;
+        for (var round = 0; round < 3; round++)
+        {
+            if (how != "ended")
+            {
+                handle = host.RestartRoutine(handle, ticks.Begin(100));
+                scene.Tick(1f / 60f);
+                host.StopRoutine(handle);
+                if (how == "stopped") scene.Tick(1f / 60f);
+            }
+            log.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var again = host.RestartRoutine(handle, ticks.Begin(3));
+            var listed = scene.Routines.Count;
+            for (var i = 0; i < 4; i++) scene.Tick(1f / 60f);
+            made += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(handle, again);
+            Assert.Equal(1, listed);
+            Assert.False(again.IsRunning);
+            // Its first step at once, then one a frame.
+            Assert.Equal(3, log.Count);
+            Assert.Equal(3, log.Distinct().Count());
+        }
+        Assert.Equal(0, made);
+        Assert.Equal(0, scene.Routines.Count);
+    }
+
+    [Fact]
+    public void Restarting_a_running_routine_or_another_components_handle_makes_a_new_one()
+    {
+        var (scene, host) = Setup();
+        var other = scene.CreateObject("other").AddComponent(new Host());
+        var log = new List<long>();
+        var running = host.RestartRoutine(null, new Ticks(log, scene).Begin(100));
+        var theirs = other.RestartRoutine(null, new Ticks(log, scene).Begin(1));
+        scene.Tick(1f / 60f);
+
+        Assert.NotSame(running, host.RestartRoutine(running, new Ticks(log, scene).Begin(100)));
+        Assert.True(running.IsRunning);
+        Assert.NotSame(theirs, host.RestartRoutine(theirs, new Ticks(log, scene).Begin(1)));
+    }
 }

@@ -11,8 +11,9 @@ public sealed class PaperPinTests
     private static bool Ignored(PaperFixture f, PaperController paper, Pin pin) =>
         f.Scene.Physics.IsIgnoringCollision(paper.m_PaperSections[0].m_BoxCollider!, pin.m_Collider!);
 
+    // Hinges that hold the paper: one taken out is kept switched off for the next pin.
     private static int Joints(PaperController paper) =>
-        paper.Object.Components.OfType<HingeJoint2D>().Count(j => !j.IsDestroyed);
+        paper.Object.Components.OfType<HingeJoint2D>().Count(j => !j.IsDestroyed && j.Enabled);
 
     [Fact]
     public void From_two_pins_to_one_to_none_the_body_and_the_checks_follow()
@@ -50,6 +51,38 @@ public sealed class PaperPinTests
         Assert.False(vertical!.IsRunning);
         Assert.True(paper.m_BalanceCheckRoutine.IsRunning);
         Assert.Equal(0, Joints(paper));
+    }
+
+    [Fact]
+    public void Moving_pins_off_and_back_onto_a_set_up_paper_makes_no_garbage()
+    {
+        using var f = new PaperFixture();
+        var paper = f.AddPaper(PaperAt);
+        var lower = f.AddPin(PaperAt + new Vector2(0f, -0.6f));
+        var upper = f.AddPin(PaperAt + new Vector2(0f, 0.6f));
+        paper.AddPin(lower);
+        paper.AddPin(upper);
+        paper.Initialize([lower, upper]);
+        void Round()
+        {
+            paper.RemovePin(upper);
+            f.Run(PaperFixture.Step);
+            paper.RemovePin(lower);
+            f.Run(PaperFixture.Step);
+            paper.AddPin(lower);
+            paper.AddPin(upper);
+            f.Run(PaperFixture.Step);
+        }
+        // The physics library grows its own pools the first time papers touch; that round is not counted.
+        Round();
+
+        // Two pins to one (the vertical check), to none (the balance check), and back, twice over.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 2; round++) Round();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2, Joints(paper));
+        Assert.Equal(0, made);
     }
 
     [Fact]
