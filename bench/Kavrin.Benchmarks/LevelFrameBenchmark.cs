@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Kavrin.Boot;
 
@@ -13,7 +14,7 @@ namespace Kavrin.Benchmarks;
 public class LevelFrameBenchmark
 {
     private BenchGame _bench = null!;
-    private string _pin = "";
+    private Vector3 _pin;
     private int _frame;
 
     [Params(false, true)]
@@ -24,10 +25,12 @@ public class LevelFrameBenchmark
     {
         var board = BenchContent.LargestBoard();
         Console.WriteLine($"// {board.File}: chapter {board.Chapter}, sub-level {board.SubLevel}, {board.Layers} layers, {board.Size} pieces");
-        _pin = board.FirstPin;
         _bench = BenchGame.Start(board.Chapter, warmUpSeconds: 3f, board.SubLevel);
         // A timed level would soon have the benchmark measuring the fail panel.
         _bench.Game.UIManager.StopTimeCounter(false);
+        // Looked up once: finding a piece walks the level and makes a list, which the frame would be charged for.
+        // A lifted pin stays where it stands; only its model rises.
+        _pin = _bench.Game.FindTarget(PlayActionKind.TapPin, board.FirstPin) ?? throw new InvalidOperationException($"no pin {board.FirstPin} on {board.File}");
         for (var i = 0; i < 400; i++) Tick();
     }
 
@@ -37,7 +40,7 @@ public class LevelFrameBenchmark
     [Benchmark]
     public void Tick()
     {
-        if (Lifting && _frame++ % 40 == 0 && _bench.Game.FindTarget(PlayActionKind.TapPin, _pin) is { } pin) _bench.Host.TapWorld(pin);
+        if (Lifting && _frame++ % 40 == 0) _bench.Host.TapWorld(_pin);
         _bench.Host.RunFrame();
     }
 }
