@@ -189,6 +189,15 @@ public class PowerUpUI : Component
         _onboardingRoutine = StartRoutine(OpenOnboarding());
     }
 
+    /// <summary>Both guides go, and an onboarding still waiting for its delay never shows: the bar is leaving the screen.</summary>
+    public void CloseGuides()
+    {
+        _onboardingRoutine?.Stop();
+        _onboardingRoutine = null;
+        m_OnboardingPanel?.ClosePanel();
+        m_DescriptionPanel?.ClosePanel();
+    }
+
     private IEnumerator OpenOnboarding()
     {
         yield return Wait.Seconds(c_OnboardingDelay);

@@ -65,6 +65,16 @@ public class PowerUpsPanel : UIPanel
         }
     }
 
+    /// <summary>
+    /// The guides stand on a canvas of their own, over the tutorial's, so they do not go with the bar
+    /// by themselves: a guide left up would point at the main menu's tabs from over its buttons.
+    /// </summary>
+    public override void ClosePanel(bool _IsImmediate = false, Action? _OnClosed = null)
+    {
+        foreach (var powerUp in Gather()) powerUp.CloseGuides();
+        base.ClosePanel(_IsImmediate, _OnClosed);
+    }
+
     internal void CloseOnboardings()
     {
         foreach (var powerUp in Gather())

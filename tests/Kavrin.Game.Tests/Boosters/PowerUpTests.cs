@@ -73,6 +73,22 @@ public sealed class PowerUpTests
         Assert.False(Shown(pin.m_OnboardingPanel.Object));
     }
 
+    // Home with the guide up, and with it still waiting for its delay: neither may reach the main menu.
+    [Theory]
+    [InlineData(0.7)]
+    [InlineData(0.3)]
+    public void A_guide_goes_with_the_booster_bar_when_the_player_leaves_for_the_main_menu(double afterCollect)
+    {
+        using var f = new GameSceneFixture(startLevel: RemovePinLevel);
+        var pin = Booster(f, PowerUpType.remove_pin);
+        f.Play(string.Create(CultureInfo.InvariantCulture, $"wait until RemovePinCollect 3\nui RemovePinCollect\nwait {afterCollect}\nui Home\nwait 0.3"));
+        Assert.Equal(Velmora.Core.UIManager.MenuState.MainMenu, f.Game.UIManager.m_MenuState);
+
+        f.Play("wait 2\nui TabLevels\nwait 1\nui TabRecords\nwait 1");
+        Assert.False(Shown(pin.m_OnboardingPanel!.Object));
+        Assert.False(Shown(pin.m_DescriptionPanel!.Object));
+    }
+
     [Fact]
     public void Reaching_the_unlock_level_with_a_count_already_set_opens_no_unlock()
     {
