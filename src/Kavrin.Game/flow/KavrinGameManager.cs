@@ -240,7 +240,7 @@ public class KavrinGameManager : GameManager
         m_UIManager.m_TimeCounterPanel?.ClosePanel();
     }
 
-    /// <summary>The countdown counts only while the level can be played: not behind the settings window, the hard-level banner or the start-up cover.</summary>
+    /// <summary>The countdown counts only while the level can be played: not behind the settings window, a pop-up or question over the board, or the start-up cover.</summary>
     public bool CanCountDown() => m_GameState == GameState.Started && !m_UIManager.IsPlayCovered();
 
     protected override void OnEnabled()

@@ -141,12 +141,22 @@ public partial class UIManager
 
     /// <summary>
     /// True while something lies over the board that the player must wait out or answer: the start-up
-    /// cover, the hard-level banner, or a booster's purchase or unlock pop-up.
+    /// cover, the hard-level banner, a booster's purchase or unlock pop-up, or a question.
     /// </summary>
     public bool IsPlayCovered() => LoadingCover is { IsShowing: true } || IsPopUpOverBoard();
 
-    /// <summary>True while the hard-level banner or a booster's purchase or unlock pop-up lies over the board.</summary>
-    public bool IsPopUpOverBoard() => m_HardLevelPanel is { IsPopUpShowing: true } || m_PowerUpsPanel is { IsPopUpShowing: true };
+    /// <summary>
+    /// True while the hard-level banner, a booster's purchase or unlock pop-up or a question lies over
+    /// the board: the clock holds under each alike, since the board cannot be played while it is read.
+    /// </summary>
+    public bool IsPopUpOverBoard() =>
+        m_HardLevelPanel is { IsPopUpShowing: true } || m_PowerUpsPanel is { IsPopUpShowing: true } || IsQuestionOpen();
+
+    /// <summary>A question or message over the board is up: the locked hole's, the boss level's, the refill panel.</summary>
+    private bool IsQuestionOpen() =>
+        Shown(m_HoleUnlockPanel) || Shown(m_BossStartPanel) || Shown(m_BossLevelSkippedPanel) || Shown(m_LivesRefillPanel);
+
+    private static bool Shown(UIPanel? panel) => panel != null && panel.IsActive();
 
     public bool IsTimeCounterActive() => m_TimeCounterPanel != null && m_TimeCounterPanel.IsCountingDown();
 

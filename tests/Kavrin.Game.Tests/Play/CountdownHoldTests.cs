@@ -45,5 +45,22 @@ public sealed class CountdownHoldTests
         Assert.Equal(GameState.Started, f.Game.GameManager.m_GameState);
     }
 
+    [Fact]
+    public void The_countdown_holds_under_the_locked_hole_question_as_under_a_booster_pop_up()
+    {
+        // The first chapter with locked holes is timed; its h7 is locked and p2 can be lifted at once.
+        using var f = new GameSceneFixture(startLevel: 27);
+        var ui = f.Game.UIManager;
+        f.Play("wait until Restart 10\nwait 1\ntap pin p2\ntap hole h7\nwait 0.5");
+        Assert.True(ui.m_HoleUnlockPanel!.IsActive());
+        var before = TimerText(f);
+
+        f.Play("wait 9");
+        Assert.Equal(before, TimerText(f));
+
+        f.Play("ui UnlockHoleCancel\nwait 2");
+        Assert.NotEqual(before, TimerText(f));
+    }
+
     private static string TimerText(GameSceneFixture f) => f.Game.UIManager.m_TimeCounterPanel!.m_Text!.Value;
 }
