@@ -248,6 +248,7 @@ public class KavrinGameManager : GameManager
         base.OnEnabled();
         if (m_UIManager.m_TimeCounterPanel is { } timer) timer.CanCount ??= CanCountDown;
         if (m_PowerUpPanel != null) m_PowerUpPanel.OnCountsChanged = OnBoosterCountsChanged;
+        m_UIManager.m_CostsLife ??= CostsLife;
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
         m_UIManager.OnSettingsActive += OnResumeAfterTimeOut;
     }
@@ -304,6 +305,9 @@ public class KavrinGameManager : GameManager
     /// in it. A win never does, and neither does a level left before its first move.
     /// </summary>
     public bool GivesUpAttempt() => m_GameState != GameState.Win && (m_AttemptLost || m_AttemptHasMoves);
+
+    /// <summary>Whether a Restart or Home now would take a life: an attempt given up while a life can be taken (none is while they are unlimited).</summary>
+    public bool CostsLife() => GivesUpAttempt() && m_LivesManager is { HasInfiniteLives: false, lives: > 0 };
 
     protected override void LevelFail()
     {

@@ -131,6 +131,8 @@ public class UIKeyboard : Component
         if (ui.m_HoleUnlockPanel != null) yield return ui.m_HoleUnlockPanel;
         if (ui.m_BossStartPanel != null) yield return ui.m_BossStartPanel;
         if (ui.m_BossLevelSkippedPanel != null) yield return ui.m_BossLevelSkippedPanel;
+        if (ui.m_RestartQuestionPanel != null) yield return ui.m_RestartQuestionPanel;
+        if (ui.m_LeaveQuestionPanel != null) yield return ui.m_LeaveQuestionPanel;
     }
 
     private static UIButton? Visible(UIButton? button) => button != null && button.Object.ActiveInHierarchy ? button : null;

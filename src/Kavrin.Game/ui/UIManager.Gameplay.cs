@@ -70,6 +70,9 @@ public partial class UIManager
         // opening, so the flow stays paused behind the result that follows.
         if (m_SettingsPanel != null && m_SettingsPanel.IsActive()) m_SettingsPanel.CloseSettingsPanel();
         m_HardLevelPanel?.SetupHardLevelText(false);
+        // A question about the level in play means nothing once the level is over.
+        if (m_RestartQuestionPanel != null && m_RestartQuestionPanel.IsActive()) m_RestartQuestionPanel.ClosePanel();
+        if (m_LeaveQuestionPanel != null && m_LeaveQuestionPanel.IsActive()) m_LeaveQuestionPanel.ClosePanel();
     }
 
     public void SetLevelText(int index, bool _IsHardLevel, bool _IsChaptered, int subLevelIndex, int maxSubLevelCount)
@@ -152,9 +155,10 @@ public partial class UIManager
     public bool IsPopUpOverBoard() =>
         m_HardLevelPanel is { IsPopUpShowing: true } || m_PowerUpsPanel is { IsPopUpShowing: true } || IsQuestionOpen();
 
-    /// <summary>A question or message over the board is up: the locked hole's, the boss level's, the refill panel.</summary>
+    /// <summary>A question or message over the board is up: the locked hole's, the boss level's, a life's, the refill panel.</summary>
     private bool IsQuestionOpen() =>
-        Shown(m_HoleUnlockPanel) || Shown(m_BossStartPanel) || Shown(m_BossLevelSkippedPanel) || Shown(m_LivesRefillPanel);
+        Shown(m_HoleUnlockPanel) || Shown(m_BossStartPanel) || Shown(m_BossLevelSkippedPanel) || Shown(m_LivesRefillPanel)
+        || Shown(m_RestartQuestionPanel) || Shown(m_LeaveQuestionPanel);
 
     private static bool Shown(UIPanel? panel) => panel != null && panel.IsActive();
 

@@ -79,6 +79,36 @@ public partial class UIManager
 
     // ---------------------------------------------------------------- button handlers
 
+    /// <summary>The heads-up restart: asked first when it would take a life, since a sub-level already solved goes with it.</summary>
+    public void RestartPressed()
+    {
+        if (AskFirst(m_RestartQuestionPanel)) return;
+        Restart();
+    }
+
+    /// <summary>The heads-up home: asked first when giving the attempt up would take a life.</summary>
+    public void HomePressed()
+    {
+        if (AskFirst(m_LeaveQuestionPanel)) return;
+        LeaveForMainMenu();
+    }
+
+    /// <summary>The home button during play: the event first, then its haptic.</summary>
+    public void LeaveForMainMenu()
+    {
+        OnOpenMainMenu?.Invoke(false);
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+    }
+
+    // True when the press costs a life and the question has opened to ask about it.
+    private bool AskFirst(ConfirmationPanel? question)
+    {
+        if (question == null || m_CostsLife?.Invoke() != true) return false;
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+        question.OpenPanel(false, -1);
+        return true;
+    }
+
     public void Restart()
     {
         SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);

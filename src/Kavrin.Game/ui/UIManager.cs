@@ -66,6 +66,13 @@ public partial class UIManager : Manager<UIManager>
     public LoadingScene? LoadingCover;
     public ConfirmationPanel? m_HoleUnlockPanel;
 
+    /// <summary>Asked before a Restart or a Home that would take a life; optional: without them the press goes ahead.</summary>
+    public ConfirmationPanel? m_RestartQuestionPanel;
+    public ConfirmationPanel? m_LeaveQuestionPanel;
+
+    /// <summary>Whether restarting or leaving the level now takes a life; the game flow answers it. Never, while unset.</summary>
+    public Func<bool>? m_CostsLife;
+
     /// <summary>The locked hole whose offer was tapped last; the one a watched video unlocks.</summary>
     public HoleUnlockRV? m_LatestHoleUnlockRV;
     public LivesManager? m_LivesManager;
@@ -216,7 +223,7 @@ public partial class UIManager : Manager<UIManager>
 
     private void WireButtons()
     {
-        Wire(m_RestartPanel?.m_Button, nameof(m_RestartPanel), Restart);
+        Wire(m_RestartPanel?.m_Button, nameof(m_RestartPanel), RestartPressed);
         Wire(m_WinPanel?.m_NextLevelButton, nameof(m_WinPanel) + ".m_NextLevelButton", () =>
         {
             ActivateWinButton(false);
@@ -246,11 +253,9 @@ public partial class UIManager : Manager<UIManager>
             NextLevel();
         });
         if (m_FailPanel?.m_HomeButton != null) Wire(m_FailPanel.m_HomeButton, nameof(m_FailPanel) + ".m_HomeButton", HomeButtonPressedOnFail);
-        Wire(m_HomeButton?.m_Button, nameof(m_HomeButton), () =>
-        {
-            OnOpenMainMenu?.Invoke(false);
-            SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
-        });
+        Wire(m_HomeButton?.m_Button, nameof(m_HomeButton), HomePressed);
+        WireQuestion(m_RestartQuestionPanel, nameof(m_RestartQuestionPanel), Restart);
+        WireQuestion(m_LeaveQuestionPanel, nameof(m_LeaveQuestionPanel), LeaveForMainMenu);
         if (m_LivesPanel != null) Wire(m_LivesPanel.m_Button, nameof(m_LivesPanel), LifeUIButtonPressed);
         if (m_HoleUnlockPanel != null)
         {
@@ -262,6 +267,21 @@ public partial class UIManager : Manager<UIManager>
         Wire(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton), MainMenu_LeaderboardButtonPressed);
         if (m_MainMenu_LevelsButton != null) Wire(m_MainMenu_LevelsButton, nameof(m_MainMenu_LevelsButton), MainMenu_LevelsButtonPressed);
         if (m_MainMenu_SettingsButton != null) Wire(m_MainMenu_SettingsButton, nameof(m_MainMenu_SettingsButton), MainMenu_SettingsButtonPressed);
+    }
+
+    private void WireQuestion(ConfirmationPanel? question, string name, Action onYes)
+    {
+        if (question == null) return;
+        Wire(question.m_OkButton, name + ".m_OkButton", () =>
+        {
+            question.ClosePanel();
+            onYes();
+        });
+        Wire(question.m_CancelButton, name + ".m_CancelButton", () =>
+        {
+            SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+            question.ClosePanel();
+        });
     }
 
     // ---------------------------------------------------------------- helpers

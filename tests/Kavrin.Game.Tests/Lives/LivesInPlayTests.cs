@@ -13,6 +13,10 @@ public sealed class LivesInPlayTests
 {
     private const string FirstMove = "tap pin p2\ntap hole h5\nwait 0.5\n";
 
+    // Once a pin has moved, Restart and Home ask first: they take a life.
+    private const string RestartGivingUp = "ui Restart\nwait until RestartConfirm 2\nui RestartConfirm\n";
+    private const string HomeGivingUp = "ui Home\nwait until LeaveConfirm 2\nui LeaveConfirm\n";
+
     private static string Start => "wait until Restart 5\n" + GameSceneFixture.CollectUnlock("ExtraTime");
 
     // The fifth chapter's first sub-level, the first with a clock: a pin move there does not win it.
@@ -104,9 +108,11 @@ public sealed class LivesInPlayTests
     {
         { "restart before a move", "ui Restart\nwait 1\n", 5 },
         { "home before a move", "ui Home\nwait until Play 3\n", 5 },
-        { "restart after a move", FirstMove + "ui Restart\nwait 1\n", 4 },
-        { "home after a move", FirstMove + "ui Home\nwait until Play 3\n", 4 },
-        { "home, then play and restart before a move", FirstMove + "ui Home\nwait until Play 3\nui Play\nwait until Restart 3\nwait 1\nui Restart\nwait 1\n", 4 },
+        { "restart after a move", FirstMove + RestartGivingUp + "wait 1\n", 4 },
+        { "home after a move", FirstMove + HomeGivingUp + "wait until Play 3\n", 4 },
+        { "restart after a move, thought better of", FirstMove + "ui Restart\nwait until RestartCancel 2\nui RestartCancel\nwait 1\n", 5 },
+        { "home after a move, thought better of", FirstMove + "ui Home\nwait until LeaveCancel 2\nui LeaveCancel\nwait 1\n", 5 },
+        { "home, then play and restart before a move", FirstMove + HomeGivingUp + "wait until Play 3\nui Play\nwait until Restart 3\nwait 1\nui Restart\nwait 1\n", 4 },
         { "try again after a fail", $"speed 4\nwait until Retry {OutOfTime}\nui Retry\nwait 1\n", 4 },
         { "give up after a fail", $"speed 4\nwait until FailHome {OutOfTime}\nui FailHome\nwait until Play 3\n", 4 },
         { "a revive, then a win of the sub-level", $"speed 4\nwait until ReviveCoins {OutOfTime}\nui ReviveCoins\nspeed 1\nwait 1\n" + FirstMove, 5 },
@@ -121,6 +127,28 @@ public sealed class LivesInPlayTests
         f.Play(Start + script);
 
         Assert.Equal(livesAfter, LivesOf(f).lives);
+    }
+
+    [Theory]
+    [InlineData("Restart", "RestartCancel")]
+    [InlineData("Home", "LeaveCancel")]
+    public void A_press_that_would_take_a_life_asks_first_and_the_level_waits_unchanged_under_the_question(string press, string cancel)
+    {
+        using var f = TimedLevel();
+        var ui = f.Game.UIManager;
+        f.Play(Start + FirstMove + $"ui {press}\nwait until {cancel} 2\n");
+        var clock = ui.m_TimeCounterPanel!.m_Text!.Value;
+        var attempts = f.Game.GameManager.m_GameData.attemptNumber;
+
+        f.Play("wait 5");
+        Assert.Equal(clock, ui.m_TimeCounterPanel.m_Text.Value);
+        Assert.Equal(Velmora.Core.UIManager.MenuState.Gameplay, ui.m_MenuState);
+
+        f.Play($"ui {cancel}\nwait 1\n");
+        Assert.False(ui.m_RestartQuestionPanel!.IsActive() || ui.m_LeaveQuestionPanel!.IsActive());
+        Assert.Equal((5, attempts), (LivesOf(f).lives, f.Game.GameManager.m_GameData.attemptNumber));
+        Assert.Equal(Kavrin.Core.GameState.Started, f.Game.GameManager.m_GameState);
+        Assert.NotEqual(clock, ui.m_TimeCounterPanel.m_Text.Value);
     }
 
     [Fact]
@@ -152,7 +180,7 @@ public sealed class LivesInPlayTests
     public void The_display_shows_the_count_and_the_wait_on_both_screens()
     {
         using var f = TimedLevel();
-        f.Play(Start + FirstMove + "ui Restart\nwait 1\n");
+        f.Play(Start + FirstMove + RestartGivingUp + "wait 1\n");
         var display = (LivesPanel)f.Game.UIManager.m_LivesPanel!;
 
         Assert.Equal("4", display.m_LivesText!.Value);

@@ -42,6 +42,10 @@ public sealed class GameViews
     public MessagePanel StorageNoticePanel { get; internal set; } = null!;
     public ConfirmationPanel HoleUnlockPanel { get; internal set; } = null!;
 
+    /// <summary>Asked before a Restart or a Home that gives up an attempt, since that costs a life.</summary>
+    public ConfirmationPanel RestartQuestionPanel { get; internal set; } = null!;
+    public ConfirmationPanel LeaveQuestionPanel { get; internal set; } = null!;
+
     public LivesPanel LivesPanel { get; internal set; } = null!;
     public LivesRefillPanel LivesRefillPanel { get; internal set; } = null!;
 

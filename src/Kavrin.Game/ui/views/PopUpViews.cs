@@ -12,6 +12,9 @@ namespace Kavrin.UI;
 internal static class PopUpViews
 {
     public const int DrawingOrder = 360;
+
+    public const string c_RestartQuestion = "Restart this level?\nYou have moved a pin: starting over costs a life.";
+    public const string c_LeaveQuestion = "Leave this level?\nYou have moved a pin: giving it up costs a life.";
     public static readonly Vector2 WindowSize = new(860f, 720f);
 
     public static void Build(Scene scene, SceneObject parent, GameViews views)
@@ -23,6 +26,10 @@ internal static class PopUpViews
             "Boss level ahead!\nReady to take it on?", "BossStart", "Let's go", 0, "BossCancel", "Later");
         views.HoleUnlockPanel = Question(scene, root, "HoleUnlockPanel", Glyphs.Lock, Palette.Amber, Palette.AmberLip,
             "Unlock this hole?\nWatch a short video to open it.", "UnlockHole", "Unlock", Glyphs.Video, "UnlockHoleCancel", "No thanks");
+        views.RestartQuestionPanel = Question(scene, root, "RestartQuestionPanel", Glyphs.Heart, Palette.Danger, Palette.DangerLip,
+            c_RestartQuestion, "RestartConfirm", "Restart", Glyphs.Restart, "RestartCancel", "Keep playing");
+        views.LeaveQuestionPanel = Question(scene, root, "LeaveQuestionPanel", Glyphs.Heart, Palette.Danger, Palette.DangerLip,
+            c_LeaveQuestion, "LeaveConfirm", "Leave", Glyphs.Home, "LeaveCancel", "Keep playing");
 
         var skipped = PopUpFrame.Build<MessagePanel>(scene, root, "BossLevelSkippedPanel", canvas, Vector2.Zero, new Vector2(860f, 560f), out var card);
         PopUpFrame.Badge(scene, card, Glyphs.Flag, Palette.Sky, Palette.SkyLip);

@@ -66,6 +66,8 @@ public static class ViewBuilder
         ui.m_TimeCounterPanel = views.TimeCounterPanel;
         ui.m_PowerUpsPanel = views.PowerUpsPanel;
         ui.m_HoleUnlockPanel = views.HoleUnlockPanel;
+        ui.m_RestartQuestionPanel = views.RestartQuestionPanel;
+        ui.m_LeaveQuestionPanel = views.LeaveQuestionPanel;
         ui.m_MainMenu_HomeButton = views.HomeTab;
         ui.m_MainMenu_LeaderboardButton = views.RecordsTab;
         ui.m_MainMenuCanvas = views.MainMenuCanvas;
