@@ -73,6 +73,7 @@ public static class GameSceneBuilder
         SaveLoadManager saveLoadManager;
         SDKEventManager sdkEventManager;
         SDKManager sdkManager;
+        AudioManager audio;
         VMRProjectDebugger debugger;
         Camera camera;
         PoolScript pool;
@@ -167,7 +168,7 @@ public static class GameSceneBuilder
             views.MessageTest.m_Debugger = debugger;
 
             var feedback = scene.CreateObject("Feedback", root);
-            var audio = feedback.AddComponent<AudioManager>();
+            audio = feedback.AddComponent<AudioManager>();
             audio.m_AudioClips = GameSounds.CreateClipData();
             audio.SoundPlayer = settings.SoundPlayer ?? AudioSourceSoundPlayer.Instance;
             var haptics = feedback.AddComponent<HapticManager>();
@@ -245,6 +246,9 @@ public static class GameSceneBuilder
         pool.AddObjectToPool(JuiceParticleTemplates.PaperHit(), BurstCopies);
         pool.AddObjectToPool(touchParticle, BurstCopies);
         pool.AddObjectToPool(coinTemplate, RewardEffects.CoinCopies);
+        // Every sound is looked up once now: a name's source is made on its first lookup, and one made in play
+        // (a pin's first lift, the first paper out) was that frame's garbage.
+        foreach (var clip in audio.m_AudioClips) audio.TryGetAudioSource(clip.Name, out _);
 
         if (settings.StartLevel is { } level) StoreLevel(saveLoadManager, level);
 
