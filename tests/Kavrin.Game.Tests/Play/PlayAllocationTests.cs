@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Core;
 using Kavrin.Puzzle;
 
 namespace Kavrin.Game.Tests.Play;
@@ -32,6 +33,16 @@ public sealed class PlayAllocationTests
         var taps = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(idle == 0 && taps == 0, $"chapter {chapter}: 300 idle frames made {idle} B, three lifts and put-downs {taps} B");
+    }
+
+    [Fact]
+    public void Every_sound_has_its_source_before_the_first_frame()
+    {
+        // A source is made on a name's first lookup; made in play, it is that frame's garbage.
+        using var f = new GameSceneFixture(startLevel: 6);
+        var audio = f.Scene.FindComponent<AudioManager>(includeInactive: true)!;
+
+        Assert.Equal(audio.m_AudioClips.Select(c => c.Name).Order(), audio.m_AudioSources.Keys.Order());
     }
 
     private static void LiftAndPutDown(GameSceneFixture f, Vector3 pin)
