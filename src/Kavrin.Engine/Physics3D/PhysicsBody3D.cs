@@ -22,6 +22,9 @@ internal sealed class PhysicsBody3D
 
     public readonly List<Collider3D> Colliders = new(1);
 
+    /// <summary>Joints holding this body, made and not yet removed.</summary>
+    public readonly List<BallJoint3D> Joints = new(0);
+
     /// <summary>The owner's transform version right after the body last wrote or read it.</summary>
     public int SeenVersion;
 }

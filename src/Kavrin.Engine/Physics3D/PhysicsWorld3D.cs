@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
@@ -22,6 +23,8 @@ public sealed class PhysicsWorld3D
     private readonly List<PhysicsBody3D> _bodies = new();
     private readonly List<RigidBody3D> _dirtyBodies = new();
     private readonly List<Collider3D> _dirtyColliders = new();
+    private readonly List<BallJoint3D> _joints = new();
+    private readonly List<BallJoint3D> _dirtyJoints = new();
     private readonly List<Collider3D> _scratch = new();
     private readonly Dictionary<ulong, Collider3D> _byShapeId = new();
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
@@ -72,7 +75,7 @@ public sealed class PhysicsWorld3D
     internal void Simulate(float scaledFrameSeconds)
     {
         var clock = _scene.Clock;
-        if (_bodies.Count == 0 && _dirtyBodies.Count == 0 && _dirtyColliders.Count == 0)
+        if (_bodies.Count == 0 && _dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyJoints.Count == 0)
         {
             // Nothing to simulate; a cap of zero drops the whole steps, so time does not pile up
             // for the first body to catch up on.
@@ -176,20 +179,31 @@ public sealed class PhysicsWorld3D
         _dirtyColliders.Add(c);
     }
 
-    /// <summary>Applies queued changes, bodies before colliders. The next step or query picks them up.</summary>
+    internal void MarkDirty(BallJoint3D j, bool rebuild)
+    {
+        if (rebuild && j.Socket != null) RemoveJoint(j);
+        if (j.Queued) return;
+        j.Queued = true;
+        _dirtyJoints.Add(j);
+    }
+
+    /// <summary>Applies queued changes, bodies before colliders, joints last. The next step or query picks them up.</summary>
     internal void Flush()
     {
         if (_flushing || _libraryStepping) return;
-        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0) return;
+        if (_dirtyBodies.Count == 0 && _dirtyColliders.Count == 0 && _dirtyJoints.Count == 0) return;
         _flushing = true;
         try
         {
-            while (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0)
+            while (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0 || _dirtyJoints.Count > 0)
             {
                 for (var i = 0; i < _dirtyBodies.Count; i++) ApplyBody(_dirtyBodies[i]);
                 _dirtyBodies.Clear();
                 for (var i = 0; i < _dirtyColliders.Count; i++) ApplyCollider(_dirtyColliders[i]);
                 _dirtyColliders.Clear();
+                if (_dirtyBodies.Count > 0 || _dirtyColliders.Count > 0) continue;
+                for (var i = 0; i < _dirtyJoints.Count; i++) ApplyJoint(_dirtyJoints[i]);
+                _dirtyJoints.Clear();
             }
         }
         finally
@@ -213,6 +227,8 @@ public sealed class PhysicsWorld3D
             foreach (var c in _scratch)
                 if (c.WantInWorld && c.Body?.Component != rb && Collider3D.FindBody(c.Object) == rb) MarkDirty(c);
             _scratch.Clear();
+            for (var i = 0; i < _joints.Count; i++)
+                if (_joints[i].ConnectedBody == rb || _joints[i].Object == rb.Object) MarkDirty(_joints[i], rebuild: false);
         }
         else if (!want && h != null)
         {
@@ -242,6 +258,13 @@ public sealed class PhysicsWorld3D
     private void RemoveBody(PhysicsBody3D h)
     {
         h.Component?.RememberState();
+        // The library drops a body's constraints with it; the joints wait to be made again.
+        for (var i = h.Joints.Count - 1; i >= 0; i--)
+        {
+            var j = h.Joints[i];
+            RemoveJoint(j);
+            MarkDirty(j, rebuild: false);
+        }
         foreach (var c in h.Colliders)
         {
             if (c.Shape != null) _byShapeId.Remove(c.Shape.ShapeId);
@@ -297,6 +320,67 @@ public sealed class PhysicsWorld3D
         h.Colliders.Remove(c);
     }
 
+    private void ApplyJoint(BallJoint3D j)
+    {
+        j.Queued = false;
+        var gone = j.Destroying || j.IsDestroyed;
+        var own = gone ? null : j.Object.GetComponent<RigidBody3D>();
+        var other = j.ConnectedBody;
+        var want = j.WantInWorld && !gone && own?.Handle != null && other?.Handle != null && own != other;
+        if (!want)
+        {
+            if (j.Socket != null) RemoveJoint(j);
+            if (gone) _joints.Remove(j);
+            else if (!_joints.Contains(j)) _joints.Add(j);
+            return;
+        }
+        if (!_joints.Contains(j)) _joints.Add(j);
+        if (j.Socket != null) return;
+        var a = own!.Handle!;
+        var b = other!.Handle!;
+        var world = LibraryWorld;
+        var anchor = j.Transform.TransformPoint(j.Anchor);
+        j.Socket = world.CreateConstraint<BallSocket>(a.Body, b.Body);
+        j.Socket.Initialize(anchor.ToJitter());
+        if (j.SwingLimit > 0f)
+        {
+            var axis = j.Transform.TransformDirection(j.Axis);
+            if (axis.LengthSquared() > 1e-12f)
+            {
+                j.Cone = world.CreateConstraint<ConeLimit>(a.Body, b.Body);
+                j.Cone.Initialize(Vector3.Normalize(axis).ToJitter(), AngularLimit.FromDegree(0f, j.SwingLimit));
+            }
+        }
+        j.BodyA = a;
+        j.BodyB = b;
+        a.Joints.Add(j);
+        b.Joints.Add(j);
+        a.Body.SetActivationState(true);
+        b.Body.SetActivationState(true);
+    }
+
+    private void RemoveJoint(BallJoint3D j)
+    {
+        var world = LibraryWorld;
+        if (j.Socket != null && !j.Socket.Handle.IsZero) world.Remove(j.Socket);
+        if (j.Cone != null && !j.Cone.Handle.IsZero) world.Remove(j.Cone);
+        j.Socket = null;
+        j.Cone = null;
+        j.BodyA?.Joints.Remove(j);
+        j.BodyB?.Joints.Remove(j);
+        j.BodyA = null;
+        j.BodyB = null;
+    }
+
+    private static bool Joined(PhysicsBody3D? a, PhysicsBody3D? b)
+    {
+        if (a == null || b == null) return false;
+        var joints = a.Joints;
+        for (var i = 0; i < joints.Count; i++)
+            if (joints[i].BodyA == b || joints[i].BodyB == b) return true;
+        return false;
+    }
+
     // ---------------------------------------------------------------- queries
 
     /// <summary>The first collider on a layer in <paramref name="mask"/> along a ray, within <paramref name="maxDistance"/>.</summary>
@@ -327,6 +411,7 @@ public sealed class PhysicsWorld3D
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape3D a || proxyB is not ColliderShape3D b) return true;
+            if (Joined(a.Collider.Body, b.Collider.Body)) return false;
             var la = a.Collider.Object.Layer;
             var lb = b.Collider.Object.Layer;
             return (uint)la >= CollisionLayers.MaxLayers || (uint)lb >= CollisionLayers.MaxLayers || owner.Layers.Collides(la, lb);

@@ -74,6 +74,15 @@ public abstract class Component
     /// <summary>A 3D collider of this object's body began touching another.</summary>
     protected virtual void OnContactBegin3D(in Contact3D contact) { }
 
+    /// <summary>The pointer went down on a 3D collider of this object (through the main camera).</summary>
+    protected virtual void OnPointerDown3D(in PointerEvent3D pointer) { }
+
+    /// <summary>Each later frame the pointer that went down on this object's collider is still down, wherever it is now.</summary>
+    protected virtual void OnPointerDrag3D(in PointerEvent3D pointer) { }
+
+    /// <summary>The pointer that went down on this object's collider lifted (anywhere).</summary>
+    protected virtual void OnPointerUp3D(in PointerEvent3D pointer) { }
+
     // The scene calls the steps through these, so subclasses anywhere override plain protected members.
     internal void InvokeCreated() => OnCreated();
     internal void InvokeEnabled() => OnEnabled();
@@ -87,6 +96,9 @@ public abstract class Component
     internal void InvokeApplicationQuit() => OnApplicationQuit();
     internal void InvokeContactBegin(in Contact2D contact) => OnContactBegin(contact);
     internal void InvokeContactBegin3D(in Contact3D contact) => OnContactBegin3D(contact);
+    internal void InvokePointerDown3D(in PointerEvent3D pointer) => OnPointerDown3D(pointer);
+    internal void InvokePointerDrag3D(in PointerEvent3D pointer) => OnPointerDrag3D(pointer);
+    internal void InvokePointerUp3D(in PointerEvent3D pointer) => OnPointerUp3D(pointer);
 
     /// <summary>Starts a routine on this component. It ends with the object, or when stopped.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);

@@ -54,6 +54,7 @@ public sealed class Scene
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld2D(this, options.Layers ?? CollisionLayers.Default);
         Physics3D = new PhysicsWorld3D(this);
+        Pointer3D = new PointerEvents3D(this);
         Screen = new ScreenInfo();
         Cameras = new CameraList();
         Renderers = new RendererList();
@@ -106,6 +107,9 @@ public sealed class Scene
     public TweenRunner Tweens { get; }
     public PhysicsWorld2D Physics { get; }
     public PhysicsWorld3D Physics3D { get; }
+
+    /// <summary>Press, drag and release on 3D colliders under the pointer.</summary>
+    public PointerEvents3D Pointer3D { get; }
     public ScreenInfo Screen { get; }
     public CameraList Cameras { get; }
     public RendererList Renderers { get; }
@@ -471,6 +475,7 @@ public sealed class Scene
             Input.BeginFrame();
             Physics.Simulate(Clock.DeltaTime);
             Physics3D.Simulate(Clock.DeltaTime);
+            Pointer3D.Dispatch();
             ForEachLive(_updating, static c => c.InvokeUpdate(), "update");
             Routines.Update();
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
