@@ -188,6 +188,7 @@ public sealed class DesktopHost
             // Fast-forwarded, a frame is headless play's fixed step, however long the last one took.
             scene.Tick(options.FastForward ? HeadlessHost.DefaultFrameStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             var drawStart = Stopwatch.GetTimestamp();
+            var meshesBefore = renderer.MeshDraws;
 
             frames++;
             var last = options.Frames is { } budget && frames >= budget;
@@ -200,7 +201,7 @@ public sealed class DesktopHost
             if (last && options.ScreenshotPath is { } path) shot = canvas.Save(path);
             if (requests.Screenshot) canvas.Save(Screenshot.NextPlayerPath(application.DataPath, DateTime.Now));
             var shown = canvas.End();
-            record.Ran(drawStart - updateStart, Stopwatch.GetTimestamp() - drawStart);
+            record.Ran(drawStart - updateStart, Stopwatch.GetTimestamp() - drawStart, renderer.MeshDraws - meshesBefore);
             if (shown)
             {
                 lastShown = Raylib.GetTime();

@@ -7,7 +7,7 @@ namespace Kavrin.Desktop;
 /// What a window run's frames cost, said in one line when the window closes: how many frames were
 /// shown, the interval between shown frames (median, 99th percentile, worst), how long after the
 /// process started the first one was on screen, and per frame the game's own update and drawing on
-/// the main thread beside the whole process's CPU (on software GL most of it is the rasteriser's
+/// the main thread (and the meshes it handed to GL) beside the whole process's CPU (on software GL most of it is the rasteriser's
 /// threads). Intervals go into fixed bins, so recording a frame allocates nothing however long the run.
 /// </summary>
 public sealed class FrameRecord
@@ -24,6 +24,7 @@ public sealed class FrameRecord
     private long _intervals;
     private long _updateTicks;
     private long _drawTicks;
+    private long _meshes;
     private long _ticked;
 
     /// <summary>Frames shown so far.</summary>
@@ -43,12 +44,13 @@ public sealed class FrameRecord
     /// <summary>Starts the run's CPU count; call before the first frame.</summary>
     public void Start(TimeSpan processCpu) => _cpuAtStart = processCpu;
 
-    /// <summary>A frame the game ran: its update and its drawing in <see cref="Stopwatch"/> ticks.</summary>
-    public void Ran(long updateTicks, long drawTicks)
+    /// <summary>A frame the game ran: its update and its drawing in <see cref="Stopwatch"/> ticks, and the meshes it drew.</summary>
+    public void Ran(long updateTicks, long drawTicks, long meshes = 0)
     {
         _ticked++;
         _updateTicks += updateTicks;
         _drawTicks += drawTicks;
+        _meshes += meshes;
     }
 
     /// <summary>A frame was presented at <paramref name="now"/> (seconds on a steady clock).</summary>
@@ -103,9 +105,10 @@ public sealed class FrameRecord
     {
         var drawn = _ticked == Shown ? "" : $" ({_ticked} run, the rest fast-forwarded)";
         var cpu = Shown == 0 ? 0 : ProcessCpu.TotalMilliseconds / Shown;
+        var meshes = Shown == 0 ? 0 : (double)_meshes / Shown;
         return string.Create(CultureInfo.InvariantCulture,
             $"frames: {Shown} shown{drawn}; interval median {Ms(Interval(0.5))}, p99 {Ms(Interval(0.99))}, worst {Ms(_worst)}; " +
-            $"first frame {FirstFrameSeconds:0.000} s after start; a frame: game update {UpdateMilliseconds:0.00} ms, drawing {DrawMilliseconds:0.00} ms, process CPU {cpu:0.0} ms");
+            $"first frame {FirstFrameSeconds:0.000} s after start; a frame: game update {UpdateMilliseconds:0.00} ms, drawing {DrawMilliseconds:0.00} ms ({meshes:0.0} meshes), process CPU {cpu:0.0} ms");
     }
 
     private static string Ms(double seconds) =>

@@ -26,8 +26,9 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly TextureCache _textures;
     private readonly FontCache _fonts;
-    private readonly ShapePainter _shapes = new();
-    private readonly SolidPainter _solids = new();
+    private readonly DrawCount _count = new();
+    private readonly ShapePainter _shapes;
+    private readonly SolidPainter _solids;
     private readonly ParticlePainter _particles;
     private readonly TextPainter _text;
     private readonly DrawList _list = new();
@@ -41,9 +42,14 @@ public sealed class SceneRenderer : IDisposable
         _textures = new TextureCache(contentDirectory);
         _fonts = new FontCache(contentDirectory);
         _text = new TextPainter(_fonts);
+        _shapes = new ShapePainter(_count);
+        _solids = new SolidPainter(_count);
         _particles = new ParticlePainter(_shapes);
-        Interface = new UiRenderer(_fonts, _textures);
+        Interface = new UiRenderer(_fonts, _textures, _count);
     }
+
+    /// <summary>Meshes handed to GL since the renderer was made, the interface's included.</summary>
+    public long MeshDraws => _count.Meshes;
 
     /// <summary>The interface's painter, sharing this renderer's fonts and textures.</summary>
     public UiRenderer Interface { get; }

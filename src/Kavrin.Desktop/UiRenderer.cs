@@ -22,13 +22,14 @@ public sealed class UiRenderer : IDisposable
     private readonly FontCache _fonts;
     private readonly TextureCache _textures;
     private readonly FontTextMeasurer _measurer;
-    private readonly UiPainter _painter = new();
+    private readonly UiPainter _painter;
     private readonly List<Graphic> _graphics = new(128);
     private readonly Vector2[] _fan = new Vector2[UiGeometry.MaxRadialPoints];
     private bool _loaded;
 
-    internal UiRenderer(FontCache fonts, TextureCache textures)
+    internal UiRenderer(FontCache fonts, TextureCache textures, DrawCount count)
     {
+        _painter = new UiPainter(count);
         _fonts = fonts;
         _textures = textures;
         _measurer = GameFonts.Measurer(fonts.ContentDirectory);

@@ -52,14 +52,14 @@ public sealed class FrameRecordTests
         var now = 0.0;
         for (var i = 0; i < 4; i++)
         {
-            record.Ran(updateTicks: 2 * millisecond, drawTicks: 3 * millisecond);
+            record.Ran(updateTicks: 2 * millisecond, drawTicks: 3 * millisecond, meshes: 40 + i);
             record.FrameShown(now += 0.0125);
         }
         record.FirstFrame(0.2734);
         record.Finish(TimeSpan.FromSeconds(2.1));
 
         Assert.Equal("frames: 4 shown; interval median 12.5 ms, p99 12.5 ms, worst 12.5 ms; first frame 0.273 s after start; "
-            + "a frame: game update 2.00 ms, drawing 3.00 ms, process CPU 25.0 ms", record.Summary());
+            + "a frame: game update 2.00 ms, drawing 3.00 ms (41.5 meshes), process CPU 25.0 ms", record.Summary());
     }
 
     [Fact]

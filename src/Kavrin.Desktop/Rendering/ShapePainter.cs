@@ -16,12 +16,15 @@ internal sealed unsafe class ShapePainter : IDisposable
     // A circle that never reaches the shape: fills the unused slots of a variant's cut-out array.
     private static readonly Vector3 NoCutout = new(1e6f, 1e6f, -1f);
 
+    private readonly DrawCount _count;
     private readonly Vector3[] _cutouts = new Vector3[MaxCutouts];
     private readonly ShapeProgram?[] _programs = new ShapeProgram?[ShapeVariant.Count];
     private Mesh _frame;
     private Raylib_cs.Material _material;
     private Texture2D _white;
     private bool _loaded;
+
+    public ShapePainter(DrawCount count) => _count = count;
 
     public void Load()
     {
@@ -232,6 +235,7 @@ internal sealed unsafe class ShapePainter : IDisposable
         _material.Shader = p.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Raylib.DrawMesh(_frame, _material, raylibModel);
+        _count.Mesh();
     }
 
 

@@ -51,8 +51,11 @@ internal sealed unsafe class SolidPainter : IDisposable
         }
     }
 
-    public SolidPainter()
+    private readonly DrawCount _count;
+
+    public SolidPainter(DrawCount count)
     {
+        _count = count;
         for (var i = 0; i < ShapeCount; i++) _batched[i] = new Parts();
     }
 
@@ -153,6 +156,7 @@ internal sealed unsafe class SolidPainter : IDisposable
         Raylib.SetShaderValueV(_shader, _locSurfaces, parts.Surfaces.AsSpan(start, count), ShaderUniformDataType.Vec4, count);
         fixed (Matrix4x4* transforms = &parts.Transforms[start])
             Raylib.DrawMeshInstanced(mesh, _material, transforms, count);
+        _count.Mesh();
     }
 
     public void Dispose()

@@ -17,6 +17,7 @@ internal sealed unsafe class UiPainter : IDisposable
     private const int RlTriangles = 0x0004, RlQuads = 0x0007;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    private readonly DrawCount _count;
     private readonly ShapeProgram?[] _programs = new ShapeProgram?[2];
     private Mesh _frame;
     private Raylib_cs.Material _material;
@@ -26,6 +27,8 @@ internal sealed unsafe class UiPainter : IDisposable
     private bool _clipping;
     private UIRect _clip;
     private int _screenHeight;
+
+    public UiPainter(DrawCount count) => _count = count;
 
     public void Load()
     {
@@ -98,6 +101,7 @@ internal sealed unsafe class UiPainter : IDisposable
         _material.Shader = p.Shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _white;
         Raylib.DrawMesh(_frame, _material, Matrix4x4.Transpose(ScreenModel(shape.Center, angleDegrees)));
+        _count.Mesh();
     }
 
     /// <summary>
