@@ -71,8 +71,14 @@ public class PowerUpsPanel : UIPanel
     /// </summary>
     public override void ClosePanel(bool _IsImmediate = false, Action? _OnClosed = null)
     {
-        foreach (var powerUp in Gather()) powerUp.CloseGuides();
+        CloseGuides();
         base.ClosePanel(_IsImmediate, _OnClosed);
+    }
+
+    /// <summary>Every guide goes: a result over the board ends what they were teaching.</summary>
+    public void CloseGuides()
+    {
+        foreach (var powerUp in Gather()) powerUp.CloseGuides();
     }
 
     internal void CloseOnboardings()

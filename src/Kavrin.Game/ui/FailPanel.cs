@@ -3,6 +3,7 @@ using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
+using Velmora.InGameVFX;
 using Velmora.UI;
 
 namespace Kavrin.UI;
@@ -26,6 +27,10 @@ public class FailPanel : UIPanel
     public UIButton? m_ReviveButtonCash;
     public UIButton? m_ReviveButtonRV;
     public Text? m_CostText;
+
+    /// <summary>The coin revive's look, dimmed while the coins do not reach, and the line that says so.</summary>
+    public ButtonLook? m_ReviveCashLook;
+    public Text? m_ShortOfCoinsText;
     public List<FailReasonPanelData> m_FailReasonPanelDatas = new();
 
     /// <summary>A revive was chosen: its coin cost (0 for a video) and how it is paid.</summary>
@@ -51,6 +56,12 @@ public class FailPanel : UIPanel
             m_ReviveButtonCash?.SetActive(true);
             m_ReviveButtonRV?.SetActive(!m_IsAffordable);
             if (m_CostText != null) m_CostText.Color = m_IsAffordable ? Affordable : NotAffordable;
+            m_ReviveCashLook?.SetDimmed(!m_IsAffordable);
+            if (m_ShortOfCoinsText != null)
+            {
+                m_ShortOfCoinsText.Object.SetActive(!m_IsAffordable);
+                m_ShortOfCoinsText.Value = ShortOfCoins(_CurrentCurrency, _ReviveCost);
+            }
         }
         else
         {
@@ -72,5 +83,13 @@ public class FailPanel : UIPanel
             return;
         }
         if (m_IsAffordable) OnRevive?.Invoke(m_ReviveCost, ReviveType.Currency);
+        else InGameMessageManager.In(Scene)?.EnqueueMessage(c_NotEnoughCoins);
     }
+
+    /// <summary>What a press of the coin revive says when the coins do not reach.</summary>
+    public const string c_NotEnoughCoins = "Not enough coins";
+
+    /// <summary>Why the coin revive is dimmed: what the player has against the price, and the way that is open.</summary>
+    public static string ShortOfCoins(int coins, int cost) =>
+        string.Create(CultureInfo.InvariantCulture, $"{Math.Max(0, coins)} of {cost} coins: watch a video instead");
 }

@@ -70,6 +70,7 @@ public partial class UIManager
         // opening, so the flow stays paused behind the result that follows.
         if (m_SettingsPanel != null && m_SettingsPanel.IsActive()) m_SettingsPanel.CloseSettingsPanel();
         m_HardLevelPanel?.SetupHardLevelText(false);
+        m_PowerUpsPanel?.CloseGuides();
         // A question about the level in play means nothing once the level is over.
         if (m_RestartQuestionPanel != null && m_RestartQuestionPanel.IsActive()) m_RestartQuestionPanel.ClosePanel();
         if (m_LeaveQuestionPanel != null && m_LeaveQuestionPanel.IsActive()) m_LeaveQuestionPanel.ClosePanel();

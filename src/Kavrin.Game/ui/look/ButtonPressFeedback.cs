@@ -101,6 +101,13 @@ public sealed class ButtonPressFeedback : Component
         if (m_FaceImage != null) m_FaceImage.Color = _restColor;
     }
 
+    /// <summary>A new colour for the face at rest (a dimmed look), taken at once unless the button is held.</summary>
+    public void SetRestColor(Color color)
+    {
+        _restColor = color;
+        if (m_FaceImage != null) m_FaceImage.Color = IsSunk ? Darken(color, PressedDarkening) : color;
+    }
+
     public static Color Darken(Color color, float amount) =>
         new(color.R * (1f - amount), color.G * (1f - amount), color.B * (1f - amount), color.A);
 }

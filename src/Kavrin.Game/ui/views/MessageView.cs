@@ -18,7 +18,9 @@ internal static class MessageView
     /// <summary>Where toasts start, below the middle of the screen, clear of the result panels' buttons' labels.</summary>
     public static readonly Vector2 MessagePosition = new(0f, -560f);
 
-    public const float MessageFontSize = 52f;
+    /// <summary>A toast is read at a glance: as large as a caption, and up long enough to read twice.</summary>
+    public const float MessageFontSize = TypeSizes.Caption;
+    public const float MessageSeconds = 3.5f;
     private static readonly Color Log = new(0.06f, 0.09f, 0.15f, 0.85f);
 
     public static void Build(Scene scene, SceneObject parent, GameViews views)
@@ -32,6 +34,7 @@ internal static class MessageView
         var messageParent = UiNodes.Rect(scene, root, "Messages", Anchor.Center, MessagePosition, new Vector2(10f, 10f));
         var messages = root.AddComponent<InGameMessageManager>();
         messages.m_MessageParent = messageParent.Object;
+        messages.m_MessageDuration = MessageSeconds;
         messages.m_InGameMessageTemplate = new Template("InGameMessageItem", BuildMessageItem);
         views.MessageManager = messages;
 

@@ -155,6 +155,13 @@ internal static class ResultViews
         panel.m_CostText = UiNodes.Label(scene, chip.Object, "Cost", Anchor.Right, new Vector2(-84f, 2f), new Vector2(140f, 84f), "200",
             TypeSizes.Button, Palette.White);
         panel.m_ReviveButtonCash = HudView.AsUIButton(coins);
+        var look = coins.Root.Object.AddComponent<ButtonLook>();
+        (look.m_Face, look.m_Lip, look.m_Feedback) = (coins.FaceImage, coins.Lip, coins.Feedback);
+        (look.m_LiveFace, look.m_LiveLip, look.m_DimFace, look.m_DimLip) = (Palette.Go, Palette.GoLip, Palette.Locked, Palette.LockedLip);
+        panel.m_ReviveCashLook = look;
+        panel.m_ShortOfCoinsText = UiNodes.Label(scene, group.Object, "ShortOfCoins", Anchor.Top, Vector2.Zero, new Vector2(720f, 56f), "",
+            TypeSizes.Small, Palette.InkSoft, TypeSizes.Semibold);
+        panel.m_ShortOfCoinsText.Object.SetActive(false);
 
         var video = ButtonFactory.Rounded(scene, group.Object, "ReviveVideoButton", "ReviveVideo", Anchor.Top, Anchor.Top, Vector2.Zero,
             new Vector2(720f, 156f), Palette.Video, Palette.VideoLip, "Watch a video", TypeSizes.Button, Glyphs.Video);
