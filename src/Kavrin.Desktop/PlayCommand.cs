@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.Globalization;
 using Kavrin.Boot;
 using Kavrin.Core;
+using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Input;
@@ -37,7 +38,8 @@ internal static class PlayCommand
         var headless = new Option<bool>("--headless") { Description = "Play without a window, driven by the script, at 75 frames a second." };
         var level = new Option<int?>("--level")
         {
-            Description = "Start at this level index (from 0). Without --data-dir the run plays on a throwaway data folder, so your own progress stays as it is.",
+            Description = "Start at this level index, counted from 0: the game shows index N as Level N+1 (--level 20 is Level 21). "
+                + "Without --data-dir the run plays on a throwaway data folder, so your own progress stays as it is.",
             HelpName = "N",
         };
         var script = new Option<string>("--script") { Description = "Play this script of actions.", HelpName = "FILE" };
@@ -98,6 +100,7 @@ internal static class PlayCommand
                 Config = (parsed.GetValue(config) ?? []).Select(s => TrySplitSetting(s, out var kv) ? kv : default).ToArray(),
             };
             var error = parsed.InvocationConfiguration.Error;
+            if (options.Level is { } chosen && LevelPastCampaign(chosen) is { } past) return BadOptions(error, past);
             if (parsed.GetValue(listButtons))
             {
                 if (!options.Headless) return BadOptions(error, "--list-buttons needs --headless.");
@@ -182,7 +185,7 @@ internal static class PlayCommand
             // How fast play ran is worth a glance for anyone timing a level or a change to the game.
             game.Host.Quit();
             log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"played {result.Frames} frames ({result.Seconds:0.00} s of game time in {wall:0.000} s, {result.Seconds / Math.Max(wall, 1e-6):0}x real time): {Describe(result.End)}"));
+                $"played {result.Frames} frames ({result.Seconds:0.00} s of game time in {wall:0.000} s, {result.Seconds / Math.Max(wall, 1e-6):0}x real time): {Describe(result.End, options)}"));
             return ExitOk;
         }
         catch (PlayScriptException e)
@@ -258,11 +261,41 @@ internal static class PlayCommand
         return ExitOk;
     }
 
-    private static string Describe(PlayRunEnd end) => end switch
+    /// <summary>
+    /// Why a level index is refused: past the campaign's last chapter a start lands in the endless
+    /// repeat of later chapters, which no one asking for "level 99999" means. Null when it is one of
+    /// the campaign's, or when the catalogue cannot be read (the game's start says what is wrong then).
+    /// </summary>
+    internal static string? LevelPastCampaign(int level, string? contentDirectory = null)
+    {
+        string content;
+        try
+        {
+            content = contentDirectory ?? GameBoot.FindContentDirectory();
+        }
+        catch (GameBootException)
+        {
+            return null;
+        }
+        var path = Path.Combine(content, LevelResources.CatalogueFileName);
+        if (!LevelResources.ReadText(path, LevelResources.CatalogueFileName, out var text, out _)) return null;
+        if (LevelFileReader.ReadCatalogue(text, LevelResources.CatalogueFileName).Value is not { } catalogue) return null;
+        var chapters = catalogue.Chapters.Length;
+        if (level < chapters) return null;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"--level {level} is past the campaign: its {chapters} chapters are --level 0 to {chapters - 1} (the game shows them as Level 1 to {chapters}).");
+    }
+
+    private static string Describe(PlayRunEnd end, PlayOptions options) => end switch
     {
         PlayRunEnd.ScriptEnded => "the script ended",
         PlayRunEnd.Quit => "the script quit",
-        _ => "the time ran out",
+        // The run's own limit, not the level's clock: say which one.
+        _ => options.MaxSeconds is { } limit
+            ? string.Create(CultureInfo.InvariantCulture, $"--max-seconds {limit:0.###} of game time passed")
+            : options.ScriptPath == null
+                ? string.Create(CultureInfo.InvariantCulture, $"the {DefaultIdleSeconds:0} s of game time a run without a script lasts passed")
+                : "the run's game time was used up",
     };
 
     private static int BadOptions(TextWriter error, string message)

@@ -73,6 +73,8 @@ public sealed class PlayCommandTests : IDisposable
     [Theory]
     [InlineData("--level must be a level index, 0 or more, not \"-1\"", "--headless", "--level", "-1")]
     [InlineData("--level must be a level index, 0 or more, not \"ten\"", "--headless", "--level", "ten")]
+    [InlineData("--level 100000 is past the campaign: its ", "--headless", "--level", "100000")]
+    [InlineData("--level 99999 is past the campaign", "--level", "99999")]
     [InlineData("--max-seconds must be a positive number of seconds, not \"soon\"", "--headless", "--max-seconds", "soon")]
     [InlineData("--max-seconds is at most 3600 s of game time, not 1e9", "--headless", "--max-seconds", "1e9")]
     [InlineData("--seed must be a whole number, not \"1.5\"", "--headless", "--seed", "1.5")]
@@ -265,7 +267,7 @@ public sealed class PlayCommandTests : IDisposable
         using var _ = game;
 
         Assert.True(exit == 0, game.Transcript);
-        Assert.Contains(game.StandardError, line => line.Contains("played 225 frames") && line.Contains("the time ran out"));
+        Assert.Contains(game.StandardError, line => line.Contains("played 225 frames") && line.Contains("--max-seconds 3 of game time passed"));
         Assert.Contains(("LevelStart", "LevelNum=1;Currency=200;TimeInApp=0;AdditionalData=;"), SdkEvents());
 
         var save = SaveFile();
@@ -277,6 +279,20 @@ public sealed class PlayCommandTests : IDisposable
         var version = typeof(PlayCommand).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+')[0];
         Assert.Equal($"v{version}", save.GetProperty("version").GetString());
         Assert.DoesNotContain(game.StandardError, line => line.StartsWith("[error]"));
+    }
+
+    [Fact]
+    public void A_level_index_is_taken_up_to_the_campaigns_last_chapter_and_the_refusal_counts_as_the_game_shows()
+    {
+        var content = GameBoot.FindContentDirectory();
+        var chapters = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "catalogue.json"))).RootElement.GetProperty("chapters").GetArrayLength();
+
+        Assert.Null(PlayCommand.LevelPastCampaign(0, content));
+        Assert.Null(PlayCommand.LevelPastCampaign(chapters - 1, content));
+        Assert.Equal($"--level {chapters} is past the campaign: its {chapters} chapters are --level 0 to {chapters - 1} (the game shows them as Level 1 to {chapters}).",
+            PlayCommand.LevelPastCampaign(chapters, content));
+        // No catalogue to count: the game's own start says what is wrong.
+        Assert.Null(PlayCommand.LevelPastCampaign(5, _folder.Path));
     }
 
     [Fact]
