@@ -11,7 +11,8 @@ namespace Kavrin.Benchmarks;
 /// sub-level starts included, as <c>kavrin play --headless --script</c> plays it: the chapter whose
 /// solution taps most and the chapter holding the catalogue's largest board, both picked from the
 /// content as it stands (see <see cref="BenchContent"/>). Memory counts everything; the bytes are also
-/// told apart and printed after each run: steady play (a board in play, no tap under way), taps (the
+/// told apart and printed after each run: steady play (a board in play, no tap under way, not the frame
+/// it is won in), taps (the
 /// frames of a tap and the one after, where the physics builds what it changed), each level start (from
 /// the frame its board is made to the frame the board is set up, its slide-in between) and the rest
 /// (wins, panels). Steady play and taps are meant to make nothing.
@@ -71,7 +72,7 @@ public class SolutionPlayBenchmark
                 _made.AddStart(made, ended: now != null && IsSetUp(now));
             else if (inPlay && (tapping || tapTail))
                 _made.AddTap(made);
-            else if (inPlay)
+            else if (inPlay && manager.m_GameState == GameState.Started)
                 _made.AddSteady(made);
             else
                 _made.AddOther(made);

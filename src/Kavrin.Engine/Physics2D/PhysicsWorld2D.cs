@@ -117,8 +117,8 @@ public sealed partial class PhysicsWorld2D
         try
         {
             Flush();
-            ReadScene();
-            Flush();
+            // Reading what changed may mark colliders for rebuilding, which the second flush applies.
+            if (ReadScene()) Flush();
             if (!_atRest) ApplyForces();
             lock (LibraryStepLock) _world.Step(_scene.Clock.FixedDeltaTime);
             StepCount++;
@@ -136,8 +136,10 @@ public sealed partial class PhysicsWorld2D
     /// layer table. Only the bodies of objects that told the world they moved or changed layer are read
     /// (a settled board costs nothing), in the order the world keeps its bodies, as a walk over all would.
     /// </summary>
-    private void ReadScene()
+    /// <returns>False when nothing had changed and nothing was read.</returns>
+    private bool ReadScene()
     {
+        if (_changed.Count == 0 && Layers.Version == _layersVersion) return false;
         var refilterAll = Layers.Version != _layersVersion;
         _layersVersion = Layers.Version;
         if (refilterAll) Stir();
@@ -155,7 +157,7 @@ public sealed partial class PhysicsWorld2D
             for (var i = 0; i < _toRead.Count; i++) _toRead[i].Noted = false;
             _toRead.Clear();
             for (var i = 0; i < _bodies.Count; i++) ReadBody(_bodies[i], refilterAll);
-            return;
+            return true;
         }
         SortBySequence(_toRead);
         for (var i = 0; i < _toRead.Count; i++)
@@ -165,6 +167,7 @@ public sealed partial class PhysicsWorld2D
             ReadBody(h, refilterAll: false);
         }
         _toRead.Clear();
+        return true;
     }
 
     /// <summary>A move or a layer change on an object that holds a body or collider; read at the next step or query.</summary>
