@@ -25,8 +25,26 @@ public static class RagdollFigure
         var holder = scene.CreateObject(name, parent);
         holder.Layer = layer;
         holder.Transform.Position = feet;
+        // While animated, one box around the whole figure takes the hits.
+        var whole = holder.AddComponent<BoxCollider3D>();
+        whole.Size = new Vector3(1.1f, Height, 0.5f);
+        whole.Center = new Vector3(0f, Height * 0.5f, 0f);
+        var ragdoll = BuildFigure(scene, holder, Vector3.Zero, 1f, body, head, layer);
+        ragdoll.m_ParentCollider = whole;
+        var hit = holder.AddComponent<RagdollHitSwitch>();
+        hit.m_Ragdoll = ragdoll;
+        hit.m_HitLayer = hitLayer;
+        return ragdoll;
+    }
+
+    /// <summary>The figure alone under <paramref name="holder"/>, feet at a local point, scaled; the caller gives it the collider that stands for it.</summary>
+    public static RagdollController BuildFigure(Scene scene, SceneObject holder, Vector3 feet, float scale, Material body, Material head, int layer)
+    {
+        using var build = scene.BeginBuild();
         var root = holder.CreateChild("Figure");
         root.Layer = layer;
+        root.Transform.LocalPosition = feet;
+        root.Transform.LocalScale = new Vector3(scale);
 
         var trunk = Part(root, "Trunk", new Vector3(0f, 1.05f, 0f), PrimitiveShape.Box, new Vector3(0.6f, 0.75f, 0.32f), Vector3.Zero, body, layer);
         var skull = Part(root, "Head", new Vector3(0f, 1.45f, 0f), PrimitiveShape.Sphere, new Vector3(0.42f), new Vector3(0f, 0.23f, 0f), head, layer);
@@ -40,11 +58,6 @@ public static class RagdollFigure
         Join(legL, trunk, 60f);
         Join(legR, trunk, 60f);
 
-        // While animated, one box around the whole figure takes the hits.
-        var whole = holder.AddComponent<BoxCollider3D>();
-        whole.Size = new Vector3(1.1f, Height, 0.5f);
-        whole.Center = new Vector3(0f, Height * 0.5f, 0f);
-
         var animator = root.AddComponent<Animator>();
         animator.Length = 1.2f;
         Swing(animator, armL, new Vector3(0f, 0f, -12f), new Vector3(35f, 0f, -12f), new Vector3(-35f, 0f, -12f));
@@ -56,12 +69,7 @@ public static class RagdollFigure
             .Key(0.6f, trunk.Transform.LocalPosition).Key(0.9f, trunk.Transform.LocalPosition + new Vector3(0f, 0.05f, 0f))
             .Key(1.2f, trunk.Transform.LocalPosition);
 
-        var ragdoll = root.AddComponent<RagdollController>();
-        ragdoll.m_ParentCollider = whole;
-        var hit = holder.AddComponent<RagdollHitSwitch>();
-        hit.m_Ragdoll = ragdoll;
-        hit.m_HitLayer = hitLayer;
-        return ragdoll;
+        return root.AddComponent<RagdollController>();
     }
 
     private static SceneObject Part(SceneObject root, string name, Vector3 pivot, PrimitiveShape shape, Vector3 size, Vector3 centre, Material material, int layer)
