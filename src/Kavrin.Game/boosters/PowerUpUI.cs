@@ -21,6 +21,9 @@ public class PowerUpUI : Component
     /// <summary>How long after the unlock's icon leaves the pop-up the onboarding guide shows.</summary>
     public const float c_OnboardingDelay = 0.5f;
 
+    /// <summary>How long the onboarding guide stays up, in seconds of play it is seen: a welcome, read once, not a fixture of the level.</summary>
+    public const float c_OnboardingSeconds = 8f;
+
     public PowerUpType m_Type;
     public bool m_IsSingleUse;
     public bool m_IsUsed;
@@ -95,7 +98,7 @@ public class PowerUpUI : Component
         SetRaycaster(false);
         // Every guide shares the one place above the bar: another booster's welcome would hide this one's how-to.
         if (m_Panel != null) m_Panel.CloseOnboardings();
-        else m_OnboardingPanel?.ClosePanel();
+        else CloseOnboarding();
         m_DescriptionPanel?.OpenPanel();
         if (OnUse != null) OnUse(this, _used!);
         else Used(false);
@@ -192,16 +195,42 @@ public class PowerUpUI : Component
     /// <summary>Both guides go, and an onboarding still waiting for its delay never shows: the bar is leaving the screen.</summary>
     public void CloseGuides()
     {
-        _onboardingRoutine?.Stop();
-        _onboardingRoutine = null;
-        m_OnboardingPanel?.ClosePanel();
+        CloseOnboarding();
         m_DescriptionPanel?.ClosePanel();
     }
 
+    /// <summary>The welcome goes for good: its booster is in use, or the screen is leaving.</summary>
+    public void CloseOnboarding()
+    {
+        _onboardingRoutine?.Stop();
+        _onboardingRoutine = null;
+        if (m_OnboardingPanel is { } guide && guide.Object.ActiveSelf) guide.ClosePanel();
+    }
+
+    /// <summary>
+    /// The welcome shows after its delay for <see cref="c_OnboardingSeconds"/> of play, one text at a
+    /// time: while the tutorial shows a step it steps aside and comes back when the step is done.
+    /// </summary>
     private IEnumerator OpenOnboarding()
     {
         yield return Wait.Seconds(c_OnboardingDelay);
-        m_OnboardingPanel?.OpenPanel();
+        if (m_OnboardingPanel is not { } guide) yield break;
+        var shown = 0f;
+        while (shown < c_OnboardingSeconds)
+        {
+            if (m_Panel?.m_HoldGuides?.Invoke() == true)
+            {
+                if (guide.Object.ActiveSelf) guide.ClosePanel();
+            }
+            else
+            {
+                if (!guide.Object.ActiveSelf) guide.OpenPanel();
+                shown += Scene.Clock.DeltaTime;
+            }
+            yield return null;
+        }
+        _onboardingRoutine = null;
+        guide.ClosePanel();
     }
 
     private void SetRaycaster(bool on)

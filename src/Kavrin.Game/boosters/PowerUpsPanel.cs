@@ -11,6 +11,9 @@ public class PowerUpsPanel : UIPanel
 {
     public List<PowerUpUI>? m_PowerUps;
 
+    /// <summary>True while the tutorial shows a step: a booster's welcome waits, so one text speaks at a time.</summary>
+    public Func<bool>? m_HoldGuides;
+
     /// <summary>Told whenever a booster's count changes, so the game flow can keep the record up to date.</summary>
     public Action? OnCountsChanged;
 
@@ -83,8 +86,7 @@ public class PowerUpsPanel : UIPanel
 
     internal void CloseOnboardings()
     {
-        foreach (var powerUp in Gather())
-            if (powerUp.m_OnboardingPanel is { } guide && guide.Object.ActiveSelf) guide.ClosePanel();
+        foreach (var powerUp in Gather()) powerUp.CloseOnboarding();
     }
 
     internal void CountChanged() => OnCountsChanged?.Invoke();

@@ -247,7 +247,11 @@ public class KavrinGameManager : GameManager
     {
         base.OnEnabled();
         if (m_UIManager.m_TimeCounterPanel is { } timer) timer.CanCount ??= CanCountDown;
-        if (m_PowerUpPanel != null) m_PowerUpPanel.OnCountsChanged = OnBoosterCountsChanged;
+        if (m_PowerUpPanel != null)
+        {
+            m_PowerUpPanel.OnCountsChanged = OnBoosterCountsChanged;
+            m_PowerUpPanel.m_HoldGuides ??= IsTutorialStepShown;
+        }
         m_UIManager.m_CostsLife ??= CostsLife;
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
         m_UIManager.OnSettingsActive += OnResumeAfterTimeOut;
@@ -574,6 +578,8 @@ public class KavrinGameManager : GameManager
         if (m_TutorialData.Length == 0) return;
         m_TutorialIndex += 1;
         m_TutorialManager?.StopAll();
+        // Done: what it showed has gone with it, until the next step (if any) shows after its delay.
+        ShownTutorialStep = null;
         if (m_TutorialIndex < m_TutorialData.Length)
         {
             m_TutorialRoutine?.Stop();
@@ -582,8 +588,11 @@ public class KavrinGameManager : GameManager
         else m_TutorialIndex = -1;
     }
 
-    /// <summary>The step currently shown by the tutorial, or null while none is (before its delay, or with no tutorial on).</summary>
+    /// <summary>The step currently shown by the tutorial, or null while none is (before its delay, after the last, or with no tutorial on).</summary>
     public TutorialData? ShownTutorialStep { get; private set; }
+
+    // A step waiting for its delay counts too: a welcome shown meanwhile would flash and go when it comes.
+    private bool IsTutorialStepShown() => ShownTutorialStep != null || m_TutorialRoutine is { IsRunning: true };
 
     public IEnumerator TutorialSequence(TutorialData data)
     {

@@ -108,7 +108,7 @@ public sealed class TutorialFlowTests
     /// high, by the clock it points at, where the booster guide opening low cannot cover it.
     /// </summary>
     [Fact]
-    public void The_first_clock_step_waits_for_the_booster_pop_up_and_shows_its_text_by_the_clock()
+    public void The_first_clock_step_waits_for_the_booster_pop_up_shows_its_text_by_the_clock_and_the_boosters_welcome_follows_it()
     {
         using var f = new GameSceneFixture(startLevel: GameSceneFixture.FirstTimedLevel);
         var tutorial = Tutorial(f);
@@ -122,12 +122,20 @@ public sealed class TutorialFlowTests
         Assert.True(tutorial.m_TextPanel.ActiveInHierarchy);
         Assert.True(tutorial.m_HandObj.Object.ActiveInHierarchy);
         var text = tutorial.m_TextPanel.GetComponent<RectTransform>()!.GetScreenRect();
-        var guide = f.Game.UIManager.m_PowerUpsPanel!.PowerUps.Single(p => p.m_Type == Kavrin.Core.PowerUpType.extra_time).m_OnboardingPanel!;
-        Assert.True(guide.Object.ActiveInHierarchy);
-        var below = guide.Object.GetComponent<RectTransform>()!.GetScreenRect();
-        Assert.True(text.Max.Y <= below.Min.Y || below.Max.Y <= text.Min.Y, $"text {text}, guide {below}");
         var clock = f.Game.UIManager.m_TimeCounterPanel!.Object.GetComponent<RectTransform>()!.GetScreenRect();
         var middle = f.Scene.Screen.Height / 2f;
         Assert.Equal(MathF.Sign(clock.Center.Y - middle), MathF.Sign(text.Center.Y - middle));
+
+        // One text at a time: the booster's welcome waits for the step, which the first move ends.
+        var guide = f.Game.UIManager.m_PowerUpsPanel!.PowerUps.Single(p => p.m_Type == Kavrin.Core.PowerUpType.extra_time).m_OnboardingPanel!;
+        f.Play("wait 20");
+        Assert.False(guide.Object.ActiveInHierarchy);
+        f.Play("tap pin p2\ntap hole h5\nwait 1");
+        Assert.False(tutorial.m_TextPanel.ActiveInHierarchy);
+        Assert.True(guide.Object.ActiveInHierarchy);
+
+        // Read once, it goes: it does not stand over the board for the rest of the level.
+        f.Play($"wait {Kavrin.Boosters.PowerUpUI.c_OnboardingSeconds}");
+        Assert.False(guide.Object.ActiveInHierarchy);
     }
 }
