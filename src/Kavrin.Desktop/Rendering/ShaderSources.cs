@@ -42,7 +42,9 @@ internal static class ShaderSources
                       + (variant.Mode == ShapeMode.Soft ? "#define SOFT\n" : "")
                       + (variant.Mode == ShapeMode.Inset ? "#define INSET\n" : "")
                       + (variant.Mode == ShapeMode.Flat ? "#define FLAT\n" : "")
-                      + (variant.Textured ? "#define TEXTURED\n" : "");
+                      + (variant.Textured ? "#define TEXTURED\n" : "")
+                      + $"#define OUTLINE {variant.OutlineSlots}\n"
+                      + $"#define PRINT {(int)variant.Print}\n";
         return "#version 330\n" + defines + ShapeFragmentBody;
     }
 
@@ -57,7 +59,83 @@ internal static class ShaderSources
         uniform float borderWidth;
         uniform float softness;
         uniform vec2 shapeOffset;
+        #if OUTLINE > 0
+        uniform vec2 outline[OUTLINE];
+        uniform float outlineRadius;
+        #endif
+        uniform float printScale;
         out vec4 finalColor;
+
+        #if OUTLINE > 0
+        // Signed distance to a simple polygon (negative inside), then grown by the corner radius: the
+        // outline handed over is the shape's edges moved in by that radius, so its corners come out round.
+        // Spare slots repeat the last corner; an edge of no length changes neither distance nor sign.
+        float polygon(vec2 p)
+        {
+            float d = dot(p - outline[0], p - outline[0]);
+            float s = 1.0;
+            for (int i = 0, j = OUTLINE - 1; i < OUTLINE; j = i, i++)
+            {
+                vec2 e = outline[j] - outline[i];
+                vec2 w = p - outline[i];
+                vec2 b = w - e * clamp(dot(w, e) / max(dot(e, e), 1e-12), 0.0, 1.0);
+                d = min(d, dot(b, b));
+                bvec3 c = bvec3(p.y >= outline[i].y, p.y < outline[j].y, e.x * w.y > e.y * w.x);
+                if (all(c) || all(not(c))) s = -s;
+            }
+            return s * sqrt(d) - outlineRadius;
+        }
+        #endif
+
+        #if PRINT > 0
+        float hash(vec2 q) { return fract(sin(dot(q, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 q)
+        {
+            vec2 i = floor(q);
+            vec2 f = fract(q);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        // How much of the print's ink covers this point, 0 to 1 (negative lightens: the lit side of a fold),
+        // its edges smoothed over a pixel so the motif stays crisp at any size.
+        float ink(vec2 p, float px)
+        {
+            float k = max(printScale, 1e-3);
+        #if PRINT == 1
+            float t = (p.x + p.y) * 0.7071 / k;
+            float f = abs(fract(t) - 0.5) * k;
+            return 1.0 - smoothstep(0.25 * k - px, 0.25 * k + px, f);
+        #elif PRINT == 2
+            vec2 cell = p / k;
+            cell.x += 0.5 * mod(floor(cell.y), 2.0);
+            float r = length(fract(cell) - 0.5) * k;
+            return 1.0 - smoothstep(0.2 * k - px, 0.2 * k + px, r);
+        #elif PRINT == 3
+            vec2 c = abs(fract(p / (2.0 * k)) - 0.5) * 2.0 * k;
+            float edge = min(abs(c.x - 0.5 * k), abs(c.y - 0.5 * k));
+            float sgn = (c.x < 0.5 * k) == (c.y < 0.5 * k) ? 1.0 : 0.0;
+            return mix(0.5, sgn, smoothstep(0.0, px, edge));
+        #elif PRINT == 4
+            float fibres = noise(vec2(p.x * 3.0, p.y * 22.0) / k) * 0.6 + noise(p * 9.0 / k) * 0.4;
+            float fleck = step(0.985, hash(floor(p * 28.0 / k)));
+            return 0.55 * smoothstep(0.35, 0.9, fibres) + 0.6 * fleck;
+        #elif PRINT == 5
+            float a = (p.x * 0.8 + p.y * 0.6) / (3.0 * k);
+            float b = (p.x * -0.6 + p.y * 0.8) / (4.0 * k);
+            float facet = (mod(floor(a), 2.0) * 2.0 - 1.0) * (mod(floor(b), 2.0) * 2.0 - 1.0);
+            float crease = min(abs(fract(a) - 0.5), abs(fract(b) - 0.5));
+            return 0.35 * facet + 0.9 * (1.0 - smoothstep(0.0, 1.5 * px / (3.0 * k), 0.5 - crease));
+        #elif PRINT == 6
+            vec2 g = abs(fract(p / k + 0.5) - 0.5) * k;
+            return 1.0 - smoothstep(0.03 * k, 0.03 * k + px, min(g.x, g.y));
+        #else
+            float y = p.y / k + 0.25 * sin(p.x * 3.1416 / k);
+            float f = abs(fract(y) - 0.5) * k;
+            return 1.0 - smoothstep(0.12 * k - px, 0.12 * k + px, f);
+        #endif
+        }
+        #endif
 
         float roundRect(vec2 p)
         {
@@ -69,7 +147,11 @@ internal static class ShaderSources
 
         float shape(vec2 p)
         {
+        #if OUTLINE > 0
+            float d = polygon(p);
+        #else
             float d = roundRect(p);
+        #endif
         #if CUTOUTS > 0
             for (int i = 0; i < CUTOUTS; i++)
                 d = max(d, cutouts[i].z - length(p - cutouts[i].xy));
@@ -95,6 +177,13 @@ internal static class ShaderSources
             vec4 color = fillColor;
         #ifdef TEXTURED
             color *= texture(texture0, vec2((p.x - shapeRect.x) / shapeRect.z, 1.0 - (p.y - shapeRect.y) / shapeRect.w));
+        #endif
+        #if PRINT > 0
+            // Ink a darker shade of the paper's own colour; a dark paper takes a lighter one so the print still shows.
+            float lum = dot(color.rgb, vec3(0.299, 0.587, 0.114));
+            vec3 inkColor = lum > 0.35 ? color.rgb * 0.74 : mix(color.rgb, vec3(1.0), 0.28);
+            float amount = ink(p, px);
+            color.rgb = amount >= 0.0 ? mix(color.rgb, inkColor, amount) : mix(color.rgb, vec3(1.0), -0.35 * amount);
         #endif
             color = mix(color, borderColor, clamp(0.5 + (d + borderWidth) / px, 0.0, 1.0) * step(1e-6, borderWidth));
         #ifdef INSET

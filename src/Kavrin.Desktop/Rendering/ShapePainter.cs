@@ -18,6 +18,7 @@ internal sealed unsafe class ShapePainter : IDisposable
 
     private readonly DrawCount _count;
     private readonly Vector3[] _cutouts = new Vector3[MaxCutouts];
+    private readonly Vector2[] _outline = new Vector2[QuadRenderer.MaxOutlineCorners];
     private readonly ShapeProgram?[] _programs = new ShapeProgram?[ShapeVariant.Count];
     private Mesh _frame;
     private Raylib_cs.Material _material;
@@ -59,27 +60,29 @@ internal sealed unsafe class ShapePainter : IDisposable
         }
         var slots = ShapeVariant.SlotsFor(count);
         for (var i = count; i < slots; i++) _cutouts[i] = NoCutout;
+        var outlineSlots = LoadOutline(quad);
         var model = RaylibSpace.ToRaylibModel(world);
 
         if (quad.CastsShadow && quad.ShadowColor.A * color.A > 0f)
         {
             // Where the quad itself is solid it hides its shadow completely: that part of the
             // shadow is left out, which for a backdrop is most of the screen.
-            var solid = count == 0 && !texture.HasValue && color.A >= 1f && (quad.BorderWidth <= 0f || quad.BorderColor.A >= 1f);
-            DrawShadow(quad, model, min, size, slots, color.A, solid);
+            var solid = count == 0 && outlineSlots == 0 && !texture.HasValue && color.A >= 1f && (quad.BorderWidth <= 0f || quad.BorderColor.A >= 1f);
+            DrawShadow(quad, model, min, size, slots, outlineSlots, color.A, solid);
         }
 
         if (quad.Softness > 0f)
         {
-            DrawSoftQuad(quad, model, min, size, slots, color);
+            DrawSoftQuad(quad, model, min, size, slots, outlineSlots, color);
             return;
         }
-        var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue));
-        SetShape(program, min, size, quad.CornerRadius, slots);
+        var program = Program(new ShapeVariant(quad.Inset ? ShapeMode.Inset : ShapeMode.Crisp, slots, texture.HasValue, outlineSlots, quad.Print));
+        SetShape(program, min, size, quad.CornerRadius, slots, outlineSlots);
+        if (quad.Print != SurfacePrint.None) program.Set(program.PrintScale, quad.PrintScale);
         // A big plain shape (a board, a panel) would have its whole inside measured against its edges on
         // software GL, pixel by pixel, for one colour: its rim is drawn so, and the inside flat.
         Vector2 insideMin = default, insideSize = default;
-        var flat = count == 0 && !texture.HasValue && !quad.Inset && color.A >= 1f
+        var flat = count == 0 && outlineSlots == 0 && quad.Print == SurfacePrint.None && !texture.HasValue && !quad.Inset && color.A >= 1f
                    && FlatInside(min, size, quad.CornerRadius, quad.BorderWidth, LocalPixel(world, unitsPerPixel), out insideMin, out insideSize);
         if (flat) SetDrawRect(program, min, size, insideMin, insideSize);
         else SetDrawRect(program, min, size);
@@ -124,11 +127,11 @@ internal sealed unsafe class ShapePainter : IDisposable
         return scale > 1e-6f ? unitsPerPixel / scale : 0f;
     }
 
-    private void DrawSoftQuad(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, EngineColor color)
+    private void DrawSoftQuad(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, int outlineSlots, EngineColor color)
     {
         var soft = quad.Softness;
-        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
-        SetShape(p, min, size, quad.CornerRadius, slots);
+        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false, outlineSlots));
+        SetShape(p, min, size, quad.CornerRadius, slots, outlineSlots);
         SetDrawRect(p, min - new Vector2(soft), size + new Vector2(2f * soft));
         p.Set(p.Softness, soft);
         p.Set(p.ShapeOffset, Vector2.Zero);
@@ -139,13 +142,13 @@ internal sealed unsafe class ShapePainter : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawShadow(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, float opacity, bool hiddenUnderQuad)
+    private void DrawShadow(QuadRenderer quad, in Matrix4x4 raylibModel, Vector2 min, Vector2 size, int slots, int outlineSlots, float opacity, bool hiddenUnderQuad)
     {
         var soft = MathF.Max(quad.ShadowSoftness, 0f);
         var offset = quad.ShadowOffset;
         var shadow = quad.ShadowColor;
-        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
-        SetShape(p, min, size, quad.CornerRadius, slots);
+        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false, outlineSlots));
+        SetShape(p, min, size, quad.CornerRadius, slots, outlineSlots);
         var drawMin = min + offset - new Vector2(soft);
         var drawSize = size + new Vector2(2f * soft);
         // The quad is surely solid inside its rounded corners and clear of its smoothed edge.
@@ -208,12 +211,35 @@ internal sealed unsafe class ShapePainter : IDisposable
         return new Vector4(MathF.Min(c.R + emission, 1f), MathF.Min(c.G + emission, 1f), MathF.Min(c.B + emission, 1f), c.A);
     }
 
-    private void SetShape(ShapeProgram p, Vector2 min, Vector2 size, float cornerRadius, int slots)
+    private void SetShape(ShapeProgram p, Vector2 min, Vector2 size, float cornerRadius, int slots, int outlineSlots = 0)
     {
         p.Set(p.ShapeRect, new Vector4(min, size.X, size.Y));
         p.Set(p.CornerRadius, MathF.Max(cornerRadius, 0f));
         if (slots > 0)
             Raylib.SetShaderValueV(p.Shader, p.Cutouts, _cutouts.AsSpan(0, slots), ShaderUniformDataType.Vec3, slots);
+        if (outlineSlots > 0)
+        {
+            Raylib.SetShaderValueV(p.Shader, p.Outline, _outline.AsSpan(0, outlineSlots), ShaderUniformDataType.Vec2, outlineSlots);
+            p.Set(p.OutlineRadius, _outlineRadius);
+        }
+    }
+
+    private float _outlineRadius;
+
+    /// <summary>
+    /// Puts a quad's outline core (its edges moved in by the corner radius) into the slots the
+    /// shader reads, the spare ones repeating the last corner; 0 when the quad is its rectangle.
+    /// </summary>
+    private int LoadOutline(QuadRenderer quad)
+    {
+        var core = quad.OutlineCore;
+        var count = Math.Min(core.Length, QuadRenderer.MaxOutlineCorners);
+        var outlineSlots = ShapeVariant.OutlineSlotsFor(count);
+        if (outlineSlots == 0) return 0;
+        core.AsSpan(0, count).CopyTo(_outline);
+        for (var i = count; i < outlineSlots; i++) _outline[i] = core[count - 1];
+        _outlineRadius = quad.OutlineRadius;
+        return outlineSlots;
     }
 
     /// <summary>The rectangle to cover, whole.</summary>

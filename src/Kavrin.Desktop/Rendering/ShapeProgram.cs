@@ -22,6 +22,9 @@ internal sealed class ShapeProgram
         BorderWidth = Raylib.GetShaderLocation(Shader, "borderWidth");
         Softness = Raylib.GetShaderLocation(Shader, "softness");
         ShapeOffset = Raylib.GetShaderLocation(Shader, "shapeOffset");
+        Outline = Raylib.GetShaderLocation(Shader, "outline");
+        OutlineRadius = Raylib.GetShaderLocation(Shader, "outlineRadius");
+        PrintScale = Raylib.GetShaderLocation(Shader, "printScale");
     }
 
     public ShapeVariant Variant { get; }
@@ -38,6 +41,9 @@ internal sealed class ShapeProgram
     public int BorderWidth { get; }
     public int Softness { get; }
     public int ShapeOffset { get; }
+    public int Outline { get; }
+    public int OutlineRadius { get; }
+    public int PrintScale { get; }
 
     public void Set(int location, float value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
 

@@ -107,7 +107,7 @@ public abstract class Collider2D : Component
         return ShapeGeometry.Circle(ToBodyFrame(Transform.LocalToWorld, bodyFrame, _offset), r);
     }
 
-    private static Vector2 ToBodyFrame(in Matrix4x4 localToWorld, in Frame2D bodyFrame, Vector2 local)
+    private protected static Vector2 ToBodyFrame(in Matrix4x4 localToWorld, in Frame2D bodyFrame, Vector2 local)
     {
         var world = Vector3.Transform(new Vector3(local, 0f), localToWorld);
         return bodyFrame.ToLocal(new Vector2(world.X, world.Y));

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kavrin.Engine.Physics2D;
 
 /// <summary>
-/// Exact tests between circles and convex quadrilaterals, for the queries. Touching at a single point
+/// Exact tests between circles and convex polygons, for the queries. Touching at a single point
 /// or along an edge is not overlapping; a point on the outline is inside.
 /// </summary>
 internal static class Geometry2D
@@ -11,10 +11,10 @@ internal static class Geometry2D
     public static bool ContainsPoint(in ShapeGeometry s, Vector2 p)
     {
         if (s.Kind == ShapeKind.Circle) return Vector2.DistanceSquared(p, s.Center) <= s.Radius * s.Radius;
-        for (var i = 0; i < ShapeGeometry.PolygonCorners; i++)
+        for (var i = 0; i < s.CornerCount; i++)
         {
             var a = s.Corners[i];
-            var b = s.Corners[(i + 1) % ShapeGeometry.PolygonCorners];
+            var b = s.Corners[(i + 1) % s.CornerCount];
             if (ShapeGeometry.Cross(b - a, p - a) < 0f) return false;
         }
         return true;
@@ -57,10 +57,10 @@ internal static class Geometry2D
         }
 
         var best = float.PositiveInfinity;
-        for (var i = 0; i < ShapeGeometry.PolygonCorners; i++)
+        for (var i = 0; i < s.CornerCount; i++)
         {
             var a = s.Corners[i];
-            var edge = s.Corners[(i + 1) % ShapeGeometry.PolygonCorners] - a;
+            var edge = s.Corners[(i + 1) % s.CornerCount] - a;
             var length = edge.Length();
             if (length <= 0f) continue;
             var along = edge / length;
@@ -78,7 +78,7 @@ internal static class Geometry2D
         if (radius > 0f)
         {
             // The rounded corners of the swept outline.
-            for (var i = 0; i < ShapeGeometry.PolygonCorners; i++)
+            for (var i = 0; i < s.CornerCount; i++)
             {
                 var corner = s.Corners[i];
                 if (!RayCircle(origin, direction, corner, radius, out var t) || t >= best) continue;
@@ -107,10 +107,10 @@ internal static class Geometry2D
     private static float DistanceSquaredToOutline(in ShapeGeometry s, Vector2 p)
     {
         var best = float.PositiveInfinity;
-        for (var i = 0; i < ShapeGeometry.PolygonCorners; i++)
+        for (var i = 0; i < s.CornerCount; i++)
         {
             var a = s.Corners[i];
-            var ab = s.Corners[(i + 1) % ShapeGeometry.PolygonCorners] - a;
+            var ab = s.Corners[(i + 1) % s.CornerCount] - a;
             var lengthSquared = ab.LengthSquared();
             var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
             best = MathF.Min(best, Vector2.DistanceSquared(p, a + ab * t));
@@ -120,9 +120,9 @@ internal static class Geometry2D
 
     private static bool HasSeparatingAxis(in ShapeGeometry axes, in ShapeGeometry other)
     {
-        for (var i = 0; i < ShapeGeometry.PolygonCorners; i++)
+        for (var i = 0; i < axes.CornerCount; i++)
         {
-            var edge = axes.Corners[(i + 1) % ShapeGeometry.PolygonCorners] - axes.Corners[i];
+            var edge = axes.Corners[(i + 1) % axes.CornerCount] - axes.Corners[i];
             var axis = new Vector2(edge.Y, -edge.X);
             if (axis == Vector2.Zero) continue;
             Project(axes, axis, out var minA, out var maxA);
@@ -135,7 +135,7 @@ internal static class Geometry2D
     private static void Project(in ShapeGeometry s, Vector2 axis, out float min, out float max)
     {
         min = max = Vector2.Dot(s.Corners[0], axis);
-        for (var i = 1; i < ShapeGeometry.PolygonCorners; i++)
+        for (var i = 1; i < s.CornerCount; i++)
         {
             var d = Vector2.Dot(s.Corners[i], axis);
             if (d < min) min = d;

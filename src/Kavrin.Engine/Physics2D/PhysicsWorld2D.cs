@@ -524,8 +524,8 @@ public sealed partial class PhysicsWorld2D
         }
         else
         {
-            var corners = new Vertices(ShapeGeometry.PolygonCorners);
-            for (var i = 0; i < ShapeGeometry.PolygonCorners; i++) corners.Add(shape.Corners[i].ToAether());
+            var corners = new Vertices(shape.CornerCount);
+            for (var i = 0; i < shape.CornerCount; i++) corners.Add(shape.Corners[i].ToAether());
             libraryShape = new PolygonShape(corners, c.Density);
         }
         var f = h.Body.CreateFixture(libraryShape);
@@ -563,8 +563,10 @@ public sealed partial class PhysicsWorld2D
     private static bool IsDegenerate(in ShapeGeometry s)
     {
         if (s.Kind == ShapeKind.Circle) return s.Radius < MinimumExtent;
-        var area = ShapeGeometry.Cross(s.Corners[1] - s.Corners[0], s.Corners[2] - s.Corners[0])
-                   + ShapeGeometry.Cross(s.Corners[2] - s.Corners[0], s.Corners[3] - s.Corners[0]);
+        if (s.CornerCount < 3) return true;
+        var area = 0f;
+        for (var i = 1; i + 1 < s.CornerCount; i++)
+            area += ShapeGeometry.Cross(s.Corners[i] - s.Corners[0], s.Corners[i + 1] - s.Corners[0]);
         return area < MinimumExtent * MinimumExtent;
     }
 

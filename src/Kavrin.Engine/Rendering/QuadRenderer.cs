@@ -8,10 +8,18 @@ public readonly record struct CircleCutout(Vector2 Center, float Radius);
 /// <summary>
 /// A flat rectangle in the object's x–y plane with rounded corners and circular cut-outs, filled
 /// with the material's colour (and texture). A square with half its side as corner radius is a disc;
-/// a disc with a cut-out in its middle is a ring.
+/// a disc with a cut-out in its middle is a ring. Given an <see cref="Outline"/>, the shape is that
+/// polygon instead, its corners rounded by the corner radius, and the rectangle only bounds it.
 /// </summary>
 public sealed class QuadRenderer : Renderer
 {
+    /// <summary>The most corners an outline is drawn with.</summary>
+    public const int MaxOutlineCorners = 32;
+
+    private Vector2[] _outline = [];
+    private Vector2[] _core = [];
+    private float _coreRadius = float.NaN;
+
     /// <summary>Size in local units; the object's scale applies on top.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
 
@@ -20,6 +28,45 @@ public sealed class QuadRenderer : Renderer
 
     /// <summary>Corner radius in local units; half the smaller side makes a pill or a circle.</summary>
     public float CornerRadius { get; set; }
+
+    /// <summary>
+    /// A simple polygon (convex or not) in local units, around the same origin as the rectangle, that
+    /// the quad takes as its shape; empty for the rectangle itself. At most <see cref="MaxOutlineCorners"/> are drawn.
+    /// </summary>
+    public Vector2[] Outline
+    {
+        get => _outline;
+        set
+        {
+            _outline = value ?? [];
+            _coreRadius = float.NaN;
+        }
+    }
+
+    /// <summary>
+    /// The outline moved in by the corner radius on every edge: the shape is everything within that
+    /// radius of it, so convex corners come out as arcs and the edges stay where the outline puts them.
+    /// A radius too large for the outline's shortest edges is cut down to fit.
+    /// </summary>
+    public Vector2[] OutlineCore
+    {
+        get
+        {
+            if (_coreRadius == CornerRadius) return _core;
+            _coreRadius = CornerRadius;
+            _core = OutlineInset.Inset(_outline, CornerRadius);
+            return _core;
+        }
+    }
+
+    /// <summary>The corner radius the outline's core was moved in by (see <see cref="OutlineCore"/>).</summary>
+    public float OutlineRadius => OutlineInset.FittedRadius(_outline, CornerRadius);
+
+    /// <summary>A pattern over the fill, in a shade of the fill's own colour.</summary>
+    public SurfacePrint Print { get; set; }
+
+    /// <summary>Local units from one repeat of the print to the next.</summary>
+    public float PrintScale { get; set; } = 0.4f;
 
     /// <summary>Circles cut clean through: what lies behind shows through them.</summary>
     public List<CircleCutout> Cutouts { get; } = new();

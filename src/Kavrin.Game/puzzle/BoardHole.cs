@@ -110,6 +110,16 @@ public class BoardHole : Component
         results.Clear();
         if (m_Collider == null || IsDestroyed) return 0;
         var p = m_Collider.Transform.Position;
-        return Scene.Physics.OverlapCircle(new Vector2(p.X, p.Y), m_BoardHoleRadius, mask, results, includeTriggers: true);
+        Scene.Physics.OverlapCircle(new Vector2(p.X, p.Y), m_BoardHoleRadius, mask, results, includeTriggers: true);
+        // A ring or a polygon that is not convex is several convex colliders on its section's one
+        // object; over a seam between two of them it is still one sheet of paper with one hole to match.
+        for (var i = results.Count - 1; i > 0; i--)
+            for (var j = 0; j < i; j++)
+                if (ReferenceEquals(results[j].Object, results[i].Object))
+                {
+                    results.RemoveAt(i);
+                    break;
+                }
+        return results.Count;
     }
 }

@@ -90,6 +90,22 @@ public static class LevelPreview
                     quad.ShadowOffset = PaperSectionBuilder.ShadowOffset;
                     quad.ShadowSoftness = PaperSectionBuilder.ShadowSoftness;
                     quad.SharedMaterial = new Material(paper.Id, paperColor);
+                    quad.Print = PaperPrints.Of(paper, setting);
+                    var outline = SectionOutline.Of(section.Rectangle);
+                    switch (outline.Kind)
+                    {
+                        case SectionShapeKind.Circle:
+                            quad.CornerRadius = outline.Radius;
+                            break;
+                        case SectionShapeKind.Ring:
+                            quad.CornerRadius = outline.Radius;
+                            quad.Cutouts.Add(new CircleCutout(Vector2.Zero, outline.InnerRadius));
+                            break;
+                        case SectionShapeKind.Polygon:
+                            quad.Outline = outline.Points;
+                            quad.CornerRadius = MathF.Max(0f, section.Rectangle.CornerRadius);
+                            break;
+                    }
                     foreach (var h in section.Holes) quad.Cutouts.Add(new CircleCutout(LevelGeometry.V(h.Position), h.Radius));
                 }
             }

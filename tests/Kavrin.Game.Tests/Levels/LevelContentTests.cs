@@ -166,6 +166,10 @@ public sealed class LevelContentTests
         }
     }
 
+    /// <summary>The outline record of the first section of a layer's paper.</summary>
+    private static JsonNode Outline(JsonNode level, int layer, int paper = 0) =>
+        level["layers"]![layer]!["papers"]![paper]!["sections"]![0]!["rectangle"]!;
+
     private static JsonNode ShippedCatalogue() =>
         JsonNode.Parse(File.ReadAllText(Path.Combine(LevelTestContent.ShippedContent, LevelResources.CatalogueFileName)))!;
 
@@ -198,6 +202,21 @@ public sealed class LevelContentTests
         new("deep layer", "levels/level-001.json", n => n["layers"]![0]!["index"] = 100000, "layers[0].index", "must lie between 0 and 63"),
         new("wild stretch", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["stretch"] = 1e6, "layers[0].papers[0].stretch", "at most 10"),
         new("camera in the far distance", "levels/level-001.json", n => n["camera"]!["position"] = N("[0, 0, -1e20]"), "camera.position[2]", "must lie between"),
+        new("shape unknown", "levels/picture-fish.json", n => Outline(n, 0)["shape"] = "blob", "layers[0].papers[0].sections[0].rectangle.shape", "must be \"rectangle\", \"circle\""),
+        new("polygon crossing itself", "levels/picture-fish.json", n => Outline(n, 0)["points"] = N("[[-1, -1], [1, 1], [1, -1], [-1, 1]]"), "layers[0].papers[0].sections[0].rectangle.points", "simple polygon"),
+        new("polygon of two corners", "levels/picture-fish.json", n => Outline(n, 0)["points"] = N("[[-1, 0], [1, 0]]"), "layers[0].papers[0].sections[0].rectangle.points", "at least 3 corners"),
+        new("polygon without corners", "levels/picture-fish.json", n => Outline(n, 0).AsObject().Remove("points"), "layers[0].papers[0].sections[0].rectangle.points", "needs its corners"),
+        new("polygon box not its size", "levels/picture-fish.json", n => Outline(n, 0)["size"] = N("[2, 2]"), "layers[0].papers[0].sections[0].rectangle.size", "the box around the points"),
+        new("polygon off its centre", "levels/picture-fish.json", n => Outline(n, 1, 1)["points"] = N("[[0, 0], [2, 0], [1, 2]]"), "layers[1].papers[1].sections[0].rectangle.points", "centred on the section"),
+        new("ring without its opening", "levels/picture-fish.json", n => Outline(n, 2).AsObject().Remove("innerRadius"), "layers[2].papers[0].sections[0].rectangle.innerRadius", "needs the radius of its opening"),
+        new("ring without a band", "levels/picture-fish.json", n => Outline(n, 2)["innerRadius"] = 0.85, "layers[2].papers[0].sections[0].rectangle.innerRadius", "leave a band of at least 0.2"),
+        new("oval ring", "levels/picture-fish.json", n => Outline(n, 2)["size"] = N("[1.8, 1.2]"), "layers[2].papers[0].sections[0].rectangle.size", "must be equal"),
+        new("points on a ring", "levels/picture-fish.json", n => Outline(n, 2)["points"] = N("[[0, 0], [1, 0], [0, 1]]"), "layers[2].papers[0].sections[0].rectangle.points", "only a polygon has points"),
+        new("opening in a polygon", "levels/picture-fish.json", n => Outline(n, 0)["innerRadius"] = 0.5, "layers[0].papers[0].sections[0].rectangle.innerRadius", "only a ring has an opening"),
+        new("hole off the shape", "levels/picture-fish.json", n => n["layers"]![2]!["papers"]![0]!["sections"]![0]!["holes"]![0]!["position"] = N("[0, 0]"), "layers[2].papers[0].sections[0].holes[0].position", "lies off the ring"),
+        new("shaped paper stretched", "levels/picture-fish.json", n => n["layers"]![0]!["papers"]![0]!["stretch"] = 1.5, "layers[0].papers[0].stretch", "only a paper whose first section is a rectangle stretches"),
+        new("print unknown", "levels/picture-fish.json", n => n["board"]!["layerSettings"]![1]!["print"] = "plaid", "board.layerSettings[1].print", "must be one of \"none\", \"stripes\""),
+        new("paper print unknown", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["print"] = "tartan", "layers[0].papers[0].print", "must be one of"),
         new("empty chapter", "catalogue.json", n => n["chapters"]![1]!["subLevels"] = N("[]"), "chapters[1].subLevels", "at least one sub-level"),
         new("no chapters", "catalogue.json", n => n["chapters"] = N("[]"), "chapters", "empty catalogue"),
         new("missing template", "catalogue.json", n => n["chapters"]![1]!["subLevels"]![1]!["levelTemplateName"] = "level-404", "chapters[1].subLevels[1].levelTemplateName", "no level file \"content/levels/level-404.json\""),

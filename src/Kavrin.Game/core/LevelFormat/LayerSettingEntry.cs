@@ -11,4 +11,7 @@ public sealed record LayerSettingEntry
     public string? PaperMaterial { get; set; }
     public string? PaperMaterialSecondary { get; set; }
     public string? HoleTemplate { get; set; }
+
+    /// <summary>The pattern printed on the layer's papers ("stripes", "dots", ...); none when left out.</summary>
+    public string? Print { get; set; }
 }

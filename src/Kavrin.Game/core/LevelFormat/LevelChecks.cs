@@ -41,6 +41,7 @@ internal static class LevelChecks
             var s = board.LayerSettings[i];
             var at = $"board.layerSettings[{i}]";
             if (string.IsNullOrWhiteSpace(s.CollisionLayer)) Error($"{at}.collisionLayer", "must not be empty");
+            if (!PaperPrints.TryParse(s.Print, out _)) Error($"{at}.print", $"must be one of {PaperPrints.Listed}, is \"{s.Print}\"");
             if (Vector(s.MainColor, 4, $"{at}.mainColor", Error))
                 for (var c = 0; c < 4; c++)
                     if (s.MainColor[c] is < 0f or > 1f) Error($"{at}.mainColor[{c}]", $"must lie between 0 and 1, is {s.MainColor[c]}");
@@ -231,6 +232,7 @@ internal static class LevelChecks
         id(paper.Id, $"{at}.id");
         Point(paper.Position, 2, $"{at}.position", error);
         Angles([paper.Rotation], 1, $"{at}.rotation", error);
+        if (!PaperPrints.TryParse(paper.Print, out _)) error($"{at}.print", $"must be one of {PaperPrints.Listed}, is \"{paper.Print}\"");
         if (!(paper.Stretch > 0f && paper.Stretch <= LevelLimits.MaxStretch))
             error($"{at}.stretch", $"must be greater than 0 and at most {LevelLimits.MaxStretch}, is {paper.Stretch}");
         if (paper.Sections.Length == 0) error($"{at}.sections", "needs at least one section");
@@ -245,15 +247,84 @@ internal static class LevelChecks
             if (r.CornerRadius < 0f) error($"{sat}.rectangle.cornerRadius", $"must not be negative, is {r.CornerRadius}");
             else if (sized && r.CornerRadius > MathF.Min(r.Size[0], r.Size[1]) / 2f)
                 error($"{sat}.rectangle.cornerRadius", $"must not exceed half the shorter side ({MathF.Min(r.Size[0], r.Size[1]) / 2f}), is {r.CornerRadius}");
+            var shaped = sized && CheckShape(r, $"{sat}.rectangle", error);
+            if (si == 0 && paper.Stretch != 1f && r.Shape is not (null or SectionRectangle.Rectangle))
+                error($"{at}.stretch", $"only a paper whose first section is a rectangle stretches; this one is a {r.Shape}");
             if (!Count(section.Holes.Length, LevelLimits.MaxHolesPerSection, $"{sat}.holes", "holes", error)) continue;
+            var outline = SectionOutline.Of(r);
             for (var hi = 0; hi < section.Holes.Length; hi++)
             {
                 var hole = section.Holes[hi];
-                Point(hole.Position, 2, $"{sat}.holes[{hi}].position", error);
+                var placed = Point(hole.Position, 2, $"{sat}.holes[{hi}].position", error);
                 if (!(hole.Radius > 0f && hole.Radius <= LevelLimits.MaxSize))
                     error($"{sat}.holes[{hi}].radius", $"must be greater than 0 and at most {LevelLimits.MaxSize}, is {hole.Radius}");
+                // A rectangle's holes were never held to it; a shaped section's must stand on the paper, or a pin through them would hold nothing.
+                else if (shaped && placed && outline.Kind != SectionShapeKind.Rectangle
+                         && !outline.Contains(new System.Numerics.Vector2(hole.Position[0], hole.Position[1])))
+                    error($"{sat}.holes[{hi}].position", $"lies off the {r.Shape}: a pin there would pierce no paper");
             }
         }
+    }
+
+    /// <summary>The shape's own fields: what each shape needs, and nothing another shape needs.</summary>
+    private static bool CheckShape(SectionRectangle r, string at, Action<string, string> error)
+    {
+        var ok = true;
+        void Fail(string field, string message)
+        {
+            error(field, message);
+            ok = false;
+        }
+        switch (r.Shape)
+        {
+            case null or SectionRectangle.Rectangle:
+                break;
+            case SectionRectangle.Circle or SectionRectangle.Ring:
+                if (MathF.Abs(r.Size[0] - r.Size[1]) > 0.001f)
+                    Fail($"{at}.size", $"a {r.Shape}'s width and height are its diameter and must be equal, are {r.Size[0]} and {r.Size[1]}");
+                break;
+            case SectionRectangle.Polygon:
+                break;
+            default:
+                Fail($"{at}.shape", $"must be \"{SectionRectangle.Rectangle}\", \"{SectionRectangle.Circle}\", \"{SectionRectangle.Ring}\" or \"{SectionRectangle.Polygon}\", is \"{r.Shape}\"");
+                return false;
+        }
+        if (r.Shape == SectionRectangle.Ring)
+        {
+            var outer = MathF.Min(r.Size[0], r.Size[1]) * 0.5f;
+            if (r.InnerRadius is not { } inner) Fail($"{at}.innerRadius", "a ring needs the radius of its opening");
+            else if (!(inner > 0f && inner <= outer - LevelLimits.MinRingWidth))
+                Fail($"{at}.innerRadius", $"must be greater than 0 and leave a band of at least {LevelLimits.MinRingWidth} (at most {outer - LevelLimits.MinRingWidth}), is {inner}");
+        }
+        else if (r.InnerRadius != null) Fail($"{at}.innerRadius", "only a ring has an opening");
+
+        if (r.Shape != SectionRectangle.Polygon)
+        {
+            if (r.Points != null) Fail($"{at}.points", "only a polygon has points");
+            return ok;
+        }
+        if (r.Points is not { } points)
+        {
+            Fail($"{at}.points", "a polygon needs its corners");
+            return false;
+        }
+        if (points.Length < 3) Fail($"{at}.points", $"a polygon needs at least 3 corners, has {points.Length}");
+        if (!Count(points.Length, LevelLimits.MaxPolygonPoints, $"{at}.points", "corners", error)) return false;
+        for (var i = 0; i < points.Length; i++)
+            if (!Point(points[i], 2, $"{at}.points[{i}]", error)) ok = false;
+        if (!ok) return false;
+        var corners = points.Select(p => new System.Numerics.Vector2(p[0], p[1])).ToArray();
+        if (!Kavrin.Engine.Physics2D.Polygon2D.IsSimple(corners))
+        {
+            Fail($"{at}.points", "must outline a simple polygon: no edge crossing another, no corner repeated, some area");
+            return false;
+        }
+        var (center, size) = SectionOutline.Bounds(corners);
+        if (center.Length() > 0.01f)
+            Fail($"{at}.points", $"must be centred on the section (the middle of their box is ({center.X:0.###}, {center.Y:0.###}); move them or the offset)");
+        if (MathF.Abs(size.X - r.Size[0]) > 0.01f || MathF.Abs(size.Y - r.Size[1]) > 0.01f)
+            Fail($"{at}.size", $"must be the box around the points ({size.X:0.###} x {size.Y:0.###}), is {r.Size[0]} x {r.Size[1]}");
+        return ok;
     }
 
     public static void CheckCatalogue(CatalogueFile catalogue, string file, List<LevelError> errors)

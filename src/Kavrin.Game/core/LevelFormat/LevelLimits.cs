@@ -18,6 +18,12 @@ public static class LevelLimits
     public const int MaxPapers = 200;
     public const int MaxSectionsPerPaper = 16;
     public const int MaxHolesPerSection = 16;
+
+    /// <summary>Corners of one polygon section; the physics splits it into convex pieces of a few corners each.</summary>
+    public const int MaxPolygonPoints = 32;
+
+    /// <summary>A ring's band narrower than this would break apart into slivers the physics cannot hold.</summary>
+    public const float MinRingWidth = 0.2f;
     public const int MaxTutorialSteps = 32;
     public const int MaxGroups = 16;
     public const int MaxChapters = 1000;

@@ -17,5 +17,8 @@ public sealed record PaperEntry
     /// <summary>Give the paper a sideways push when the level is set up.</summary>
     public bool StartPush { get; set; }
 
+    /// <summary>This paper's own print, over its layer's.</summary>
+    public string? Print { get; set; }
+
     public required PaperSectionEntry[] Sections { get; init; }
 }

@@ -165,8 +165,7 @@ public static class LevelPuzzleBuilder
         Color color, Masks masks)
     {
         if (collisionLayer >= 0) sectionObject.Layer = collisionLayer;
-        var size = new Vector2(entry.Rectangle.Size[0], entry.Rectangle.Size[1]);
-        var section = PaperSectionBuilder.Build(sectionObject, size, entry.Rectangle.CornerRadius, masks.Pin, new Material(paper.Object.Name, color));
+        var section = PaperSectionBuilder.Build(sectionObject, SectionOutline.Of(entry.Rectangle), masks.Pin, new Material(paper.Object.Name, color));
         paper.m_PaperSections.Add(section);
         return section;
     }

@@ -107,7 +107,11 @@ public static class LevelTemplateBuilder
                     so.Transform.LocalPosition = V2(section.Rectangle.Offset);
                     so.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Section, Record = section });
                     var paperSection = LevelPuzzleBuilder.BuildSection(controller, so, section, collisionLayer, color, masks);
-                    foreach (var sheet in paperSection.m_MaterialSetting_Primary) sheets.Add(sheet.renderer);
+                    foreach (var sheet in paperSection.m_MaterialSetting_Primary)
+                    {
+                        sheets.Add(sheet.renderer);
+                        if (sheet.renderer is QuadRenderer printed) printed.Print = PaperPrints.Of(paper, setting);
+                    }
                     for (var hi = 0; hi < section.Holes.Length; hi++)
                     {
                         var ho = so.CreateChild($"PaperHole {hi}");
