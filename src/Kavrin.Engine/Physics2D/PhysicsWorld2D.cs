@@ -364,6 +364,35 @@ public sealed partial class PhysicsWorld2D
     }
 
     /// <summary>
+    /// Makes room up front for a pile of this many touching contacts (and bodies and hinges to go with them):
+    /// the library grows the arrays it solves a pile with to the largest pile it has met, in the step that
+    /// first meets it, so the first tumble of a board's papers allocated tens of kilobytes in a frame of
+    /// play. Only the solver's scratch arrays are made; every step fills them afresh, so play is unchanged.
+    /// </summary>
+    public void ReserveContacts(int contacts)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(contacts);
+        var island = _world.Island;
+        island.Reset(Math.Max(island.BodyCapacity, contacts), Math.Max(island.ContactCapacity, contacts),
+            Math.Max(island.JointCapacity, contacts), _world.ContactManager);
+        var solver = ContactSolverOf(island);
+        if (solver._velocityConstraints is { } v && v.Length >= contacts && solver._positionConstraints?.Length >= contacts) return;
+        var velocities = new ContactVelocityConstraint[contacts];
+        var positions = new ContactPositionConstraint[contacts];
+        for (var i = 0; i < contacts; i++)
+        {
+            velocities[i] = new ContactVelocityConstraint();
+            positions[i] = new ContactPositionConstraint();
+        }
+        solver._velocityConstraints = velocities;
+        solver._positionConstraints = positions;
+    }
+
+    // The island keeps its contact solver private; its arrays are public. Pinned to the library's version.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactSolver")]
+    private static extern ref ContactSolver ContactSolverOf(Island island);
+
+    /// <summary>
     /// Builds now the bodies, colliders and hinges game code added, removed or changed, instead of at the next
     /// step or query: a level builds its board as it starts, not in its first frame of play. Does nothing
     /// inside a step.

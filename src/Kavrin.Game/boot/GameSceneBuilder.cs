@@ -34,6 +34,9 @@ public static class GameSceneBuilder
     /// <summary>Where the main camera stands until a level places it: in front of the board, looking along +z at its centre.</summary>
     public static readonly Vector3 DefaultCameraPosition = new(0f, 0f, -40f);
 
+    /// <summary>Contacts the physics makes room for up front.</summary>
+    public const int BoardContactRoom = 256;
+
     /// <summary>Deep blue around the cream board.</summary>
     public static readonly Color BackgroundColor = Color.FromHex("#23344A");
 
@@ -61,6 +64,9 @@ public static class GameSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
+        // The biggest boards pile a few dozen papers on each other: room for them before play, so the first tumble
+        // of a board makes nothing in the solver.
+        scene.Physics.ReserveContacts(BoardContactRoom);
 
         ServiceSet? services = settings.Services is not { } config ? null
             : settings.ServiceFactory != null ? settings.ServiceFactory(config, scene)

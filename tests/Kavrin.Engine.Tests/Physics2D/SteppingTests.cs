@@ -61,12 +61,15 @@ public class SteppingTests
         Assert.Equal(a.Transform.Position, b.Transform.Position);
     }
 
-    [Fact]
-    public void The_same_scene_built_twice_plays_out_the_same()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 256)]   // room made for the solver up front changes nothing of the play
+    public void The_same_scene_built_twice_plays_out_the_same(int firstReserve, int secondReserve)
     {
-        static List<Vector3> Play()
+        static List<Vector3> Play(int reserve)
         {
             var scene = NewScene();
+            scene.Physics.ReserveContacts(reserve);
             StaticBox(scene, new Vector2(0f, -4f), new Vector2(10f, 1f), name: "floor");
             var papers = new List<RigidBody2D>();
             for (var i = 0; i < 8; i++)
@@ -80,7 +83,7 @@ public class SteppingTests
             return papers.Select(p => p.Transform.Position).ToList();
         }
 
-        Assert.Equal(Play(), Play());
+        Assert.Equal(Play(firstReserve), Play(secondReserve));
     }
 
     // The world reads only objects that said they changed; each case changes the floor under a paper that
@@ -160,5 +163,27 @@ public class SteppingTests
         scene.Tick(Frame);
 
         Assert.True(paper.Transform.Position != before || paper.Transform.Angle != angle, $"the paper {how} stayed at {before}, {angle} degrees");
+    }
+
+    [Fact]
+    public void Room_reserved_for_contacts_spares_the_first_tumble_the_solvers_growth()
+    {
+        static long FirstTumble(int reserve)
+        {
+            var scene = NewScene();
+            scene.Physics.ReserveContacts(reserve);
+            StaticBox(scene, new Vector2(0f, -4f), new Vector2(12f, 1f), name: "floor");
+            for (var i = 0; i < 30; i++) Paper(scene, new Vector2(i % 6 * 1.1f - 3f, i / 6 * 0.9f), new Vector2(1f, 0.6f), name: $"paper{i}");
+            scene.Tick(Frame);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(scene, 3f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        FirstTumble(0);
+        var grown = FirstTumble(0);
+        var reserved = FirstTumble(256);
+        // The library's pool of contacts still grows as they begin; the solver's arrays, a contact each, must not.
+        Assert.True(reserved < grown - 30 * 100, $"with room reserved the tumble made {reserved} B, without {grown} B");
     }
 }
