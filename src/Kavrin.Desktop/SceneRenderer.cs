@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
         _text = new TextPainter(_fonts);
         _shapes = new ShapePainter(_count);
         _solids = new SolidPainter(_count);
-        _particles = new ParticlePainter(_shapes);
+        _particles = new ParticlePainter(_count);
         Interface = new UiRenderer(_fonts, _textures, _count);
     }
 
@@ -69,6 +69,7 @@ public sealed class SceneRenderer : IDisposable
         if (_loaded) return;
         _shapes.Load();
         _solids.Load();
+        _particles.Load();
         _fonts.Preload();
         Interface.Load();
         _loaded = true;
@@ -347,6 +348,7 @@ public sealed class SceneRenderer : IDisposable
         _fonts.Dispose();
         _shapes.Dispose();
         _solids.Dispose();
+        _particles.Dispose();
         _loaded = false;
     }
 }

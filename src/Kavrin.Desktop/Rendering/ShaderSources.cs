@@ -48,7 +48,44 @@ internal static class ShaderSources
         return "#version 330\n" + defines + ShapeFragmentBody;
     }
 
+    /// <summary>
+    /// Soft shapes alike but for their place, size and colour (a particle system's dots or scraps),
+    /// drawn instanced: the unit frame is stretched over the shared local rectangle as for one shape,
+    /// and each instance brings its model matrix and its colour (from an array by the instance number).
+    /// </summary>
+    public const int SoftBatch = 64;
+
+    public const string SoftInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 drawRect;
+        uniform vec4 holeRect;
+        uniform vec4 instanceColor[64];
+        out vec2 localPos;
+        flat out vec4 instanceFill;
+        void main()
+        {
+            vec2 outer = drawRect.xy + vertexPosition.xy * drawRect.zw;
+            vec2 inner = holeRect.xy + vertexPosition.xy * holeRect.zw;
+            localPos = mix(outer, inner, vertexTexCoord.x);
+            instanceFill = instanceColor[gl_InstanceID];
+            gl_Position = mvp * instanceTransform * vec4(localPos, 0.0, 1.0);
+        }
+        """;
+
+    /// <summary>The soft shape's coverage, its colour per instance.</summary>
+    public static string SoftInstancedFragment() => "#version 330\n#define CUTOUTS 0\n#define SOFT\n#define INSTANCED\n" + ShapeFragmentBody;
+
     private const string ShapeFragmentBody = """
+        #ifdef INSTANCED
+        flat in vec4 instanceFill;
+        #define FILL instanceFill
+        #else
+        #define FILL fillColor
+        #endif
         in vec2 localPos;
         uniform sampler2D texture0;
         uniform vec4 shapeRect;
@@ -171,7 +208,7 @@ internal static class ShaderSources
 
         #ifdef SOFT
             float s = max(softness, px);
-            finalColor = vec4(fillColor.rgb, fillColor.a * (1.0 - smoothstep(-s, s, d)));
+            finalColor = vec4(FILL.rgb, FILL.a * (1.0 - smoothstep(-s, s, d)));
         #else
             float coverage = clamp(0.5 - d / px, 0.0, 1.0);
             vec4 color = fillColor;
