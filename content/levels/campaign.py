@@ -7,8 +7,8 @@
     kavrin levels solve content --write-solutions > solved.txt
     python3 content/levels/campaign.py finish solved.txt # clocks, coins and the ramp table
 
-`finish` reads the solver's lines, derives each timed sub-level's clock from its chapter's written
-solution and each chapter's coins from its measured moves, and rewrites the ramp table between the
+`finish` reads the solver's lines, derives each timed sub-level's clock and each chapter's coins from its
+measured moves and dead-end share, and rewrites the ramp table between the
 markers in README.md. Run from the repository root; KAVRIN names the program (default: `dotnet
 run` of the desktop project).
 """
@@ -27,11 +27,13 @@ LEVELS = os.path.join(CONTENT, "levels")
 SOLUTIONS = os.path.join(LEVELS, "solutions")
 README = os.path.join(LEVELS, "README.md")
 
-# The clock: none in the first third; from the second third on every sub-level counts down from
-# three times its chapter's whole solution (at least a minute), in tens of seconds.
-CLOCK_FACTOR = 3
+# The clock: none in the first third; from the second third on every sub-level counts down from what its
+# board asks of a player, not from how long its papers swing: SECONDS_A_MOVE for each of its fewest moves,
+# three tenths as much again for every tenth of its boards that are dead ends (a wrong turn costs a restart),
+# at least a minute, in tens of seconds.
+SECONDS_A_MOVE = 10
+DEAD_END_WEIGHT = 3
 CLOCK_MINIMUM = 60
-FRAME = 1 / 75
 
 # The generator's bands, one run each: prefix, seed, options. Each run starts in a folder of its own
 # that holds only the hand-made boards (so near-duplicates of them are turned down), and the same
@@ -158,30 +160,9 @@ def first_timed(chapters):
     return chapters // 3
 
 
-def solution_seconds(lines):
-    """Game time a solution plays: its waits, two frames a tap, one frame any other line."""
-    seconds, speed = 0.0, 1.0
-    for raw in lines:
-        line = raw.split("#", 1)[0].strip()
-        if not line:
-            continue
-        word = line.split()
-        if word[0] == "wait" and word[1] != "until":
-            seconds += float(word[1])
-        elif word[0] == "wait":
-            seconds += float(word[3]) if len(word) > 3 else 10.0
-        elif word[0] == "speed":
-            speed = float(word[1])
-            seconds += speed * FRAME
-        elif word[0] == "tap":
-            seconds += 2 * speed * FRAME
-        else:
-            seconds += speed * FRAME
-    return seconds
-
-
-def clock_for(seconds):
-    return max(CLOCK_MINIMUM, int(math.ceil(CLOCK_FACTOR * seconds / 10.0)) * 10)
+def clock_for(moves, dead):
+    seconds = SECONDS_A_MOVE * moves * (1 + DEAD_END_WEIGHT * dead)
+    return max(CLOCK_MINIMUM, int(math.ceil(seconds / 10.0 - 1e-9)) * 10)
 
 
 def reward_for(moves, hard):
@@ -227,7 +208,7 @@ def write_catalogue(clocks, coins):
                 "name": f"Level {number}",
                 "index": s,
                 "currencyReward": coins[index] if s == len(names) - 1 else 0,
-                "timeLimit": clocks[index] if index >= timed_from else 0,
+                "timeLimit": clocks[index][s] if index >= timed_from else 0,
                 "isBossLevel": False,
                 "isHardLevel": hard and s == 0,
                 "isTutorialLevel": index == 0,
@@ -252,7 +233,7 @@ def write_catalogue(clocks, coins):
 
 def catalogue():
     """The catalogue as planned, with a provisional clock on every timed chapter, ready to be proven."""
-    write_catalogue([PROVISIONAL_CLOCK] * len(PLAN), [0] * len(PLAN))
+    write_catalogue([[PROVISIONAL_CLOCK] * len(c[4]) for c in PLAN], [0] * len(PLAN))
     tidy()
 
 
@@ -265,13 +246,11 @@ def finish(solver_output):
     timed_from = first_timed(len(PLAN))
     clocks, coins, rows = [], [], []
     for index, (name, brings, icon, hard, names) in enumerate(PLAN):
-        with open(os.path.join(SOLUTIONS, f"chapter-{index}.txt")) as f:
-            seconds = solution_seconds(f.read().splitlines())
         moves = [results[b][0] for b in names]
         dead = [results[b][1] for b in names]
-        clocks.append(clock_for(seconds))
+        clocks.append([clock_for(m, d) for m, d in zip(moves, dead)])
         coins.append(reward_for(sum(moves), hard))
-        rows.append((index + 1, name, len(names), moves, dead, clocks[-1] if index >= timed_from else 0, hard, brings, coins[-1]))
+        rows.append((index + 1, name, len(names), moves, dead, clocks[-1] if index >= timed_from else None, hard, brings, coins[-1]))
     write_catalogue(clocks, coins)
     write_table(rows)
 
@@ -286,7 +265,7 @@ def write_table(rows):
         steps = " + ".join(str(m) for m in moves)
         total = f"{steps} = {sum(moves)}" if len(moves) > 1 else steps
         lines.append(f"| {number} | {name}{' (hard)' if hard else ''} | {subs} | {total} | {shares} | "
-                     f"{f'{clock} s' if clock else '-'} | {coins} | {brings} |")
+                     f"{' + '.join(f'{c} s' for c in clock) if clock else '-'} | {coins} | {brings} |")
     text = open(README).read()
     begin, end = "<!-- ramp: made by campaign.py -->", "<!-- end of ramp -->"
     table = begin + "\n" + "\n".join(lines) + "\n" + end

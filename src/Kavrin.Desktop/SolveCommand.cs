@@ -94,6 +94,8 @@ internal static class SolveCommand
                 for (var c = 0; c < catalogue.Value.Chapters.Length; c++)
                 {
                     var subLevels = catalogue.Value.Chapters[c].SubLevels;
+                    // One hard sub-level loads its whole chapter hard, as the game does.
+                    var hard = subLevels.Any(static s => s.IsHardLevel);
                     for (var s = 0; s < subLevels.Length; s++)
                     {
                         var resource = subLevels[s].LoadPath + subLevels[s].LevelTemplateName;
@@ -104,7 +106,7 @@ internal static class SolveCommand
                             continue;
                         }
                         jobs.Add(new SolveJob(subLevels[s].LevelTemplateName, file, Path.GetFullPath(path), c, s,
-                            Tutorial: c <= catalogue.Value.FinalTutorialLevel));
+                            Tutorial: c <= catalogue.Value.FinalTutorialLevel, Hard: hard));
                     }
                 }
             }

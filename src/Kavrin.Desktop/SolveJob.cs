@@ -10,7 +10,9 @@ namespace Kavrin.Desktop;
 /// a result line comes out, each one JSON object.
 /// </summary>
 /// <param name="Tutorial">Whether the game shows the level's tutorial steps (a catalogued level up to the final tutorial level).</param>
-internal sealed record SolveJob(string Name, string File, string ContentDirectory, int Chapter = -1, int SubLevel = -1, bool Tutorial = false)
+/// <param name="Hard">Whether its chapter is hard, so that the level is played in its hard dressing.</param>
+internal sealed record SolveJob(string Name, string File, string ContentDirectory, int Chapter = -1, int SubLevel = -1, bool Tutorial = false,
+    bool Hard = false)
 {
     /// <summary>The file, with its place in the catalogue (level index and sub-level, from 0, as <c>--level N</c> counts).</summary>
     public string Where => Chapter < 0 ? File : $"{File} (level {Chapter}, sub-level {SubLevel})";
@@ -28,6 +30,7 @@ internal sealed record SolveJob(string Name, string File, string ContentDirector
             if (options.TimeLimit is { } limit) json.WriteNumber("timeLimit", limit.TotalSeconds);
             json.WriteBoolean("exploreAll", options.ExploreAll);
             json.WriteBoolean("tutorial", Tutorial);
+            json.WriteBoolean("hard", Hard);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -38,7 +41,7 @@ internal sealed record SolveJob(string Name, string File, string ContentDirector
         using var doc = JsonDocument.Parse(line);
         var root = doc.RootElement;
         var job = new SolveJob(root.GetProperty("name").GetString()!, root.GetProperty("file").GetString()!, root.GetProperty("content").GetString()!,
-            Tutorial: root.GetProperty("tutorial").GetBoolean());
+            Tutorial: root.GetProperty("tutorial").GetBoolean(), Hard: root.TryGetProperty("hard", out var hard) && hard.GetBoolean());
         var options = new SolveOptions
         {
             MaxStates = root.GetProperty("maxStates").GetInt32(),

@@ -52,7 +52,7 @@ internal static class SolveWorkers
         if (!LevelResources.ReadText(job.File, job.File, out var text, out var refused)) return job.Failed(refused!.ToString());
         var read = LevelFileReader.ReadLevel(text, job.File);
         if (read.Value == null) return job.Failed(string.Join("; ", read.Errors));
-        var result = new LevelSolver(job.ContentDirectory).Solve(read.Value, job.Name, options with { WithTutorial = job.Tutorial });
+        var result = new LevelSolver(job.ContentDirectory).Solve(read.Value, job.Name, options with { WithTutorial = job.Tutorial, Hard = job.Hard });
         return result;
     }
 

@@ -276,6 +276,7 @@ public sealed partial class PhysicsWorld2D
                     b.ApplyForce(ref f);
                 }
                 if (rb.PendingTorque != 0f) b.ApplyTorque(rb.PendingTorque);
+                if (rb.SwingDamping > 0f && b.Awake) DampSwing(b, rb.SwingDamping, gravity);
                 var scale = rb.GravityScale;
                 if (scale != 1f && scale != 0f && b.Awake)
                 {
@@ -288,6 +289,39 @@ public sealed partial class PhysicsWorld2D
             rb.PendingForce = Vector2.Zero;
             rb.PendingTorque = 0f;
         }
+    }
+
+    /// <summary>
+    /// A torque against the turning of a body hung on one hinge, as a damped pendulum about the hinge:
+    /// I θ'' = −m g d sin θ − c I θ', with c = 2 ζ √(m g d / I) and I the inertia about the hinge, so bodies of every
+    /// size and reach settle alike. The hinge takes no turning moment about its own point, so the torque slows the
+    /// swing by c a second whatever share of the body's motion is turning about its centre. Only while the centre of
+    /// mass hangs below the hinge's height.
+    /// </summary>
+    private void DampSwing(Body b, float ratio, AVector2 gravity)
+    {
+        RevoluteJoint? hinge = null;
+        for (var edge = b.JointList; edge != null; edge = edge.Next)
+        {
+            if (edge.Joint is not RevoluteJoint joint || !joint.Enabled) continue;
+            // Two hinges hold it still, or brace it: not a pendulum.
+            if (hinge != null) return;
+            hinge = joint;
+        }
+        if (hinge == null) return;
+        var g = MathF.Sqrt(gravity.X * gravity.X + gravity.Y * gravity.Y);
+        if (g <= 0f) return;
+        var reach = b.WorldCenter - hinge.WorldAnchorA;
+        var d = reach.Length();
+        var m = b.Mass;
+        // Its weight at or above the hinge's height: left to tip over.
+        if (d < 1e-4f || m <= 0f || reach.X * gravity.X + reach.Y * gravity.Y <= 0f) return;
+        var center = b.LocalCenter;
+        var aboutHinge = b.Inertia - m * (center.X * center.X + center.Y * center.Y) + m * d * d;
+        var c = 2f * ratio * MathF.Sqrt(m * g * d / aboutHinge);
+        // The step is explicit: past half the swing a step, it would overshoot instead of slowing.
+        c = MathF.Min(c, 0.5f / _scene.Clock.FixedDeltaTime);
+        b.ApplyTorque(-c * aboutHinge * b.AngularVelocity);
     }
 
     /// <summary>Bodies drive their transforms: position (x, y) and the angle about z; depth and tilt stay.</summary>

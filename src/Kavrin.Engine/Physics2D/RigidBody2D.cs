@@ -19,6 +19,7 @@ public sealed class RigidBody2D : Component
     private float _gravityScale = 1f;
     private float _linearDamping;
     private float _angularDamping;
+    private float _swingDamping;
 
     // World bookkeeping.
     internal bool WantInWorld;
@@ -157,6 +158,23 @@ public sealed class RigidBody2D : Component
         {
             _angularDamping = MathF.Max(0f, value);
             if (StirredBody is { } b) b.AngularDamping = _angularDamping;
+        }
+    }
+
+    /// <summary>
+    /// Damps the body's swing while it hangs on exactly one enabled hinge, as a pendulum about that point: 1 is the
+    /// damping that brings it down to rest soonest without swinging back through the bottom, less lets it swing on a
+    /// little, 0 leaves it to <see cref="AngularDamping"/>. Only a swing below the hinge is damped, so a body that
+    /// stands balanced above it tips over as fast as it would undamped. The body's own angular damping only slows
+    /// its turning about its centre, which for a long body hung near one end is a small part of its swing.
+    /// </summary>
+    public float SwingDamping
+    {
+        get => _swingDamping;
+        set
+        {
+            _swingDamping = MathF.Max(0f, value);
+            Scene.Physics.Stir();
         }
     }
 

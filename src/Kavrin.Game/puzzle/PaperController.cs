@@ -26,6 +26,9 @@ public class PaperController : Component
     private const float SlowPush = 5f;
     private static readonly Vector2 UprightPush = new(5f, 0f);
     private const float UprightPushHeight = 3f;
+    // A paper standing balanced on its one pin this long is pushed over: a player should not have to wait on it.
+    private const float TipAfterSeconds = 0.25f;
+    private float _balancedSeconds;
     private static readonly Vector2 StartPush = new(100f, 0f);
     private const float StartPushHeight = 2f;
 
@@ -344,6 +347,26 @@ public class PaperController : Component
     protected override void OnCreated()
     {
         m_Rigidbody2D ??= GetComponent<RigidBody2D>();
+    }
+
+    /// <summary>
+    /// A paper left standing balanced on its one pin, whichever way it got there, is pushed over toward the side it
+    /// leans to once it has stood a moment: the vertical check only covers a paper that lost its other pin below.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (m_PinsAndJoints.Count != 1 || m_Rigidbody2D is not { IsDestroyed: false } body || body.BodyType != RigidBodyType.Dynamic
+            || !PaperRest.IsStill(body) || !PaperRest.IsBalanced(this, body))
+        {
+            _balancedSeconds = 0f;
+            return;
+        }
+        _balancedSeconds += Scene.Clock.DeltaTime;
+        if (_balancedSeconds < TipAfterSeconds || SinglePin() is not { } pin) return;
+        _balancedSeconds = 0f;
+        var p = pin.Transform.Position;
+        var lean = body.WorldCenterOfMass.X < p.X ? -1f : 1f;
+        body.AddForceAtPosition(UprightPush * lean, new Vector2(p.X, p.Y + UprightPushHeight));
     }
 
     private Pin? SinglePin()

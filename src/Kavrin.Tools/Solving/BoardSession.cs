@@ -22,14 +22,7 @@ internal sealed class BoardSession : IDisposable
     /// <summary>The wait before the first move: the board slides in and the camera glides into place.</summary>
     public const float FirstWaitSeconds = 1f;
 
-    // A paper on one pin rests once it turns slower than RestSpin (degrees a second) and its turning
-    // changes slower than RestSwing (degrees a second per second): a swing of a few degrees at most.
-    // The change is what tells a paper at the end of its swing, or about to fall over, from one at rest.
-    private const float RestSpeed = 0.2f;
-    private const float LooseRestSpeed = 0.02f;
-    private const float LooseRestSeconds = 1f;
-    private const float RestSpin = 5f;
-    private const float RestSwing = 10f;
+    // Rest is the game's own (PaperRest), held for a few frames running.
     private const int RestFrames = 3;
 
     private readonly HeadlessGame _game;
@@ -41,23 +34,11 @@ internal sealed class BoardSession : IDisposable
     private readonly List<(string Id, Pin Pin)> _pins = new();
     private readonly Dictionary<PaperController, float> _spins = new();
     private readonly Dictionary<PaperController, int> _looseQuiet = new();
-    // Per paper in a settle: which way it turns, how often it has turned back, and whether anything
-    // else on its layer has moved meanwhile; turned back -1 once it is damped.
-    private readonly Dictionary<PaperController, (int Sign, int Turns, bool Disturbed)> _swings = new();
-    private bool _fromRest;
-    private readonly List<(RigidBody2D Body, float Damping)> _damped = new();
     private float? _exitY;
     private ScriptButtons? _buttons;
 
     /// <summary>Plays on a game already started; disposing ends it.</summary>
     internal BoardSession(HeadlessGame game) => _game = game;
-
-    /// <summary>
-    /// Brings a swinging paper to rest sooner once it has swung there and back without anything else
-    /// moving on its layer: later swings only sweep part of the way it has swept already, so where it
-    /// comes to rest does not change, only how long that takes. Off for the solution's own timing.
-    /// </summary>
-    public bool DampSwings { get; set; }
 
     public HeadlessHost Host => _game.Host;
     public GameScene Game => _game.Game;
@@ -65,8 +46,9 @@ internal sealed class BoardSession : IDisposable
 
     /// <summary>Boots the game on the level and waits out its start, until the board rests.</summary>
     /// <param name="frameStep">The headless frame; physics steps at its own fixed step whatever the frame.</param>
+    /// <param name="hard">Load it as a hard chapter does, in its hard dressing.</param>
     public static BoardSession Open(string contentDirectory, LevelFile level, string name, ILog log, bool withTutorial = false,
-        float frameStep = HeadlessHost.DefaultFrameStep)
+        float frameStep = HeadlessHost.DefaultFrameStep, bool hard = false)
     {
         var boot = GameBoot.Prepare(new BootSettings
         {
@@ -75,7 +57,7 @@ internal sealed class BoardSession : IDisposable
             ThrowawayData = true,
             WithServices = false,
             Log = log,
-            Scene = new GameSceneSettings { StartLevel = 0, Catalogue = scene => OneLevel(scene, level, name, withTutorial) },
+            Scene = new GameSceneSettings { StartLevel = 0, Catalogue = scene => OneLevel(scene, level, name, withTutorial, hard) },
         });
         HeadlessGame game;
         try
@@ -109,15 +91,18 @@ internal sealed class BoardSession : IDisposable
         return Game.Flow.m_GameState == GameState.Started;
     }
 
-    /// <summary>A catalogue of one chapter holding the level alone, without a clock, and with its tutorial steps only when asked.</summary>
-    internal static ChapteredLevelContainer OneLevel(Scene scene, LevelFile level, string name, bool withTutorial)
+    /// <summary>
+    /// A catalogue of one chapter holding the level alone, without a clock, with its tutorial steps only when asked,
+    /// and hard (the chapter loads in its hard dressing) when asked.
+    /// </summary>
+    internal static ChapteredLevelContainer OneLevel(Scene scene, LevelFile level, string name, bool withTutorial, bool hard = false)
     {
         var holder = scene.CreateObject(GameLevel.TemplateHolderName);
         holder.SetActive(false);
         var template = LevelTemplateBuilder.Create(name, withTutorial ? level : level with { Tutorial = [] });
         var readable = scene.Instantiate(template, holder).GetComponent<LevelObject>();
         var chapter = new Chapter { name = name, index = 0 };
-        chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, false, false, null, readable, name, "") { name = name });
+        chapter.m_SubLevels.Add(new GameLevel(0, 0f, false, hard, false, null, readable, name, "") { name = name });
         var container = new ChapteredLevelContainer { m_FinalTutorialLevel = withTutorial ? 0 : -1 };
         container.m_LevelGroups.Add(chapter);
         return container;
@@ -155,91 +140,28 @@ internal sealed class BoardSession : IDisposable
             Host.RunFrame();
             frames++;
         }
-        var rest = Settle(maxFrames, fromRest: true);
+        var rest = Settle(maxFrames);
         return rest with { Frames = rest.Frames + frames };
     }
 
     /// <summary>Runs frames until the board rests (or is cleared), for at most the frames given.</summary>
-    /// <param name="fromRest">Whether every paper rested when the frames being settled began.</param>
-    public MoveOutcome Settle(int maxFrames, bool fromRest = false)
+    public MoveOutcome Settle(int maxFrames)
     {
-        _fromRest = fromRest;
-        try
+        var quiet = 0;
+        var frames = 0;
+        _spins.Clear();
+        _looseQuiet.Clear();
+        _settlingOn = null;
+        while (true)
         {
-            var quiet = 0;
-            var frames = 0;
-            _spins.Clear();
-            _looseQuiet.Clear();
-            _swings.Clear();
-            _settlingOn = null;
-            while (true)
-            {
-                if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
-                var state = Motion();
-                quiet = state == Rest.Resting ? quiet + 1 : 0;
-                if (quiet >= RestFrames) return new MoveOutcome(frames, Rest.Resting);
-                if (frames >= maxFrames) return new MoveOutcome(frames, state == Rest.Resting ? Rest.Resting : state);
-                if (DampSwings) DampSwept();
-                Host.RunFrame();
-                frames++;
-            }
+            if (IsCleared) return new MoveOutcome(frames, Rest.Cleared);
+            var state = Motion();
+            quiet = state == Rest.Resting ? quiet + 1 : 0;
+            if (quiet >= RestFrames) return new MoveOutcome(frames, Rest.Resting);
+            if (frames >= maxFrames) return new MoveOutcome(frames, state == Rest.Resting ? Rest.Resting : state);
+            Host.RunFrame();
+            frames++;
         }
-        finally
-        {
-            // The next move swings as the game swings.
-            foreach (var (body, damping) in _damped)
-                if (!body.IsDestroyed) body.AngularDamping = damping;
-            _damped.Clear();
-        }
-    }
-
-    // Enough to stop a paper's swing within a second or two without turning it into a crawl.
-    private const float SweptDamping = 6f;
-    private const float TurningSpin = 1f;
-
-    /// <summary>
-    /// Damps each paper on one pin that has swept all the way it can still go while nothing else on its
-    /// layer moves. Let go from rest and left alone, a paper swings back from its first turn inside the
-    /// arc it has just swept, for it only loses speed; pushed, or started moving, it takes two turns.
-    /// </summary>
-    private void DampSwept()
-    {
-        foreach (var paper in _settling)
-        {
-            if (paper.IsDestroyed || paper.Object.IsBeingDestroyed || paper.m_PinsAndJoints.Count != 1) continue;
-            if (paper.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
-            var (was, turns, disturbed) = _swings.GetValueOrDefault(paper);
-            if (turns < 0) continue;
-            var others = OthersMove(paper);
-            disturbed |= others;
-            var spin = body.AngularVelocity;
-            var sign = MathF.Abs(spin) < TurningSpin ? 0 : MathF.Sign(spin);
-            if (sign != 0 && was != 0 && sign != was) turns++;
-            if (sign != 0) was = sign;
-            if (!others && turns >= (_fromRest && !disturbed ? 1 : 2))
-            {
-                _damped.Add((body, body.AngularDamping));
-                body.AngularDamping = SweptDamping;
-                turns = -1;
-            }
-            _swings[paper] = (was, turns, disturbed);
-        }
-    }
-
-    /// <summary>Whether another paper of the same layer still moves: a loose one falling, or one swinging on its pin.</summary>
-    private bool OthersMove(PaperController paper)
-    {
-        var layer = paper.Object.Layer;
-        foreach (var other in _settling)
-        {
-            if (other == paper || other.IsDestroyed || other.Object.IsBeingDestroyed || other.Object.Layer != layer) continue;
-            if (other.m_PinsAndJoints.Count >= 2) continue;
-            if (other.m_Rigidbody2D is not { IsDestroyed: false } body) continue;
-            if (other.m_PinsAndJoints.Count == 0) return true;
-            if (_swings.GetValueOrDefault(other).Turns >= 0
-                && (body.Velocity.Length() > RestSpeed || MathF.Abs(body.AngularVelocity) > RestSpin)) return true;
-        }
-        return false;
     }
 
     public bool IsCleared => Game.Flow.m_GameState == GameState.Win;
@@ -270,38 +192,18 @@ internal sealed class BoardSession : IDisposable
                 // A loose paper that lies still on something short of the exit for a second, or that the
                 // physics has put to sleep, is caught until what holds it moves: no use waiting for it.
                 // Still for a moment only, it may be about to slide or tip off.
-                var still = body.IsTouchingAnything && body.Velocity.Length() < LooseRestSpeed && MathF.Abs(spin) < RestSpin && swing < RestSwing;
+                var still = body.IsTouchingAnything && body.Velocity.Length() < PaperRest.LooseRestSpeed
+                    && MathF.Abs(spin) < PaperRest.RestSpin && swing < PaperRest.RestSwing;
                 var quiet = still ? _looseQuiet.GetValueOrDefault(paper) + 1 : 0;
                 _looseQuiet[paper] = quiet;
-                if (body.IsAwake && quiet * FrameStep < LooseRestSeconds) result = Rest.Falling;
+                if (body.IsAwake && quiet * FrameStep < PaperRest.LooseRestSeconds) result = Rest.Falling;
                 continue;
             }
-            if (body.Velocity.Length() > RestSpeed || MathF.Abs(spin) > RestSpin || swing > RestSwing || Balanced(paper, body))
+            if (!PaperRest.HangsAtRest(paper, body, swing))
                 result = result == Rest.Resting ? Rest.Swinging : result;
         }
         return result;
     }
-
-    /// <summary>
-    /// A paper standing still on its one pin with its weight off to a side or above it, touching nothing:
-    /// balanced, not resting. It tips over sooner or later, and how soon depends on the least nudge.
-    /// </summary>
-    private static bool Balanced(PaperController paper, RigidBody2D body)
-    {
-        foreach (var pin in paper.m_PinsAndJoints.Keys)
-        {
-            var at = pin.Transform.Position;
-            var weight = body.WorldCenterOfMass - new Vector2(at.X, at.Y);
-            var reach = weight.Length();
-            // A pin near the centre of mass holds the paper at any turn.
-            if (reach < BalanceReach) return false;
-            return -weight.Y < reach * HangingCos && !body.IsTouchingAnything;
-        }
-        return false;
-    }
-
-    private const float BalanceReach = 0.05f;
-    private static readonly float HangingCos = MathF.Cos(15f * MathF.PI / 180f);
 
     /// <summary>The level's live papers.</summary>
     public List<PaperController> Papers()

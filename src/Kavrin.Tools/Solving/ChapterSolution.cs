@@ -20,8 +20,9 @@ public static class ChapterSolution
     // A collected pop-up takes this long to get out of the way.
     private const float AfterCollect = 0.5f;
 
-    // After the last paper: long enough for the win panel to show.
-    private const float AfterWin = 1f;
+    // After the last paper: long enough for the win panel to show and the win to be saved (half a second
+    // each), with room for the waits before it, which are written rounded down.
+    private const float AfterWin = 1.5f;
 
     /// <summary>The script, or why there is none (a sub-level that does not play as solved in the chapter).</summary>
     public static (string? Script, string? Problem) Write(string contentDirectory, int level, IReadOnlyList<SolveResult> subLevels)

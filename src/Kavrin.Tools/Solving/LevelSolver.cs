@@ -61,6 +61,7 @@ public sealed class LevelSolver : ILevelSolver
         private BoardSession? _session;
         private int _maxFrames;
         private int _replays;
+        private int _longerWaits;
         private int _moves;
         private long _frames;
 
@@ -174,7 +175,21 @@ public sealed class LevelSolver : ILevelSolver
             _moves++;
             var outcome = _session!.Play(move, _maxFrames, out _);
             _frames += outcome.Frames;
-            return outcome;
+            return Longer(outcome);
+        }
+
+        // A board still moving at the settle limit is given this many times as long again before it is said never
+        // to settle: its moves are then unknown, not dead.
+        private const int LongerWaits = 3;
+
+        /// <summary>A move that has not come to rest at the limit, waited out longer.</summary>
+        private MoveOutcome Longer(MoveOutcome outcome)
+        {
+            if (outcome.Rest is not (Rest.Swinging or Rest.Falling) || outcome.Frames < _maxFrames) return outcome;
+            _longerWaits++;
+            var more = _session!.Settle(_maxFrames * LongerWaits);
+            _frames += more.Frames;
+            return more with { Frames = outcome.Frames + more.Frames };
         }
 
         /// <summary>Makes an untried move of a board the next one it tries.</summary>
@@ -197,10 +212,9 @@ public sealed class LevelSolver : ILevelSolver
             if (node == null)
             {
                 _session?.Dispose();
-                _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, options.SearchFrameStep);
-                _session.DampSwings = options.DampSwings;
+                _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, options.SearchFrameStep, options.Hard);
                 _maxFrames = (int)MathF.Ceiling(options.SettleSeconds / _session.FrameStep);
-                node = Observe(_session.Begin(_maxFrames), null, default);
+                node = Observe(Longer(_session.Begin(_maxFrames)), null, default);
                 if (_startPins.Count == 0) _startPins.AddRange(_session.StandingPins());
             }
             foreach (var move in path)
@@ -302,9 +316,16 @@ public sealed class LevelSolver : ILevelSolver
         private SolveResult Report(bool limited)
         {
             var won = _byKey.GetValueOrDefault(WonKey);
-            var reachesWin = ReachesWin(won);
-            var deadEnds = _nodes.Count(n => !reachesWin[n.Id]);
-            Note(_nodes.Count(n => n.Unsettled), "never settles", "board", $"(still moving after {options.SettleSeconds:0.#} s)");
+            var reachesWin = Reaches(_nodes.Where(n => n.Won));
+            // A board that never settled, or one its replay could not reach again, has moves nobody tried: the
+            // boards that lead to one may still be won, so they are not counted as dead ends either way.
+            var mayWin = Reaches(_nodes.Where(n => n.Unsettled || n.Unreachable));
+            var deadEnds = _nodes.Count(n => !reachesWin[n.Id] && !mayWin[n.Id]);
+            var unknown = _nodes.Count(n => !reachesWin[n.Id] && mayWin[n.Id]);
+            Note(_nodes.Count(n => n.Unsettled), "never settles", "board",
+                $"(still moving after {options.SettleSeconds * (1 + LongerWaits):0.#} s)");
+            Note(_longerWaits, "waited longer", "time", $"(a move still moving after {options.SettleSeconds:0.#} s)");
+            Note(unknown, "outcome unknown", "board", "(leads only to boards that never settled or could not be replayed; not dead ends)");
             Note(_nodes.Count(n => n.Stuck && !reachesWin[n.Id]), "paper stuck for good", "board", "(a paper without a pin that never reaches the exit)");
             Note(_nodes.Count(n => n.Lost), "paper stuck for good", "board", "(a paper fell past the exit)");
             Note(_nodes.Count(n => n.Unreachable), "replay drifted", "board", "(its way from a fresh load ends on another board)");
@@ -351,17 +372,20 @@ public sealed class LevelSolver : ILevelSolver
             if (count > 0) _notes.Add($"{what}: {count} {unit}{(count == 1 ? "" : "s")} {detail}");
         }
 
-        private bool[] ReachesWin(Node? won)
+        /// <summary>The boards from which one of the targets can be reached over the edges seen, the targets included.</summary>
+        private bool[] Reaches(IEnumerable<Node> targets)
         {
             var reaches = new bool[_nodes.Count];
-            if (won == null) return reaches;
             var into = new List<int>[_nodes.Count];
             for (var i = 0; i < into.Length; i++) into[i] = [];
             foreach (var node in _nodes)
                 foreach (var (_, to) in node.Edges) into[to].Add(node.Id);
             var queue = new Queue<int>();
-            reaches[won.Id] = true;
-            queue.Enqueue(won.Id);
+            foreach (var target in targets)
+            {
+                reaches[target.Id] = true;
+                queue.Enqueue(target.Id);
+            }
             while (queue.TryDequeue(out var n))
                 foreach (var from in into[n])
                     if (!reaches[from])
@@ -394,7 +418,7 @@ public sealed class LevelSolver : ILevelSolver
                     return true;
                 }
                 _session?.Dispose();
-                _session = BoardSession.Open(content, level, name, _log, options.WithTutorial);
+                _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, hard: options.Hard);
                 var step = _session.FrameStep;
                 first = _session.Begin(_maxFrames).Frames * step;
                 var timed = new List<float>();
@@ -447,7 +471,7 @@ public sealed class LevelSolver : ILevelSolver
         private bool PlaysAsScript(string lines)
         {
             _session?.Dispose();
-            _session = BoardSession.Open(content, level, name, _log, options.WithTutorial);
+            _session = BoardSession.Open(content, level, name, _log, options.WithTutorial, hard: options.Hard);
             var runner = new PlayScriptRunner(PlayScript.Parse(lines, name), _session.Host, _session.Game.Buttons, _session.Game.FindTarget);
             try
             {

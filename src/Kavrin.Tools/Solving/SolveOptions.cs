@@ -25,18 +25,17 @@ public sealed record SolveOptions
     public bool WithTutorial { get; init; }
 
     /// <summary>
+    /// Play the level as a hard chapter plays it, wearing its hard dressing: holes only a hard level has are
+    /// there, holes it closes are closed, so the moves found are the moves the hard level allows.
+    /// </summary>
+    public bool Hard { get; init; }
+
+    /// <summary>
     /// The headless frame the search plays at. Physics steps at its own fixed step whatever the frame,
     /// so a longer frame only runs the rest of the game less often; the solution is always played
     /// again at the game's own headless frame before it is reported.
     /// </summary>
     public float SearchFrameStep { get; init; } = 1f / 30f;
-
-    /// <summary>
-    /// In the search, bring a swinging paper to rest sooner once it has swung there and back: where it
-    /// rests does not change, and most of a move's time is a swing dying away. The solution is always
-    /// timed without it.
-    /// </summary>
-    public bool DampSwings { get; init; } = true;
 
     /// <summary>Play the shortest solution again from a fresh load, through the play script path, before reporting it.</summary>
     public bool Verify { get; init; } = true;

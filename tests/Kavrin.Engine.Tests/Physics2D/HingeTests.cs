@@ -209,3 +209,50 @@ public class HingeTests
         Assert.NotNull(hinge.Joint);
     }
 }
+
+/// <summary>A body's swing damping on one hinge: a swing below the hinge dies away, a body above it is left to tip.</summary>
+public class SwingDampingTests
+{
+    /// <summary>A bar let go level from a hinge at one end, with and without the damping, after this many seconds.</summary>
+    private static RigidBody2D LetGo(float damping, float length, float seconds)
+    {
+        var scene = NewScene();
+        var bar = Paper(scene, Vector2.Zero, new Vector2(length, 0.6f));
+        bar.SwingDamping = damping;
+        Pin(bar, new Vector2(length / 2f - 0.2f, 0f));
+        Run(scene, seconds);
+        return bar;
+    }
+
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(8f)]
+    public void A_damped_swing_on_one_hinge_hangs_still_within_four_seconds_whatever_its_length(float length)
+    {
+        var damped = LetGo(0.7f, length, 4f);
+        var free = LetGo(0f, length, 4f);
+
+        Assert.InRange(damped.AngularVelocity, -5f, 5f);
+        Assert.True(MathF.Abs(free.AngularVelocity) > 20f, $"undamped, it turns at {free.AngularVelocity}°/s after 4 s");
+        // It hangs under the hinge, a quarter turn from level.
+        Assert.InRange(damped.Transform.Angle, 85f, 95f);
+    }
+
+    /// <summary>Leaning a little past upright above its hinge, a bar falls over as fast as it would undamped.</summary>
+    [Fact]
+    public void A_body_standing_above_its_hinge_tips_over_undamped()
+    {
+        static float Tipping(float damping)
+        {
+            var scene = NewScene();
+            var bar = Paper(scene, new Vector2(0.05f, 2f), new Vector2(0.6f, 4f));
+            bar.SwingDamping = damping;
+            Pin(bar, new Vector2(0f, 0.2f));
+            Run(scene, 1f);
+            return bar.AngularVelocity;
+        }
+
+        Assert.True(MathF.Abs(Tipping(0f)) > 5f, $"it turns at {Tipping(0f)}°/s");
+        Assert.Equal(Tipping(0f), Tipping(0.7f), 3);
+    }
+}

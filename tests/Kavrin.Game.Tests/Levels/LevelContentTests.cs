@@ -21,18 +21,21 @@ public sealed class LevelContentTests
     }
 
     private const float MinTimeLimit = 60f;
-    private const float SolutionMargin = 3f;
+    private const float SolutionMargin = 2f;
+    private const float MostSecondsAMove = 40f;
+    private const string NextSubLevel = "# the next sub-level slides in";
 
     /// <summary>The chapter index where the clock starts: the first chapter of the campaign's second third.</summary>
     public static int FirstTimedChapter(int chapters) => chapters / 3;
 
     /// <summary>
-    /// The first third teaches without a clock; from the second third on every sub-level is timed and leaves a
-    /// player room: a minute at least, and three times the game time its chapter's whole solution takes, in whole
-    /// tens of seconds. The first timed chapter is the last one with tutorial steps: they point at the clock.
+    /// The first third teaches without a clock; from the second third on every sub-level is timed, in whole tens of
+    /// seconds, by what its board asks: a minute at least, room for twice its own part of the chapter's solution, and
+    /// never more than <see cref="MostSecondsAMove"/> a move of it. The first timed chapter is the last one with
+    /// tutorial steps: they point at the clock.
     /// </summary>
     [Fact]
-    public void Clocks_start_with_the_second_third_and_allow_three_times_the_solution()
+    public void Clocks_start_with_the_second_third_and_follow_each_board()
     {
         var catalogue = ShippedCatalogue();
         var chapters = catalogue["chapters"]!.AsArray();
@@ -41,13 +44,20 @@ public sealed class LevelContentTests
         var wrong = new List<string>();
         for (var c = 0; c < chapters.Count; c++)
         {
-            var needed = Math.Max(MinTimeLimit, SolutionMargin * SolutionSeconds(solutions[c]));
-            foreach (var sub in chapters[c]!["subLevels"]!.AsArray())
+            var parts = File.ReadAllText(solutions[c]).Split(NextSubLevel);
+            var subs = chapters[c]!["subLevels"]!.AsArray();
+            Assert.True(parts.Length == subs.Count, $"chapter {c + 1}: {parts.Length} parts of its solution for {subs.Count} sub-levels");
+            for (var s = 0; s < subs.Count; s++)
             {
-                var limit = sub!["timeLimit"]!.GetValue<float>();
+                var sub = subs[s]!;
+                var limit = sub["timeLimit"]!.GetValue<float>();
+                var (seconds, moves) = SolutionSeconds(parts[s], solutions[c]);
+                var least = Math.Max(MinTimeLimit, SolutionMargin * seconds);
+                var most = Math.Max(MinTimeLimit, MostSecondsAMove * moves);
                 if (c < firstTimed && limit > 0f) wrong.Add($"{sub["name"]}: chapter {c + 1} is timed ({limit} s)");
                 else if (c >= firstTimed && limit <= 0f) wrong.Add($"{sub["name"]}: chapter {c + 1} has no clock");
-                else if (c >= firstTimed && (limit < needed || limit % 10f != 0f)) wrong.Add($"{sub["name"]}: {limit} s, at least {Math.Ceiling(needed)} s in tens needed");
+                else if (c >= firstTimed && (limit < least || limit > most || limit % 10f != 0f))
+                    wrong.Add($"{sub["name"]}: {limit} s, from {Math.Ceiling(least)} to {most} s in tens wanted for {moves} moves");
             }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -58,13 +68,15 @@ public sealed class LevelContentTests
         Assert.True(steps is JsonArray { Count: > 0 }, $"{clockLevel}, the first timed level, shows no tutorial step");
     }
 
-    /// <summary>The game time a solution script plays: its waits, and the frames its other lines take (a tap is two).</summary>
-    private static double SolutionSeconds(string path)
+    /// <summary>The game time part of a solution script plays (its waits, and the frames its other lines take, a tap two), and its moves.</summary>
+    private static (double Seconds, int Moves) SolutionSeconds(string text, string path)
     {
         double seconds = 0, speed = 1;
-        foreach (var action in PlayScript.Load(path).Actions)
+        var moves = 0;
+        foreach (var action in PlayScript.Parse(text, path).Actions)
         {
             if (action.Kind == PlayActionKind.Speed) speed = action.Seconds;
+            if (action.Kind == PlayActionKind.TapPin) moves++;
             seconds += action.Kind switch
             {
                 PlayActionKind.Wait or PlayActionKind.WaitUntil => action.Seconds,
@@ -72,7 +84,7 @@ public sealed class LevelContentTests
                 _ => speed * HeadlessHost.DefaultFrameStep,
             };
         }
-        return seconds;
+        return (seconds, moves);
     }
 
     [Fact]

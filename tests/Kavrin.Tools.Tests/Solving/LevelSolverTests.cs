@@ -10,6 +10,25 @@ public sealed class LevelSolverTests
 
     private static SolveResult Solve(TinyBoards board) => new LevelSolver(GameTestKit.ContentDir).Solve(board.Level(), "tiny", Options);
 
+    /// <summary>
+    /// A hard level's dressing that closes the board's only free hole leaves its pin nowhere to go: played as
+    /// dressed, the level cannot be won, though it is a one-move level played normally.
+    /// </summary>
+    [Fact]
+    public void A_hard_level_is_solved_as_it_is_dressed()
+    {
+        var board = new TinyBoards()
+            .Hole("top", 0f, 2f).Hole("free", 3f, 2f).Pin("p", "top")
+            .Paper(0, "strip", 0f, 0.5f, 1.2f, 3.4f, "top")
+            .HardHides("free");
+        var solver = new LevelSolver(GameTestKit.ContentDir);
+
+        Assert.Equal(1, solver.Solve(board.Level(), "tiny", Options).MinMoves);
+        var hard = solver.Solve(board.Level(), "tiny", Options with { Hard = true });
+        Assert.Equal(SolveOutcome.Unwinnable, hard.Outcome);
+        Assert.Equal(1, hard.StatesExplored);
+    }
+
     /// <summary>A strip hanging on its one pin falls once the pin goes into the free hole.</summary>
     [Fact]
     public void One_pin_pulled_clears_a_hanging_paper()
@@ -101,32 +120,11 @@ public sealed class LevelSolverTests
         Assert.EndsWith("|strip:low/18", session.Signature());
     }
 
-    private static BoardSession Open(TinyBoards board, bool dampSwings)
+    private static BoardSession Open(TinyBoards board)
     {
         var session = BoardSession.Open(GameTestKit.ContentDir, board.Level(), "tiny", new MemoryLog(), frameStep: Options.SearchFrameStep);
-        session.DampSwings = dampSwings;
         Assert.Equal(Rest.Resting, session.Begin(900).Rest);
         return session;
-    }
-
-    /// <summary>A sheet let go at one end swings down on the other pin: damped once it has swung back, it comes to the same rest far sooner.</summary>
-    [Fact]
-    public void A_damped_swing_comes_to_the_same_rest_sooner()
-    {
-        var board = new TinyBoards()
-            .Hole("a", -1.2f, 2f).Hole("b", 1.2f, 2f).Hole("free", 4.5f, 2f).Pin("p1", "a").Pin("p2", "b")
-            .Paper(0, "sheet", 0f, 1.8f, 3.4f, 1.4f, "a", "b");
-        var outcomes = new[] { false, true }.Select(damp =>
-        {
-            using var session = Open(board, damp);
-            var moved = session.Play(new HoleMove("a", "free"), 900, out _);
-            return (moved, Signature: session.Signature());
-        }).ToArray();
-
-        Assert.All(outcomes, o => Assert.Equal(Rest.Resting, o.moved.Rest));
-        Assert.Equal(outcomes[0].Signature, outcomes[1].Signature);
-        Assert.EndsWith("|sheet:b/8", outcomes[0].Signature);   // its weight comes to hang under b
-        Assert.True(outcomes[1].moved.Frames * 2 < outcomes[0].moved.Frames, $"{outcomes[1].moved.Frames} frames damped, {outcomes[0].moved.Frames} not");
     }
 
     /// <summary>A sheet let go over two pins lands on them and stays: the move ends once it lies still, long before the settle limit.</summary>
@@ -137,7 +135,7 @@ public sealed class LevelSolverTests
             .Hole("top", 0f, 2f).Hole("free", 4.5f, 2f).Hole("c1", -1.2f, -1.5f).Hole("c2", 1.2f, -1.5f)
             .Pin("p", "top").Pin("q1", "c1").Pin("q2", "c2")
             .Paper(0, "sheet", 0f, 2f, 3.6f, 1f, "top");
-        using var session = Open(board, dampSwings: true);
+        using var session = Open(board);
 
         var moved = session.Play(new HoleMove("top", "free"), 900, out _);
 

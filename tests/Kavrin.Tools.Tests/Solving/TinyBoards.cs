@@ -14,6 +14,7 @@ internal sealed class TinyBoards
     private readonly List<(string Id, string Hole)> _pins = [];
     private readonly List<(int Layer, string Id, float X, float Y, float W, float H, string[] Holes)> _papers = [];
     private float _exitX;
+    private readonly List<string> _hardHides = [];
 
     public TinyBoards Hole(string id, float x, float y)
     {
@@ -41,6 +42,13 @@ internal sealed class TinyBoards
         return this;
     }
 
+    /// <summary>Holes a hard level closes (its hard dressing's <c>hide</c>).</summary>
+    public TinyBoards HardHides(params string[] holes)
+    {
+        _hardHides.AddRange(holes);
+        return this;
+    }
+
     public string Json()
     {
         static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
@@ -58,11 +66,12 @@ internal sealed class TinyBoards
             }));
             layers.Append($$"""{"index":{{group.Key}},"papers":[{{papers}}]}""");
         }
+        var hard = _hardHides.Count == 0 ? "" : $$""","hardDressing":{"hide":[{{string.Join(",", _hardHides.Select(h => $"\"{h}\""))}}]}""";
         return $$"""
             {"format":1,"camera":{"position":[0,0,-60],"rotation":[0,0,0],"fieldOfView":15},
              "board":{"layerGap":0.5,"layerSettings":[{"collisionLayer":"Layer0","mainColor":[0.96,0.56,0.27,1]},{"collisionLayer":"Layer1","mainColor":[0.4,0.6,0.9,1]}],"holes":[{{holes}}]},
              "pins":[{{pins}}],"layers":[{{layers}}],
-             "exit":{"position":[{{F(_exitX)}},-8],"size":[12,1],"particles":{"left":{{F(_exitX - 3)}},"right":{{F(_exitX + 3)}},"down":-7.5} } }
+             "exit":{"position":[{{F(_exitX)}},-8],"size":[12,1],"particles":{"left":{{F(_exitX - 3)}},"right":{{F(_exitX + 3)}},"down":-7.5} }{{hard}} }
             """;
     }
 

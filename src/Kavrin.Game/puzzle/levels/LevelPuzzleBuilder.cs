@@ -43,6 +43,13 @@ public static class LevelPuzzleBuilder
     public const float PaperLinearDamping = 0.2f;
     public const float PaperAngularDamping = 0.6f;
 
+    /// <summary>
+    /// A paper let go on one pin swings down and comes to rest within about three seconds, whatever its size
+    /// (measured: 2.4 s for a 2-unit bar to 3.5 s for an 8-unit one, from level; it was 23 to 28 s with the angular
+    /// damping alone), overshooting the bottom once by a few degrees, as paper does.
+    /// </summary>
+    public const float PaperSwingDamping = 0.7f;
+
     /// <summary>The masks of the puzzle's collision layers in a scene.</summary>
     public readonly record struct Masks(uint Paper, uint PaperHole, uint Pin, uint Hole)
     {
@@ -154,6 +161,7 @@ public static class LevelPuzzleBuilder
         body.BodyType = RigidBodyType.Static;
         body.LinearDamping = PaperLinearDamping;
         body.AngularDamping = PaperAngularDamping;
+        body.SwingDamping = PaperSwingDamping;
         var paper = paperObject.AddComponent<PaperController>();
         paper.m_Rigidbody2D = body;
         paper.m_Scale = entry.Stretch;
