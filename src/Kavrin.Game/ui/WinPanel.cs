@@ -27,6 +27,14 @@ public class WinPanel : UIPanel
     public Text? m_MultipliedSodaText;
     public RectTransform? m_FloatingCashOrigin;
 
+    /// <summary>The line over the reward row; with nothing to pay it says so where the row would stand.</summary>
+    public Text? m_RewardCaption;
+    public float m_RewardCaptionY;
+    public float m_NoRewardCaptionY;
+
+    public const string c_RewardCaption = "Reward";
+    public const string c_NoRewardCaption = "Board cleared! It pays no coins";
+
     public override void OpenPanel(bool _IsImmediate = false, Action? _OnOpened = null, float _Delay = 0f)
     {
         base.OpenPanel(_IsImmediate, _OnOpened, _Delay);
@@ -52,6 +60,12 @@ public class WinPanel : UIPanel
         foreach (var text in m_CurrencyTexts) SetNumber(text, _CurrencyReward);
         foreach (var holder in m_SodaTextHolders) holder?.Object.SetActive(_SodaReward > 0);
         foreach (var text in m_SodaTexts) SetNumber(text, _SodaReward);
+        if (m_RewardCaption != null)
+        {
+            var paid = _CurrencyReward > 0 || _SodaReward > 0;
+            m_RewardCaption.Value = paid ? c_RewardCaption : c_NoRewardCaption;
+            if (m_RewardCaption.Rect is { } rect) rect.AnchoredPosition = rect.AnchoredPosition with { Y = paid ? m_RewardCaptionY : m_NoRewardCaptionY };
+        }
 
         if (m_MultiplierText != null) m_MultiplierText.Value = "x" + m_RewardMultiplier.ToString(CultureInfo.InvariantCulture);
         m_CurrentMultipliedReward = (m_RewardMultiplier * _CurrencyReward, m_RewardMultiplier * _SodaReward);

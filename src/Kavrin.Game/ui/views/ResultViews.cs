@@ -52,8 +52,9 @@ internal static class ResultViews
             pop.m_Targets[i] = star.Transform;
         }
 
-        UiNodes.Label(scene, w, "RewardCaption", Anchor.Top, new Vector2(0f, -440f), new Vector2(600f, 56f), "Reward", TypeSizes.Small,
-            Palette.InkSoft, TypeSizes.Semibold);
+        panel.m_RewardCaption = UiNodes.Label(scene, w, "RewardCaption", Anchor.Top, new Vector2(0f, -440f), new Vector2(740f, 56f), WinPanel.c_RewardCaption,
+            TypeSizes.Small, Palette.InkSoft, TypeSizes.Semibold);
+        (panel.m_RewardCaptionY, panel.m_NoRewardCaptionY) = (-440f, -530f);
         var (coinHolder, coinText, coin) = RewardHolder(scene, w, "CoinReward", new Vector2(0f, -530f), Glyphs.Star, Palette.Gold, Palette.GoldRing, true);
         var (sodaHolder, sodaText, _) = RewardHolder(scene, w, "SecondReward", new Vector2(0f, -530f), Glyphs.Diamond, Palette.Sky, Palette.SkyLip, false);
         sodaHolder.Object.SetActive(false);

@@ -56,6 +56,27 @@ public sealed class ResultCardTests
         AssertFits(win.m_OverrideRectTransfrom!, exempt: [win.m_MultiplyRewardsButton.Object]);
     }
 
+    [Theory]
+    [InlineData(20, WinPanel.c_RewardCaption)]
+    [InlineData(0, WinPanel.c_NoRewardCaption)]
+    public void The_win_card_names_its_reward_or_says_there_is_none_where_the_row_would_stand(int coins, string caption)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunSeconds(0.5f);
+        var win = f.Game.UIManager.m_WinPanel!;
+        win.SetRewards(coins, 0);
+        win.OpenPanel();
+        f.Host.RunSeconds(0.6f);
+
+        var row = win.m_CurrencyTextHolders[0];
+        Assert.Equal(coins > 0, row.Object.ActiveInHierarchy);
+        Assert.Equal(caption, win.m_RewardCaption!.Value);
+        var line = win.m_RewardCaption.Rect!.GetScreenRect();
+        var place = row.GetScreenRect();
+        if (coins > 0) Assert.True(line.Min.Y >= place.Max.Y - 0.5f, $"caption {line} over the row {place}");
+        else Assert.Equal(place.Center.Y, line.Center.Y, 1f);
+    }
+
     private static void Offer_(FailPanel fail, Offer offer) =>
         fail.InitializeRevivePanel(offer != Offer.None, 1, 200, offer == Offer.Affordable ? 500 : 50, true, FailReason.out_of_time);
 
