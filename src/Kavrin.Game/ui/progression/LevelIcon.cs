@@ -45,6 +45,10 @@ public class LevelIcon : Component
 
     public SceneObject? m_FeatureGroup;
     public Image? m_FeatureImage;
+
+    /// <summary>The words beside the badge that say what its corner badge or red means ("New: Two layers", "Hard level").</summary>
+    public SceneObject? m_CaptionGroup;
+    public Text? m_CaptionText;
     public Placement m_Placement;
 
     /// <summary>The badge the icon wears now, for whoever needs to tell the states apart.</summary>
@@ -61,6 +65,14 @@ public class LevelIcon : Component
     public void SetNextLevel(int _Level, Placement _Placement, bool _IsHard, int _FeatureSprite) =>
         Dress(_Level, _Placement, _FeatureSprite, m_LockedColor, _IsHard ? m_NextLevelSprite_Hard : m_NextLevelSprite,
             m_NextLine, m_NextLine);
+
+    /// <summary>Shows the words beside the badge, or hides them for none.</summary>
+    public void SetCaption(string? caption)
+    {
+        var shown = !string.IsNullOrEmpty(caption);
+        if (m_CaptionText != null) m_CaptionText.Value = caption ?? "";
+        m_CaptionGroup?.SetActive(shown);
+    }
 
     public void SetPlacement(Placement _Placement)
     {

@@ -48,12 +48,14 @@ public class ProgressionMenuController : Component
         for (var c = top; c >= n + 1; c--)
         {
             var hard = m_LoopLevelHardLevelGap > 0 && (c - n) % m_LoopLevelHardLevelGap == 0;
-            Dress(NewIcon(), c, PlacementCheck(top, c), hard, 0, _CurrentLevel);
+            Dress(NewIcon(), c, PlacementCheck(top, c), hard, 0, _CurrentLevel, Caption(null, hard));
         }
         for (var b = n; b >= 1; b--)
         {
             var level = _LevelsData[b - 1];
-            Dress(NewIcon(), b, PlacementCheck(top, b), level.m_IsHardLevel, Glyphs.Named(level.m_NewElementIcon), _CurrentLevel);
+            var feature = Glyphs.Named(level.m_NewElementIcon);
+            Dress(NewIcon(), b, PlacementCheck(top, b), level.m_IsHardLevel, feature, _CurrentLevel,
+                Caption(feature != 0 ? level.name : null, level.m_IsHardLevel));
         }
         SetScrollPosition(top, _CurrentLevel);
     }
@@ -111,9 +113,26 @@ public class ProgressionMenuController : Component
         return _IconLevel == _MaxLevel ? LevelIcon.Placement.top : LevelIcon.Placement.middle;
     }
 
-    private static void Dress(LevelIcon? icon, int number, LevelIcon.Placement placement, bool hard, int feature, int current)
+    public const string c_NewCaption = "New: ";
+    public const string c_HardCaption = "Hard level";
+
+    /// <summary>
+    /// What a stop's badges mean, in words beside it: the corner badge marks the chapter that brings
+    /// something new (named after it), red marks a hard level. Null for a plain stop.
+    /// </summary>
+    public static string? Caption(string? newThing, bool hard) =>
+        (string.IsNullOrWhiteSpace(newThing), hard) switch
+        {
+            (false, true) => c_NewCaption + newThing + " \u00b7 " + c_HardCaption,
+            (false, false) => c_NewCaption + newThing,
+            (true, true) => c_HardCaption,
+            _ => null,
+        };
+
+    private static void Dress(LevelIcon? icon, int number, LevelIcon.Placement placement, bool hard, int feature, int current, string? caption)
     {
         if (icon == null) return;
+        icon.SetCaption(caption);
         if (number < current) icon.SetCompletedLevel(number, placement, hard, feature);
         else if (number == current) icon.SetCurrentLevel(number, placement, hard, feature);
         else icon.SetNextLevel(number, placement, hard, feature);

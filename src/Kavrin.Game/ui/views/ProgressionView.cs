@@ -21,6 +21,9 @@ internal static class ProgressionView
     public const float LineWidth = 20f;
     public const float ListTop = 330f;
 
+    /// <summary>The words beside a badge: small, as they explain rather than lead, yet above the smallest text.</summary>
+    public const float CaptionSize = 30f;
+
     public static readonly LevelBadge Completed = new(Palette.Go, Palette.GoLip, Color.Clear, Glyphs.Check, Palette.GoLip);
     public static readonly LevelBadge CompletedHard = new(Palette.Danger, Palette.DangerLip, Color.Clear, Glyphs.Bolt, Palette.DangerLip);
     public static readonly LevelBadge Current = new(Palette.Amber, Palette.Cream, Palette.Amber with { A = 0.28f }, Glyphs.Play, Palette.AmberLip);
@@ -103,6 +106,14 @@ internal static class ProgressionView
         icon.m_FeatureImage = UiNodes.Icon(scene, feature.Object, "Glyph", Anchor.Center, Vector2.Zero, 34f, Glyphs.Star, Palette.GoldDeep);
         icon.m_FeatureGroup = feature.Object;
         feature.Object.SetActive(false);
+
+        // Beside the badge, clear of the path: what its corner badge or its red stands for.
+        var caption = UiNodes.Rect(scene, root, "Caption", Anchor.Center, Anchor.Left, new Vector2(Badge * 0.5f + 36f, 0f), new Vector2(400f, 60f));
+        UiNodes.Paint(caption, Palette.NightDeep, 32f);
+        icon.m_CaptionText = UiNodes.Label(scene, caption.Object, "Text", Anchor.Center, Vector2.Zero, new Vector2(390f, 56f), "", CaptionSize,
+            Palette.Cream, TypeSizes.Semibold);
+        icon.m_CaptionGroup = caption.Object;
+        caption.Object.SetActive(false);
 
         icon.m_CompletedLevelSprite = Completed;
         icon.m_CompletedLevelSprite_Hard = CompletedHard;

@@ -79,6 +79,25 @@ public sealed class ProgressionMenuTests
     }
 
     [Fact]
+    public void Each_badge_that_means_something_says_it_in_words_beside_the_stop()
+    {
+        using var f = new GameSceneFixture();
+        var menu = Menu(f);
+        var levels = Catalogue(30, (3, true, null), (29, true, "bolt"), (10, false, "snowflake"));
+        levels[9].name = "Frozen";
+        levels[28].name = "Stretched";
+
+        menu.EnableProgressionMenu(levels, 28);
+
+        var captions = menu.Icons.Where(i => i.m_CaptionGroup!.ActiveSelf).ToDictionary(Number, i => i.m_CaptionText!.Value);
+        Assert.Equal(new Dictionary<int, string>
+        {
+            [3] = "Hard level", [10] = "New: Frozen", [29] = "New: Stretched \u00b7 Hard level",
+            [35] = "Hard level", [40] = "Hard level", [45] = "Hard level",
+        }, captions);
+    }
+
+    [Fact]
     public void The_path_counts_chapters_as_the_caption_does_hard_when_any_sub_level_is()
     {
         using var f = new GameSceneFixture();
