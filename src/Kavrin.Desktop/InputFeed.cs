@@ -73,10 +73,12 @@ public sealed class InputFeed : IInputFeed
     private readonly bool _editor;
 
     /// <param name="editor">The level editor's keys instead of the game's.</param>
-    public InputFeed(bool editor = false)
+    /// <param name="window">Made for an open window, whose every button change it then hears.</param>
+    public InputFeed(bool editor = false, bool window = true)
     {
         _editor = editor;
         _keys = editor ? EditorGameKeys : KeyActions;
+        if (window) MouseButtonEvents.Listen();
     }
 
     private bool _wasDown;
@@ -84,12 +86,23 @@ public sealed class InputFeed : IInputFeed
     private bool _waitForRelease;
     private Vector2 _lastPosition;
 
+    /// <summary>Button changes the game has not seen yet, oldest first: one a frame, so none is lost.</summary>
+    private readonly Queue<ButtonChange> _pending = new(MouseButtonEvents.Capacity);
+    private readonly List<ButtonChange> _changes = new(MouseButtonEvents.Capacity);
+    private readonly List<KeyboardKey> _keysPressed = new(16);
+    private readonly List<KeyboardKey> _keysLater = new(16);
+
     public void Poll(InputFrameBuilder frame)
     {
-        Translate(ReadPointer(), frame);
+        _changes.Clear();
+        if (MouseButtonEvents.Listening) MouseButtonEvents.Drain(_changes);
+        Translate(ReadPointer(_changes), frame);
 
-        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) frame.PressAction(GameAction.Cancel);
+        var rightPressed = Raylib.IsMouseButtonPressed(MouseButton.Right);
+        foreach (var change in _changes) rightPressed |= change is { Button: MouseButton.Right, Down: true };
+        if (rightPressed) frame.PressAction(GameAction.Cancel);
         else if (Raylib.IsMouseButtonDown(MouseButton.Right)) frame.HoldAction(GameAction.Cancel);
+        ReadKeyPresses();
         PollKeys(_keys, frame);
         if (_editor)
         {
@@ -105,16 +118,32 @@ public sealed class InputFeed : IInputFeed
             if (c <= char.MaxValue && !chord) frame.AddText((char)c);
     }
 
-    private static void PollKeys<TAction>((KeyboardKey Key, TAction Action)[] keys, InputFrameBuilder frame) where TAction : struct, Enum
+    /// <summary>
+    /// The keys pressed since the last frame, from the window's queue of presses: a key pressed and
+    /// let go between two frames is never down when a frame starts, but it is in the queue. A key
+    /// pressed twice counts once now and once in the next frame.
+    /// </summary>
+    private void ReadKeyPresses()
+    {
+        _keysPressed.Clear();
+        _keysPressed.AddRange(_keysLater);
+        _keysLater.Clear();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            (_keysPressed.Contains(key) ? _keysLater : _keysPressed).Add(key);
+    }
+
+    private bool WasKeyPressed(KeyboardKey key) => _keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
+
+    private void PollKeys<TAction>((KeyboardKey Key, TAction Action)[] keys, InputFrameBuilder frame) where TAction : struct, Enum
     {
         foreach (var (key, action) in keys)
         {
-            if (Raylib.IsKeyPressed(key)) frame.PressAction(action);
+            if (WasKeyPressed(key)) frame.PressAction(action);
             else if (Raylib.IsKeyDown(key)) frame.HoldAction(action);
         }
     }
 
-    private static void PollEditorKeys(InputFrameBuilder frame)
+    private void PollEditorKeys(InputFrameBuilder frame)
     {
         PollKeys(EditorKeyActions, frame);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -122,14 +151,14 @@ public sealed class InputFeed : IInputFeed
         if (shift) frame.HoldAction(EditorAction.Extend);
         if (ctrl)
             foreach (var (key, needsShift, action) in EditorChords)
-                if ((needsShift == null || needsShift == shift) && Raylib.IsKeyPressed(key)) frame.PressAction(action);
+                if ((needsShift == null || needsShift == shift) && WasKeyPressed(key)) frame.PressAction(action);
         // The clipboard is read only when pasting: a text field takes it, the board ignores it.
-        if (ctrl && Raylib.IsKeyPressed(KeyboardKey.V) && Raylib.GetClipboardText_() is { Length: > 0 } pasted) frame.Paste(pasted);
+        if (ctrl && WasKeyPressed(KeyboardKey.V) && Raylib.GetClipboardText_() is { Length: > 0 } pasted) frame.Paste(pasted);
         foreach (var (key, action) in RepeatingKeys)
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) frame.PressAction(action);
+            if (WasKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) frame.PressAction(action);
     }
 
-    private static PointerReading ReadPointer()
+    private static PointerReading ReadPointer(List<ButtonChange> changes)
     {
         // Mouse positions are in window points; the scene works in render pixels.
         var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -137,30 +166,36 @@ public sealed class InputFeed : IInputFeed
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
         var scale = new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
+        for (var i = 0; i < changes.Count; i++) changes[i] = changes[i] with { Position = changes[i].Position * scale };
         return new PointerReading(
             Raylib.GetMousePosition() * scale,
             renderHeight,
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsCursorOnScreen(),
-            Raylib.IsWindowFocused());
+            Raylib.IsWindowFocused(),
+            changes);
     }
 
     /// <summary>
-    /// Turns one frame's pointer reading into touch 0. The phases come from the button's state in
-    /// consecutive frames rather than from press and release events, so a frame can never report
-    /// an end without a beginning. Losing focus while held cancels the touch, and the button must
-    /// be let go before it can begin a new one. A window that never had focus (no window manager
-    /// under a virtual display) still takes clicks: only the loss of focus counts.
+    /// Turns one frame's pointer reading into touch 0. Every press and release of the left button
+    /// becomes a phase of its own, in order, one a frame: a click whose press and release both
+    /// came since the last frame begins now and ends in the next, however short it was. A frame
+    /// can never report an end without a beginning. Where the window gives no changes (or the
+    /// button's state moved without one), the change is read from the button's state in
+    /// consecutive frames. Losing focus while held cancels the touch, and the button must be let
+    /// go before it can begin a new one. A window that never had focus (no window manager under a
+    /// virtual display) still takes clicks: only the loss of focus counts.
     /// </summary>
     internal void Translate(in PointerReading reading, InputFrameBuilder frame)
     {
-        var position = new Vector2(reading.Position.X, reading.RenderHeight - reading.Position.Y);
+        var position = Flip(reading, reading.Position);
         frame.SetPointer(position, reading.OnScreen);
         var focusLost = _wasFocused && !reading.Focused;
         _wasFocused = reading.Focused;
 
         if (_waitForRelease)
         {
+            _pending.Clear();
             if (!reading.LeftDown) _waitForRelease = false;
             _wasDown = false;
             return;
@@ -169,22 +204,39 @@ public sealed class InputFeed : IInputFeed
         if (_wasDown && focusLost)
         {
             frame.AddTouch(MouseTouchId, TouchPhase.Canceled, _lastPosition);
+            _pending.Clear();
             _wasDown = false;
             _waitForRelease = reading.LeftDown;
             return;
         }
 
-        if (reading.LeftDown && !_wasDown)
-            frame.AddTouch(MouseTouchId, TouchPhase.Began, position);
-        else if (reading.LeftDown)
-            frame.AddTouch(MouseTouchId, position == _lastPosition ? TouchPhase.Stationary : TouchPhase.Moved, position);
-        else if (_wasDown)
-            frame.AddTouch(MouseTouchId, TouchPhase.Ended, position);
+        if (reading.Changes is { } changes)
+            foreach (var change in changes)
+                if (change.Button == MouseButton.Left && _pending.Count < MouseButtonEvents.Capacity) _pending.Enqueue(change with { Position = Flip(reading, change.Position) });
+        if (_pending.Count == 0 && reading.LeftDown != _wasDown) _pending.Enqueue(new ButtonChange(MouseButton.Left, reading.LeftDown, position));
 
-        _wasDown = reading.LeftDown;
-        _lastPosition = position;
+        // A press while down or a release while up repeats what the game already saw.
+        while (_pending.TryDequeue(out var next))
+        {
+            if (next.Down == _wasDown) continue;
+            frame.AddTouch(MouseTouchId, next.Down ? TouchPhase.Began : TouchPhase.Ended, next.Position);
+            _wasDown = next.Down;
+            _lastPosition = next.Position;
+            return;
+        }
+
+        if (_wasDown)
+        {
+            frame.AddTouch(MouseTouchId, position == _lastPosition ? TouchPhase.Stationary : TouchPhase.Moved, position);
+            _lastPosition = position;
+        }
     }
+
+    private static Vector2 Flip(in PointerReading reading, Vector2 topLeft) => new(topLeft.X, reading.RenderHeight - topLeft.Y);
 }
 
-/// <summary>One frame's mouse as the window reports it: position in render pixels from the top left.</summary>
-internal readonly record struct PointerReading(Vector2 Position, int RenderHeight, bool LeftDown, bool OnScreen, bool Focused);
+/// <summary>
+/// One frame's mouse as the window reports it: positions in render pixels from the top left, and
+/// the button changes since the last frame (null where the window cannot tell them).
+/// </summary>
+internal readonly record struct PointerReading(Vector2 Position, int RenderHeight, bool LeftDown, bool OnScreen, bool Focused, IReadOnlyList<ButtonChange>? Changes = null);

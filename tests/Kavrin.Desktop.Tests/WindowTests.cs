@@ -190,6 +190,45 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain(game.StandardError, line => line.Contains("pin placed:"));
     }
 
+    [SkippableTheory]
+    [InlineData("1 ms click")]
+    [InlineData("plain click")]
+    public void Quick_clicks_and_a_quick_escape_are_never_lost(string how)
+    {
+        _display.Require();
+        var xdotool = XDoTool.Find(_display.Display!);
+        VirtualDisplay.Need(xdotool != null, "xdotool is not installed (Debian: apt-get install xdotool)");
+
+        const int level = 1;
+        var (pinX, pinY, holeX, holeY) = ClickTargets(level, "h5");
+        using var game = StartGameAt(level, "--frames", "900");
+        Assert.True(game.WaitForErrorLine(line => line.Contains($"window {Width}x{Height}"), KavrinProcess.DefaultTimeout), game.Transcript);
+        var window = xdotool.FindWindow(DesktopHost.WindowTitle);
+        TimeSpan? hold = how == "1 ms click" ? TimeSpan.FromMilliseconds(1) : null;
+        void Click(int x, int y) => xdotool.QuickClick(window, x, y, hold);
+
+        // Only the camera's glide into place may cost a click: once the pin has been lifted, every click counts.
+        var lifted = false;
+        for (var attempt = 0; attempt < 10 && !lifted; attempt++)
+        {
+            Click(pinX, pinY);
+            lifted = game.WaitForErrorLine(line => line.Contains($"pin lifted: Pin {PinId}"), TimeSpan.FromSeconds(1));
+        }
+        Assert.True(lifted, game.Transcript);
+        xdotool.QuickKey(window, "Escape");
+        var putBack = game.WaitForErrorLine(line => line.Contains($"pin put back: Pin {PinId}"), TimeSpan.FromSeconds(5));
+        Assert.True(putBack, $"a quick Escape puts the lifted pin back\n{game.Transcript}");
+        Click(pinX, pinY);
+        var liftedAgain = game.WaitForErrorLine(line => line.Contains($"pin lifted: Pin {PinId}"), TimeSpan.FromSeconds(5), skip: 1);
+        Assert.True(liftedAgain, $"a {how} lifts the pin\n{game.Transcript}");
+        Click(holeX, holeY);
+        var placed = game.WaitForErrorLine(line => line.Contains($"pin placed: Pin {PinId} at Hole h5"), TimeSpan.FromSeconds(5));
+
+        game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+        Assert.True(placed, $"a {how} on a free hole puts the pin there\n{game.Transcript}");
+    }
+
     /// <summary>The first level's pin and the free hole its tutorial points at.</summary>
     private const string PinId = "p1";
     private const string HoleId = "h3";

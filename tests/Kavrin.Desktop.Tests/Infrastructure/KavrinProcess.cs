@@ -113,14 +113,17 @@ public sealed class KavrinProcess : IDisposable
     }
 
     /// <summary>Waits until a line of standard error matches; false if the game exited or time ran out first.</summary>
-    public bool WaitForErrorLine(Func<string, bool> match, TimeSpan timeout)
+    public bool WaitForErrorLine(Func<string, bool> match, TimeSpan timeout) => WaitForErrorLine(match, timeout, skip: 0);
+
+    /// <summary>Waits until more than <paramref name="skip"/> lines on standard error match.</summary>
+    public bool WaitForErrorLine(Func<string, bool> match, TimeSpan timeout, int skip)
     {
         var clock = Stopwatch.StartNew();
         lock (_gate)
         {
             while (true)
             {
-                if (_stderr.Any(match)) return true;
+                if (_stderr.Count(match) > skip) return true;
                 var left = timeout - clock.Elapsed;
                 if (left <= TimeSpan.Zero || (_process.HasExited && _stderrClosed)) return false;
                 Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Min(250, left.TotalMilliseconds)));

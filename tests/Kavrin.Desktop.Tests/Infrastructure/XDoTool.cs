@@ -31,6 +31,26 @@ public sealed class XDoTool(string display, string path)
         Run("mouseup", button.ToString());
     }
 
+    /// <summary>
+    /// Clicks as a touchpad tap or a quick finger does: press and release in one xdotool run, the
+    /// button held <paramref name="hold"/> (back to back, xdotool's own click, when none), so both
+    /// usually reach the window between two of its frames.
+    /// </summary>
+    public void QuickClick(string window, int x, int y, TimeSpan? hold = null)
+    {
+        Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(TimeSpan.FromMilliseconds(100)); // the game must see the pointer at rest before the press
+        if (hold is { } held) Run("mousedown", "1", "sleep", held.TotalSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+        else Run("click", "1");
+    }
+
+    /// <summary>Presses and releases a key at once, as xdotool's own key does.</summary>
+    public void QuickKey(string window, string key)
+    {
+        Run("windowfocus", "--sync", window);
+        Run("key", "--delay", "0", "--window", window, key);
+    }
+
     /// <summary>Presses and releases a key (an X key name such as "Escape") in the window, held for several frames.</summary>
     public void Key(string window, string key, TimeSpan hold)
     {
