@@ -23,6 +23,7 @@ public static class GameSounds
         new("ButtonTap", 0.14, false, SoundEffects.ButtonTap),
         new("PullPin", 0.22, false, SoundEffects.PullPin),
         new("PlacePin", 0.2, false, SoundEffects.PlacePin),
+        new("RefusePin", 0.3, false, SoundEffects.RefusePin),
         new("PickUp", 0.45, false, SoundEffects.PickUp),
         new("Scissors", 0.22, false, SoundEffects.Scissors),
         new("PaperExplode1", 0.5, false, static (Track t, ref SynthRandom r) => SoundEffects.PaperBurst(t, ref r, 110f, 3400f, 5)),

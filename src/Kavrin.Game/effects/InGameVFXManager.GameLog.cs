@@ -43,9 +43,12 @@ public partial class InGameVFXManager
             ShowSimpleGameLog(c_DebugLogText, 1f, false);
     }
 
-    public void ShowSimpleGameLog(string text, float showTime, bool isFail)
+    public void ShowSimpleGameLog(string text, float showTime, bool isFail) => ShowSimpleGameLog(text, showTime, isFail, c_LogPosition);
+
+    /// <summary>The same log at another place of the canvas (reference units from its centre), e.g. clear of the heads-up display.</summary>
+    public void ShowSimpleGameLog(string text, float showTime, bool isFail, Vector2 position)
     {
-        var copy = TakeLog(isFail ? c_SimpleFailedLogName : c_SimpleLogName, c_SimpleLogSize);
+        var copy = TakeLog(isFail ? c_SimpleFailedLogName : c_SimpleLogName, c_SimpleLogSize, position);
         if (copy?.GetComponent<GameLogMessageBase>() is not { } message) return;
         message.Initialize(text);
         Show(message, showTime);
@@ -68,7 +71,7 @@ public partial class InGameVFXManager
             Scene.Log.Error($"{c_SpriteNotFound}: '{spriteName}'");
             return;
         }
-        var copy = TakeLog(c_LogWithIconName, c_IconLogSize);
+        var copy = TakeLog(c_LogWithIconName, c_IconLogSize, c_LogPosition);
         if (copy?.GetComponent<GameLogWithIcon>() is not { } message) return;
         message.Initialize(text, spriteWithNames[found].Sprite);
         Show(message, showTime);
@@ -97,11 +100,11 @@ public partial class InGameVFXManager
             .WhenCompleted(() => group.Object.SetActive(false));
     }
 
-    private SceneObject? TakeLog(string name, Vector2 size)
+    private SceneObject? TakeLog(string name, Vector2 size, Vector2 position)
     {
         if (PoolScript.In(Scene)?.GetPooledObject(name) is not { } copy) return null;
         copy.SetParent(m_LogParent ?? Object);
-        if (copy.GetComponent<RectTransform>() is { } rect) rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), c_LogPosition, size);
+        if (copy.GetComponent<RectTransform>() is { } rect) rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
         copy.SetActive(true);
         return copy;
     }

@@ -8,6 +8,7 @@ using Kavrin.Engine.Physics2D;
 using Kavrin.Engine.Rendering;
 using Velmora.Core;
 using Kavrin.Platform;
+using Velmora.InGameVFX;
 
 namespace Kavrin.Puzzle;
 
@@ -54,6 +55,7 @@ public class KavrinInputManager : InputManager
         public Action<Pin>? OnSelectRemovePin;
         public Action<PaperController>? OnSelectRemovePaper;
         public Action? OnClickNull;
+        public Action<Pin, BoardHole, HoleRefusal>? OnRefuseHole;
     }
 
     private Subscribers? Listeners => Scene.State.Find<Subscribers>();
@@ -98,6 +100,22 @@ public class KavrinInputManager : InputManager
         add => SceneState.Of(value).Get<Subscribers>().OnClickNull += value;
         remove => SceneState.Of(value).Get<Subscribers>().OnClickNull -= value;
     }
+
+    /// <summary>
+    /// Raised when the lifted pin was aimed at a hole that would not take it, with why; the pin goes
+    /// back as for any cancel, and the hole shows the refusal.
+    /// </summary>
+    public static event Action<Pin, BoardHole, HoleRefusal>? OnRefuseHole
+    {
+        add => SceneState.Of(value).Get<Subscribers>().OnRefuseHole += value;
+        remove => SceneState.Of(value).Get<Subscribers>().OnRefuseHole -= value;
+    }
+
+    /// <summary>How long the reason of a refusal stays readable.</summary>
+    public const float c_RefusalMessageSeconds = 1.6f;
+
+    /// <summary>Where the reason shows: under the board, above the booster bar, clear of the heads-up display.</summary>
+    public static readonly Vector2 c_RefusalMessagePosition = new(0f, -600f);
 
     /// <summary>
     /// Whether an element of the on-screen interface lies under a screen point, so a tap on it does not
@@ -207,7 +225,8 @@ public class KavrinInputManager : InputManager
 
     private void HandleLiftedPin(Pin pin, Vector2 screenPoint)
     {
-        var hole = Cast(screenPoint, m_HoleLayer, out var hit) ? GetHole(hit) : null;
+        var tapped = Cast(screenPoint, m_HoleLayer, out var hit) ? Usable(hit)?.GetComponent<BoardHole>() : null;
+        var hole = tapped != null ? GetHole(hit) : null;
         if (hole != null)
         {
             if (!AskTap(hole.Object)) return;
@@ -220,9 +239,61 @@ public class KavrinInputManager : InputManager
             Listeners?.OnClickNull?.Invoke();
             Listeners?.OnDeselectPin?.Invoke(pin);
             WrongTouchFeedback();
+            var refused = tapped ?? LockedHoleAt(pin, screenPoint);
+            // The pin's own hole is where a cancel aims: no refusal there.
+            if (refused != null && !Holds(refused, pin) && refused.GetRefusal() is var why and not HoleRefusal.None) Refuse(pin, refused, why);
         }
         ResetSelected();
     }
+
+    /// <summary>The hole says no (it shakes, its rim lights, a sound), the pin goes back slowly, and the player reads why.</summary>
+    private void Refuse(Pin pin, BoardHole hole, HoleRefusal why)
+    {
+        HapticManager.SetVibration(Haptics.Warning, 0f);
+        hole.ShowRefusal();
+        pin.GoBack();
+        InGameVFXManager.In(Scene)?.ShowSimpleGameLog(why.Text(), c_RefusalMessageSeconds, true, c_RefusalMessagePosition);
+        Listeners?.OnRefuseHole?.Invoke(pin, hole, why);
+    }
+
+    private static bool Holds(BoardHole hole, Pin pin)
+    {
+        var a = hole.Transform.Position;
+        var b = pin.Transform.Position;
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) < BoardHoleBuilder.Radius;
+    }
+
+    /// <summary>
+    /// A locked hole under the screen point: its collider is off until it is unlocked, so no ray finds
+    /// it, and the point is measured against each locked hole where the ray meets the hole's plane.
+    /// </summary>
+    private BoardHole? LockedHoleAt(Pin pin, Vector2 screenPoint)
+    {
+        if (GetRay(screenPoint) is not { } ray) return null;
+        // The pin's level holds the holes it could go to.
+        var level = pin.Object;
+        while (level.Parent is { } parent) level = parent;
+        _locked.Clear();
+        level.GetComponentsInChildren(_locked);
+        foreach (var locked in _locked)
+        {
+            if (locked.IsUnlocked || locked.IsDestroyed || locked.Object.GetComponent<BoardHole>() is not { } hole) continue;
+            var at = hole.Transform.Position;
+            if (MathF.Abs(ray.Direction.Z) < 1e-6f) continue;
+            var along = (at.Z - ray.Origin.Z) / ray.Direction.Z;
+            if (along < 0f) continue;
+            var point = ray.Origin + ray.Direction * along;
+            if (Vector2.Distance(new Vector2(point.X, point.Y), new Vector2(at.X, at.Y)) <= BoardHoleBuilder.Radius)
+            {
+                _locked.Clear();
+                return hole;
+            }
+        }
+        _locked.Clear();
+        return null;
+    }
+
+    private readonly List<HoleUnlockRV> _locked = new();
 
     private void HandleRemovePaper(Vector2 screenPoint)
     {

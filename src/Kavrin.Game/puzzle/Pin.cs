@@ -148,6 +148,36 @@ public class Pin : Component
         moves.PlaceSound.Restart();
     }
 
+    /// <summary>How long the pin takes to go back down after a hole refused it: slow enough to follow.</summary>
+    public const float c_GoBackSeconds = 0.55f;
+
+    private const float RefusedShakeAngle = 14f;
+    private const float RefusedShakeSeconds = 0.06f;
+
+    /// <summary>
+    /// Puts the pin back down after a hole refused it: it shakes its head twice, still lifted, then
+    /// sinks back slowly into the hole it came from, so the eye follows it home.
+    /// </summary>
+    public void GoBack()
+    {
+        if (m_Model == null || IsDestroyed) return;
+        var model = m_Model.Transform;
+        var paper = GetTheFurthestPaper();
+        var target = paper != null ? DepthInOwnFrame(paper) + HeadAboveBoard : HeadAboveBoard;
+
+        _poseVersion++;
+        Scene.Tweens.Kill(model, complete: false);
+        _moves?.PlaceSound.Kill();
+        model.LocalPosition = new Vector3(0f, 0f, LiftedDepth);
+        model.LocalEulerAngles = new Vector3(LiftTilt, 0f, 0f);
+        const int shakes = 4;
+        model.RotateLocalTo(new Vector3(LiftTilt, 0f, RefusedShakeAngle), RefusedShakeSeconds).WithEase(Ease.InOutSine).WithLoops(shakes, LoopMode.Yoyo);
+        var sink = c_GoBackSeconds - shakes * RefusedShakeSeconds;
+        model.MoveLocalTo(new Vector3(0f, 0f, target), sink).WithEase(Ease.InOutSine).WithDelay(shakes * RefusedShakeSeconds);
+        model.RotateLocalTo(Vector3.Zero, sink).WithEase(Ease.InOutSine).WithDelay(shakes * RefusedShakeSeconds);
+        AudioManager.PlayOneShotDelayed(PlacePinSound, c_GoBackSeconds - PlaceSoundDelay);
+    }
+
     /// <summary>Stands the pin at a world point (the new hole's position).</summary>
     public void MovePinToNewHole(Vector3 _Position) => Transform.Position = _Position;
 

@@ -7,7 +7,7 @@ namespace Kavrin.Game.Tests.Audio;
 public sealed class GameSoundsTests
 {
     private static readonly string[] Effects =
-        ["ButtonTap", "PullPin", "PlacePin", "PickUp", "Scissors", "PaperExplode1", "PaperExplode2", "TickTock", "Freeze", "Sell", "Win", "Fail", "Shoot"];
+        ["ButtonTap", "PullPin", "PlacePin", "RefusePin", "PickUp", "Scissors", "PaperExplode1", "PaperExplode2", "TickTock", "Freeze", "Sell", "Win", "Fail", "Shoot"];
 
     private static readonly string[] Loops = ["MainMusic", "Music"];
 

@@ -27,6 +27,16 @@ internal static class SoundEffects
         Voice.Noise(t, 0, 0.25f, 0.001f, 0.007f, 0.04f, 1700, 1200, 1.5f, true, ref r);
     }
 
+    /// <summary>A hole that will not take the pin: two dull, falling knocks, lower than a put-down.</summary>
+    public static void RefusePin(Track t, ref SynthRandom r)
+    {
+        foreach (var at in new[] { 0.0, 0.13 })
+        {
+            Voice.Glide(t, at, 240, 170, 0.07f, 0.7f, 0.002f, 0.06f, 0.14f);
+            Voice.Noise(t, at, 0.16f, 0.001f, 0.008f, 0.04f, 900, 600, 1.2f, true, ref r);
+        }
+    }
+
     public static void PickUp(Track t, ref SynthRandom r)
     {
         Voice.Bell(t, 0, Voice.Hz(84), 0.5f, 2f, 1.1f, 0.14f, 0.05f, 0.3f);
