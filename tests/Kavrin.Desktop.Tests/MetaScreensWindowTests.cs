@@ -60,7 +60,7 @@ public sealed class MetaScreensWindowTests : IDisposable
                 new Differs("video-end", "video-close", Middle, 0.2),
                 // Back on the board: the lock is gone and a pin stands where it was.
                 new Lacks("unlocked", Board, Amber),
-                new Differs("unlocked", "locked", new Area(0.76, 0.325, 0.93, 0.405), 0.2),
+                new Differs("unlocked", "locked", new Area(0.78, 0.43, 0.92, 0.52), 0.2),
             ]
         },
         {

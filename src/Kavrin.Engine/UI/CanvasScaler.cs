@@ -54,9 +54,41 @@ public sealed class CanvasScaler
         }
     }
 
+    private bool _landscapeFills;
+    private float _minLandscapeScale;
+
+    /// <summary>
+    /// On a screen wider than tall the canvas covers the whole screen and its scale follows the
+    /// screen's height (the reference's height fits it), instead of keeping to a portrait column:
+    /// the interface spreads to the screen's edges and the layout in between is the screen's own.
+    /// </summary>
+    public bool LandscapeFillsScreen
+    {
+        get => _landscapeFills;
+        set
+        {
+            _landscapeFills = value;
+            Owner?.TouchInterface();
+        }
+    }
+
+    /// <summary>The least scale on a landscape screen that fills, so the smallest text stays readable on a short window.</summary>
+    public float MinLandscapeScale
+    {
+        get => _minLandscapeScale;
+        set
+        {
+            _minLandscapeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            Owner?.TouchInterface();
+        }
+    }
+
+    private bool FillsLandscape(float screenWidth, float screenHeight) => _landscapeFills && screenWidth > screenHeight && screenHeight > 0f;
+
     /// <summary>The part of a screen of the given size the canvas covers, in screen pixels (bottom-left origin).</summary>
     public UIRect ColumnFor(float screenWidth, float screenHeight)
     {
+        if (FillsLandscape(screenWidth, screenHeight)) return new UIRect(0f, 0f, screenWidth, screenHeight);
         if (_maxAspect <= 0f || screenHeight <= 0f || screenWidth <= screenHeight * _maxAspect)
             return new UIRect(0f, 0f, screenWidth, screenHeight);
         var width = screenHeight * _maxAspect;
@@ -66,6 +98,8 @@ public sealed class CanvasScaler
     /// <summary>Screen pixels per canvas unit on a screen of the given size.</summary>
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
+        if (FillsLandscape(screenWidth, screenHeight) && ReferenceResolution.Y > 0f)
+            return MathF.Max(screenHeight / ReferenceResolution.Y, _minLandscapeScale);
         var column = ColumnFor(screenWidth, screenHeight);
         return ScaleFactorForArea(column.Width, column.Height);
     }

@@ -224,6 +224,7 @@ public static class GameSceneBuilder
             if (settings.LogPinMoves) input.Object.AddComponent<PinMoveLog>().m_InputManager = input;
             gameManager.m_InputManager = input;
             gameManager.m_CameraController = cameraController;
+            cameraController.m_PlayArea = views.WideLayout.PlayArea;
             gameManager.m_AudioManager = audio;
             gameManager.m_HapticManager = haptics;
             gameManager.m_ReviveCost = 200;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.Tweening;
+using Kavrin.Engine.UI;
 
 namespace Kavrin.Puzzle;
 
@@ -42,6 +43,21 @@ public class CameraController : Component
     /// <summary>The field of view asked for, before it is widened for a screen narrower than <see cref="ReferenceAspect"/>.</summary>
     public float AuthoredFieldOfView => _authoredFieldOfView;
 
+    /// <summary>
+    /// The part of the screen the board may use, in screen pixels (bottom-left origin): the screen less
+    /// the heads-up display and the booster bar. Null, or no answer, frames the level as authored.
+    /// With it, the board (its frame included, while the frame is shown) is centred in that part and
+    /// made small enough to fit it whole; on a landscape screen it is also made as large as it fits.
+    /// </summary>
+    public Func<UIRect?>? m_PlayArea;
+
+    /// <summary>Room left around a fitted board, as a share of the play area on each side.</summary>
+    public const float c_FitPadding = 0.04f;
+
+    private UIRect? _fittedArea;
+    private Vector2 _fittedBoardSize;
+    private bool _gliding;
+
     protected override void OnStarted()
     {
         TakeCamera();
@@ -49,10 +65,95 @@ public class CameraController : Component
         FitFieldOfView();
     }
 
-    // The window can change shape at any frame; the fit follows it.
+    // The window can change shape at any frame, and the interface around the board with it; the fit follows both.
     protected override void OnLateUpdate()
     {
-        if (Cam != null && Cam.Aspect != _fittedAspect) FitFieldOfView();
+        if (Cam == null) return;
+        if (m_PlayArea != null && LastPlacement is { } last && !_gliding)
+        {
+            var area = m_PlayArea();
+            if (area != _fittedArea || Cam.Aspect != _fittedAspect || BoardBounds(last.Placement)?.Size != _fittedBoardSize) Frame(last.Placement, instant: true, 0f);
+            return;
+        }
+        if (Cam.Aspect != _fittedAspect) FitFieldOfView();
+    }
+
+    /// <summary>
+    /// Where the camera stands and how wide it looks to show the board of <paramref name="placement"/>'s
+    /// level inside the play area; null when there is no play area or no board to fit, or the camera
+    /// does not look straight at the board.
+    /// </summary>
+    public (Vector3 Position, float FieldOfView)? FittedPlacement(Transform placement)
+    {
+        if (Cam == null || m_PlayArea?.Invoke() is not { Width: > 0f, Height: > 0f } area || BoardBounds(placement) is not { } board) return null;
+        var forward = Vector3.Transform(Vector3.UnitZ, placement.Rotation);
+        if (forward.Z < 0.999f || Cam.Projection != Projection.Perspective) return null;
+        var screen = new Vector2(Scene.Screen.Width, Scene.Screen.Height);
+        if (screen.X <= 0f || screen.Y <= 0f) return null;
+        var distance = board.Center.Z - placement.Position.Z;
+        if (!(distance > 0f)) return null;
+        var aspect = screen.X / screen.Y;
+        var x0 = area.X / screen.X;
+        var x1 = (area.X + area.Width) / screen.X;
+        var y0 = area.Y / screen.Y;
+        var y1 = (area.Y + area.Height) / screen.Y;
+        var room = 1f - 2f * c_FitPadding;
+        var needed = MathF.Max(board.Size.Y / (2f * (y1 - y0) * room), board.Size.X / (2f * aspect * (x1 - x0) * room));
+        var authored = distance * MathF.Tan(FittedFieldOfView(_authoredFieldOfView, aspect) * MathF.PI / 360f);
+        // A portrait screen keeps the authored framing unless the board would not fit; a landscape one shows it as large as it fits.
+        var half = aspect > 1f ? needed : MathF.Max(needed, authored);
+        var fieldOfView = MathF.Min(MathF.Atan(half / distance) * 360f / MathF.PI, 170f);
+        var position = new Vector3(
+            board.Center.X - (x0 + x1 - 1f) * half * aspect,
+            board.Center.Y - (y0 + y1 - 1f) * half,
+            placement.Position.Z);
+        return (position, fieldOfView);
+    }
+
+    /// <summary>The board of the placement's level as a world box: its surface, and its frame while that is shown.</summary>
+    public (Vector3 Center, Vector2 Size)? BoardBounds(Transform placement)
+    {
+        if (_boundsOf != placement)
+        {
+            // Looked up once a placement: the frame is asked every frame.
+            _boundsOf = placement;
+            // The placement's own level, not whatever else shares its root (templates stand side by side).
+            var level = placement.Object.GetComponentInParent<Kavrin.Core.LevelObject>(includeInactive: true)?.Object ?? placement.Object;
+            var board = level.GetComponentInChildren<BoardManager>(includeInactive: true)?.Object;
+            _surface = board?.Find("Surface")?.GetComponent<QuadRenderer>();
+            _frame = board?.Find("Hard frame")?.GetComponent<QuadRenderer>();
+        }
+        if (_surface is not { IsDestroyed: false } surface) return null;
+        var center = surface.Transform.Position;
+        var scale = surface.Transform.LossyScale;
+        var size = surface.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        if (_frame is { IsDestroyed: false } band && band.Object.ActiveInHierarchy)
+        {
+            var frameScale = band.Transform.LossyScale;
+            size = Vector2.Max(size, band.Size * new Vector2(MathF.Abs(frameScale.X), MathF.Abs(frameScale.Y)));
+        }
+        return (center, size);
+    }
+
+    private Transform? _boundsOf;
+    private QuadRenderer? _surface;
+    private QuadRenderer? _frame;
+
+    private void Frame(Transform placement, bool instant, float duration)
+    {
+        if (Cam == null) return;
+        var fitted = FittedPlacement(placement);
+        _fittedArea = m_PlayArea?.Invoke();
+        _fittedAspect = Cam.Aspect;
+        _fittedBoardSize = BoardBounds(placement)?.Size ?? default;
+        if (fitted is not { } fit)
+        {
+            FitFieldOfView();
+            if (instant) Cam.Transform.SetPositionAndRotation(placement.Position, placement.Rotation);
+            return;
+        }
+        Cam.FieldOfView = fit.FieldOfView;
+        if (instant) Cam.Transform.SetPositionAndRotation(fit.Position, placement.Rotation);
     }
 
     /// <summary>
@@ -98,21 +199,24 @@ public class CameraController : Component
 
         var target = Cam!.Transform;
         Scene.Tweens.Kill(target);
+        _gliding = false;
         _authoredFieldOfView = fieldOfView;
         Cam.FieldOfView = fieldOfView;
         FitFieldOfView();
         Cam.CullingMask = m_DefaultCullingMask;
 
-        var position = placement.Position;
+        var position = FittedPlacement(placement)?.Position ?? placement.Position;
         var rotation = placement.Rotation;
         var duration = overrideLerpDuration == -1f ? c_DefaultLerpDuration : overrideLerpDuration;
         if (isInstant || !(duration > 0f))
         {
-            target.SetPositionAndRotation(position, rotation);
+            Frame(placement, instant: true, 0f);
             return;
         }
 
-        target.MoveTo(position, duration).WithEase(Ease.InOutSine);
+        Frame(placement, instant: false, duration);
+        _gliding = true;
+        target.MoveTo(position, duration).WithEase(Ease.InOutSine).WhenCompleted(() => _gliding = false);
         var from = target.Rotation;
         var turn = 0f;
         Tweens.Float(Scene, () => turn, t =>

@@ -42,6 +42,96 @@ public sealed class BoardFitTests
         }
     }
 
+    /// <summary>
+    /// The window shapes players meet: phones and portrait windows, the ones boards were once cut at,
+    /// and landscape desktops; at each, every board with its hard frame stands whole inside the part of
+    /// the screen the interface leaves it, centred there, clear of every label and of the booster bar.
+    /// </summary>
+    public static TheoryData<int, int> Shapes => new()
+    {
+        { 540, 960 }, { 720, 1280 }, { 500, 1000 }, { 400, 1000 }, { 1080, 1920 }, { 1200, 1600 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_board_and_frame_fits_the_play_area_centred_and_clear_of_every_label_and_the_booster_bar(int width, int height)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunFrame();
+        f.Scene.Screen.Width = width;
+        f.Scene.Screen.Height = height;
+        // The hard-level pill is the lowest label of the top row: shown, as on a hard level.
+        f.Game.Views.HardLevelPanel.SetupHardLevelText(true);
+        f.Host.RunFrames(2);
+
+        var camera = f.Game.Camera;
+        var controller = camera.Object.GetComponent<CameraController>()!;
+        var area = controller.m_PlayArea!()!.Value;
+        var labels = new[]
+        {
+            f.Game.Views.LevelPanel.Object, f.Game.Views.TimeCounterPanel.Object, f.Game.Views.HardLevelPanel.Object.Find("HardLevelText")!,
+            f.Game.Views.PowerUpsPanel.Object, f.Game.Views.SoftCurrencyPanel.Object, f.Game.Views.LivesPanel.Object,
+            f.Game.Views.HomeButton.Object, f.Game.Views.RestartPanel.Object, f.Game.Views.SettingsPanel.Object.Find("SettingsButton")!,
+        }.Select(o => o.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect()).ToList();
+        Assert.All(labels, r => Assert.False(Overlap(r, area), $"at {width}x{height} the play area {area} runs under the interface's {r}"));
+
+        var failures = new List<string>();
+        foreach (var level in f.Game.LevelManager.GetFlattenGameLevels())
+        {
+            level.Bind(f.Scene);
+            var template = level.GetTemplateLevelObject()!;
+            // Every board as a hard level shows it, frame and all.
+            template.Object.GetComponentsInChildren<QuadRenderer>(includeInactive: true).FirstOrDefault(q => q.Object.Name == "Hard frame")?.Object.SetActive(true);
+            controller.SetCameraProperties(template.GetLevelCameraTransform()!, template.GetLevelCameraFOV(), true, 0f);
+            var (center, size) = controller.BoardBounds(template.GetLevelCameraTransform()!)!.Value;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var corner in new[] { new Vector2(-1f, -1f), new Vector2(1f, -1f), new Vector2(-1f, 1f), new Vector2(1f, 1f) })
+            {
+                var screen = camera.WorldToScreenPoint(center + new Vector3(corner * size / 2f, 0f));
+                min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
+                max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
+            }
+            var board = Kavrin.Engine.UI.UIRect.FromMinMax(min, max);
+            if (min.X < area.X - 0.5f || min.Y < area.Y - 0.5f || max.X > area.X + area.Width + 0.5f || max.Y > area.Y + area.Height + 0.5f)
+                failures.Add($"{level.name}: the board {board} leaves the play area {area}");
+            // Centred where it is held by its width or height: the spare room is the same on both sides.
+            var sides = (Left: min.X - area.X, Right: area.X + area.Width - max.X, Bottom: min.Y - area.Y, Top: area.Y + area.Height - max.Y);
+            if (MathF.Abs(sides.Left - sides.Right) > 2f || MathF.Abs(sides.Bottom - sides.Top) > 2f)
+                failures.Add($"{level.name}: off centre in the play area, {sides}");
+        }
+        Assert.True(failures.Count == 0, $"at {width}x{height}:\n{string.Join("\n", failures)}");
+    }
+
+    [Fact]
+    public void A_landscape_window_shows_the_board_large_between_the_side_columns()
+    {
+        using var f = new GameSceneFixture();
+        f.Scene.Screen.Width = 1920;
+        f.Scene.Screen.Height = 1080;
+        f.Play("wait 3");
+
+        var views = f.Game.Views;
+        Assert.True(views.WideLayout.IsLandscape);
+        var area = f.Game.Camera.Object.GetComponent<CameraController>()!.m_PlayArea!()!.Value;
+        // The whole height, less small margins; the columns take well under half the width.
+        Assert.True(area.Height > 1080 * 0.9f && area.Width > 1920 * 0.55f, $"the board's part of the screen is {area}");
+        var level = views.LevelPanel.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect();
+        var bar = views.PowerUpsPanel.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(level.X + level.Width <= area.X && bar.X >= area.X + area.Width, $"the level's label {level} stands left of the board, the booster bar {bar} right of it");
+        Assert.True(bar.Height > bar.Width, "the booster bar stands upright");
+
+        f.Scene.Screen.Width = 540;
+        f.Scene.Screen.Height = 960;
+        f.Host.RunFrames(2);
+        Assert.False(views.WideLayout.IsLandscape);
+        bar = views.PowerUpsPanel.Object.GetComponent<Kavrin.Engine.UI.RectTransform>()!.GetScreenRect();
+        Assert.True(bar.Width > bar.Height && bar.Y < 960 * 0.3f, $"back in portrait the booster bar {bar} lies along the bottom");
+    }
+
+    private static bool Overlap(Kavrin.Engine.UI.UIRect a, Kavrin.Engine.UI.UIRect b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
     [Theory]
     [InlineData(9f / 16f, 15f, 15f)]
     [InlineData(16f / 9f, 15f, 15f)]

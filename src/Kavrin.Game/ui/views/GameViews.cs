@@ -27,6 +27,9 @@ public sealed class GameViews
     public HardLevelPanel HardLevelPanel { get; internal set; } = null!;
 
     public Canvas BoosterCanvas { get; internal set; } = null!;
+
+    /// <summary>The heads-up display's landscape arrangement, and the part of the screen it leaves the board.</summary>
+    public WideLayout WideLayout { get; internal set; } = null!;
     public PowerUpsPanel PowerUpsPanel { get; internal set; } = null!;
 
     public Canvas CurrencyCanvas { get; internal set; } = null!;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Kavrin.Boosters;
 using Kavrin.Core;
 using Kavrin.Engine;
 using Kavrin.Engine.UI;
@@ -36,7 +38,54 @@ public static class ViewBuilder
         VideoView.Build(scene, interfaceRoot, views);
         MessageView.Build(scene, interfaceRoot, views);
         LoadingView.Build(scene, interfaceRoot, views);
+        views.WideLayout = BuildWideLayout(views, interfaceRoot);
         return views;
+    }
+
+    /// <summary>The smallest text's least height in pixels on a landscape screen, however short the window.</summary>
+    public const float MinTextPixels = 16f;
+
+    /// <summary>
+    /// Landscape screens: every canvas of the game spreads over the whole screen (text never smaller
+    /// than <see cref="MinTextPixels"/>), the middle of the top row moves down the left side and the
+    /// booster bar stands upright at the right edge; the rows and columns are what the board keeps clear of.
+    /// </summary>
+    private static WideLayout BuildWideLayout(GameViews views, SceneObject interfaceRoot)
+    {
+        foreach (var canvas in interfaceRoot.GetComponentsInChildren<Canvas>(includeInactive: true))
+        {
+            canvas.Scaler.LandscapeFillsScreen = true;
+            canvas.Scaler.MinLandscapeScale = MinTextPixels / TypeSizes.Small;
+        }
+        var wide = views.HudCanvas.Object.AddComponent<WideLayout>();
+        static RectTransform RectOf(Component c) => c.Object.GetComponent<RectTransform>()!;
+        var column = new Vector2(0f, 1f);
+        var margin = HudView.Margin;
+        // Under the coins (110 tall) and the home row (124 tall), each with the margin between.
+        var y = -margin - 110f - 36f - HudView.CornerButton - 36f;
+        var level = RectOf(views.LevelPanel);
+        wide.Move(level, WideLayout.Placement.At(column, column, new Vector2(margin, y), level.SizeDelta));
+        y -= level.SizeDelta.Y + 20f;
+        var clock = RectOf(views.TimeCounterPanel);
+        wide.Move(clock, WideLayout.Placement.At(column, column, new Vector2(margin + 20f, y), clock.SizeDelta));
+        y -= clock.SizeDelta.Y + 20f;
+        if (views.HardLevelPanel.Object.Find("HardLevelText")?.GetComponent<RectTransform>() is { } hard)
+        {
+            wide.Move(hard, WideLayout.Placement.At(column, column, new Vector2(margin + 20f, y), hard.SizeDelta));
+            wide.KeepClear(hard);
+        }
+
+        var bar = RectOf(views.PowerUpsPanel);
+        var right = new Vector2(1f, 0.5f);
+        var slots = bar.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true).Select(RectOf).ToList();
+        wide.Move(bar, WideLayout.Placement.At(right, right, new Vector2(-margin, -HudView.CornerButton), new Vector2(bar.SizeDelta.Y, bar.SizeDelta.X)));
+        foreach (var slot in slots)
+            wide.Move(slot, WideLayout.Placement.At(Anchor.Center, Anchor.Center, new Vector2(0f, -slot.AnchoredPosition.X), slot.SizeDelta));
+
+        foreach (var rect in new[] { level, clock, bar, RectOf(views.RestartPanel), RectOf(views.HomeButton), RectOf(views.SoftCurrencyPanel), RectOf(views.LivesPanel) })
+            wide.KeepClear(rect);
+        if (views.SettingsPanel.Object.Find("SettingsButton")?.GetComponent<RectTransform>() is { } gear) wide.KeepClear(gear);
+        return wide;
     }
 
     /// <summary>The game-log templates the effect pool keeps copies of.</summary>

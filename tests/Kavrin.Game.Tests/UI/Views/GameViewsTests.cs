@@ -99,8 +99,10 @@ public sealed class GameViewsTests
         {
             Assert.True(rect.Width > 0f && rect.Height > 0f, name + " is not shown");
             Assert.True(rect.X >= 0f && rect.Max.X <= width && rect.Y >= 0f && rect.Max.Y <= height, $"{name} {rect} leaves the {width}x{height} screen");
-            // The board has the screen's middle: the HUD keeps to its top quarter.
-            Assert.True(rect.Y >= height * 0.75f, $"{name} {rect} reaches into the board's part of the screen");
+            // The board has the screen's middle: on a portrait screen the HUD keeps to its top quarter,
+            // on a landscape one to the outer fifths of its width, on either side of the board.
+            if (width <= height) Assert.True(rect.Y >= height * 0.75f, $"{name} {rect} reaches into the board's part of the screen");
+            else Assert.True(rect.Max.X <= width * 0.2f || rect.X >= width * 0.8f, $"{name} {rect} reaches into the board's part of the screen");
         }
         for (var i = 0; i < screens.Length; i++)
             for (var j = i + 1; j < screens.Length; j++)
