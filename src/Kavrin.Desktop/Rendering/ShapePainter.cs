@@ -7,7 +7,7 @@ namespace Kavrin.Desktop.Rendering;
 
 /// <summary>
 /// Draws every flat shape of the scene with the shape shader over one unit frame mesh: rounded
-/// rectangles with cut-outs, their shadows and sunk look, soft glows and rings, and line segments (as pills).
+/// rectangles with cut-outs, their shadows and sunk look, soft quads, and line segments (as pills).
 /// </summary>
 internal sealed unsafe class ShapePainter : IDisposable
 {
@@ -166,22 +166,6 @@ internal sealed unsafe class ShapePainter : IDisposable
         Rlgl.DisableDepthMask();
         Draw(p, raylibModel, _white);
         Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>A soft-edged rounded rectangle (minus circles) in an arbitrary frame: glows and rings.</summary>
-    public void DrawSoft(in Matrix4x4 world, Vector2 min, Vector2 size, float cornerRadius, ReadOnlySpan<Vector3> cutouts, float softness, EngineColor color)
-    {
-        var count = Math.Min(cutouts.Length, MaxCutouts);
-        cutouts[..count].CopyTo(_cutouts);
-        var slots = ShapeVariant.SlotsFor(count);
-        for (var i = count; i < slots; i++) _cutouts[i] = NoCutout;
-        var p = Program(new ShapeVariant(ShapeMode.Soft, slots, false));
-        SetShape(p, min, size, cornerRadius, slots);
-        SetDrawRect(p, min - new Vector2(softness), size + new Vector2(2f * softness));
-        p.Set(p.Softness, softness);
-        p.Set(p.ShapeOffset, Vector2.Zero);
-        p.Set(p.FillColor, color.ToVector4());
-        Draw(p, RaylibSpace.ToRaylibModel(world), _white);
     }
 
     /// <summary>
