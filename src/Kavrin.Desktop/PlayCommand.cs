@@ -52,6 +52,7 @@ internal static class PlayCommand
         {
             Description = "Play the script in the window as fast as headless play, at its fixed frame step, showing a few frames a second and every screenshot (window only).",
         };
+        var range = new Option<bool>("--range") { Description = "Play the target range instead of the puzzle (--level is then a range level)." };
         var listButtons = new Option<bool>("--list-buttons") { Description = "Print the button names a script can press, one per line, and exit (headless only)." };
         var maxSeconds = new Option<float?>("--max-seconds")
         {
@@ -82,7 +83,7 @@ internal static class PlayCommand
 
         var command = new Command("play", "Play the game: in its window, or with --headless driven by a script.")
         {
-            headless, level, script, screenshotDir, fastForward, listButtons, maxSeconds, config,
+            headless, level, script, screenshotDir, fastForward, listButtons, maxSeconds, config, range,
         };
         window.AddTo(command);
         command.Action = new PlayAction(parsed =>
@@ -91,6 +92,7 @@ internal static class PlayCommand
             {
                 Headless = parsed.GetValue(headless),
                 Level = parsed.GetValue(level),
+                Range = parsed.GetValue(range),
                 ScriptPath = parsed.GetValue(script),
                 ScreenshotDirectory = parsed.GetValue(screenshotDir),
                 MaxSeconds = parsed.GetValue(maxSeconds),
@@ -157,6 +159,7 @@ internal static class PlayCommand
                 Log = log,
                 Scene = new GameSceneSettings
                 {
+                    Kind = options.Range ? SceneKinds.Range : SceneKinds.Puzzle,
                     StartLevel = options.Level,
                     DebuggerStatus = options.Debug ? DebuggerStatus.enabled : DebuggerStatus.disabled,
                 },
@@ -168,7 +171,18 @@ internal static class PlayCommand
             return DesktopHost.ExitCodeOf(e.Failure);
         }
 
-        using var game = boot.StartHeadless();
+        HeadlessGame game;
+        try
+        {
+            game = boot.StartHeadless();
+        }
+        catch (GameBootException e)
+        {
+            boot.Dispose();
+            error.WriteLine($"kavrin play: {e.Message}");
+            return DesktopHost.ExitCodeOf(e.Failure);
+        }
+        using var _ = game;
         if (boot.IsThrowaway) log.Info($"playing on a throwaway data folder {boot.Application.DataPath}");
         var runner = new PlayScriptRunner(script, game.Host, game.Game.Buttons, game.Game.FindTarget,
             // Accepted so one script serves both: a headless run has no picture to save.
@@ -180,7 +194,7 @@ internal static class PlayCommand
         try
         {
             var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            var result = runner.Run(game.Host);
+            var result = runner.Run(game);
             var wall = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
             // How fast play ran is worth a glance for anyone timing a level or a change to the game.
             game.Host.Quit();
@@ -354,6 +368,9 @@ internal sealed record PlayOptions
     public float? MaxSeconds { get; init; }
     public string? DataDirectory { get; init; }
     public int Seed { get; init; } = 1;
+
+    /// <summary>Play the target range rather than the puzzle.</summary>
+    public bool Range { get; init; }
 
     /// <summary>Show the debug level skipper's buttons.</summary>
     public bool Debug { get; init; }

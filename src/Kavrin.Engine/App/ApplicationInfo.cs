@@ -56,6 +56,9 @@ public sealed class ApplicationInfo
 
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>Where a scene asks the host for another one in its place.</summary>
+    public SceneSwitch SceneSwitch { get; } = new();
+
     /// <summary>Set by the scene when the window gains or loses the input focus.</summary>
     public bool HasFocus
     {

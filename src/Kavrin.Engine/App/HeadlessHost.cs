@@ -31,7 +31,21 @@ public sealed class HeadlessHost : IHost
     /// <summary>A host on a fresh scene that rethrows component failures, as tests want.</summary>
     public HeadlessHost() : this(new Scene(new SceneOptions { ThrowComponentErrors = true })) { }
 
-    public Scene Scene { get; }
+    public Scene Scene { get; private set; }
+
+    /// <summary>
+    /// Runs another scene from the next frame on, on the same script of input and the same screen;
+    /// the caller has unloaded the one it replaces.
+    /// </summary>
+    public void Replace(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.IsTicking || Scene.IsTicking) throw new InvalidOperationException("A scene cannot be replaced during a frame.");
+        scene.Input.Feed = Input;
+        scene.Screen.Width = Scene.Screen.Width;
+        scene.Screen.Height = Scene.Screen.Height;
+        Scene = scene;
+    }
 
     /// <summary>The script the scene reads its input from.</summary>
     public ScriptedInputFeed Input { get; }

@@ -2,6 +2,7 @@ using Kavrin.Engine;
 using Kavrin.Engine.App;
 using Kavrin.Engine.Physics2D;
 using Kavrin.Platform;
+using Kavrin.Core;
 using Kavrin.Core.LevelFormat;
 
 namespace Kavrin.Boot;
@@ -130,14 +131,47 @@ public sealed class GameBoot : IDisposable
     /// Builds the game's scene on a scene the host has made ready (input, sound, screen), with the host's
     /// window if it has one; first waits for a content check run aside, throwing as <see cref="EnsureContentChecked"/>.
     /// </summary>
-    public GameScene Build(Scene scene, IWindowControl? window = null)
+    public GameScene Build(Scene scene, IWindowControl? window = null) => Build(scene, window, _settings.Scene);
+
+    private GameScene Build(Scene scene, IWindowControl? window, GameSceneSettings settings)
     {
         EnsureContentChecked();
-        return GameSceneBuilder.Build(scene, _settings.Scene with
+        settings = settings with
         {
             ContentDirectory = ContentDirectory,
             Services = Services,
-            Window = window ?? _settings.Scene.Window,
+            Window = window ?? settings.Window,
+        };
+        return settings.Kind switch
+        {
+            SceneKinds.Puzzle => GameSceneBuilder.Build(scene, settings),
+            SceneKinds.Range => RangeSceneBuilder.Build(scene, settings),
+            _ => throw new ArgumentException($"no scene of the kind \"{settings.Kind}\"", nameof(settings)),
+        };
+    }
+
+    /// <summary>
+    /// Replaces a running game's scene by the one a scene asked for (<see cref="SceneSwitch"/>):
+    /// the old scene is unloaded whole (its objects, routines, sounds and bodies; its flow saved
+    /// before it asked) and its services closed; then a fresh scene is made, readied by the host
+    /// (<paramref name="prepare"/>: its input, sound and screen) and built as the kind asked. The
+    /// puzzle comes back on its main menu. Between two frames only.
+    /// </summary>
+    public GameScene Switch(GameScene old, string kind, Action<Scene> prepare, IWindowControl? window = null)
+    {
+        ArgumentNullException.ThrowIfNull(old);
+        ArgumentNullException.ThrowIfNull(prepare);
+        if (!SceneKinds.IsKnown(kind)) throw new ArgumentException($"no scene of the kind \"{kind}\"", nameof(kind));
+        old.Scene.Unload();
+        old.Dispose();
+        var scene = CreateScene();
+        prepare(scene);
+        return Build(scene, window, _settings.Scene with
+        {
+            Kind = kind,
+            // The level asked for on the command line was the first scene's; a scene switched to opens where its progress is.
+            StartLevel = null,
+            StartInMainMenu = kind == SceneKinds.Puzzle,
         });
     }
 
@@ -147,6 +181,9 @@ public sealed class GameBoot : IDisposable
         var host = new HeadlessHost(CreateScene(), frameStep, screenWidth, screenHeight);
         return new HeadlessGame(this, host, Build(host.Scene));
     }
+
+    /// <summary>The scene a game runs at first: the puzzle unless the settings ask for another kind.</summary>
+    public string FirstKind => _settings.Scene.Kind;
 
     public void Dispose()
     {

@@ -66,6 +66,7 @@ public sealed class GameScene : IDisposable
     /// </summary>
     public Vector3? FindTarget(PlayActionKind kind, string id)
     {
+        if (kind == PlayActionKind.TapTarget) return FindRangeTarget(id);
         var wanted = kind switch
         {
             PlayActionKind.TapPin => LevelPieceKind.Pin,
@@ -79,6 +80,29 @@ public sealed class GameScene : IDisposable
             if (piece.Kind == wanted && piece.Id == id) return piece.Transform.Position;
         return null;
     }
+
+    /// <summary>Where a target of the range's loaded level stands, by its id; null when there is none or it was hit already.</summary>
+    private Vector3? FindRangeTarget(string id)
+    {
+        var level = LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return null;
+        foreach (var target in level.Object.GetComponentsInChildren<LevelKinds.ShooterGameTarget>())
+            if (target.Object.Name == id && !target.m_IsHit) return target.Transform.Position;
+        return null;
+    }
+
+    /// <summary>Whether the range's loaded level has a target of that id that a ball has hit.</summary>
+    public bool IsTargetHit(string id)
+    {
+        var level = LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return false;
+        foreach (var target in level.Object.GetComponentsInChildren<LevelKinds.ShooterGameTarget>())
+            if (target.Object.Name == id) return target.m_IsHit;
+        return false;
+    }
+
+    /// <summary>Which of the game's scenes this is (<see cref="SceneKinds"/>).</summary>
+    public string Kind { get; internal set; } = SceneKinds.Puzzle;
 
     public void Dispose() => Services?.Dispose();
 }

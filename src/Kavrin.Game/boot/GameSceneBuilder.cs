@@ -218,11 +218,18 @@ public static class GameSceneBuilder
             gameManager.m_SDKEventManager = sdkEventManager;
             gameManager.m_SDKManager = sdkManager;
             gameManager.m_VMRProjectDebugger = debugger;
-            var input = scene.CreateObject("Input", root).AddComponent<KavrinInputManager>();
-            input.m_TouchParticleTemplate = touchParticle;
-            input.Object.AddComponent<PinHover>().m_InputManager = input;
-            if (settings.LogPinMoves) input.Object.AddComponent<PinMoveLog>().m_InputManager = input;
+            var inputObject = scene.CreateObject("Input", root);
+            var input = settings.InputFactory?.Invoke(inputObject) ?? inputObject.AddComponent<KavrinInputManager>();
+            if (input is KavrinInputManager pinInput)
+            {
+                pinInput.m_TouchParticleTemplate = touchParticle;
+                inputObject.AddComponent<PinHover>().m_InputManager = pinInput;
+                if (settings.LogPinMoves) inputObject.AddComponent<PinMoveLog>().m_InputManager = pinInput;
+                // Taps on the interface are the interface's: the board never sees a tap on a panel.
+                pinInput.UserInterfaceHitTest = views.UISystem.IsPointerOverUI;
+            }
             gameManager.m_InputManager = input;
+            gameManager.m_StartInMainMenu = settings.StartInMainMenu;
             gameManager.m_CameraController = cameraController;
             cameraController.m_PlayArea = views.WideLayout.PlayArea;
             gameManager.m_AudioManager = audio;
@@ -241,8 +248,6 @@ public static class GameSceneBuilder
             vfx.m_MoneyUIPos = views.SoftCurrencyPanel.Object;
             views.SoftCurrencyPanel.m_IncomingCoins = coins;
             views.RecordsPage.m_GameManager = gameManager;
-            // Taps on the interface are the interface's: the board never sees a tap on a panel.
-            input.UserInterfaceHitTest = views.UISystem.IsPointerOverUI;
         }
 
         // The cover may go before its time-out once the ads mediation has started (it needs at most its minimum showing time).

@@ -13,6 +13,18 @@ namespace Kavrin.Boot;
 /// </summary>
 public sealed record GameSceneSettings
 {
+    /// <summary>Which of the game's scenes is built (<see cref="SceneKinds"/>).</summary>
+    public string Kind { get; init; } = SceneKinds.Puzzle;
+
+    /// <summary>Open on the main menu rather than straight into the stored level, as when coming back from another scene.</summary>
+    public bool StartInMainMenu { get; init; }
+
+    /// <summary>Adds the input to its object; null adds the puzzle's. The scene builder hands a level kind's input what it needs itself.</summary>
+    public Func<SceneObject, InputManager>? InputFactory { get; init; }
+
+    /// <summary>Registers the controllers range pieces may name on the range's level builder; null registers none.</summary>
+    public Action<LevelKinds.RangeLevelBuilder>? RangeControllers { get; init; }
+
     /// <summary>The folder holding the catalogue and the level files.</summary>
     public string ContentDirectory { get; init; } = "";
 

@@ -73,6 +73,22 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
 
     private double Now => Scene.Clock.Time;
 
+    /// <summary>
+    /// The level being played, as an index from 0: the puzzle's is the record's; a level kind with a
+    /// progress of its own keeps it apart, while the coins stay the record's.
+    /// </summary>
+    protected virtual int PlayLevel
+    {
+        get => m_GameData.Level;
+        set => m_GameData.Level = value;
+    }
+
+    /// <summary>Sets the level without telling its listeners.</summary>
+    protected virtual void SetPlayLevelQuietly(int level) => m_GameData.level = level;
+
+    /// <summary>Whether the game opens on the main menu instead of straight into the stored level (coming back from another scene).</summary>
+    public bool m_StartInMainMenu;
+
     private int PlaySeconds => (int)GetPlayTime();
 
     // ---------------------------------------------------------------- life
@@ -187,7 +203,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
             _OnLoaded();
             return;
         }
-        m_LevelManager.LoadLevel(m_GameData.Level, m_SubLevel, () =>
+        m_LevelManager.LoadLevel(PlayLevel, m_SubLevel, () =>
         {
             if (m_LevelManager.GetCurrentGameLevel() is { m_IsHardLevel: true })
                 m_UIManager.m_HardLevelPanel?.ActivateHardLevelPopUp();
@@ -212,11 +228,11 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         m_TutorialManager?.StopAll();
         m_UnmultipliedWinReward = null;
         m_InputManager.SetEnabled(true);
-        m_UIManager.SetLevelText(m_GameData.Level, IsCurrentLevelHard(), true, m_SubLevel, m_LevelManager.GetMaxSubLevelCount());
+        m_UIManager.SetLevelText(PlayLevel, IsCurrentLevelHard(), true, m_SubLevel, m_LevelManager.GetMaxSubLevelCount());
         ShowBalance();
         m_UIManager.OpenAllPanels();
         m_GameState = GameState.Started;
-        m_SDKEventManager.LevelStarted(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.SoftCurrency, m_GameData.attemptNumber);
+        m_SDKEventManager.LevelStarted(PlayLevel + 1, m_SubLevel + 1, PlaySeconds, m_GameData.SoftCurrency, m_GameData.attemptNumber);
     }
 
     /// <summary>True while another sub-level of the current chapter follows this one.</summary>
@@ -244,7 +260,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         yield return Wait.Seconds(c_WinDelay);
 
         if (!isCompletedSubLevel) m_UIManager.CloseAllPanels();
-        m_SDKEventManager.LevelCompleted(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.SoftCurrency, m_GameData.attemptNumber);
+        m_SDKEventManager.LevelCompleted(PlayLevel + 1, m_SubLevel + 1, PlaySeconds, m_GameData.SoftCurrency, m_GameData.attemptNumber);
 
         if (isCompletedSubLevel)
         {
@@ -255,7 +271,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         }
 
         var reward = m_LevelManager.GetCurrentGameLevel()?.m_CurrencyReward ?? 0;
-        m_GameData.Level = Math.Min(m_GameData.Level + 1, GameDataRepair.c_MaxLevel);
+        PlayLevel = Math.Min(PlayLevel + 1, GameDataRepair.c_MaxLevel);
         m_GameData.attemptNumber = 0;
         m_GameData.SoftCurrency = GameDataRepair.AddCurrency(m_GameData.SoftCurrency, reward);
         m_UnmultipliedWinReward = reward;
@@ -325,8 +341,8 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
     {
         RemoveCoin(_ReviveCost);
         // The revive report takes the stored index as it is, not counted from 1.
-        m_SDKEventManager.ReviveUsed(m_GameData.Level, 1, _ReviveType.ToString());
-        m_SDKEventManager.LevelStep(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
+        m_SDKEventManager.ReviveUsed(PlayLevel, 1, _ReviveType.ToString());
+        m_SDKEventManager.LevelStep(PlayLevel + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
         m_GameState = GameState.Started;
         m_UIManager.ActivateGameplayMenu(true);
         m_InputManager.SetEnabled(true);
@@ -342,8 +358,8 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         m_TutorialManager?.StopAll();
         m_GameData.attemptNumber += 1;
         ShowBalance();
-        m_SDKEventManager.LevelFailed(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
-        m_SDKEventManager.LevelRestarted(m_GameData.Level + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
+        m_SDKEventManager.LevelFailed(PlayLevel + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
+        m_SDKEventManager.LevelRestarted(PlayLevel + 1, m_SubLevel + 1, PlaySeconds, m_GameData.attemptNumber);
         m_SubLevel = 0;
         // The failed attempt and the new one are both counted.
         m_GameData.attemptNumber += 1;
@@ -387,7 +403,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
     }
 
     /// <summary>Leaves the level for the main menu. The reward amounts are not credited here; the multiply video's path credits them first.</summary>
-    public void OpenMainMenuMenu(bool _IsBuildingSequence, int _CurrencyReward, int _SodaReward, bool _IsMultiplied)
+    public virtual void OpenMainMenuMenu(bool _IsBuildingSequence, int _CurrencyReward, int _SodaReward, bool _IsMultiplied)
     {
         StopFlowSequences();
         if (_IsBuildingSequence)
@@ -402,9 +418,9 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         m_SubLevel = 0;
         m_GameData.attemptNumber += 1;
         SaveGameData();
-        m_SDKEventManager.LevelRestarted(m_GameData.Level + 1, 1, PlaySeconds, m_GameData.attemptNumber);
+        m_SDKEventManager.LevelRestarted(PlayLevel + 1, 1, PlaySeconds, m_GameData.attemptNumber);
         m_UIManager.CloseAllPanels();
-        m_UIManager.ActivateMetaMenu(true, m_GameData.Level + 1);
+        m_UIManager.ActivateMetaMenu(true, PlayLevel + 1);
         StartMetaSequence(OpenMetaWorldMenuFromWinSequence(false, 0f, m_UIManager.GetWinButtonPosition()));
     }
 
@@ -435,9 +451,9 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         StopFlowSequences();
         LoadLevel(StartLevel, false, false, -1f);
         m_InputManager.SetEnabled(true);
-        m_UIManager.SetLevelText(m_GameData.Level, IsCurrentLevelHard(), false, 0, 1);
+        m_UIManager.SetLevelText(PlayLevel, IsCurrentLevelHard(), false, 0, 1);
         ShowBalance();
-        m_UIManager.ActivateMetaMenu(false, m_GameData.Level + 1);
+        m_UIManager.ActivateMetaMenu(false, PlayLevel + 1);
         m_UIManager.ActivateGameplayMenu(true);
     }
 
@@ -490,7 +506,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
     public void DebugNextLevel()
     {
         m_GameState = GameState.Win;
-        m_GameData.Level = Math.Min(m_GameData.Level + 1, GameDataRepair.c_MaxLevel);
+        PlayLevel = Math.Min(PlayLevel + 1, GameDataRepair.c_MaxLevel);
         m_GameData.attemptNumber = 0;
         // A new level starts at its chapter's first sub-level, as every other way into a level does.
         m_SubLevel = 0;
@@ -502,8 +518,8 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
     /// <summary>One level back: two down without telling anyone, then the usual step forward, so listeners only hear the final level.</summary>
     public void DebugPreviousLevel()
     {
-        if (m_GameData.Level < 1) return;
-        m_GameData.level -= 2;
+        if (PlayLevel < 1) return;
+        SetPlayLevelQuietly(PlayLevel - 2);
         DebugNextLevel();
     }
 }

@@ -114,8 +114,16 @@ public class KavrinGameManager : GameManager
         m_InputManager?.SetEnabled(false);
         Scene.Application.TargetFrameRate = c_TargetFrameRate;
         m_GameState = GameState.PreStart;
-        LoadLevel(StartLevel, false, true, -1f);
+        if (m_StartInMainMenu) OpenMainMenuOnStart();
+        else LoadLevel(StartLevel, false, true, -1f);
         m_SDKManager.PostInitialize();
+    }
+
+    /// <summary>Back from another scene: the main menu, with no level behind it until the player starts one.</summary>
+    private void OpenMainMenuOnStart()
+    {
+        m_UIManager.CloseAllPanels();
+        m_UIManager.ActivateMetaMenu(true, m_GameData.Level + 1);
     }
 
     /// <summary>

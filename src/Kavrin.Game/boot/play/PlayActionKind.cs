@@ -13,6 +13,10 @@ public enum PlayActionKind
     TapPin,
     /// <summary>Tap the board hole with an id of the loaded level.</summary>
     TapHole,
+    /// <summary>Tap a target of the range's loaded level by its id.</summary>
+    TapTarget,
+    /// <summary>Tap a screen point in pixels.</summary>
+    TapScreen,
     FocusLost,
     FocusGained,
     /// <summary>End the run here.</summary>

@@ -27,6 +27,15 @@ internal sealed class PlayActionPerformer
 
     public ScriptButtons Buttons { get; }
 
+    internal ScriptedInputFeed Input => _input;
+    internal Func<PlayActionKind, string, Vector3?> FindTarget => _findTarget;
+
+    /// <summary>
+    /// Whether a target of the range is down already (a ball hit it): a <c>tap target</c> line for it
+    /// has nothing left to do and passes, since how a stack falls is the physics' and not the script's.
+    /// </summary>
+    public Func<string, bool>? TargetHit { get; init; }
+
     /// <summary>True once the taps queued so far have all come out.</summary>
     public bool InputIdle => _input.IsIdle;
 
@@ -45,9 +54,19 @@ internal sealed class PlayActionPerformer
                 TapWorld(new Vector3(action.World, 0f), Fail);
                 break;
 
+            case PlayActionKind.TapScreen:
+                if (action.World.X > _scene.Screen.Width || action.World.Y > _scene.Screen.Height)
+                    throw Fail($"cannot tap {action.World.X} {action.World.Y}: the screen is {_scene.Screen.Width}x{_scene.Screen.Height}");
+                _input.Tap(action.World);
+                break;
+
+            case PlayActionKind.TapTarget when TargetHit?.Invoke(action.Name!) == true:
+                break;
+
             case PlayActionKind.TapPin:
             case PlayActionKind.TapHole:
-                var what = action.Kind == PlayActionKind.TapPin ? "pin" : "hole";
+            case PlayActionKind.TapTarget:
+                var what = action.Kind switch { PlayActionKind.TapPin => "pin", PlayActionKind.TapHole => "hole", _ => "target" };
                 var world = _findTarget(action.Kind, action.Name!)
                     ?? throw Fail($"no {what} with id \"{action.Name}\" in the loaded level");
                 TapWorld(world, Fail);

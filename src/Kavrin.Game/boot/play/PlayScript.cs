@@ -19,6 +19,8 @@ namespace Kavrin.Boot;
 /// tap world 0.5 -2    tap where the camera shows the board-plane point (0.5, -2, 0)
 /// tap pin p1          tap a pin of the loaded level by its id
 /// tap hole h3         tap a board hole of the loaded level by its id
+/// tap target can      tap a target of the range's loaded level by its id
+/// tap screen 540 900  tap a point of the screen, in pixels from its bottom left corner
 /// focus lost          the window loses the focus (focus gained: it comes back)
 /// quit                end the run here
 /// </code>
@@ -124,7 +126,7 @@ public sealed class PlayScript
                 return PlayAction.Ui(line, words[1]);
 
             case "tap":
-                if (words.Length < 2) throw Fail("tap needs a target: tap world X Y, tap pin ID or tap hole ID");
+                if (words.Length < 2) throw Fail("tap needs a target: tap world X Y, tap screen X Y, tap pin ID, tap hole ID or tap target ID");
                 switch (words[1])
                 {
                     case "world":
@@ -138,8 +140,16 @@ public sealed class PlayScript
                     case "hole":
                         Expect(words, 3, "tap hole ID", Fail);
                         return PlayAction.TapHole(line, words[2]);
+                    case "target":
+                        Expect(words, 3, "tap target ID", Fail);
+                        return PlayAction.TapTarget(line, words[2]);
+                    case "screen":
+                        Expect(words, 4, "tap screen X Y", Fail);
+                        if (!TryNumber(words[2], out var sx) || sx < 0f) throw Fail($"tap screen needs a pixel count for X, not {Quoted(words[2])}");
+                        if (!TryNumber(words[3], out var sy) || sy < 0f) throw Fail($"tap screen needs a pixel count for Y, not {Quoted(words[3])}");
+                        return PlayAction.TapScreen(line, new Vector2(sx, sy));
                     default:
-                        throw Fail($"unknown tap target {Quoted(words[1])} (world, pin or hole)");
+                        throw Fail($"unknown tap target {Quoted(words[1])} (world, screen, pin, hole or target)");
                 }
 
             case "focus":

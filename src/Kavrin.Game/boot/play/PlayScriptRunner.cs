@@ -27,10 +27,12 @@ public sealed class PlayScriptRunner
     private enum Phase { Next, Waiting, AwaitingInput, AwaitingButton, RunningOut }
 
     private readonly PlayScript _script;
-    private readonly Scene _scene;
-    private readonly PlayActionPerformer _performer;
+    private Scene _scene;
+    private PlayActionPerformer _performer;
     private readonly Action<string>? _screenshot;
     private readonly double _start;
+    // Game time of the scenes played before this one, so the run's clock goes on across a switch.
+    private double _offset;
     private int _next;
     private Phase _phase;
     private double _until;
@@ -58,6 +60,52 @@ public sealed class PlayScriptRunner
         _start = scene.Clock.Time;
     }
 
+    /// <summary>Whether a range target is hit already (<see cref="GameScene.IsTargetHit"/>): a tap at it then passes.</summary>
+    public Func<string, bool>? TargetHit
+    {
+        get => _performer.TargetHit;
+        set => _performer = new PlayActionPerformer(_scene, _performer.Input, _performer.Buttons, _performer.FindTarget) { TargetHit = value };
+    }
+
+    /// <summary>Game time of the run: the scene's clock, going on from where the scenes before it stopped.</summary>
+    private double Now => _offset + _scene.Clock.Time;
+
+    /// <summary>
+    /// Goes on in another scene (one a switch put in place): the script's next lines press its buttons
+    /// and tap its targets, and its time goes on from where the old scene's stopped.
+    /// </summary>
+    public void Rebind(Scene scene, ScriptedInputFeed input, NamedButtons buttons, Func<PlayActionKind, string, Vector3?>? findTarget = null,
+        Func<string, bool>? targetHit = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(buttons);
+        var now = Now;
+        _scene = scene;
+        _offset = now - scene.Clock.Time;
+        _performer = new PlayActionPerformer(scene, input, new ScriptButtons(scene, buttons), findTarget) { TargetHit = targetHit };
+    }
+
+    /// <summary>
+    /// Plays the whole script on a headless game, following it into every scene it switches to.
+    /// Throws as <see cref="AfterFrame"/> does.
+    /// </summary>
+    public PlayRunResult Run(HeadlessGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        void Follow(GameScene next) => Rebind(next.Scene, game.Host.Input, next.Buttons, next.FindTarget, next.IsTargetHit);
+        TargetHit = game.Game.IsTargetHit;
+        game.Switched += Follow;
+        try
+        {
+            return Run(game.Host, game.SwitchIfRequested);
+        }
+        finally
+        {
+            game.Switched -= Follow;
+        }
+    }
+
     /// <summary>On a headless host: its scene, fed through its scripted input.</summary>
     public PlayScriptRunner(PlayScript script, HeadlessHost host, NamedButtons buttons,
         Func<PlayActionKind, string, Vector3?>? findTarget = null, Action<string>? screenshot = null)
@@ -75,7 +123,7 @@ public sealed class PlayScriptRunner
     public PlayRunEnd? End { get; private set; }
 
     /// <summary>Game time since the run began.</summary>
-    public double Seconds => _scene.Clock.Time - _start;
+    public double Seconds => Now - _start;
 
     /// <summary>
     /// Moves the script on after a frame. Returns whether it goes on (false once it has ended).
@@ -102,21 +150,27 @@ public sealed class PlayScriptRunner
     /// Plays the whole script on a headless host: a frame, the script's turn, and again, until it
     /// ends. Throws as <see cref="AfterFrame"/> does.
     /// </summary>
-    public PlayRunResult Run(HeadlessHost host)
+    public PlayRunResult Run(HeadlessHost host) => Run(host, null);
+
+    private PlayRunResult Run(HeadlessHost host, Func<bool>? afterFrame)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (host.Scene != _scene) throw new ArgumentException("The host plays another scene than the script's.", nameof(host));
         if (float.IsNaN(MaxSeconds) || MaxSeconds <= 0f) throw new InvalidOperationException("The time allowed must be above 0 s.");
         if (RunOutTheClock && float.IsPositiveInfinity(MaxSeconds)) throw new InvalidOperationException("Running out the clock needs a time limit.");
         var first = host.FramesRun;
-        do host.RunFrame();
+        do
+        {
+            host.RunFrame();
+            afterFrame?.Invoke();
+        }
         while (AfterFrame());
         return new PlayRunResult(End!.Value, host.FramesRun - first, Seconds);
     }
 
     private bool Step()
     {
-        var now = _scene.Clock.Time;
+        var now = Now;
         // A frame's time is rounded; a hair of slack keeps 1 s at 1/75 s to 75 frames.
         if (now - _start >= MaxSeconds - 1e-6)
         {

@@ -25,6 +25,8 @@ public static class ContentCheck
         if (!Directory.Exists(contentDirectory)) return errors;
         var resources = new LevelResources(contentDirectory);
         errors.AddRange(ConfigurationErrors(resources));
+        // The range's levels are content the game plays too: a broken one is as broken as a puzzle level.
+        RangeLevelFile.ReadAll(contentDirectory, errors);
 
         foreach (var font in FontFiles)
         {
