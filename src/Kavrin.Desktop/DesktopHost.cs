@@ -73,6 +73,7 @@ public sealed class DesktopHost
                 Log = _log,
                 Scene = new GameSceneSettings
                 {
+                    Kind = options.SceneKind,
                     StartLevel = options.StartLevel,
                     LogPinMoves = true,
                     DebuggerStatus = options.Debug ? DebuggerStatus.enabled : DebuggerStatus.disabled,
@@ -107,6 +108,7 @@ public sealed class DesktopHost
 
         AudioDevice? audio = null;
         GameScene? game = null;
+        RunningGame? running = null;
         try
         {
             FitToMonitor(options);
@@ -119,10 +121,16 @@ public sealed class DesktopHost
 
             audio = AudioDevice.Open(_log);
             var scene = boot.CreateScene();
-            scene.Input.Feed = new InputFeed();
-            scene.Audio.Backend = audio;
-            scene.Screen.Width = Raylib.GetRenderWidth();
-            scene.Screen.Height = Raylib.GetRenderHeight();
+            var feed = new InputFeed();
+            var device = audio;
+            void Prepare(Scene next)
+            {
+                next.Input.Feed = feed;
+                next.Audio.Backend = device;
+                next.Screen.Width = Raylib.GetRenderWidth();
+                next.Screen.Height = Raylib.GetRenderHeight();
+            }
+            Prepare(scene);
             var requests = new WindowRequests();
             try
             {
@@ -141,14 +149,15 @@ public sealed class DesktopHost
             // The sounds are made once the first frame is up, so their worker does not compete with start-up;
             // one asked for before then is made when it is first played.
             var sounds = audio;
-            var shot = RunFrames(scene, renderer, requests, options, application, () => sounds.Prepare(GameSounds.All), canvas);
+            running = new RunningGame(boot, game, Prepare, requests, options, canvas);
+            var shot = RunFrames(running, renderer, requests, options, application, () => sounds.Prepare(GameSounds.All), canvas);
             if (shot) return ExitOk;
             Console.Error.WriteLine($"kavrin: the screenshot could not be saved to {options.ScreenshotPath}");
             return ExitScreenshotFailed;
         }
         finally
         {
-            game?.Dispose();
+            (running?.Game ?? game)?.Dispose();
             renderer.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -159,9 +168,10 @@ public sealed class DesktopHost
     /// Runs frames until the window closes; false when the <c>--screenshot</c> asked for could not be saved.
     /// Every run ends with the frame record's line.
     /// </summary>
-    private bool RunFrames(Scene scene, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application,
+    private bool RunFrames(RunningGame running, SceneRenderer renderer, WindowRequests requests, HostOptions options, ApplicationInfo application,
         Action firstFrameShown, FrameCanvas canvas)
     {
+        var scene = running.Game.Scene;
         var shot = true;
         bool focused = Raylib.IsWindowFocused();
         bool minimized = Raylib.IsWindowMinimized();
@@ -218,6 +228,8 @@ public sealed class DesktopHost
                 firstFrameShown();
             }
             if (last) break;
+            // Between two frames: the scene that asked for another is gone before the next one runs.
+            if (running.SwitchIfRequested()) scene = running.Game.Scene;
             if (options.FastForward) continue;
             pacer.FrameRate = application.TargetFrameRate;
             if (pacer.WaitBeforeNextFrame(Raylib.GetTime()) is > 0 and var wait) Raylib.WaitTime(wait);
@@ -227,6 +239,21 @@ public sealed class DesktopHost
         _log.Info($"quit after {frames} frames");
         _log.Info(record.Summary());
         return shot;
+    }
+
+    /// <summary>The game the window runs now, and what puts another scene in its place when one asks.</summary>
+    private sealed class RunningGame(GameBoot boot, GameScene game, Action<Scene> prepare, WindowRequests requests, HostOptions options,
+        FrameCanvas canvas)
+    {
+        public GameScene Game { get; private set; } = game;
+
+        public bool SwitchIfRequested()
+        {
+            if (!boot.Application.SceneSwitch.TryTake(out var kind)) return false;
+            Game = boot.Switch(Game, kind, prepare, requests);
+            options.SceneBuilt?.Invoke(Game, canvas.Save);
+            return true;
+        }
     }
 
     /// <summary>How often a fast-forwarded run shows a frame, in seconds of wall time.</summary>

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>A level index (from 0) stored before the start; null opens the stored one.</summary>
     public int? StartLevel { get; init; }
 
+    /// <summary>The scene the window opens on: the puzzle, or the target range.</summary>
+    public string SceneKind { get; init; } = Kavrin.Core.SceneKinds.Puzzle;
+
     /// <summary>Service settings given as <c>--config KEY=VALUE</c>.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Config { get; init; } = [];
 
@@ -39,7 +42,8 @@ public sealed record HostOptions
     public bool Fullscreen { get; init; }
 
     /// <summary>
-    /// Called once the game's scene is built, before its first frame (a play script in the window),
+    /// Called once the game's scene is built, before its first frame (a play script in the window), and
+    /// again for every scene a switch puts in its place,
     /// with what saves the frame being drawn as a PNG (drawing it first if the host had skipped it).
     /// </summary>
     public Action<GameScene, Func<string, bool>>? SceneBuilt { get; init; }

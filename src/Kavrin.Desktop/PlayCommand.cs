@@ -128,6 +128,7 @@ internal static class PlayCommand
             var host = window.Read(parsed) with
             {
                 StartLevel = options.Level,
+                SceneKind = options.Range ? SceneKinds.Range : SceneKinds.Puzzle,
                 ThrowawayData = trial,
                 Config = options.Config,
                 FastForward = fast,
@@ -410,13 +411,16 @@ internal sealed class WindowScript
 
     /// <summary>The host calls this once the game's scene is built, before its first frame, with what saves the frame.</summary>
     public void Attach(GameScene game, Func<string, bool> saveFrame) =>
-        Attach(game.Scene, game.Buttons, game.FindTarget, path => saveFrame(path));
+        Attach(game.Scene, game.Buttons, game.FindTarget, path => saveFrame(path), game.IsTargetHit);
 
     /// <summary>Plays on any scene; <paramref name="save"/> writes the frame just drawn to a resolved path.</summary>
-    internal void Attach(Scene scene, NamedButtons extras, Func<PlayActionKind, string, System.Numerics.Vector3?>? findTarget, Action<string> save)
+    internal void Attach(Scene scene, NamedButtons extras, Func<PlayActionKind, string, System.Numerics.Vector3?>? findTarget, Action<string> save,
+        Func<string, bool>? targetHit = null)
     {
         scene.Input.Feed = new BesideFeed(scene.Input.Feed, _input);
-        _runner = new PlayScriptRunner(_script, scene, _input, extras, findTarget, path => save(ResolveShot(path)));
+        // A scene switched to carries the script on where it was.
+        if (_runner != null) _runner.Rebind(scene, _input, extras, findTarget, targetHit);
+        else _runner = new PlayScriptRunner(_script, scene, _input, extras, findTarget, path => save(ResolveShot(path))) { TargetHit = targetHit };
     }
 
     /// <summary>The host calls this after drawing each frame; false ends the run after this frame.</summary>

@@ -65,6 +65,12 @@ public static class RangeSceneBuilder
             input.m_DefaultLayer = ~(1u << ShooterGameTarget.c_BallLayer);
             input.m_FocusLayer = input.m_DefaultLayer;
 
+            // Lives and boosters are the puzzle's: the range has neither, so its screen shows neither.
+            game.UIManager.m_PowerUpsPanel = null;
+            game.UIManager.m_LivesPanel = null;
+            game.Views.PowerUpsPanel.Object.SetActive(false);
+            game.Views.LivesPanel.Object.SetActive(false);
+
             game.Camera.BackgroundColor = SkyColor;
             game.Camera.Transform.LocalPosition = RangeLevelBuilder.CameraPosition;
             game.Camera.FieldOfView = RangeLevelBuilder.CameraFieldOfView;

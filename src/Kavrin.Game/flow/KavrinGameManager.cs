@@ -119,6 +119,19 @@ public class KavrinGameManager : GameManager
         m_SDKManager.PostInitialize();
     }
 
+    /// <summary>
+    /// The side bar's way into the target range, from the main menu only: the record is saved with
+    /// the play time so far, then the host puts the range's scene in place of this one.
+    /// </summary>
+    public void OpenRange()
+    {
+        if (m_UIManager.m_MenuState != UIManager.MenuState.MainMenu) return;
+        StopFlowSequences();
+        m_InputManager?.SetEnabled(false);
+        SaveGameData();
+        Scene.Application.SceneSwitch.Request(SceneKinds.Range);
+    }
+
     /// <summary>Back from another scene: the main menu, with no level behind it until the player starts one.</summary>
     private void OpenMainMenuOnStart()
     {
@@ -263,12 +276,14 @@ public class KavrinGameManager : GameManager
         m_UIManager.m_CostsLife ??= CostsLife;
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
         m_UIManager.OnSettingsActive += OnResumeAfterTimeOut;
+        m_UIManager.OnOpenRange += OpenRange;
     }
 
     protected override void OnDisabled()
     {
         m_UIManager.OnOpenMainMenu -= OnLeaveForMainMenu;
         m_UIManager.OnSettingsActive -= OnResumeAfterTimeOut;
+        m_UIManager.OnOpenRange -= OpenRange;
         base.OnDisabled();
     }
 

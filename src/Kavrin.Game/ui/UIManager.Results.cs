@@ -115,6 +115,12 @@ public partial class UIManager
         OnRestart?.Invoke();
     }
 
+    public void RangeButtonPressed()
+    {
+        SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);
+        OnOpenRange?.Invoke();
+    }
+
     public void Skip()
     {
         SceneHaptics?.SetVibrationSequence(Haptics.SoftImpact, 0f);

@@ -90,6 +90,9 @@ public partial class UIManager : Manager<UIManager>
     public UIButton? m_MainMenu_SettingsButton;
     public SceneObject? m_MainMenuCanvas;
     public StartFromMetaPanel? m_StartLevelFromMetaButton;
+
+    /// <summary>The main menu side bar's entry into the target range.</summary>
+    public UIButton? m_RangeButton;
     public UIPanel? m_Leaderboard;
     public bool m_IsRewarded;
 
@@ -109,6 +112,9 @@ public partial class UIManager : Manager<UIManager>
     public event Action<bool>? OnStartBossLevel;
     public event Action<int, ReviveType>? OnRevive;
     public event Action? OnLevelStartFromMainMenu;
+
+    /// <summary>The player asked for the target range from the main menu's side bar.</summary>
+    public event Action? OnOpenRange;
     public event Action<bool>? OnOpenMainMenu;
     public event Action<(int, int)>? OnOpenMainMenuRewarded;
 
@@ -263,6 +269,7 @@ public partial class UIManager : Manager<UIManager>
             Wire(m_HoleUnlockPanel.m_OkButton, nameof(m_HoleUnlockPanel) + ".m_OkButton", HoleRVRequested);
         }
         Wire(m_StartLevelFromMetaButton?.m_Button, nameof(m_StartLevelFromMetaButton), DisableMetaMenu);
+        if (m_RangeButton != null) Wire(m_RangeButton, nameof(m_RangeButton), RangeButtonPressed);
         Wire(m_MainMenu_HomeButton, nameof(m_MainMenu_HomeButton), MainMenu_HomeButtonPressed);
         Wire(m_MainMenu_LeaderboardButton, nameof(m_MainMenu_LeaderboardButton), MainMenu_LeaderboardButtonPressed);
         if (m_MainMenu_LevelsButton != null) Wire(m_MainMenu_LevelsButton, nameof(m_MainMenu_LevelsButton), MainMenu_LevelsButtonPressed);

@@ -42,6 +42,9 @@ public static class Glyphs
     public const int Gift = 0xF06B;
     public const int Info = 0xF05A;
     public const int Warning = 0xF071;
+    public const int Bullseye = 0xF140;
+    public const int ChevronLeft = 0xF053;
+    public const int ChevronRight = 0xF054;
 
     /// <summary>
     /// The glyph a content file names for a level's corner badge: one of the names below, or a code

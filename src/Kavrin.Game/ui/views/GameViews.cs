@@ -58,6 +58,10 @@ public sealed class GameViews
     public BottomButton RecordsTab { get; internal set; } = null!;
     public BottomButton LevelsTab { get; internal set; } = null!;
     public UIButton MenuSettingsButton { get; internal set; } = null!;
+
+    /// <summary>The main menu's slide-out side bar and its first entry, the way into the target range.</summary>
+    public SideButton SideBar { get; internal set; } = null!;
+    public UIButton RangeButton { get; internal set; } = null!;
     public ProgressionMenuController ProgressionMenu { get; internal set; } = null!;
     public UIPanel Leaderboard { get; internal set; } = null!;
     public RecordsPage RecordsPage { get; internal set; } = null!;

@@ -40,6 +40,7 @@ internal static class MainMenuView
         (views.Leaderboard, views.RecordsPage) = BuildRecords(scene, root, canvas, gameManager);
         views.ProgressionMenu = ProgressionView.Build(scene, root);
         views.MenuSettingsButton = BuildSettingsButton(scene, root);
+        SideBarView.Build(scene, root, views);
 
         views.HomeTab = BuildTab(scene, parent, "HomeTab", "TabHome", -TabWidth, Glyphs.Home, "Home");
         views.LevelsTab = BuildTab(scene, parent, "LevelsTab", "TabLevels", 0f, Glyphs.Map, "Levels");

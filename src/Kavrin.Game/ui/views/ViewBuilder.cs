@@ -121,6 +121,7 @@ public static class ViewBuilder
         ui.m_MainMenu_LeaderboardButton = views.RecordsTab;
         ui.m_MainMenuCanvas = views.MainMenuCanvas;
         ui.m_StartLevelFromMetaButton = views.StartFromMetaPanel;
+        ui.m_RangeButton = views.RangeButton;
         ui.m_Leaderboard = views.Leaderboard;
         ui.m_MainMenu_LevelsButton = views.LevelsTab;
         ui.m_MainMenu_SettingsButton = views.MenuSettingsButton;
