@@ -58,6 +58,9 @@ public sealed class PhysicsWorld3D
 
     public long StepCount { get; private set; }
 
+    /// <summary>Bodies in the world now, a collider's own static body counted too.</summary>
+    public int BodyCount => _bodies.Count;
+
     private CollisionLayers Layers => _scene.Physics.Layers;
 
     private World LibraryWorld

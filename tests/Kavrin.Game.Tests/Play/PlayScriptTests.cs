@@ -23,6 +23,8 @@ public sealed class PlayScriptTests
             "wait until NextLevel 2.5\n" +
             "screenshot shots/win.png\n" +
             "speed 2.5\n" +
+            "tap target can-2\n" +
+            "tap screen 540 900.5\n" +
             "quit";
 
         var script = PlayScript.Parse(text, "game.txt");
@@ -41,7 +43,9 @@ public sealed class PlayScriptTests
                 PlayAction.WaitUntil(11, "NextLevel", 2.5f),
                 PlayAction.Screenshot(12, "shots/win.png"),
                 PlayAction.Speed(13, 2.5f),
-                PlayAction.Quit(14),
+                PlayAction.TapTarget(14, "can-2"),
+                PlayAction.TapScreen(15, new Vector2(540f, 900.5f)),
+                PlayAction.Quit(16),
             ],
             script.Actions);
     }
@@ -65,6 +69,10 @@ public sealed class PlayScriptTests
     [InlineData("tap world 1 1e40", "tap world needs a number for Y, not \"1e40\"")]
     [InlineData("tap pin", "expected \"tap pin ID\"")]
     [InlineData("tap hole h1 h2", "expected \"tap hole ID\"")]
+    [InlineData("tap target", "expected \"tap target ID\"")]
+    [InlineData("tap screen 10", "expected \"tap screen X Y\"")]
+    [InlineData("tap screen -1 10", "tap screen needs a pixel count for X, not \"-1\"")]
+    [InlineData("tap screen 10 up", "tap screen needs a pixel count for Y, not \"up\"")]
     [InlineData("focus", "expected \"focus lost or focus gained\"")]
     [InlineData("focus maybe", "focus is \"lost\" or \"gained\", not \"maybe\"")]
     [InlineData("quit now", "expected \"quit\"")]

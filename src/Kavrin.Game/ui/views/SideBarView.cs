@@ -13,14 +13,14 @@ namespace Kavrin.UI;
 /// </summary>
 internal static class SideBarView
 {
-    public const float BarWidth = 250f;
-    public const float BarHeight = 300f;
-    public const float EntrySize = 200f;
-    public const float TabWidth = 90f;
+    public const float BarWidth = 220f;
+    public const float BarHeight = 260f;
+    public const float EntrySize = 176f;
+    public const float TabWidth = 80f;
     public const float TabHeight = 150f;
 
-    /// <summary>Where the bar's middle sits, above the menu's picture.</summary>
-    public const float BarY = 330f;
+    /// <summary>Where the bar's middle sits: beside the menu's picture, clear of the title.</summary>
+    public const float BarY = 40f;
 
     public const float SlideSeconds = 0.35f;
 
@@ -32,7 +32,7 @@ internal static class SideBarView
         var hitTester = bar.Object.AddComponent<OpacityGroup>();
         var openTarget = UiNodes.Rect(scene, menu, "SideBarOpen", Anchor.Left, Anchor.Right, new Vector2(BarWidth, BarY), new Vector2(BarWidth, BarHeight));
 
-        var range = ButtonFactory.Rounded(scene, bar.Object, "RangeEntry", "SideRange", Anchor.Center, Anchor.Center, new Vector2(18f, 20f),
+        var range = ButtonFactory.Rounded(scene, bar.Object, "RangeEntry", "SideRange", Anchor.Center, Anchor.Center, new Vector2(12f, 0f),
             new Vector2(EntrySize, EntrySize), Palette.Sky, Palette.NightGlow, "", TypeSizes.Small, 0, cornerRadius: 40f);
         UiNodes.Icon(scene, range.Face.Object, "Target", Anchor.Center, new Vector2(0f, 22f), 96f, Glyphs.Bullseye, Palette.White);
         UiNodes.Label(scene, range.Face.Object, "Caption", Anchor.Bottom, new Vector2(0f, 34f), new Vector2(EntrySize, 50f), "Range", TypeSizes.Small,
