@@ -158,6 +158,17 @@ public sealed class RoutineRunner
             if (_running[i].Owner == owner) _running[i].Stop();
     }
 
+    /// <summary>Stops every routine and lets go of them all, as the scene closes.</summary>
+    internal void Clear()
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            _running[i].Stop();
+            _running[i].Listed = false;
+        }
+        _running.Clear();
+    }
+
     internal void StopAllOn(SceneObject obj)
     {
         for (var i = 0; i < _running.Count; i++)

@@ -339,6 +339,12 @@ public sealed class Scene
         while (_roots.Count > 0) DestroyImmediate(_roots[^1]);
         _destroyQueue.Clear();
         _destroyComponentQueue.Clear();
+        // Bodies and colliders leave their worlds at the next step, stopped routines the routine list at
+        // the next frame, and tweens end on their own; an unloaded scene has none of these, so all go now.
+        Physics.Flush();
+        Physics3D.Flush();
+        Routines.Clear();
+        Tweens.KillAll();
     }
 
     private void DestroyTree(SceneObject obj)

@@ -178,6 +178,23 @@ public class Physics3DTests
         Run(scene, 1f);
         Assert.True(ball.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void An_unloaded_scene_leaves_no_body_in_its_world_still_or_moving_nested_or_not()
+    {
+        var scene = NewScene();
+        Box(scene, Vector3.Zero, new Vector3(10f, 1f, 10f), "floor");
+        var ball = Ball(scene, new Vector3(0f, 2f, 0f), 0.5f);
+        var holder = scene.CreateObject("holder");
+        Ball(scene, new Vector3(2f, 2f, 0f), 0.5f).Object.SetParent(holder);
+        Run(scene, 0.1f);
+        Assert.Equal(3, scene.Physics3D.BodyCount);
+
+        scene.Unload();
+
+        Assert.Equal(0, scene.Physics3D.BodyCount);
+        Assert.True(ball.IsDestroyed);
+    }
 }
 
 /// <summary>Writes down every 3D contact its object is told about.</summary>

@@ -1,4 +1,5 @@
 using Kavrin.Engine;
+using Kavrin.Engine.Tweening;
 
 namespace Kavrin.Engine.Tests.Scene;
 
@@ -295,6 +296,29 @@ public class LifecycleTests
         Assert.Empty(scene.Roots);
         Assert.True(a.IsDestroyed);
         Assert.Equal(["b.disabled", "b.destroyed", "a.disabled", "a.destroyed"], journal);
+    }
+
+    [Fact]
+    public void An_unloaded_scene_keeps_no_routine_or_tween_of_its_objects()
+    {
+        var scene = NewScene();
+        var host = scene.CreateObject("host").AddComponent(new Probe { Journal = new List<string>(), Tag = "host" });
+        scene.Tick(0.02f);
+        var routine = host.StartRoutine(Forever());
+        host.Transform.MoveLocalTo(new System.Numerics.Vector3(5f, 0f, 0f), 10f);
+        Assert.Equal(1, scene.Routines.Count);
+        Assert.Equal(1, scene.Tweens.Count);
+
+        scene.Unload();
+
+        Assert.False(routine.IsRunning);
+        Assert.Equal(0, scene.Routines.Count);
+        Assert.Equal(0, scene.Tweens.Count);
+    }
+
+    private static System.Collections.IEnumerator Forever()
+    {
+        while (true) yield return null;
     }
 
     [Fact]
