@@ -239,6 +239,14 @@ public class AudioManager : SingletonComponent<AudioManager>
 
     protected override void OnDisabled() => StopAllRoutines();
 
+    // A scene closing (a switch to another) takes its music with it: the player may outlive it.
+    protected override void OnDestroyed()
+    {
+        foreach (var source in m_AudioSources.Values)
+            if (_player.IsPlaying(source)) _player.Stop(source);
+        base.OnDestroyed();
+    }
+
     private enum RequestKind
     {
         OneShot,

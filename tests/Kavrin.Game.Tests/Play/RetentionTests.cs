@@ -39,6 +39,34 @@ public sealed class RetentionTests
         Assert.True(kept < 2000, $"{name}: {kept:F1} bytes kept per load");
     }
 
+    [Fact]
+    public void Scene_switches_between_the_puzzle_and_the_range_keep_the_live_heap_flat()
+    {
+        using var f = new Kavrin.Game.Tests.LevelKinds.RangeFixture(Kavrin.Core.SceneKinds.Puzzle);
+        f.Play("wait until Restart 10");
+
+        void Switches(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                f.Headless.Boot.Application.SceneSwitch.Request(f.Game.Kind == Kavrin.Core.SceneKinds.Puzzle
+                    ? Kavrin.Core.SceneKinds.Range
+                    : Kavrin.Core.SceneKinds.Puzzle);
+                // The switch, then a few frames of the new scene: its level loaded, its panels opened.
+                for (var frame = 0; frame < 10; frame++) f.Headless.RunFrame();
+            }
+        }
+
+        Switches(10);
+        var before = RetainedBytes();
+        const int switches = 200;
+        Switches(switches);
+        var kept = (RetainedBytes() - before) / (double)switches;
+
+        // A scene kept per switch is megabytes; the log's lines of each start are a few hundred bytes.
+        Assert.True(kept < 4000, $"{kept:F1} bytes kept per switch");
+    }
+
     private static long RetainedBytes()
     {
         GC.Collect();
