@@ -38,8 +38,10 @@ internal static class LevelsCommand
 
     internal static int Validate(string contentDirectory, TextWriter output)
     {
-        var errors = ContentCheck.Validate(contentDirectory);
+        var warnings = new List<LevelError>();
+        var errors = ContentCheck.Validate(contentDirectory, warnings);
         foreach (var e in errors) output.WriteLine(e);
+        foreach (var w in warnings) output.WriteLine($"{w.File}: {w.Field}: warning: {w.Message}");
         if (errors.Count > 0)
         {
             output.WriteLine($"{errors.Count} error{(errors.Count == 1 ? "" : "s")} in {contentDirectory}.");
@@ -51,7 +53,8 @@ internal static class LevelsCommand
         var files = Directory.Exists(levelFolder)
             ? Directory.EnumerateFiles(levelFolder, "*" + LevelResources.FileExtension, SearchOption.AllDirectories).Count()
             : 0;
-        output.WriteLine($"{contentDirectory}: valid: {catalogue.Chapters.Length} chapters, {catalogue.Chapters.Sum(c => c.SubLevels.Length)} sub-levels, {files} level files.");
+        var warned = warnings.Count == 0 ? "" : $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
+        output.WriteLine($"{contentDirectory}: valid: {catalogue.Chapters.Length} chapters, {catalogue.Chapters.Sum(c => c.SubLevels.Length)} sub-levels, {files} level files{warned}.");
         return ExitValid;
     }
 }

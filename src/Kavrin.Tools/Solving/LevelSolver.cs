@@ -71,6 +71,19 @@ public sealed class LevelSolver : ILevelSolver
             {
                 return Explore();
             }
+            catch (PlayScriptException e)
+            {
+                // A tap the board does not take (its pieces out of the camera's sight, say): nothing can be said of it.
+                return new SolveResult
+                {
+                    Name = name,
+                    Outcome = SolveOutcome.Unknown,
+                    MinMoves = -1,
+                    StatesExplored = _nodes.Count,
+                    Elapsed = _clock.Elapsed,
+                    Notes = [.. _notes, $"a move cannot be played: {e.Message}"],
+                };
+            }
             finally
             {
                 _session?.Dispose();

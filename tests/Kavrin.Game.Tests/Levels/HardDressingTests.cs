@@ -23,6 +23,9 @@ public sealed class HardDressingTests
         return level.ToJsonString();
     }
 
+    // A second free hole, so that closing h3 leaves a pin somewhere to go.
+    private static void SpareHole(JsonNode level) => level["board"]!["holes"]!.AsArray().Add(N("""{ "id": "h4", "position": [2, -2] }"""));
+
     [Fact]
     public void A_full_dressing_reads_without_errors()
     {
@@ -30,7 +33,7 @@ public sealed class HardDressingTests
             { "show": ["frame"], "hide": ["h3"], "materials": [
               { "part": "board", "color": [0.8, 0.7, 0.8, 1] }, { "part": "frame", "color": [0.5, 0, 0, 1] },
               { "layer": 0, "color": [0.2, 0.6, 0.5, 1] }, { "paper": "paper", "color": [0.4, 0.3, 0.8, 1] } ] }
-            """), File);
+            """, SpareHole), File);
 
         Assert.Empty(read.Errors);
         Assert.Equal(0, read.Value!.HardDressing!.Materials[2].Layer);
@@ -57,6 +60,7 @@ public sealed class HardDressingTests
         { """{ "materials": [ { "part": "exit" } ] }""", "", "hardDressing.materials[0].color", "missing" },
         { """{ "materials": [ { "layer": 0, "color": [1, 1, 1, 1] }, { "layer": 0, "color": [0, 0, 0, 1] } ] }""", "", "hardDressing.materials[1]", "layer 0 is already dressed by hardDressing.materials[0]" },
         { """{ "colour": [1, 1, 1, 1] }""", "", "hardDressing.colour", "unknown field" },
+        { """{ "hide": ["h3"] }""", "", "hardDressing.hide", "closes every free hole" },
     };
 
     [Theory]

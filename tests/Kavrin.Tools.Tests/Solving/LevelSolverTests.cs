@@ -12,7 +12,8 @@ public sealed class LevelSolverTests
 
     /// <summary>
     /// A hard level's dressing that closes the board's only free hole leaves its pin nowhere to go: played as
-    /// dressed, the level cannot be won, though it is a one-move level played normally.
+    /// dressed, the level cannot be won, though it is a one-move level played normally. (The reader refuses such
+    /// a dressing; the editor's draft of it still reaches the solver.)
     /// </summary>
     [Fact]
     public void A_hard_level_is_solved_as_it_is_dressed()
@@ -23,10 +24,29 @@ public sealed class LevelSolverTests
             .HardHides("free");
         var solver = new LevelSolver(GameTestKit.ContentDir);
 
-        Assert.Equal(1, solver.Solve(board.Level(), "tiny", Options).MinMoves);
-        var hard = solver.Solve(board.Level(), "tiny", Options with { Hard = true });
+        Assert.Equal(1, solver.Solve(board.Draft(), "tiny", Options).MinMoves);
+        var hard = solver.Solve(board.Draft(), "tiny", Options with { Hard = true });
         Assert.Equal(SolveOutcome.Unwinnable, hard.Outcome);
         Assert.Equal(1, hard.StatesExplored);
+    }
+
+    /// <summary>
+    /// A board the camera cannot see takes no tap: the solve says it cannot tell, and why, instead of failing. (The
+    /// reader refuses such a level; the editor's draft of it still reaches the solver.)
+    /// </summary>
+    [Fact]
+    public void A_board_whose_moves_cannot_be_tapped_is_unknown()
+    {
+        var json = new TinyBoards()
+            .Hole("top", 0f, 2f).Hole("free", 3f, 2f).Pin("p", "top")
+            .Paper(0, "strip", 0f, 0.5f, 1.2f, 3.4f, "top").Json().Replace("[0,0,-60]", "[0,0,60]", StringComparison.Ordinal);
+        var draft = LevelFileReader.ReadLevel(json, "tiny.json").Draft!;
+        Assert.Contains(LevelFileReader.ReadLevel(json, "tiny.json").Errors, e => e.Field == "camera.position");
+
+        var result = new LevelSolver(GameTestKit.ContentDir).Solve(draft, "tiny", Options);
+
+        Assert.Equal(SolveOutcome.Unknown, result.Outcome);
+        Assert.Contains(result.Notes, n => n.StartsWith("a move cannot be played", StringComparison.Ordinal));
     }
 
     /// <summary>A strip hanging on its one pin falls once the pin goes into the free hole.</summary>

@@ -75,6 +75,9 @@ internal sealed class TinyBoards
             """;
     }
 
+    /// <summary>The level as the reader drafts it, rules broken or not: what the editor hands the solver.</summary>
+    public LevelFile Draft() => LevelFileReader.ReadLevel(Json(), "tiny.json").Draft!;
+
     public LevelFile Level()
     {
         var read = LevelFileReader.ReadLevel(Json(), "tiny.json");

@@ -19,9 +19,10 @@ public static class ContentCheck
     public static readonly string[] FontFiles = ["Inter-Regular.otf", "Inter-SemiBold.otf", "Inter-Bold.otf", "FontAwesome.ttf"];
 
     /// <summary>What is broken, one entry per problem; empty when the folder can be played.</summary>
-    public static IReadOnlyList<LevelError> Validate(string contentDirectory)
+    /// <param name="warnings">Collects the levels' warnings (playable, but not as a player would want), when given.</param>
+    public static IReadOnlyList<LevelError> Validate(string contentDirectory, List<LevelError>? warnings = null)
     {
-        var errors = new List<LevelError>(LevelValidator.Validate(contentDirectory));
+        var errors = new List<LevelError>(LevelValidator.Validate(contentDirectory, warnings));
         if (!Directory.Exists(contentDirectory)) return errors;
         var resources = new LevelResources(contentDirectory);
         errors.AddRange(ConfigurationErrors(resources));

@@ -20,9 +20,12 @@ public static class LevelFileReader
     public static LevelReadResult<LevelFile> ReadLevel(string json, string fileLabel)
     {
         var errors = new List<LevelError>();
+        var warnings = new List<LevelError>();
         var file = Read(json, fileLabel, LevelJsonContext.Default.LevelFile, errors);
         if (file != null) LevelChecks.CheckLevel(file, fileLabel, errors);
-        return new LevelReadResult<LevelFile>(file, errors);
+        // Whether it can be played is read only off fields that are all in range.
+        if (file != null && errors.Count == 0) LevelPlayChecks.Check(file, fileLabel, errors, warnings);
+        return new LevelReadResult<LevelFile>(file, errors, warnings);
     }
 
     /// <summary>Reads the catalogue file on its own (whether its level files exist is the validator's and the loader's concern).</summary>

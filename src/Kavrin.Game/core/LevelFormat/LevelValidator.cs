@@ -9,7 +9,8 @@ public static class LevelValidator
 {
     public const string LevelFolder = "levels";
 
-    public static IReadOnlyList<LevelError> Validate(string contentDirectory)
+    /// <param name="warnings">Collects what the game takes but a player would find wrong, when given.</param>
+    public static IReadOnlyList<LevelError> Validate(string contentDirectory, List<LevelError>? warnings = null)
     {
         var errors = new List<LevelError>();
         if (!Directory.Exists(contentDirectory))
@@ -72,7 +73,9 @@ public static class LevelValidator
                 errors.Add(error!);
                 continue;
             }
-            errors.AddRange(LevelFileReader.ReadLevel(text, label).Errors);
+            var read = LevelFileReader.ReadLevel(text, label);
+            errors.AddRange(read.Errors);
+            warnings?.AddRange(read.Warnings);
         }
         return errors;
     }
