@@ -24,6 +24,7 @@ public sealed class GameData : IGameData
     public LevelGameplayData levelGameplayData;
     public PowerUpData[] powerUpData = [];
     public int freeLivesLeft = c_DefaultFreeLives;
+    public PlayerStats playerStats;
 
     // Subscribers belong to the scene, so two scenes never hear each other's events.
     private sealed class Subscribers

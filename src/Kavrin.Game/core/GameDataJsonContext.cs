@@ -8,4 +8,5 @@ namespace Kavrin.Core;
 [JsonSerializable(typeof(LevelGameplayData))]
 [JsonSerializable(typeof(PowerUpData[]))]
 [JsonSerializable(typeof(LivesPurchase))]
+[JsonSerializable(typeof(PlayerStats))]
 internal sealed partial class GameDataJsonContext : JsonSerializerContext;

@@ -34,6 +34,16 @@ public static class GameDataRepair
             data.playTime = 0f;
         }
 
+        var stats = data.playerStats;
+        data.playerStats = stats with
+        {
+            boardsCleared = Clamp(stats.boardsCleared, 0, int.MaxValue, "playerStats.boardsCleared"),
+            streak = Clamp(stats.streak, 0, int.MaxValue, "playerStats.streak"),
+            bestStreak = Clamp(stats.bestStreak, 0, int.MaxValue, "playerStats.bestStreak"),
+            playDaySeconds = Seconds(stats.playDaySeconds, "playerStats.playDaySeconds"),
+            longestDaySeconds = Seconds(stats.longestDaySeconds, "playerStats.longestDaySeconds"),
+        };
+
         if (data.powerUpData.Any(p => !Enum.IsDefined(p.m_Type)))
         {
             log.Warning($"Save file '{file}': 'powerUpData' names a booster this game does not have; that entry is dropped.");
@@ -51,6 +61,13 @@ public static class GameDataRepair
             if (repaired != value)
                 Changed(field, value.ToString(CultureInfo.InvariantCulture), repaired.ToString(CultureInfo.InvariantCulture));
             return repaired;
+        }
+
+        float Seconds(float value, string field)
+        {
+            if (float.IsFinite(value) && value >= 0f) return value;
+            Changed(field, value.ToString(CultureInfo.InvariantCulture), "0");
+            return 0f;
         }
 
         void Changed(string field, string was, string now)

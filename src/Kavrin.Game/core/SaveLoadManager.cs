@@ -33,6 +33,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         [nameof(GameData.levelGameplayData)] = typeof(LevelGameplayData),
         [nameof(GameData.powerUpData)] = typeof(PowerUpData[]),
         [nameof(GameData.freeLivesLeft)] = typeof(int),
+        [nameof(GameData.playerStats)] = typeof(PlayerStats),
         [c_PendingLivesKey] = typeof(LivesPurchase),
     };
 
@@ -73,6 +74,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         data.levelGameplayData = m_File.Get(nameof(GameData.levelGameplayData), data.levelGameplayData);
         data.powerUpData = m_File.Get(nameof(GameData.powerUpData), data.powerUpData) ?? [];
         data.freeLivesLeft = m_File.Get(nameof(GameData.freeLivesLeft), data.freeLivesLeft);
+        data.playerStats = m_File.Get(nameof(GameData.playerStats), data.playerStats);
         PendingLivesPurchase = m_File.Get<LivesPurchase?>(c_PendingLivesKey, null);
         if (GameDataRepair.Repair(data, SavePath, Scene.Log)) Write(m_File, data);
         return data;
@@ -179,6 +181,7 @@ public class SaveLoadManager : Manager<SaveLoadManager>
         file.Set(nameof(GameData.levelGameplayData), d.levelGameplayData);
         file.Set<PowerUpData[]>(nameof(GameData.powerUpData), d.powerUpData ?? []);
         file.Set(nameof(GameData.freeLivesLeft), d.freeLivesLeft);
+        file.Set(nameof(GameData.playerStats), d.playerStats);
         if (PendingLivesPurchase is { } pending) file.Set(c_PendingLivesKey, pending);
         else file.DeleteKey(c_PendingLivesKey);
         if (!file.Save()) SaveRefused?.Invoke(file.Path);

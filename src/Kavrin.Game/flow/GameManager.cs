@@ -157,6 +157,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         if (m_GameData == null || !m_HasFocus) return;
         var now = (float)Now;
         m_GameData.playTime += now - m_FocusTime;
+        m_GameData.playerStats = m_GameData.playerStats.WithPlay(Today, now - m_FocusTime);
         m_FocusTime = now;
     }
 
@@ -192,6 +193,15 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
     IGameData? IPlayerRecords.Record => m_GameData;
 
     public float GetPlayTime() => m_GameData.playTime + (m_HasFocus ? (float)Now - m_FocusTime : 0f);
+
+    PlayerStats IPlayerRecords.Stats => m_GameData?.playerStats ?? default;
+
+    int IPlayerRecords.BoostersUsed => m_GameData?.levelGameplayData.boostersUsed ?? 0;
+
+    public float GetLongestDay() =>
+        m_GameData.playerStats.WithPlay(Today, m_HasFocus ? (float)Now - m_FocusTime : 0f).longestDaySeconds;
+
+    private string Today => PlayerStats.DayOf(Scene.WallClock.Now);
 
     // ---------------------------------------------------------------- levels
 
@@ -255,6 +265,8 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
     private IEnumerator WinSequence()
     {
         var isCompletedSubLevel = HasNextLevel();
+        m_GameData.playerStats = m_GameData.playerStats with { boardsCleared = m_GameData.playerStats.boardsCleared + 1 };
+        if (!isCompletedSubLevel) m_GameData.playerStats = m_GameData.playerStats.WithLevelWon();
         m_InputManager.SetEnabled(false);
         m_TutorialManager?.StopAll();
         yield return Wait.Seconds(c_WinDelay);
@@ -323,6 +335,7 @@ public abstract class GameManager : Manager<GameManager>, IPlayerRecords
         if (m_GameState != GameState.Started) return;
         m_TutorialManager?.StopAll();
         m_GameState = GameState.Fail;
+        m_GameData.playerStats = m_GameData.playerStats.WithRunBroken();
         m_FailSequence = StartRoutine(FailSequence());
     }
 

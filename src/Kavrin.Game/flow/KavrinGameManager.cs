@@ -253,7 +253,11 @@ public class KavrinGameManager : GameManager
     private void OnLeaveForMainMenu(bool _IsBuildingSequence)
     {
         // Home is never refused: an attempt given up takes a life when there is one to take.
-        if (!_IsBuildingSequence && GivesUpAttempt()) m_LivesManager?.ConsumeLife();
+        if (!_IsBuildingSequence && GivesUpAttempt())
+        {
+            m_LivesManager?.ConsumeLife();
+            m_GameData.playerStats = m_GameData.playerStats.WithRunBroken();
+        }
         m_AttemptHasMoves = false;
         m_AttemptLost = false;
         m_OutOfTimeWhilePaused = false;
@@ -323,6 +327,7 @@ public class KavrinGameManager : GameManager
             m_UIManager.ShowNoLives(m_LivesManager);
             return;
         }
+        if (GivesUpAttempt()) m_GameData.playerStats = m_GameData.playerStats.WithRunBroken();
         StopLevelTimer();
         base.OnRestart();
     }

@@ -123,13 +123,17 @@ internal static class MainMenuView
         UiNodes.Paint(band, Palette.NightDeep);
         Decor.Title(scene, rect.Object, "Title", Anchor.Top, new Vector2(0f, -220f), new Vector2(800f, 130f), "Records", 96f, Palette.Cream, Palette.NightDeep);
 
-        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, new Vector2(0f, 120f), new Vector2(860f, 720f));
+        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, new Vector2(0f, 60f), new Vector2(860f, RecordsTop + RecordStep * 7f + 30f));
         PopUpFrame.Badge(scene, card, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
         var records = rect.Object.AddComponent<RecordsPage>();
         records.m_GameManager = gameManager;
-        records.m_LevelsText = Row(scene, card.Object, "Levels", -150f, Glyphs.Flag, Palette.Go, "Levels completed");
-        records.m_CoinsText = Row(scene, card.Object, "Coins", -330f, 0, Palette.Gold, "Coins");
-        records.m_PlayTimeText = Row(scene, card.Object, "PlayTime", -510f, Glyphs.Clock, Palette.Sky, "Time played");
+        records.m_LevelsText = Row(scene, card.Object, "Levels", 0, Glyphs.Flag, Palette.Go, "Levels completed");
+        records.m_BoardsText = Row(scene, card.Object, "Boards", 1, Glyphs.Check, Palette.Go, "Boards cleared");
+        records.m_BestStreakText = Row(scene, card.Object, "BestStreak", 2, Glyphs.Star, Palette.Amber, "Best streak");
+        records.m_BoostersText = Row(scene, card.Object, "Boosters", 3, Glyphs.ThumbTack, Palette.Sky, "Boosters used");
+        records.m_CoinsText = Row(scene, card.Object, "Coins", 4, 0, Palette.Gold, "Coins");
+        records.m_PlayTimeText = Row(scene, card.Object, "PlayTime", 5, Glyphs.Clock, Palette.Sky, "Time played");
+        records.m_LongestDayText = Row(scene, card.Object, "LongestDay", 6, Glyphs.Sun, Palette.Amber, "Longest day");
 
         var page = rect.Object.AddComponent<UIPanel>();
         page.m_ParentCanvas = canvas;
@@ -138,19 +142,23 @@ internal static class MainMenuView
         return (page, records);
     }
 
-    private static Text Row(Scene scene, SceneObject card, string name, float top, int glyph, Color badge, string caption)
+    // The records' rows, from the card's top: the first one's top, and the step from one to the next.
+    private const float RecordsTop = 130f;
+    private const float RecordStep = 124f;
+
+    private static Text Row(Scene scene, SceneObject card, string name, int index, int glyph, Color badge, string caption)
     {
-        var row = UiNodes.Rect(scene, card, name, Anchor.Top, Anchor.Top, new Vector2(0f, top), new Vector2(740f, 150f));
-        UiNodes.Paint(row, Palette.CardInset, 40f);
-        if (glyph == 0) Decor.Coin(scene, row.Object, "Coin", Anchor.Left, new Vector2(85f, 0f), 100f);
+        var row = UiNodes.Rect(scene, card, name, Anchor.Top, Anchor.Top, new Vector2(0f, -RecordsTop - RecordStep * index), new Vector2(740f, 108f));
+        UiNodes.Paint(row, Palette.CardInset, 36f);
+        if (glyph == 0) Decor.Coin(scene, row.Object, "Coin", Anchor.Left, new Vector2(70f, 0f), 80f);
         else
         {
-            var disc = UiNodes.Disc(scene, row.Object, "Badge", Anchor.Left, new Vector2(85f, 0f), 100f, badge);
-            UiNodes.Icon(scene, disc.Object, "Icon", Anchor.Center, Vector2.Zero, 54f, glyph, Palette.White);
+            var disc = UiNodes.Disc(scene, row.Object, "Badge", Anchor.Left, new Vector2(70f, 0f), 80f, badge);
+            UiNodes.Icon(scene, disc.Object, "Icon", Anchor.Center, Vector2.Zero, 44f, glyph, Palette.White);
         }
-        UiNodes.Label(scene, row.Object, "Name", Anchor.Left, new Vector2(340f, 2f), new Vector2(320f, 90f), caption, TypeSizes.Body, Palette.InkSoft,
+        UiNodes.Label(scene, row.Object, "Name", Anchor.Left, new Vector2(300f, 2f), new Vector2(320f, 80f), caption, TypeSizes.Body, Palette.InkSoft,
             TypeSizes.Semibold, UIAlignment.MiddleLeft);
-        return UiNodes.Label(scene, row.Object, "Value", Anchor.Right, new Vector2(-130f, 2f), new Vector2(220f, 100f), "0", TypeSizes.Caption,
+        return UiNodes.Label(scene, row.Object, "Value", Anchor.Right, new Vector2(-130f, 2f), new Vector2(220f, 90f), "0", TypeSizes.Button,
             Palette.Ink, TypeSizes.Bold, UIAlignment.MiddleRight);
     }
 

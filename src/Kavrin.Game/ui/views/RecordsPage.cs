@@ -6,7 +6,8 @@ namespace Kavrin.UI;
 
 /// <summary>
 /// The main menu's records page: the player's own figures from the progress record (levels
-/// completed, coins, time played), read afresh whenever the page is shown.
+/// completed, boards cleared, the best run of levels won, boosters used, coins, time played and the
+/// longest day of it), read afresh whenever the page is shown.
 /// </summary>
 public sealed class RecordsPage : Component
 {
@@ -14,6 +15,10 @@ public sealed class RecordsPage : Component
     public Text? m_LevelsText;
     public Text? m_CoinsText;
     public Text? m_PlayTimeText;
+    public Text? m_BoardsText;
+    public Text? m_BestStreakText;
+    public Text? m_BoostersText;
+    public Text? m_LongestDayText;
 
     private long _shownPlaySeconds = -1;
 
@@ -28,6 +33,10 @@ public sealed class RecordsPage : Component
         if (m_GameManager?.Record is not { } data) return;
         if (m_LevelsText != null) m_LevelsText.Value = data.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (m_CoinsText != null) m_CoinsText.Value = NumberCounter.ScoreShow(data.SoftCurrency);
+        var stats = m_GameManager.Stats;
+        if (m_BoardsText != null) m_BoardsText.Value = NumberCounter.ScoreShow(stats.boardsCleared);
+        if (m_BestStreakText != null) m_BestStreakText.Value = NumberCounter.ScoreShow(stats.bestStreak);
+        if (m_BoostersText != null) m_BoostersText.Value = NumberCounter.ScoreShow(m_GameManager.BoostersUsed);
         _shownPlaySeconds = -1;
         ShowPlayTime();
     }
@@ -41,6 +50,7 @@ public sealed class RecordsPage : Component
         if (whole == _shownPlaySeconds) return;
         _shownPlaySeconds = whole;
         m_PlayTimeText.Value = FormatPlayTime(seconds);
+        if (m_LongestDayText != null) m_LongestDayText.Value = FormatPlayTime(m_GameManager.GetLongestDay());
     }
 
     /// <summary>Hours and minutes once past an hour, minutes and seconds below it.</summary>
