@@ -196,6 +196,16 @@ def read_solver(path):
     return results
 
 
+# Themes dress the chapters in turns of a few: the palette, the board, the backdrop, the exit and
+# the hard frame (the names are the game's BoardThemes).
+THEMES = ["workshop", "harbour", "orchard", "night", "nursery", "canyon"]
+THEME_RUN = 5
+
+
+def theme_for(index):
+    return THEMES[(index // THEME_RUN) % len(THEMES)]
+
+
 def write_catalogue(clocks, coins):
     timed_from = first_timed(len(PLAN))
     chapters = []
@@ -218,7 +228,7 @@ def write_catalogue(clocks, coins):
             sub["levelTemplateName"] = board
             sub["loadPath"] = "levels/"
             subs.append(sub)
-        chapters.append({"name": name, "index": index, "subLevels": subs})
+        chapters.append({"name": name, "index": index, "theme": theme_for(index), "subLevels": subs})
     catalogue = {
         "format": 1,
         "finalTutorialLevel": timed_from,

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Kavrin.Boot;
+using Kavrin.Core.LevelFormat;
 using Kavrin.Desktop.Tests.Infrastructure;
 using Kavrin.Engine;
 using Kavrin.Engine.App;
@@ -117,11 +118,13 @@ public sealed class WindowTests : IDisposable
         _output.WriteLine($"distinct colours: {colors}");
         Assert.True(colors > 200, $"a lit, anti-aliased board has many colours, not {colors}");
 
-        // The corner shows the camera's background; the middle of the window shows the board.
+        // The corner shows the first chapter's backdrop (its colour, or the lighter shade its print is
+        // drawn in, or an edge between the two); the middle of the window shows the board.
         var corner = image.Pixel(2, 2);
-        var background = GameSceneBuilder.BackgroundColor;
-        Assert.True(Near(corner, background, 6), $"corner {corner} is the background {background.ToHex()}");
-        Assert.False(Near(image.Pixel(Width / 2, Height / 2), background, 20), "the middle is not background");
+        var backdrop = BoardThemes.Workshop.Background;
+        var ink = new Kavrin.Engine.Rendering.Color(backdrop.R + (1f - backdrop.R) * 0.28f, backdrop.G + (1f - backdrop.G) * 0.28f, backdrop.B + (1f - backdrop.B) * 0.28f);
+        Assert.True(Between(corner, backdrop, ink, 6), $"corner {corner} is the backdrop {backdrop.ToHex()} or its print {ink.ToHex()}");
+        Assert.False(Between(image.Pixel(Width / 2, Height / 2), backdrop, ink, 20), "the middle is not the backdrop");
     }
 
     [SkippableFact]
@@ -258,4 +261,11 @@ public sealed class WindowTests : IDisposable
         Math.Abs(pixel.R - color.R * 255f) <= tolerance
         && Math.Abs(pixel.G - color.G * 255f) <= tolerance
         && Math.Abs(pixel.B - color.B * 255f) <= tolerance;
+
+    /// <summary>Each channel between two colours' (either way round), give or take the tolerance.</summary>
+    private static bool Between((byte R, byte G, byte B, byte A) pixel, Kavrin.Engine.Rendering.Color a, Kavrin.Engine.Rendering.Color b, int tolerance)
+    {
+        static bool In(byte p, float x, float y, int t) => p >= MathF.Min(x, y) * 255f - t && p <= MathF.Max(x, y) * 255f + t;
+        return In(pixel.R, a.R, b.R, tolerance) && In(pixel.G, a.G, b.G, tolerance) && In(pixel.B, a.B, b.B, tolerance);
+    }
 }

@@ -112,7 +112,7 @@ public static class GameSceneBuilder
 
             levelManager = scene.CreateObject("LevelManager", root).AddComponent<LevelManager>();
             if (settings.Catalogue != null) levelManager.m_ChapteredLevelContainer = settings.Catalogue(scene);
-            else levelManager.LoadCatalogue(new LevelResources(settings.ContentDirectory, LevelTemplateBuilder.Create));
+            else levelManager.LoadCatalogue(LevelResources.WithThemes(settings.ContentDirectory, LevelTemplateBuilder.Create));
 
             var uiObject = scene.CreateObject("UIManager", root);
             uiManager = uiObject.AddComponent<UIManager>();

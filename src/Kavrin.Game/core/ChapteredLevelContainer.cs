@@ -40,6 +40,7 @@ public sealed class ChapteredLevelContainer
                     name = s.Name,
                     index = s.Index,
                     m_Resources = resources,
+                    m_Theme = c.Theme,
                 });
             }
             container.m_LevelGroups.Add(chapter);

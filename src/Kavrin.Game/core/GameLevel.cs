@@ -40,6 +40,9 @@ public sealed class GameLevel
     /// <summary>The loaded copy while it exists.</summary>
     public LevelObject? m_LevelInstance;
 
+    /// <summary>The theme of the sub-level's chapter, by name; none leaves the board as its file dresses it.</summary>
+    public string? m_Theme;
+
     /// <summary>Where the template file is read from; none means the template given as <see cref="m_LevelTemplate"/>.</summary>
     public LevelResources? m_Resources;
 
@@ -115,7 +118,7 @@ public sealed class GameLevel
     {
         if (m_Resources != null)
         {
-            var template = m_Resources.LoadTemplate(ResourcePath, out var errors);
+            var template = m_Resources.LoadTemplate(ResourcePath, BoardThemes.Find(m_Theme), out var errors);
             foreach (var e in errors) scene.Log.Error($"Level '{name}' cannot be loaded: {e}");
             return template;
         }

@@ -92,6 +92,8 @@ public sealed class HardDressingTests
             """, n => n["board"]!["holes"]!.AsArray().Add(N("""{ "id": "h4", "position": [2, -2] }"""))));
         content.Edit("catalogue.json", n =>
         {
+            // The file's own dressing, not a theme's: the chapter wears none.
+            n["chapters"]![0]!.AsObject().Remove("theme");
             var sub = n["chapters"]![0]!["subLevels"]![0]!;
             sub["levelTemplateName"] = "tiny";
             sub["isHardLevel"] = hard;

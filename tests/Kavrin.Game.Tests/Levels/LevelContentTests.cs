@@ -229,6 +229,7 @@ public sealed class LevelContentTests
         new("shaped paper stretched", "levels/picture-fish.json", n => n["layers"]![0]!["papers"]![0]!["stretch"] = 1.5, "layers[0].papers[0].stretch", "only a paper whose first section is a rectangle stretches"),
         new("print unknown", "levels/picture-fish.json", n => n["board"]!["layerSettings"]![1]!["print"] = "plaid", "board.layerSettings[1].print", "must be one of \"none\", \"stripes\""),
         new("paper print unknown", "levels/level-001.json", n => n["layers"]![0]!["papers"]![0]!["print"] = "tartan", "layers[0].papers[0].print", "must be one of"),
+        new("theme unknown", "catalogue.json", n => n["chapters"]![2]!["theme"] = "jungle", "chapters[2].theme", "must be one of \"workshop\""),
         new("empty chapter", "catalogue.json", n => n["chapters"]![1]!["subLevels"] = N("[]"), "chapters[1].subLevels", "at least one sub-level"),
         new("no chapters", "catalogue.json", n => n["chapters"] = N("[]"), "chapters", "empty catalogue"),
         new("missing template", "catalogue.json", n => n["chapters"]![1]!["subLevels"]![1]!["levelTemplateName"] = "level-404", "chapters[1].subLevels[1].levelTemplateName", "no level file \"content/levels/level-404.json\""),

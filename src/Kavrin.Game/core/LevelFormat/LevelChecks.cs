@@ -342,6 +342,8 @@ internal static class LevelChecks
         {
             var chapter = catalogue.Chapters[c];
             if (chapter.SubLevels.Length == 0) Error($"chapters[{c}].subLevels", "needs at least one sub-level");
+            if (chapter.Theme != null && BoardThemes.Find(chapter.Theme) == null)
+                Error($"chapters[{c}].theme", $"must be one of {BoardThemes.Listed}, is \"{chapter.Theme}\"");
             for (var s = 0; s < chapter.SubLevels.Length; s++)
             {
                 var sub = chapter.SubLevels[s];

@@ -18,7 +18,7 @@ public sealed class LevelResources
     private readonly string _realRoot;
     private readonly Dictionary<string, LevelFile> _levels = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
-    private readonly Func<string, LevelFile, Template>? _buildTemplate;
+    private readonly Func<string, LevelFile, BoardTheme?, Template>? _buildTemplate;
 
     /// <param name="buildTemplate">
     /// Makes a level's template from its file (the puzzle's level builder, handed over by whoever wires
@@ -26,6 +26,15 @@ public sealed class LevelResources
     /// resources read and check files but build no templates.
     /// </param>
     public LevelResources(string contentDirectory, Func<string, LevelFile, Template>? buildTemplate = null)
+        : this(contentDirectory, buildTemplate == null ? null : (Func<string, LevelFile, BoardTheme?, Template>)((name, file, _) => buildTemplate(name, file)), true)
+    {
+    }
+
+    /// <summary>Resources whose templates are dressed in their chapter's theme, when it has one, by <paramref name="buildTemplate"/>.</summary>
+    public static LevelResources WithThemes(string contentDirectory, Func<string, LevelFile, BoardTheme?, Template> buildTemplate) =>
+        new(contentDirectory, buildTemplate, true);
+
+    private LevelResources(string contentDirectory, Func<string, LevelFile, BoardTheme?, Template>? buildTemplate, bool _)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentDirectory);
         _buildTemplate = buildTemplate;
@@ -118,10 +127,15 @@ public sealed class LevelResources
     }
 
     /// <summary>The template of a resource path, built from its level file; null with the errors when the file is unusable.</summary>
-    public Template? LoadTemplate(string resourcePath, out IReadOnlyList<LevelError> errors)
+    public Template? LoadTemplate(string resourcePath, out IReadOnlyList<LevelError> errors) => LoadTemplate(resourcePath, null, out errors);
+
+    /// <summary>The template of a resource path dressed in <paramref name="theme"/>; one is built for each theme a file is played in.</summary>
+    public Template? LoadTemplate(string resourcePath, BoardTheme? theme, out IReadOnlyList<LevelError> errors)
     {
         errors = [];
-        if (_templates.TryGetValue(resourcePath, out var template)) return template;
+        // A name cannot hold a line break, so the key cannot clash with another path's.
+        var key = theme == null ? resourcePath : resourcePath + "\n" + theme.Name;
+        if (_templates.TryGetValue(key, out var template)) return template;
         if (_buildTemplate == null) throw new InvalidOperationException("these level resources were made without a template builder");
         var result = LoadLevel(resourcePath);
         if (result.Value == null)
@@ -130,8 +144,8 @@ public sealed class LevelResources
             return null;
         }
         var name = resourcePath[(resourcePath.LastIndexOf('/') + 1)..];
-        template = _buildTemplate(name.Length == 0 ? resourcePath : name, result.Value);
-        _templates[resourcePath] = template;
+        template = _buildTemplate(name.Length == 0 ? resourcePath : name, result.Value, theme);
+        _templates[key] = template;
         return template;
     }
 

@@ -67,7 +67,8 @@ public static class LevelPuzzleBuilder
         }
     }
 
-    public static BoardManager BuildBoard(SceneObject board, BoardEntry entry, SceneObject pinsParent, IReadOnlyList<BoardLayer> layers, Rect bounds)
+    public static BoardManager BuildBoard(SceneObject board, BoardEntry entry, SceneObject pinsParent, IReadOnlyList<BoardLayer> layers, Rect bounds,
+        BoardTheme? theme = null)
     {
         var scene = board.Scene;
         var surface = board.CreateChild("Surface");
@@ -76,22 +77,45 @@ public static class LevelPuzzleBuilder
         quad.Size = bounds.Size;
         quad.CornerRadius = BoardCornerRadius;
         quad.BorderWidth = 0.12f;
-        quad.BorderColor = BoardRimColor;
-        quad.SharedMaterial = new Material("Board", BoardColor);
+        quad.BorderColor = theme?.BoardRim ?? BoardRimColor;
+        quad.Print = theme?.BoardPrint ?? SurfacePrint.None;
+        quad.PrintScale = 0.9f;
+        quad.SharedMaterial = new Material("Board", theme?.Board ?? BoardColor);
 
         var manager = board.AddComponent<BoardManager>();
         manager.m_LayerGap = entry.LayerGap;
         manager.m_PinsParent = pinsParent;
         manager.m_BoardLayers = layers.ToList();
-        manager.m_LayerSettings = entry.LayerSettings.Select((s, i) => ToSetting(scene, s, i)).ToList();
+        manager.m_LayerSettings = entry.LayerSettings.Select((s, i) => ToSetting(scene, s, i, theme?.Layer(i).Color)).ToList();
+        // Under a theme every layer has a colour of its own, also those past the file's last setting, which
+        // otherwise all take that one.
+        for (var i = entry.LayerSettings.Length; theme != null && i < layers.Count; i++)
+            manager.m_LayerSettings.Add(ToSetting(scene, entry.LayerSettings[^1], i, theme.Layer(i).Color));
         return manager;
+    }
+
+    /// <summary>How far behind the board the theme's backdrop lies, and how far it reaches: past any window's edge.</summary>
+    public const float BackdropDepth = 6f;
+    public const float BackdropSize = 400f;
+
+    /// <summary>The theme's backdrop: one big printed sheet behind the board, drawn by the shape shader like any paper.</summary>
+    public static SceneObject BuildBackdrop(SceneObject root, BoardTheme theme, Vector2 center)
+    {
+        var backdrop = root.CreateChild("Backdrop");
+        backdrop.Transform.LocalPosition = new Vector3(center, BackdropDepth);
+        var quad = backdrop.AddComponent<QuadRenderer>();
+        quad.Size = new Vector2(BackdropSize);
+        quad.Print = theme.BackgroundPrint;
+        quad.PrintScale = theme.BackgroundPrintScale;
+        quad.SharedMaterial = new Material($"Backdrop {theme.Name}", theme.Background);
+        return backdrop;
     }
 
     /// <summary>
     /// The hard level's frame, switched off: a crimson band around the board just behind it, with a
     /// gold stud in each rounded corner.
     /// </summary>
-    public static SceneObject BuildHardFrame(SceneObject board, Rect bounds)
+    public static SceneObject BuildHardFrame(SceneObject board, Rect bounds, BoardTheme? theme = null)
     {
         var frame = board.CreateChild("Hard frame");
         frame.Transform.LocalPosition = new Vector3(bounds.Center, BoardSurfaceDepth + 0.01f);
@@ -99,12 +123,12 @@ public static class LevelPuzzleBuilder
         band.Size = bounds.Size + new Vector2(2f * HardFrameWidth);
         band.CornerRadius = BoardCornerRadius + HardFrameWidth;
         band.BorderWidth = 0.08f;
-        band.BorderColor = HardFrameRimColor;
+        band.BorderColor = theme?.HardFrameRim ?? HardFrameRimColor;
         band.CastsShadow = true;
-        band.SharedMaterial = new Material("Hard frame", HardFrameColor);
+        band.SharedMaterial = new Material("Hard frame", theme?.HardFrame ?? HardFrameColor);
 
         // Each stud sits mid-band on the diagonal of its corner's curve.
-        var stud = new Material("Hard frame stud", HardStudColor) { Lit = true, Gloss = 0.8f };
+        var stud = new Material("Hard frame stud", theme?.HardStud ?? HardStudColor) { Lit = true, Gloss = 0.8f };
         var reach = bounds.Size * 0.5f - new Vector2(BoardCornerRadius) + new Vector2((BoardCornerRadius + HardFrameWidth * 0.5f) / MathF.Sqrt(2f));
         var corner = 0;
         foreach (var (sx, sy) in new[] { (-1f, 1f), (1f, 1f), (-1f, -1f), (1f, -1f) })
@@ -120,9 +144,9 @@ public static class LevelPuzzleBuilder
         return frame;
     }
 
-    private static LayerSetting ToSetting(Scene scene, LayerSettingEntry entry, int index)
+    private static LayerSetting ToSetting(Scene scene, LayerSettingEntry entry, int index, Color? themed)
     {
-        var color = ColorOf(entry.MainColor);
+        var color = themed ?? ColorOf(entry.MainColor);
         var primary = new Material(entry.PaperMaterial ?? $"Paper {index}", color);
         var secondary = new Material(entry.PaperMaterialSecondary ?? $"Paper {index} (secondary)", Shade(color, 0.85f));
         var hole = entry.HoleTemplate != null ? scene.Templates.Get(entry.HoleTemplate) : null;
@@ -181,7 +205,7 @@ public static class LevelPuzzleBuilder
     public static PaperHole BuildPaperHole(PaperSection section, SceneObject holeObject, PaperHoleEntry entry) =>
         PaperSectionBuilder.AddHole(section, holeObject, entry.Radius);
 
-    public static WinController BuildExit(SceneObject exitObject, ExitEntry entry, SceneObject left, SceneObject right, SceneObject down)
+    public static WinController BuildExit(SceneObject exitObject, ExitEntry entry, SceneObject left, SceneObject right, SceneObject down, BoardTheme? theme = null)
     {
         var layer = exitObject.Scene.Physics.Layers.NameToLayer(ExitLayerName);
         if (layer >= 0) exitObject.Layer = layer;
@@ -193,8 +217,8 @@ public static class LevelPuzzleBuilder
         quad.CornerRadius = MathF.Min(size.Y * 0.5f, 0.4f);
         quad.Inset = true;
         quad.BorderWidth = 0.08f;
-        quad.BorderColor = ExitRimColor;
-        quad.SharedMaterial = new Material("Exit", ExitColor);
+        quad.BorderColor = theme?.ExitRim ?? ExitRimColor;
+        quad.SharedMaterial = new Material("Exit", theme?.Exit ?? ExitColor);
         var exit = exitObject.AddComponent<WinController>();
         exit.m_LeftParticleLimit = left;
         exit.m_RightParticleLimit = right;

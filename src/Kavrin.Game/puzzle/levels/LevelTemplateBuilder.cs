@@ -16,10 +16,16 @@ public static class LevelTemplateBuilder
     public const string CameraName = "Camera";
     public const string DefaultGroupName = "Board";
 
-    /// <summary>A template named <paramref name="name"/> that builds the level of <paramref name="file"/>; the file must be valid.</summary>
-    public static Template Create(string name, LevelFile file) => new(name, root => Build(root, file));
+    /// <summary>How far along the theme's palette a hard level's layers take their colours.</summary>
+    public const int HardPaletteShift = 3;
 
-    private static void Build(SceneObject root, LevelFile file)
+    /// <summary>A template named <paramref name="name"/> that builds the level of <paramref name="file"/>; the file must be valid.</summary>
+    public static Template Create(string name, LevelFile file) => new(name, root => Build(root, file, null));
+
+    /// <summary>As <see cref="Create(string, LevelFile)"/>, the board dressed in <paramref name="theme"/> when one is given.</summary>
+    public static Template Create(string name, LevelFile file, BoardTheme? theme) => new(name, root => Build(root, file, theme));
+
+    private static void Build(SceneObject root, LevelFile file, BoardTheme? theme)
     {
         var level = root.AddComponent<LevelObject>();
         root.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Level, Record = file });
@@ -86,7 +92,8 @@ public static class LevelTemplateBuilder
             lo.AddComponent(new LevelPieceData { Kind = LevelPieceKind.Layer, Record = layer });
             var setting = settings[Math.Min(ordinal, settings.Length - 1)];
             var collisionLayer = root.Scene.Physics.Layers.NameToLayer(setting.CollisionLayer);
-            var color = LevelPuzzleBuilder.ColorOf(setting.MainColor);
+            var color = theme?.Layer(ordinal).Color ?? LevelPuzzleBuilder.ColorOf(setting.MainColor);
+            var layerPrint = theme?.Layer(ordinal).Print ?? SurfacePrint.None;
             boardLayers.Add(LevelPuzzleBuilder.BuildLayer(lo, setting.CollisionLayer));
             ordinal++;
             var layerPapers = papersOfLayer[layer.Index] = new List<string>();
@@ -110,7 +117,8 @@ public static class LevelTemplateBuilder
                     foreach (var sheet in paperSection.m_MaterialSetting_Primary)
                     {
                         sheets.Add(sheet.renderer);
-                        if (sheet.renderer is QuadRenderer printed) printed.Print = PaperPrints.Of(paper, setting);
+                        if (sheet.renderer is QuadRenderer printed)
+                            printed.Print = paper.Print != null || setting.Print != null ? PaperPrints.Of(paper, setting) : layerPrint;
                     }
                     for (var hi = 0; hi < section.Holes.Length; hi++)
                     {
@@ -125,7 +133,8 @@ public static class LevelTemplateBuilder
         }
 
         if (bounds.Min.X > bounds.Max.X) bounds = new LevelPuzzleBuilder.Rect(Vector2.Zero, Vector2.Zero);
-        LevelPuzzleBuilder.BuildBoard(board, file.Board, pins, boardLayers, bounds.Grow(LevelPuzzleBuilder.BoardMargin));
+        LevelPuzzleBuilder.BuildBoard(board, file.Board, pins, boardLayers, bounds.Grow(LevelPuzzleBuilder.BoardMargin), theme);
+        if (theme != null) LevelPuzzleBuilder.BuildBackdrop(root, theme, bounds.Center);
 
         var exit = (exitParent ?? root).CreateChild("Exit");
         var exitPosition = V2(file.Exit.Position);
@@ -135,13 +144,13 @@ public static class LevelTemplateBuilder
         var left = Limit(exit, "LeftParticleLimit", new Vector3(limits.Left, limits.Down, 0f) - exitPosition, limits);
         var right = Limit(exit, "RightParticleLimit", new Vector3(limits.Right, limits.Down, 0f) - exitPosition, limits);
         var down = Limit(exit, "DownParticleLimit", new Vector3(exitPosition.X, limits.Down, 0f) - exitPosition, limits);
-        LevelPuzzleBuilder.BuildExit(exit, file.Exit, left, right, down);
+        LevelPuzzleBuilder.BuildExit(exit, file.Exit, left, right, down, theme);
 
         if (file.HardDressing is { } dressing)
         {
-            SceneObject? frame = dressing.Show.Contains(HardDressingEntry.Frame) ? LevelPuzzleBuilder.BuildHardFrame(board, bounds.Grow(LevelPuzzleBuilder.BoardMargin)) : null;
+            SceneObject? frame = dressing.Show.Contains(HardDressingEntry.Frame) ? LevelPuzzleBuilder.BuildHardFrame(board, bounds.Grow(LevelPuzzleBuilder.BoardMargin), theme) : null;
             level.m_HardLevelModule = BuildHardDressing(root, dressing, byId, frame, board.Find("Surface")?.GetComponent<Renderer>(),
-                exit.GetComponent<Renderer>(), sheetsOfPaper, papersOfLayer);
+                exit.GetComponent<Renderer>(), sheetsOfPaper, papersOfLayer, theme);
         }
 
         var steps = new TutorialData[file.Tutorial.Length];
@@ -166,9 +175,11 @@ public static class LevelTemplateBuilder
     /// <summary>
     /// The hard-level module of a dressed level. Holes only a hard level has are switched off here, so a
     /// level played normally never shows them; a paper's own colour goes after its layer's, so it wins.
+    /// Under a theme the board and the frame wear the theme's hard look, whatever the file says of them.
     /// </summary>
     private static HardLevelModule BuildHardDressing(SceneObject root, HardDressingEntry dressing, Dictionary<string, SceneObject> byId,
-        SceneObject? frame, Renderer? surface, Renderer? exit, Dictionary<string, List<Renderer>> sheetsOfPaper, Dictionary<int, List<string>> papersOfLayer)
+        SceneObject? frame, Renderer? surface, Renderer? exit, Dictionary<string, List<Renderer>> sheetsOfPaper, Dictionary<int, List<string>> papersOfLayer,
+        BoardTheme? theme)
     {
         var module = root.AddComponent<HardLevelModule>();
         foreach (var id in dressing.Show)
@@ -185,11 +196,20 @@ public static class LevelTemplateBuilder
         {
             if (renderer != null) module.m_HardLevelMeshMaterialDatas.Add(new HardLevelMeshMaterialData { m_Renderer = renderer, m_MaterialIndex = 0, m_HardMaterial = material });
         }
+        if (theme != null && surface != null)
+        {
+            var hardBoard = surface.SharedMaterial.Clone("Hard board");
+            hardBoard.Color = theme.HardBoard;
+            Swap(surface, hardBoard);
+        }
         foreach (var m in dressing.Materials.OrderBy(m => m.Paper != null))
         {
-            var color = LevelPuzzleBuilder.ColorOf(m.Color);
+            // A layer's hard colour comes from further along the theme's palette, so a hard board is another
+            // set of the theme's own colours rather than the file's, which were chosen for no theme.
+            var color = theme != null && m.Layer is { } themed ? theme.Layer(themed + HardPaletteShift).Color : LevelPuzzleBuilder.ColorOf(m.Color);
             if (m.Part is { } part)
             {
+                if (theme != null && part is HardDressingEntry.Board or HardDressingEntry.Frame) continue;
                 var renderer = part switch
                 {
                     HardDressingEntry.Board => surface,
