@@ -16,7 +16,16 @@ namespace Kavrin.Tools.Editor;
 internal sealed class EditorFileField(EditorApp app, Action<string> say, Action<string, bool, string> submit)
 {
     public const float FontSize = 22f;
-    private const float Room = 596f, TextLeft = 16f + 15f;
+    private const float TextLeft = 16f + 15f;
+
+    /// <summary>The field's width when the window has room for it; a narrow window gives it less (<see cref="SetWidth"/>).</summary>
+    public const float FullWidth = 640f, MinWidth = 320f;
+
+    private float _width = FullWidth;
+    private RectTransform? _rect;
+
+    // The typed line's room inside the field, clear of its rounded ends.
+    private float Room => _width - 44f;
 
     private Scene _scene = null!;
     private Canvas _canvas = null!;
@@ -38,14 +47,23 @@ internal sealed class EditorFileField(EditorApp app, Action<string> say, Action<
     {
         _scene = scene;
         _canvas = canvas;
-        var field = UiNodes.Rect(scene, topBar, "FileField", Anchor.Left, Anchor.Left, new Vector2(16f, 0f), new Vector2(640f, 58f));
+        var field = _rect = UiNodes.Rect(scene, topBar, "FileField", Anchor.Left, Anchor.Left, new Vector2(16f, 0f), new Vector2(_width, 58f));
         _face = UiNodes.Paint(field, EditorLook.ButtonFace, 10f);
         _highlight = UiNodes.Rect(scene, field.Object, "Selection", Anchor.Left, Anchor.Left, new Vector2(12f, 0f), new Vector2(0f, 34f));
         UiNodes.Paint(_highlight, Palette.Sky with { A = 0.45f }, 4f);
-        _label = UiNodes.Label(scene, field.Object, "Path", Anchor.Center, Vector2.Zero, new Vector2(610f, 50f), "", FontSize, Palette.Cream, TypeSizes.Regular, UIAlignment.MiddleLeft);
+        _label = UiNodes.Label(scene, field.Object, "Path", Anchor.Center, Vector2.Zero, new Vector2(_width - 30f, 50f), "", FontSize, Palette.Cream, TypeSizes.Regular, UIAlignment.MiddleLeft);
         _caret = UiNodes.Rect(scene, field.Object, "Caret", Anchor.Left, Anchor.Center, new Vector2(15f, 0f), new Vector2(2.5f, 32f));
         UiNodes.Paint(_caret, Palette.Ink);
         field.Object.AddComponent<Button>().Clicked += Clicked;
+    }
+
+    /// <summary>Narrows or widens the field (canvas units, at least <see cref="MinWidth"/>).</summary>
+    public void SetWidth(float width)
+    {
+        _width = MathF.Max(MinWidth, width);
+        if (_rect == null) return;
+        _rect.SizeDelta = new Vector2(_width, 58f);
+        if (_label.Rect is { } label) label.SizeDelta = new Vector2(_width - 30f, 50f);
     }
 
     /// <summary>Gives the field focus with the whole line selected, so typing a name replaces it.</summary>
@@ -115,7 +133,8 @@ internal sealed class EditorFileField(EditorApp app, Action<string> say, Action<
         {
             var shown = (Document.Path ?? "new level (not saved yet)") + (Document.IsDirty ? " (changed)" : "");
             // A long path keeps its end in view: the file's name matters more than the folders above it.
-            _label.Value = shown.Length > 56 ? "..." + shown[^53..] : shown;
+            var fits = (int)(56 * _width / FullWidth);
+            _label.Value = shown.Length > fits ? "..." + shown[^(fits - 3)..] : shown;
             return;
         }
 

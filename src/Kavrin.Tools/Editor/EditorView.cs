@@ -110,6 +110,7 @@ public sealed class EditorView : Component
             var first = _screenStamp == 0;
             _screenStamp = stamp;
             if (!first) FitView();
+            LayOutTopBar();
             _shownRevision = -1;
         }
 
@@ -494,7 +495,7 @@ public sealed class EditorView : Component
         top.AnchorMax = new Vector2(1f, 1f);
         UiNodes.Paint(top, EditorLook.Panel);
         _field.Build(scene, _canvas, top.Object);
-        var x = 672f;
+        _commands.Clear();
         foreach (var (name, label, width, action) in new (string, string, float, Action)[]
                  {
                      ("New", "New", 90f, DoNew), ("Open", "Open", 100f, () => OpenField(saving: false)), ("Save", "Save", 100f, DoSave),
@@ -502,10 +503,11 @@ public sealed class EditorView : Component
                      ("Play", "Play (F5)", 170f, DoPlay), ("Solve", "Solve (F6)", 160f, DoSolve), ("Help", "Help (F1)", 160f, () => ShowHelp(!HelpShown)),
                  })
         {
-            MakeButton(top.Object, name, label, Anchor.Left, new Vector2(x, 0f), new Vector2(width, 58f), action,
-                name == "Play" ? Palette.Go : EditorLook.ButtonFace, name == "Play" ? Palette.Ink : null);
-            x += width + 10f;
+            var face = MakeButton(top.Object, name, label, Anchor.Left, Vector2.Zero, new Vector2(width, 58f), action,
+                name == "Play" ? Palette.Go : EditorLook.ButtonFace, name == "Play" ? Palette.Ink : null).Face;
+            _commands.Add((face.Rect!, width));
         }
+        LayOutTopBar();
 
         // Left: the tools.
         var left = UiNodes.Rect(scene, root, "Tools", Anchor.TopLeft, Anchor.TopLeft, new Vector2(0f, -TopHeight), new Vector2(LeftWidth, 0f));
@@ -554,6 +556,36 @@ public sealed class EditorView : Component
 
 
     public void ShowHelp(bool show) => _helpCard.Show(show);
+
+    private readonly List<(RectTransform Rect, float Width)> _commands = new();
+
+    private const float CommandGap = 10f, BarMargin = 16f;
+
+    /// <summary>
+    /// Fits the top bar to the window's width: the file field gives up room first (down to its
+    /// least), then the commands narrow together, so the last of them (Help) always stays in view.
+    /// </summary>
+    private void LayOutTopBar()
+    {
+        if (_commands.Count == 0 || _canvas == null) return;
+        var available = _canvas.Rect.Width;
+        var commands = _commands.Sum(c => c.Width) + CommandGap * (_commands.Count - 1);
+        var field = Math.Clamp(available - commands - 3f * BarMargin, EditorFileField.MinWidth, EditorFileField.FullWidth);
+        _field.SetWidth(field);
+        var room = available - field - 3f * BarMargin - CommandGap * (_commands.Count - 1);
+        var squeeze = MathF.Min(1f, room / _commands.Sum(c => c.Width));
+        var x = BarMargin + field + BarMargin;
+        foreach (var (rect, width) in _commands)
+        {
+            rect.AnchoredPosition = new Vector2(x, 0f);
+            rect.SizeDelta = new Vector2(width * squeeze, 58f);
+            x += width * squeeze + CommandGap;
+        }
+    }
+
+    /// <summary>The top bar's commands as laid out, for checking they fit: each one's name and its left and right edges in canvas units.</summary>
+    internal IEnumerable<(string Name, float Left, float Right)> TopBarCommands =>
+        _commands.Select(c => (c.Rect.Object.Name, c.Rect.AnchoredPosition.X, c.Rect.AnchoredPosition.X + c.Rect.SizeDelta.X));
 
     private (Image Face, Text Label) MakeButton(SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Action onClick, Color face, Color? ink = null, Vector2? pivot = null) =>

@@ -286,3 +286,41 @@ public sealed class EditorViewInputTests : IDisposable
         return found;
     }
 }
+
+/// <summary>The editor's top bar at the window sizes it opens at: every command in view, none over another or the file field.</summary>
+public sealed class EditorTopBarTests : IDisposable
+{
+    private EditorApp? _app;
+
+    public void Dispose() => _app?.Dispose();
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1500, 900)]
+    [InlineData(1280, 800)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void Every_command_fits_the_width_in_order_after_the_file_field(int width, int height)
+    {
+        _app = new EditorApp(EditorPlayTests.OneSheetLevel(), new EditorAppSettings
+        {
+            ContentDirectory = GameTestKit.ContentDir,
+            Log = new MemoryLog(),
+            ThrowComponentErrors = true,
+            PrepareScene = scene =>
+            {
+                scene.Screen.Width = width;
+                scene.Screen.Height = height;
+            },
+        });
+        _app.Tick(1f / 60f);
+        _app.Tick(1f / 60f);
+
+        var canvasWidth = width * EditorView.Reference.Y / height;
+        var commands = _app.View.TopBarCommands.ToList();
+        Assert.Equal("Help", commands[^1].Name);
+        Assert.True(commands[0].Left >= EditorFileField.MinWidth + 16f, $"{commands[0].Name} starts at {commands[0].Left}, over the file field");
+        Assert.True(commands[^1].Right <= canvasWidth + 0.5f, $"Help ends at {commands[^1].Right} of {canvasWidth}");
+        for (var i = 1; i < commands.Count; i++) Assert.True(commands[i].Left > commands[i - 1].Right, $"{commands[i].Name} overlaps {commands[i - 1].Name}");
+    }
+}
