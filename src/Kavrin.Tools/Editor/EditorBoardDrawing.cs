@@ -25,6 +25,9 @@ internal sealed class EditorBoardDrawing(EditorApp app, EditorViewport viewport,
 
     private EditorDocument Document => app.Document;
 
+    /// <summary>Whether every pin and board hole carries its id (solutions and tutorial steps name them so).</summary>
+    public bool ShowIds { get; set; }
+
     /// <summary>The piece under the pointer, outlined faintly; null over the interface or empty board.</summary>
     public PieceRef? Hover { get; set; }
 
@@ -144,5 +147,23 @@ internal sealed class EditorBoardDrawing(EditorApp app, EditorViewport viewport,
             text.Object.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-16f, 0f);
             UiNodes.TapThrough(rect.Object);
         }
+        if (ShowIds) BuildIdTags(scale);
+    }
+
+    // A pin's id above its hole, the hole's below, so a pin standing in a hole shows both.
+    private void BuildIdTags(float scale)
+    {
+        var level = Document.Level;
+        void Tag(string id, Vector2 at, Vector2 offset, Color face)
+        {
+            var screen = viewport.ToScreen(at) / scale + offset;
+            var rect = UiNodes.Rect(_scene, _inline, $"Id {id}", Anchor.BottomLeft, Anchor.Center, screen, new Vector2(12f + 11f * id.Length, 26f));
+            UiNodes.Paint(rect, face, 6f);
+            UiNodes.FillLabel(_scene, rect.Object, "Text", id, 17f, Palette.White, TypeSizes.Semibold);
+            UiNodes.TapThrough(rect.Object);
+        }
+        foreach (var hole in level.Board.Holes) Tag(hole.Id, V(hole.Position), new Vector2(0f, -30f), EditorLook.IdHole);
+        foreach (var pin in level.Pins)
+            if (FindHole(level, pin.Hole) is { } h) Tag(pin.Id, V(h.Position), new Vector2(0f, 30f), EditorLook.IdPin);
     }
 }

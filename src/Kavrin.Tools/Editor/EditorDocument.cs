@@ -295,15 +295,19 @@ public sealed class EditorDocument
     /// <summary>
     /// Writes the level (atomically: a crash mid-write leaves the old file) to <paramref name="path"/>, or
     /// to its own file; a level opened through a link is saved where the link leads, and the link stays.
+    /// Saving a level unchanged since it was opened or last saved into its own file writes nothing, so
+    /// the file keeps its own layout and the fields it leaves to their defaults: false then.
     /// </summary>
-    public void Save(string? path = null)
+    public bool Save(string? path = null)
     {
         path ??= Path ?? throw new InvalidOperationException("the level has no file yet: give one");
         var full = System.IO.Path.GetFullPath(path);
+        if (full == Path && !IsDirty && File.Exists(full)) return false;
         AtomicWriter.WriteText(full, LevelFileWriter.Write(Level));
         if (Path != full) _messages = null;
         Path = full;
         _savedLevel = Level;
+        return true;
     }
 
     /// <summary>The level as it would be saved: what play and the solver are given, sharing nothing with the history.</summary>

@@ -34,6 +34,7 @@ internal sealed class EditorHelpCard
             ("G, F, + and -", "snapping on or off, fit the view, zoom"),
             ("Wheel, middle drag", "zoom about the pointer; pan (or Space+drag)"),
             ("K", "hard look: the level as it is played hard"),
+            ("I", "ids: every pin and hole shows its id"),
             ("F5", "play the level; F5 again comes back"),
             ("F6", "solve: the fewest moves that win"),
             ("Escape", "cancel the drag, the tool, then the selection"),

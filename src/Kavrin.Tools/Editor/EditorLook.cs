@@ -20,6 +20,10 @@ internal static class EditorLook
     // Secondary text on the dark panels: soft, but readable.
     public static readonly Color Muted = new(0.75f, 0.78f, 0.85f);
 
+    /// <summary>The id tags on the board: pins and holes in faces of their own.</summary>
+    public static readonly Color IdPin = Color.FromHex("#B8323F");
+    public static readonly Color IdHole = Color.FromHex("#3D4A63");
+
     /// <param name="pivot">The button's point that stands at <paramref name="position"/>; the anchor point unless given.</param>
     public static (Image Face, Text Label) Button(Scene scene, SceneObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size,
         Action onClick, Color face, Color? ink = null, Vector2? pivot = null)

@@ -169,6 +169,7 @@ public sealed class EditorView : Component
                 case 'g': ToggleSnap(); break;
                 case 'f': FitView(); break;
                 case 'k': ToggleHardLook(); break;
+                case 'i': ToggleIds(); break;
                 case '+': case '=': _viewport.Zoom(0.8f); break;
                 case '-': _viewport.Zoom(1.25f); break;
             }
@@ -298,8 +299,8 @@ public sealed class EditorView : Component
     {
         try
         {
-            Document.Save(path);
-            Say(Document.IsValid ? $"saved {path}" : $"saved {path}, with {Document.Messages.Count} problem{(Document.Messages.Count == 1 ? "" : "s")} the game will refuse");
+            if (!Document.Save(path)) Say($"nothing has changed: {path} is left as it is");
+            else Say(Document.IsValid ? $"saved {path}" : $"saved {path}, with {Document.Messages.Count} problem{(Document.Messages.Count == 1 ? "" : "s")} the game will refuse");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -538,6 +539,8 @@ public sealed class EditorView : Component
         MakeButton(left.Object, "Fit", "Fit view (F)", Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), FitView, EditorLook.ButtonFace);
         y -= 68f;
         (_hardFace, _hardLabel) = MakeButton(left.Object, "HardLook", "Hard look (K)", Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), ToggleHardLook, EditorLook.ButtonFace);
+        y -= 68f;
+        _idsFace = MakeButton(left.Object, "Ids", "Ids (I)", Anchor.Top, new Vector2(0f, y), new Vector2(200f, 58f), ToggleIds, EditorLook.ButtonFace).Face;
 
         // Right: the selection's settings, the solver's answer and the messages.
         _inspector.Build(scene, root);
@@ -556,6 +559,20 @@ public sealed class EditorView : Component
 
 
     public void ShowHelp(bool show) => _helpCard.Show(show);
+
+    private Image? _idsFace;
+
+    /// <summary>Whether the pins and holes show their ids on the board.</summary>
+    public bool IdsShown => _drawing.ShowIds;
+
+    /// <summary>Shows or hides every pin's and hole's id beside it: the names a solution and a tutorial use.</summary>
+    public void ToggleIds()
+    {
+        _drawing.ShowIds = !_drawing.ShowIds;
+        if (_idsFace != null) _idsFace.Color = _drawing.ShowIds ? EditorLook.Selected : EditorLook.ButtonFace;
+        _drawing.RedrawView();
+        Say(_drawing.ShowIds ? "pins and holes show their ids" : "ids hidden");
+    }
 
     private readonly List<(RectTransform Rect, float Width)> _commands = new();
 

@@ -71,6 +71,36 @@ public sealed class EditorFileTests : IDisposable
         Assert.Equal(text, File.ReadAllText(Path.Combine(_folder.Path, "again.json")));
     }
 
+    /// <summary>
+    /// A file written by hand (its own spacing, its defaults left out) saved unchanged into itself is
+    /// not touched; once edited it is written, and an edit undone is unchanged again.
+    /// </summary>
+    [Fact]
+    public void Saving_a_level_unchanged_into_its_own_file_leaves_the_file_alone()
+    {
+        var own = Path.Combine(_folder.Path, "own.json");
+        var text = File.ReadAllText(Path.Combine(GameTestKit.ContentDir, "levels", "level-001.json")).Replace("\n", "\r\n", StringComparison.Ordinal);
+        File.WriteAllText(own, text);
+        var document = EditorDocument.Open(own, out _)!;
+
+        Assert.False(document.Save());
+        Assert.Equal(text, File.ReadAllText(own));
+
+        var hole = document.Level.Board.Holes[0];
+        document.SetSelection([PieceRef.BoardHole(hole.Id)]);
+        Assert.True(document.Nudge(new System.Numerics.Vector2(1f, 0f), big: false));
+        document.Undo();
+        Assert.False(document.IsDirty);
+        Assert.False(document.Save());
+        Assert.Equal(text, File.ReadAllText(own));
+
+        document.Redo();
+        Assert.True(document.Save());
+        Assert.NotEqual(text, File.ReadAllText(own));
+        // Saved elsewhere, it is written there even unchanged.
+        Assert.True(document.Save(Path.Combine(_folder.Path, "copy.json")));
+    }
+
     private static void AssertHolds(JsonNode expected, JsonNode actual, string path)
     {
         switch (expected)

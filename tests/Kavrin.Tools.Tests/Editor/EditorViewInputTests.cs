@@ -271,6 +271,32 @@ public sealed class EditorViewInputTests : IDisposable
         Look(hard: false);
     }
 
+    /// <summary>I tags every hole and pin with the id a solution names it by, and tags them again as the level changes; I again takes them away.</summary>
+    [Fact]
+    public void Ids_show_beside_every_pin_and_hole_while_toggled_on()
+    {
+        var app = Start(EditorPlayTests.OneSheetLevel());
+        var level = app.Document.Level;
+        List<string> Tags() => app.EditorScene.Roots.SelectMany(r => r.GetComponentsInChildren<Kavrin.Engine.UI.RectTransform>())
+            .Where(t => t.Object.Name.StartsWith("Id ", StringComparison.Ordinal) && t.Object.ActiveInHierarchy).Select(t => t.Object.Name[3..]).Order(StringComparer.Ordinal).ToList();
+        var expected = level.Board.Holes.Select(h => h.Id).Concat(level.Pins.Select(p => p.Id)).Order(StringComparer.Ordinal).ToList();
+
+        Assert.Empty(Tags());
+        _feed.Type("i");
+        RunQueued();
+        Assert.True(app.View.IdsShown);
+        Assert.Equal(expected, Tags());
+
+        app.Document.SetSelection([PieceRef.Pin(level.Pins[0].Id)]);
+        _feed.PressAction(EditorAction.Delete);
+        RunQueued();
+        Assert.Equal(expected.Where(id => id != level.Pins[0].Id), Tags());
+
+        _feed.Type("i");
+        RunQueued();
+        Assert.Empty(Tags());
+    }
+
     /// <summary>Every renderer shown under a root, by its path of names below it.</summary>
     private static Dictionary<string, Renderer> Drawn(SceneObject root)
     {
