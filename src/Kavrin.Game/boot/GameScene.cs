@@ -67,6 +67,7 @@ public sealed class GameScene : IDisposable
     public Vector3? FindTarget(PlayActionKind kind, string id)
     {
         if (kind == PlayActionKind.TapTarget) return FindRangeTarget(id);
+        if (kind == PlayActionKind.DragPiece) return FindRangePiece(id);
         var wanted = kind switch
         {
             PlayActionKind.TapPin => LevelPieceKind.Pin,
@@ -88,6 +89,17 @@ public sealed class GameScene : IDisposable
         if (level == null || level.IsDestroyed) return null;
         foreach (var target in level.Object.GetComponentsInChildren<LevelKinds.ShooterGameTarget>())
             if (target.Object.Name == id && !target.m_IsHit) return target.Transform.Position;
+        return null;
+    }
+
+    /// <summary>Where a piece (stand or target) of the range's loaded level stands, by its id; null when there is none.</summary>
+    private Vector3? FindRangePiece(string id)
+    {
+        var level = LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        if (level == null || level.IsDestroyed) return null;
+        var children = level.Object.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Name == id && children[i].ActiveInHierarchy) return children[i].Transform.Position;
         return null;
     }
 

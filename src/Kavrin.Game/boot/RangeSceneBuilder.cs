@@ -36,6 +36,7 @@ public static class RangeSceneBuilder
                 : $"the content folder '{settings.ContentDirectory}' has no range levels");
 
         var levelBuilder = new RangeLevelBuilder();
+        RangeControllerKit.Register(levelBuilder, ShooterGameTarget.c_BallLayer);
         settings.RangeControllers?.Invoke(levelBuilder);
         var game = GameSceneBuilder.Build(scene, settings with
         {
@@ -60,6 +61,8 @@ public static class RangeSceneBuilder
             flow.m_Shooter = shooter;
 
             input.UserInterfaceHitTest = game.Views.UISystem.IsPointerOverUI;
+            // A press on a piece the player moves goes to the interface first, as a throw's does.
+            scene.Pointer3D.IsBlocked = game.Views.UISystem.IsPointerOverUI;
             input.m_HapticManager = flow.m_HapticManager;
             // A ball in flight never stands in the way of the next tap.
             input.m_DefaultLayer = ~(1u << ShooterGameTarget.c_BallLayer);

@@ -23,8 +23,17 @@ public static class RangeControllerKit
 
     public static readonly string[] Names = [Drag, Hold, Slide, Disable, Projectile, Ragdoll];
 
+    /// <summary>The share of the way home a let-go shield creeps each frame: slow enough to throw past it once or twice.</summary>
+    public const float c_HoldReturnShare = 0.015f;
+
     /// <summary>How long a piece that goes by itself stands, in seconds of play.</summary>
     public const float c_DisableSeconds = 4f;
+
+    /// <summary>Lets the level builder give every piece that names one of these its controller.</summary>
+    public static void Register(RangeLevelBuilder builder, int ballLayer)
+    {
+        foreach (var name in Names) builder.Controllers[name] = (piece, entry) => Attach(name, piece, entry.Size, ballLayer);
+    }
 
     /// <summary>Adds the named controller to a piece of the given size; false for a name it does not know.</summary>
     public static bool Attach(string name, SceneObject piece, Vector3 size, int ballLayer)
@@ -39,6 +48,7 @@ public static class RangeControllerKit
                 Hold_(piece);
                 var hold = piece.AddComponent<HoldAndDrag>();
                 hold.m_ReturnInitialPos = true;
+                hold.m_ReturnLerpTime = c_HoldReturnShare;
                 return true;
             case Slide:
                 piece.AddComponent<SlideController>();
@@ -68,8 +78,8 @@ public static class RangeControllerKit
     {
         var line = piece.AddComponent<LineRenderer>();
         line.UseWorldSpace = true;
-        line.Width = 0.06f;
-        line.SharedMaterial = new Material("Throw preview", new Color(1f, 1f, 1f, 0.75f));
+        line.Width = 0.08f;
+        line.SharedMaterial = new Material("Throw preview", new Color(1f, 1f, 1f));
         var preview = piece.AddComponent<DrawProjectile>();
         preview.m_Line = line;
         preview.m_LineSegment = 24;
@@ -94,11 +104,21 @@ public static class RangeControllerKit
     }
 }
 
-/// <summary>Shows the throw preview from the camera along the pointer while the pointer is held, and clears it when let go.</summary>
+/// <summary>
+/// Shows the throw preview while the pointer is held: an arc from this piece (the throwing spot) to what the
+/// pointer aims at, with the landing marker where the aim meets something; let go, it clears. A throw seen
+/// from the eye that throws it is a point, so the arc is drawn from beside the eye, as a coach would chalk it.
+/// </summary>
 public sealed class ThrowPreview : Component
 {
-    /// <summary>The speed balls are thrown at: the arc is the one a ball at that speed follows.</summary>
-    public float m_ThrowSpeed = 100f;
+    /// <summary>The speed the arc is drawn for: slower than the balls, so its fall is seen.</summary>
+    public float m_ArcSpeed = 40f;
+
+    /// <summary>How far the aim reaches when the pointer meets nothing.</summary>
+    public float m_Reach = 30f;
+
+    /// <summary>Where the arc leaves from, above the piece.</summary>
+    public Vector3 m_StartOffset = new(0f, 0.3f, 0f);
 
     private DrawProjectile? _preview;
     private bool _shown;
@@ -121,12 +141,16 @@ public sealed class ThrowPreview : Component
             _shown = false;
             return;
         }
-        var touch = input.GetTouch(0);
-        var start = camera.Transform.Position;
-        var toward = camera.ScreenToWorldPoint(new Vector3(touch.Position, 1f)) - start;
-        if (toward.LengthSquared() < 1e-10f) return;
-        var speed = MathF.Max(1f, m_ThrowSpeed);
-        _preview.DrawLine(Vector3.Normalize(toward), Scene.Physics3D.Gravity / (speed * speed), start + Vector3.Normalize(toward) * 0.5f);
+        var ray = camera.ScreenPointToRay(new Vector3(input.GetTouch(0).Position, 0f));
+        var aim = Scene.Physics3D.Raycast(ray, m_Reach, _preview.m_IndicatorMask, out var hit) ? hit.Point : ray.GetPoint(m_Reach);
+        var start = Transform.Position + m_StartOffset;
+        var toward = aim - start;
+        var distance = toward.Length();
+        if (distance < 1e-4f) return;
+        // A little past the aim, so the marker's ray meets what the pointer met.
+        _preview.m_Distance = distance + 0.25f;
+        var speed = MathF.Max(1f, m_ArcSpeed);
+        _preview.DrawLine(toward / distance, Scene.Physics3D.Gravity / (speed * speed), start);
         _shown = true;
     }
 
@@ -147,7 +171,7 @@ public sealed class ThrowPreview : Component
     });
 }
 
-/// <summary>Pans the main camera sideways with a swipe and lets it settle back when the finger lifts.</summary>
+/// <summary>Pans the main camera sideways with a swipe; it stays where a swipe leaves it, within its reach of where it first stood.</summary>
 public sealed class SlideCameraPan : Component
 {
     /// <summary>World units of pan per unit of slide.</summary>
@@ -157,6 +181,8 @@ public sealed class SlideCameraPan : Component
     public float m_MaxPan = 3f;
 
     private Vector3 _home;
+    private Vector3 _swipeStart;
+    private bool _homeKnown;
     private bool _sliding;
 
     protected override void OnEnabled()
@@ -171,27 +197,25 @@ public sealed class SlideCameraPan : Component
         SlideController.OnStartTouch -= Begin;
         SlideController.OnSlide -= Pan;
         SlideController.OnFinishTouch -= End;
-        if (_sliding) End();
+        _sliding = false;
     }
 
     private void Begin()
     {
         if (Scene.MainCamera is not { } cam) return;
-        if (!_sliding) _home = cam.Transform.Position;
+        if (!_homeKnown) _home = cam.Transform.Position;
+        _homeKnown = true;
+        _swipeStart = cam.Transform.Position;
         _sliding = true;
     }
 
     private void Pan(Vector2 slide)
     {
         if (!_sliding || Scene.MainCamera is not { } cam) return;
-        var x = Math.Clamp(-slide.X * m_PanPerSlide, -m_MaxPan, m_MaxPan);
-        cam.Transform.Position = _home + new Vector3(x, 0f, 0f);
+        // Dragging the view left shows what lies to the right, as a hand moves a picture.
+        var x = Math.Clamp(_swipeStart.X - slide.X * m_PanPerSlide, _home.X - m_MaxPan, _home.X + m_MaxPan);
+        cam.Transform.Position = new Vector3(x, _swipeStart.Y, _swipeStart.Z);
     }
 
-    private void End()
-    {
-        if (!_sliding) return;
-        _sliding = false;
-        if (Scene.MainCamera is { } cam) cam.Transform.Position = _home;
-    }
+    private void End() => _sliding = false;
 }

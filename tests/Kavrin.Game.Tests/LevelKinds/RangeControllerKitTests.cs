@@ -72,6 +72,7 @@ public class RangeControllerKitTests
         var pool = kit.Scene.CreateObject("effects").AddComponent<PoolScript>();
         var marker = Piece(kit, new Vector3(5f, 5f, 5f), Vector3.One);
         marker.GetComponent<BoxCollider3D>()!.Enabled = false;
+        marker.GetComponent<RigidBody3D>()!.BodyType = RigidBodyType3D.Kinematic;
         RangeControllerKit.Attach(RangeControllerKit.Projectile, marker, Vector3.One, BallLayer);
         var line = marker.GetComponent<LineRenderer>()!;
         var preview = marker.GetComponent<DrawProjectile>()!;
@@ -81,10 +82,13 @@ public class RangeControllerKitTests
         kit.Feed.Idle(2);
         kit.Play();
         Assert.Equal(24, line.Points.Count);
-        Assert.True(line.Points[^1].Z > 15f, "the arc reaches down the range");
+        // From above the throwing spot to the wall the pointer aims at, falling a little on the way.
+        Assert.Equal(new Vector3(5f, 5.3f, 5f), line.Points[0]);
+        Assert.InRange(line.Points[^1].Z, 11f, 11.5f);
+        Assert.True(line.Points[12].Y < 5.3f * 0.5f, "the arc falls below the straight aim");
         var shown = Assert.IsType<SceneObject>(preview.m_Indicator);
         Assert.True(shown.ActiveSelf);
-        Assert.Equal(11.5f, shown.Transform.Position.Z, 1);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 11.5f), shown.Transform.Position) < 0.05f, $"the marker is at {shown.Transform.Position}");
         Assert.Same(pool, PoolScript.In(kit.Scene));
 
         kit.Feed.Release();
@@ -95,7 +99,7 @@ public class RangeControllerKitTests
     }
 
     [Fact]
-    public void A_swipe_pans_the_camera_within_its_reach_and_it_settles_back_when_the_finger_lifts()
+    public void A_swipe_pans_the_camera_within_its_reach_and_the_next_swipe_goes_on_from_there()
     {
         var kit = new ControllerKit();
         var piece = Piece(kit, new Vector3(0f, 0f, 5f), Vector3.One);
@@ -114,7 +118,14 @@ public class RangeControllerKitTests
 
         kit.Feed.Release();
         kit.Play();
-        Assert.Equal(home, kit.Camera.Transform.Position);
+        Assert.Equal(home.X - 3f, kit.Camera.Transform.Position.X, 3);
+
+        kit.Feed.Press(new Vector2(500f, 900f));
+        kit.Feed.Move(new Vector2(500f - 216f, 900f));
+        kit.Feed.Release();
+        kit.Play();
+        Assert.Equal(home.X - 2.1f, kit.Camera.Transform.Position.X, 3);
+        Assert.Equal(home.Z, kit.Camera.Transform.Position.Z);
     }
 
     [Fact]

@@ -17,6 +17,7 @@ public readonly record struct PlayAction(PlayActionKind Kind, int Line, float Se
     public static PlayAction TapPin(int line, string id) => new(PlayActionKind.TapPin, line, Name: id);
     public static PlayAction TapHole(int line, string id) => new(PlayActionKind.TapHole, line, Name: id);
     public static PlayAction TapTarget(int line, string id) => new(PlayActionKind.TapTarget, line, Name: id);
+    public static PlayAction DragPiece(int line, string id, Vector2 by) => new(PlayActionKind.DragPiece, line, Name: id, World: by);
     public static PlayAction TapScreen(int line, Vector2 screen) => new(PlayActionKind.TapScreen, line, World: screen);
     public static PlayAction Focus(int line, bool gained) => new(gained ? PlayActionKind.FocusGained : PlayActionKind.FocusLost, line);
     public static PlayAction Screenshot(int line, string path) => new(PlayActionKind.Screenshot, line, Name: path);

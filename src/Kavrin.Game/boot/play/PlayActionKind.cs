@@ -17,6 +17,8 @@ public enum PlayActionKind
     TapTarget,
     /// <summary>Tap a screen point in pixels.</summary>
     TapScreen,
+    /// <summary>Press on a piece of the range's loaded level by its id and drag it across the screen by a world offset.</summary>
+    DragPiece,
     FocusLost,
     FocusGained,
     /// <summary>End the run here.</summary>

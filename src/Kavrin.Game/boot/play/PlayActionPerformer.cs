@@ -72,6 +72,11 @@ internal sealed class PlayActionPerformer
                 TapWorld(world, Fail);
                 break;
 
+            case PlayActionKind.DragPiece:
+                var from = _findTarget(action.Kind, action.Name!) ?? throw Fail($"no piece with id \"{action.Name}\" in the loaded level");
+                DragWorld(from, from + new Vector3(action.World, 0f), Fail);
+                break;
+
             case PlayActionKind.FocusLost:
                 _scene.NotifyFocus(false);
                 break;
@@ -99,6 +104,24 @@ internal sealed class PlayActionPerformer
         var state = Buttons.StateOf(action.Name!);
         return new PlayScriptException(fileName, action.Line,
             $"waited {seconds} s for button {action.Name} to be available, but {Buttons.Explain(action.Name!, state)}");
+    }
+
+    /// <summary>Frames a scripted drag takes between its press and its release.</summary>
+    public const int DragFrames = 10;
+
+    private void DragWorld(Vector3 from, Vector3 to, Func<string, PlayScriptException> fail)
+    {
+        var camera = _scene.MainCamera ?? throw fail("cannot drag: The scene has no main camera to drag through.");
+        var a = camera.WorldToScreenPoint(from);
+        var b = camera.WorldToScreenPoint(to);
+        if (camera.Projection == Projection.Perspective && (a.Z <= 0f || b.Z <= 0f)) throw fail("cannot drag: The piece is behind the main camera.");
+        _input.Press(new Vector2(a.X, a.Y));
+        for (var i = 1; i <= DragFrames; i++)
+        {
+            var p = Vector3.Lerp(a, b, (float)i / DragFrames);
+            _input.Move(new Vector2(p.X, p.Y));
+        }
+        _input.Release();
     }
 
     private void TapWorld(Vector3 world, Func<string, PlayScriptException> fail)

@@ -21,6 +21,7 @@ namespace Kavrin.Boot;
 /// tap hole h3         tap a board hole of the loaded level by its id
 /// tap target can      tap a target of the range's loaded level by its id
 /// tap screen 540 900  tap a point of the screen, in pixels from its bottom left corner
+/// drag piece wall 2 0 press on a piece of the range's loaded level by its id and drag it 2 right, 0 up (world units at its depth)
 /// focus lost          the window loses the focus (focus gained: it comes back)
 /// quit                end the run here
 /// </code>
@@ -151,6 +152,12 @@ public sealed class PlayScript
                     default:
                         throw Fail($"unknown tap target {Quoted(words[1])} (world, screen, pin, hole or target)");
                 }
+
+            case "drag":
+                if (words.Length != 5 || words[1] != "piece") throw Fail("drag needs a piece and an offset: drag piece ID DX DY");
+                if (!TryNumber(words[3], out var dx)) throw Fail($"drag piece needs a number for DX, not {Quoted(words[3])}");
+                if (!TryNumber(words[4], out var dy)) throw Fail($"drag piece needs a number for DY, not {Quoted(words[4])}");
+                return PlayAction.DragPiece(line, words[2], new Vector2(dx, dy));
 
             case "focus":
                 Expect(words, 2, "focus lost or focus gained", Fail);
