@@ -31,6 +31,14 @@ public class FailPanel : UIPanel
     /// <summary>The coin revive's look, dimmed while the coins do not reach, and the line that says so.</summary>
     public ButtonLook? m_ReviveCashLook;
     public Text? m_ShortOfCoinsText;
+
+    /// <summary>Under the choices: that trying again or giving up takes a life, and a revive does not.</summary>
+    public Text? m_LifeCostText;
+
+    public const string c_LifeCost = "Try Again or Give up costs a life; a revive does not";
+
+    /// <summary>Shows the life's price under the choices, or hides it when no life would be taken (none left, or unlimited).</summary>
+    public void ShowLifeCost(bool costsLife) => m_LifeCostText?.Object.SetActive(costsLife);
     public List<FailReasonPanelData> m_FailReasonPanelDatas = new();
 
     /// <summary>A revive was chosen: its coin cost (0 for a video) and how it is paid.</summary>

@@ -43,6 +43,7 @@ public partial class UIManager
         _failChoiceTaken = false;
         m_FailPanel!.OpenPanel(false, m_PopUpOverrideSortingIndex);
         m_FailPanel.InitializeRevivePanel(_CanRevive, _AvailableRevives, _ReviveCost, _Currency, _IsDefaultFailReason, _FailReason);
+        m_FailPanel.ShowLifeCost(m_LivesManager is { HasInfiniteLives: false, lives: > 0 });
     }
 
     public void InitializeRevivePanel(bool _CanRevive, int _AvailableRevives, int _ReviveCost, int _Currency,

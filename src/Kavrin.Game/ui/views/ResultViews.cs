@@ -177,6 +177,9 @@ internal static class ResultViews
         var home = ButtonFactory.Rounded(scene, actions.Object, "HomeButton", "FailHome", Anchor.Top, Anchor.Top, Vector2.Zero,
             new Vector2(720f, 124f), Palette.CardInset, Palette.HudButtonLip, "Give up", TypeSizes.Body, Glyphs.Home, Palette.InkSoft);
         panel.m_HomeButton = HudView.AsUIButton(home);
+        panel.m_LifeCostText = UiNodes.Label(scene, actions.Object, "LifeCost", Anchor.Top, Vector2.Zero, new Vector2(720f, 56f), FailPanel.c_LifeCost,
+            TypeSizes.Small, Palette.InkSoft, TypeSizes.Semibold);
+        panel.m_LifeCostText.Object.SetActive(false);
 
         // Two offers or three: the card follows the stack, so a hidden video button leaves no empty band.
         var fit = w.AddComponent<CardHeightFit>();

@@ -28,6 +28,8 @@ public sealed class ReviveOfferTests
         Assert.Equal(affordable ? look.m_LiveFace : look.m_DimFace, look.m_Face!.Color);
         Assert.Equal(!affordable, fail.m_ShortOfCoinsText!.Object.ActiveInHierarchy);
         Assert.Equal(!affordable, fail.m_ReviveButtonRV!.Object.ActiveInHierarchy);
+        // Both other ways on take a life, and the card says so before either is pressed.
+        Assert.True(fail.m_LifeCostText!.Object.ActiveInHierarchy);
         if (affordable) return;
         Assert.Equal("50 of 200 coins: watch a video instead", fail.m_ShortOfCoinsText.Value);
 
