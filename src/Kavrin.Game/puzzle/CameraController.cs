@@ -72,7 +72,9 @@ public class CameraController : Component
         if (m_PlayArea != null && LastPlacement is { } last && !_gliding)
         {
             var area = m_PlayArea();
-            if (area != _fittedArea || Cam.Aspect != _fittedAspect || BoardBounds(last.Placement)?.Size != _fittedBoardSize) Frame(last.Placement, instant: true, 0f);
+            // Compared as the frame stored it: a level without a board (the range's) is fitted once, not again every frame.
+            if (area != _fittedArea || Cam.Aspect != _fittedAspect || (BoardBounds(last.Placement)?.Size ?? default) != _fittedBoardSize)
+                Frame(last.Placement, instant: true, 0f);
             return;
         }
         if (Cam.Aspect != _fittedAspect) FitFieldOfView();

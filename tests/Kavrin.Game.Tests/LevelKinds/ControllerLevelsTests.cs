@@ -58,6 +58,9 @@ public class ControllerLevelsTests
         Assert.Equal(PlayRunEnd.ScriptEnded, result.End);
         var flow = Assert.IsAssignableFrom<ShooterGameManager>(game.Game.Flow);
         Assert.Empty(flow.m_Targets);
+        // The swipes left the view panned to the right, where the level's placement alone would not put it.
+        if (controller == RangeControllerKit.Slide)
+            Assert.InRange(game.Scene.MainCamera!.Transform.Position.X - RangeLevelBuilder.CameraPosition.X, 1f, 3f);
         if (controller == RangeControllerKit.Ragdoll)
             Assert.True(game.Scene.FindComponent<RagdollController>()!.IsRagdoll, "the boss figure went limp");
         }
