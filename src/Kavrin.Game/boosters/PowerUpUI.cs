@@ -216,17 +216,19 @@ public class PowerUpUI : Component
         yield return Wait.Seconds(c_OnboardingDelay);
         if (m_OnboardingPanel is not { } guide) yield break;
         var shown = 0f;
+        // Whether this routine last opened or closed it: a close is a fade, and asking for it again
+        // every frame would restart the fade and never finish it.
+        var open = false;
         while (shown < c_OnboardingSeconds)
         {
-            if (m_Panel?.m_HoldGuides?.Invoke() == true)
+            var held = m_Panel?.m_HoldGuides?.Invoke() == true;
+            if (held == open)
             {
-                if (guide.Object.ActiveSelf) guide.ClosePanel();
+                open = !held;
+                if (open) guide.OpenPanel();
+                else guide.ClosePanel();
             }
-            else
-            {
-                if (!guide.Object.ActiveSelf) guide.OpenPanel();
-                shown += Scene.Clock.DeltaTime;
-            }
+            if (open) shown += Scene.Clock.DeltaTime;
             yield return null;
         }
         _onboardingRoutine = null;

@@ -11,7 +11,7 @@ public class PowerUpsPanel : UIPanel
 {
     public List<PowerUpUI>? m_PowerUps;
 
-    /// <summary>True while the tutorial shows a step: a booster's welcome waits, so one text speaks at a time.</summary>
+    /// <summary>True while the tutorial shows a step or something lies over the board: a booster's welcome waits, so one text speaks at a time.</summary>
     public Func<bool>? m_HoldGuides;
 
     /// <summary>Told whenever a booster's count changes, so the game flow can keep the record up to date.</summary>

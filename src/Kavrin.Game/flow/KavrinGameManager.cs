@@ -275,7 +275,7 @@ public class KavrinGameManager : GameManager
         if (m_PowerUpPanel != null)
         {
             m_PowerUpPanel.OnCountsChanged = OnBoosterCountsChanged;
-            m_PowerUpPanel.m_HoldGuides ??= IsTutorialStepShown;
+            m_PowerUpPanel.m_HoldGuides ??= HoldsBoosterGuides;
         }
         m_UIManager.m_CostsLife ??= CostsLife;
         m_UIManager.OnOpenMainMenu += OnLeaveForMainMenu;
@@ -621,6 +621,10 @@ public class KavrinGameManager : GameManager
 
     // A step waiting for its delay counts too: a welcome shown meanwhile would flash and go when it comes.
     private bool IsTutorialStepShown() => ShownTutorialStep != null || m_TutorialRoutine is { IsRunning: true };
+
+    // A welcome is for the board in play: it steps aside for a tutorial step, and under a question,
+    // a pop-up or the settings window, where it would stand bright over the dimmed screen.
+    private bool HoldsBoosterGuides() => IsTutorialStepShown() || m_GameState != GameState.Started || m_UIManager.IsPopUpOverBoard();
 
     public IEnumerator TutorialSequence(TutorialData data)
     {

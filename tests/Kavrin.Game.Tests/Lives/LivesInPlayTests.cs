@@ -142,6 +142,9 @@ public sealed class LivesInPlayTests
 
         f.Play("wait 5");
         Assert.Equal(clock, ui.m_TimeCounterPanel.m_Text.Value);
+        // The extra time's welcome, up since the move, steps aside for the question rather than standing over its dimmed screen.
+        var welcome = ui.m_PowerUpsPanel!.PowerUps.Single(p => p.m_Type == Kavrin.Core.PowerUpType.extra_time).m_OnboardingPanel!;
+        Assert.False(welcome.Object.ActiveInHierarchy);
         Assert.Equal(Velmora.Core.UIManager.MenuState.Gameplay, ui.m_MenuState);
 
         f.Play($"ui {cancel}\nwait 1\n");

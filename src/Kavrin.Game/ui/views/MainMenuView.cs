@@ -123,7 +123,7 @@ internal static class MainMenuView
         UiNodes.Paint(band, Palette.NightDeep);
         Decor.Title(scene, rect.Object, "Title", Anchor.Top, new Vector2(0f, -220f), new Vector2(800f, 130f), "Records", 96f, Palette.Cream, Palette.NightDeep);
 
-        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, new Vector2(0f, 60f), new Vector2(860f, RecordsTop + RecordStep * 7f + 30f));
+        var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, new Vector2(0f, -20f), new Vector2(860f, RecordsTop + RecordStep * 7f + 30f));
         PopUpFrame.Badge(scene, card, Glyphs.Trophy, Palette.Gold, Palette.GoldRing);
         var records = rect.Object.AddComponent<RecordsPage>();
         records.m_GameManager = gameManager;
@@ -144,11 +144,11 @@ internal static class MainMenuView
 
     // The records' rows, from the card's top: the first one's top, and the step from one to the next.
     private const float RecordsTop = 130f;
-    private const float RecordStep = 124f;
+    private const float RecordStep = 104f;
 
     private static Text Row(Scene scene, SceneObject card, string name, int index, int glyph, Color badge, string caption)
     {
-        var row = UiNodes.Rect(scene, card, name, Anchor.Top, Anchor.Top, new Vector2(0f, -RecordsTop - RecordStep * index), new Vector2(740f, 108f));
+        var row = UiNodes.Rect(scene, card, name, Anchor.Top, Anchor.Top, new Vector2(0f, -RecordsTop - RecordStep * index), new Vector2(740f, 92f));
         UiNodes.Paint(row, Palette.CardInset, 36f);
         if (glyph == 0) Decor.Coin(scene, row.Object, "Coin", Anchor.Left, new Vector2(70f, 0f), 80f);
         else
@@ -158,7 +158,7 @@ internal static class MainMenuView
         }
         UiNodes.Label(scene, row.Object, "Name", Anchor.Left, new Vector2(300f, 2f), new Vector2(320f, 80f), caption, TypeSizes.Body, Palette.InkSoft,
             TypeSizes.Semibold, UIAlignment.MiddleLeft);
-        return UiNodes.Label(scene, row.Object, "Value", Anchor.Right, new Vector2(-130f, 2f), new Vector2(220f, 90f), "0", TypeSizes.Button,
+        return UiNodes.Label(scene, row.Object, "Value", Anchor.Right, new Vector2(-130f, 2f), new Vector2(220f, 84f), "0", TypeSizes.Button,
             Palette.Ink, TypeSizes.Bold, UIAlignment.MiddleRight);
     }
 
