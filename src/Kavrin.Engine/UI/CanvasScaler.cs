@@ -83,6 +83,32 @@ public sealed class CanvasScaler
         }
     }
 
+    private float _userScale = 1f;
+
+    /// <summary>The player's own size for the interface where a landscape screen leaves room for it (1 is as laid out).</summary>
+    public float UserScale
+    {
+        get => _userScale;
+        set
+        {
+            _userScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            Owner?.TouchInterface();
+        }
+    }
+
+    private float _minLandscapeUnits;
+
+    /// <summary>The least height in canvas units a landscape screen keeps, so nothing laid out that tall is cut; 0 for no bound.</summary>
+    public float MinLandscapeUnits
+    {
+        get => _minLandscapeUnits;
+        set
+        {
+            _minLandscapeUnits = float.IsFinite(value) ? MathF.Max(0f, value) : 0f;
+            Owner?.TouchInterface();
+        }
+    }
+
     private bool FillsLandscape(float screenWidth, float screenHeight) => _landscapeFills && screenWidth > screenHeight && screenHeight > 0f;
 
     /// <summary>The part of a screen of the given size the canvas covers, in screen pixels (bottom-left origin).</summary>
@@ -99,7 +125,11 @@ public sealed class CanvasScaler
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         if (FillsLandscape(screenWidth, screenHeight) && ReferenceResolution.Y > 0f)
-            return MathF.Max(screenHeight / ReferenceResolution.Y, _minLandscapeScale);
+        {
+            var scale = MathF.Max(screenHeight / ReferenceResolution.Y, _minLandscapeScale) * _userScale;
+            // However large the player asks for it, the tallest window of the interface still fits.
+            return _minLandscapeUnits > 0f ? MathF.Min(scale, MathF.Max(screenHeight / _minLandscapeUnits, screenHeight / ReferenceResolution.Y)) : scale;
+        }
         var column = ColumnFor(screenWidth, screenHeight);
         return ScaleFactorForArea(column.Width, column.Height);
     }

@@ -1,3 +1,4 @@
+using Kavrin.Core;
 using Kavrin.Engine.UI;
 using Velmora.Core;
 using Velmora.UI;
@@ -40,6 +41,21 @@ public class SettingsPanel : UIPanel
     /// <summary>Whether the sound switch is on: the sound group the panel acts on is heard.</summary>
     public bool SoundOn => SceneAudio?.SoundEnabled ?? false;
 
+    /// <summary>The sizes the interface button steps through, as factors of the size as laid out.</summary>
+    public static readonly float[] c_UiScales = [1f, 1.25f, 1.5f];
+
+    /// <summary>Steps the interface's size; its label shows the size in per cent.</summary>
+    public UIButton? m_UiScaleButton;
+    public Text? m_UiScaleText;
+
+    /// <summary>Gives the size to every canvas of the game; the scene builder hands it over.</summary>
+    public Action<float>? m_ApplyUiScale;
+
+    /// <summary>The interface's size now, as a factor.</summary>
+    public float UiScale { get; private set; } = 1f;
+
+    public event Action<float>? OnUiScaleSet;
+
     public event Action<bool>? OnHapticSet;
     public event Action<bool>? OnSoundSet;
     public event Action<bool>? OnMusicSet;
@@ -54,6 +70,7 @@ public class SettingsPanel : UIPanel
         m_HapticsLever?.AddListener(ToggleHaptic);
         m_SoundLever?.AddListener(ToggleSound);
         m_MusicLever?.AddListener(ToggleMusic);
+        m_UiScaleButton?.AddListener(StepUiScale);
         m_SettingsWindow?.GetTransparentBackgroundController()?.AddListener(CloseSettingsPanel);
         m_PrivacyButton?.AddListener(OnPrivacyPressed);
         m_PrivacyPopUp?.m_OkButton?.AddListener(ClosePrivacyPopUp);
@@ -134,6 +151,21 @@ public class SettingsPanel : UIPanel
         if (SceneAudio is { } audio) audio.MusicEnabled = enabled;
         if (enabled) SceneAudio?.PlayAudio("MainMusic", true);
         OnMusicSet?.Invoke(enabled);
+    }
+
+    /// <summary>The next size of <see cref="c_UiScales"/>, after the largest the first again.</summary>
+    public void StepUiScale()
+    {
+        var next = Array.FindIndex(c_UiScales, s => s > UiScale + 1e-3f);
+        SetUiScale(c_UiScales[next < 0 ? 0 : next]);
+    }
+
+    public void SetUiScale(float scale)
+    {
+        UiScale = new SettingsData(true, true, true, scale).UiScale;
+        if (m_UiScaleText != null) m_UiScaleText.Value = $"{MathF.Round(UiScale * 100f)} %";
+        m_ApplyUiScale?.Invoke(UiScale);
+        OnUiScaleSet?.Invoke(UiScale);
     }
 
     public void SetExperimentBucket(string _Bucket)

@@ -146,6 +146,7 @@ public partial class UIManager : Manager<UIManager>
             m_SettingsPanel.OnHapticSet += OnHapticSet;
             m_SettingsPanel.OnSoundSet += OnSoundSet;
             m_SettingsPanel.OnMusicSet += OnMusicSet;
+            m_SettingsPanel.OnUiScaleSet += OnUiScaleSet;
             m_SettingsPanel.OnPanelActive += OnSettingsActivated;
         }
         HoleUnlockRV.OnRequestUnlockHoleRV += HoleRVPressed;
@@ -158,6 +159,7 @@ public partial class UIManager : Manager<UIManager>
             _subscribedSettings.OnHapticSet -= OnHapticSet;
             _subscribedSettings.OnSoundSet -= OnSoundSet;
             _subscribedSettings.OnMusicSet -= OnMusicSet;
+            _subscribedSettings.OnUiScaleSet -= OnUiScaleSet;
             _subscribedSettings.OnPanelActive -= OnSettingsActivated;
             _subscribedSettings = null;
         }
@@ -179,6 +181,14 @@ public partial class UIManager : Manager<UIManager>
         m_SettingsPanel!.SetHaptics(settingsData.hapticsEnabled);
         m_SettingsPanel.SetSound(settingsData.soundEnabled);
         m_SettingsPanel.SetMusic(settingsData.musicEnabled);
+        m_SettingsPanel.SetUiScale(settingsData.UiScale);
+    }
+
+    private void OnUiScaleSet(float scale)
+    {
+        if (m_SettingsData.UiScale == scale) return;
+        m_SettingsData.uiScale = scale;
+        OnSettingsChanged?.Invoke(m_SettingsData);
     }
 
     private void OnHapticSet(bool enabled)

@@ -41,6 +41,30 @@ public sealed class WideLayout : Component
     /// <summary>True while the landscape arrangement is in place.</summary>
     public bool IsLandscape => _landscape == true;
 
+    private readonly List<Canvas> _canvases = new();
+
+    /// <summary>The tallest pop-up's height with room around it, in canvas units: a landscape screen always has that much.</summary>
+    public const float c_TallestWindow = 1300f;
+
+    /// <summary>The canvases that spread over a landscape screen, and that the player's interface size applies to.</summary>
+    public void Spread(Canvas canvas, float minScale)
+    {
+        canvas.Scaler.LandscapeFillsScreen = true;
+        canvas.Scaler.MinLandscapeScale = minScale;
+        canvas.Scaler.MinLandscapeUnits = c_TallestWindow;
+        _canvases.Add(canvas);
+    }
+
+    /// <summary>
+    /// The player's interface size, on a landscape screen (a portrait one is laid out to its width,
+    /// which has no room to spare).
+    /// </summary>
+    public void SetUserScale(float scale)
+    {
+        foreach (var canvas in _canvases)
+            if (!canvas.IsDestroyed) canvas.Scaler.UserScale = scale;
+    }
+
     /// <summary>Moves the rect to <paramref name="landscape"/> on a wide screen; its place as built is its portrait one.</summary>
     public void Move(RectTransform rect, Placement landscape) => _moves.Add((rect, Placement.Of(rect), landscape));
 

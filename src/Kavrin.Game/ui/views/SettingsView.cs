@@ -26,7 +26,7 @@ internal static class SettingsView
     public static void Build(Scene scene, SceneObject parent, GameViews views)
     {
         var canvas = UiNodes.Canvas(scene, parent, "SettingsCanvas", DrawingOrder);
-        var window = PopUpFrame.Build<UIPanel>(scene, canvas.Object, "SettingsWindow", canvas, Vector2.Zero, new Vector2(860f, 1020f), out var card);
+        var window = PopUpFrame.Build<UIPanel>(scene, canvas.Object, "SettingsWindow", canvas, Vector2.Zero, new Vector2(860f, 1190f), out var card);
         var w = card.Object;
         UiNodes.Label(scene, w, "Heading", Anchor.Top, new Vector2(0f, -110f), new Vector2(600f, 100f), "Settings", TypeSizes.Title, Palette.Ink);
 
@@ -45,9 +45,10 @@ internal static class SettingsView
         quiet.m_Flag = () => panel.SoundOn;
         panel.m_MusicLever = Row(scene, w, "MusicRow", -390f, Glyphs.Music, "Music", "Music").Lever;
         panel.m_HapticsLever = Row(scene, w, "HapticsRow", -560f, Glyphs.Vibration, "Vibration", "Haptics").Lever;
+        (panel.m_UiScaleButton, panel.m_UiScaleText) = SizeRow(scene, w, "UiScaleRow", -730f);
 
         // A quiet pill rather than a main action: the switches are what the window is for.
-        var privacy = ButtonFactory.Rounded(scene, w, "PrivacyButton", "Privacy", Anchor.Top, Anchor.Top, new Vector2(0f, -752f),
+        var privacy = ButtonFactory.Rounded(scene, w, "PrivacyButton", "Privacy", Anchor.Top, Anchor.Top, new Vector2(0f, -922f),
             new Vector2(400f, 104f), Palette.CardInset, Palette.HudButtonLip, "Privacy", TypeSizes.Body, Glyphs.Shield, Palette.Ink, 52f);
         privacy.Icon!.Color = Palette.Sky;
         panel.m_PrivacyButton = HudView.AsUIButton(privacy);
@@ -76,6 +77,20 @@ internal static class SettingsView
             new Vector2(480f, 136f), Palette.Go, Palette.GoLip, "OK", TypeSizes.Button, Glyphs.Check);
         panel.m_OkButton = HudView.AsUIButton(ok);
         return panel;
+    }
+
+    /// <summary>The interface's size: a row like the switches', with a button that steps the size and shows it.</summary>
+    private static (UIButton Button, Text Label) SizeRow(Scene scene, SceneObject window, string name, float top)
+    {
+        var row = UiNodes.Rect(scene, window, name, Anchor.Top, Anchor.Top, new Vector2(0f, top), new Vector2(740f, 140f));
+        UiNodes.Paint(row, Palette.CardInset, 40f);
+        var badge = UiNodes.Disc(scene, row.Object, "Badge", Anchor.Left, new Vector2(80f, 0f), 96f, Palette.Sky);
+        UiNodes.Icon(scene, badge.Object, "Icon", Anchor.Center, Vector2.Zero, 52f, Glyphs.Plus, Palette.White);
+        UiNodes.Label(scene, row.Object, "Name", Anchor.Left, new Vector2(330f, 2f), new Vector2(300f, 90f), "Interface", TypeSizes.Body, Palette.Ink,
+            TypeSizes.Bold, UIAlignment.MiddleLeft);
+        var step = ButtonFactory.Rounded(scene, row.Object, "SizeButton", "UiScale", Anchor.Right, Anchor.Right, new Vector2(-30f, 0f),
+            new Vector2(210f, 96f), Palette.Sky, Palette.SkyLip, "100 %", TypeSizes.Body);
+        return (HudView.AsUIButton(step), step.Label!);
     }
 
     private static (UILever Lever, Image Icon) Row(Scene scene, SceneObject window, string name, float top, int glyph, string caption, string buttonName)

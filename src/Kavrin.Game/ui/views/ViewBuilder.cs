@@ -52,12 +52,9 @@ public static class ViewBuilder
     /// </summary>
     private static WideLayout BuildWideLayout(GameViews views, SceneObject interfaceRoot)
     {
-        foreach (var canvas in interfaceRoot.GetComponentsInChildren<Canvas>(includeInactive: true))
-        {
-            canvas.Scaler.LandscapeFillsScreen = true;
-            canvas.Scaler.MinLandscapeScale = MinTextPixels / TypeSizes.Small;
-        }
         var wide = views.HudCanvas.Object.AddComponent<WideLayout>();
+        foreach (var canvas in interfaceRoot.GetComponentsInChildren<Canvas>(includeInactive: true)) wide.Spread(canvas, MinTextPixels / TypeSizes.Small);
+        views.SettingsPanel.m_ApplyUiScale = wide.SetUserScale;
         static RectTransform RectOf(Component c) => c.Object.GetComponent<RectTransform>()!;
         var column = new Vector2(0f, 1f);
         var margin = HudView.Margin;
