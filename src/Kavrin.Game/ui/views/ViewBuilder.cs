@@ -53,7 +53,13 @@ public static class ViewBuilder
     private static WideLayout BuildWideLayout(GameViews views, SceneObject interfaceRoot)
     {
         var wide = views.HudCanvas.Object.AddComponent<WideLayout>();
-        foreach (var canvas in interfaceRoot.GetComponentsInChildren<Canvas>(includeInactive: true)) wide.Spread(canvas, MinTextPixels / TypeSizes.Small);
+        foreach (var canvas in interfaceRoot.GetComponentsInChildren<Canvas>(includeInactive: true))
+        {
+            // The main menu is laid out top to bottom over the reference's whole height: it spreads
+            // sideways at that height and keeps its rows apart, however short the window.
+            if (canvas.DrawingOrder is MainMenuView.DrawingOrder or MainMenuView.TabDrawingOrder) canvas.Scaler.LandscapeFillsScreen = true;
+            else wide.Spread(canvas, MinTextPixels / TypeSizes.Small);
+        }
         views.SettingsPanel.m_ApplyUiScale = wide.SetUserScale;
         static RectTransform RectOf(Component c) => c.Object.GetComponent<RectTransform>()!;
         var column = new Vector2(0f, 1f);
