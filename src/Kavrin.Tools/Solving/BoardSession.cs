@@ -327,6 +327,82 @@ internal sealed class BoardSession : IDisposable
         return false;
     }
 
+    /// <summary>The board at rest as it stands: where each pin stands and which papers it holds, and each paper's pose.</summary>
+    public BoardState Capture()
+    {
+        Index();
+        var pins = new List<(string, string, string[])>(_pins.Count);
+        var papers = Papers();
+        foreach (var (id, pin) in _pins)
+        {
+            if (HoleAt(pin.Transform.Position) is not { } hole) continue;
+            var held = new List<string>();
+            foreach (var paper in papers)
+                if (paper.m_PinsAndJoints.ContainsKey(pin)) held.Add(IdOf(paper));
+            pins.Add((id, hole, held.ToArray()));
+        }
+        var poses = new List<(string, Vector3, float)>(papers.Count);
+        foreach (var paper in papers) poses.Add((IdOf(paper), paper.Transform.Position, paper.Transform.LocalAngle));
+        return new BoardState(pins.ToArray(), poses.ToArray());
+    }
+
+    private static string IdOf(PaperController paper) => paper.GetComponent<LevelPieceData>()?.Id ?? paper.Object.Name;
+
+    /// <summary>
+    /// Puts a board captured at rest back without playing the moves that led there: the level restarts as a player
+    /// restarts it, papers gone are taken off the board (counted as the game counts them), every paper is set in its
+    /// pose, and each pin that stands elsewhere or holds other papers is moved to its hole and given its papers. Then
+    /// the board settles. False when the level cannot be restarted or the start does not rest.
+    /// </summary>
+    public bool Restore(BoardState state, int maxFrames, out MoveOutcome outcome)
+    {
+        outcome = default;
+        if (!Restart(maxFrames, out var start) || start.Rest != Rest.Resting) return false;
+        Index();
+        var level = Game.LevelManager.GetCurrentGameLevel()?.m_LevelInstance;
+        var board = level?.Object.GetComponentInChildren<BoardManager>();
+        if (board == null) return false;
+        var byId = new Dictionary<string, PaperController>(StringComparer.Ordinal);
+        foreach (var paper in Papers()) byId[IdOf(paper)] = paper;
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (id, position, angle) in state.Papers)
+        {
+            if (!byId.TryGetValue(id, out var paper)) return false;
+            kept.Add(id);
+            paper.Transform.Position = position;
+            paper.Transform.LocalAngle = angle;
+            if (paper.m_Rigidbody2D is { } body)
+            {
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = 0f;
+            }
+        }
+        foreach (var (id, paper) in byId)
+            if (!kept.Contains(id)) board.RemovePaperBooster(paper);
+        var holes = new Dictionary<string, BoardHole>(StringComparer.Ordinal);
+        foreach (var (id, _, hole) in _holes) holes[id] = hole;
+        var moved = new List<(Pin Pin, string[] Held)>();
+        foreach (var (pinId, holeId, held) in state.Pins)
+        {
+            var pin = _pins.Find(p => p.Id == pinId).Pin;
+            if (pin == null || !holes.TryGetValue(holeId, out var hole)) return false;
+            var now = HoleAt(pin.Transform.Position);
+            var holding = byId.Where(p => kept.Contains(p.Key) && p.Value.m_PinsAndJoints.ContainsKey(pin)).Select(p => p.Key).Order(StringComparer.Ordinal);
+            if (now == holeId && holding.SequenceEqual(held.Order(StringComparer.Ordinal))) continue;
+            board.RemovePin(pin);
+            pin.MovePinToNewHole(hole.Transform.Position);
+            moved.Add((pin, held));
+        }
+        foreach (var (pin, held) in moved)
+        {
+            foreach (var id in held)
+                if (byId.TryGetValue(id, out var paper)) paper.AddPin(pin);
+            pin.Initialize();
+        }
+        outcome = Settle(maxFrames);
+        return true;
+    }
+
     /// <summary>Forgets the pieces found on the board, for the next sub-level.</summary>
     public void Forget()
     {
@@ -391,6 +467,9 @@ internal enum Rest
     /// <summary>A paper fell past the exit and can never be counted.</summary>
     Lost,
 }
+
+/// <summary>A board at rest, as <see cref="BoardSession.Capture"/> took it: pins with their holes and papers held, papers with their poses.</summary>
+internal sealed record BoardState((string Pin, string Hole, string[] Held)[] Pins, (string Paper, Vector3 Position, float Angle)[] Papers);
 
 /// <summary>Frames a move took and how it ended.</summary>
 internal readonly record struct MoveOutcome(int Frames, Rest Rest);

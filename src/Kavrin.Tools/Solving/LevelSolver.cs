@@ -40,6 +40,8 @@ public sealed class LevelSolver : ILevelSolver
         public int Next;
         public bool Won, Stuck, Unsettled, Lost, Unreachable;
         public readonly List<(HoleMove Move, int To)> Edges = [];
+        // The board as it rested when first reached, to be put back instead of replaying the way there.
+        public BoardState? State;
 
         public bool HasUntried => !Won && !Lost && !Unsettled && !Unreachable && Next < Moves.Count;
     }
@@ -51,6 +53,9 @@ public sealed class LevelSolver : ILevelSolver
         // What a fresh load and its first wait cost, in moves played: about six.
         private const int FreshLoadInMoves = 6;
 
+        // What putting a board back costs (a restart, its first wait and a settle), in moves played: about two.
+        private const int PutBackInMoves = 2;
+
         private readonly List<Node> _nodes = [];
         private readonly Dictionary<string, Node> _byKey = new(StringComparer.Ordinal);
         private readonly SolverLog _log = new();
@@ -61,6 +66,8 @@ public sealed class LevelSolver : ILevelSolver
         private BoardSession? _session;
         private int _maxFrames;
         private int _replays;
+        private int _restores;
+        private int _restoreMisses;
         private int _longerWaits;
         private int _moves;
         private long _frames;
@@ -140,7 +147,8 @@ public sealed class LevelSolver : ILevelSolver
                         continue;
                     }
                     // Walking known moves to a board with untried ones beats a fresh load and the whole way there.
-                    if (live != null && WayFrom(live) is { } way && way.Count <= target.Depth + FreshLoadInMoves)
+                    var putBack = options.RestoreBoards && !options.WithTutorial && target.State != null;
+                    if (live != null && WayFrom(live) is { } way && way.Count <= (putBack ? PutBackInMoves : target.Depth + FreshLoadInMoves))
                     {
                         foreach (var (step, expected) in way)
                         {
@@ -159,7 +167,8 @@ public sealed class LevelSolver : ILevelSolver
                         continue;
                     }
                     from = target;
-                    live = Restart(PathTo(from));
+                    if (Restore(from)) live = from;
+                    else live = Restart(PathTo(from));
                     if (live != from)
                     {
                         // The way there no longer leads there (a pose at the edge of the grain): its moves are tried from where the replay stands.
@@ -211,6 +220,21 @@ public sealed class LevelSolver : ILevelSolver
             var at = node.Moves.IndexOf(move, node.Next);
             if (at <= node.Next) return;
             (node.Moves[node.Next], node.Moves[at]) = (node.Moves[at], node.Moves[node.Next]);
+        }
+
+        /// <summary>
+        /// Puts the board back as it rested when first reached, instead of replaying the way there; false (and a
+        /// replay follows) when it comes to rest as another board.
+        /// </summary>
+        private bool Restore(Node node)
+        {
+            if (!options.RestoreBoards || options.WithTutorial || node.State == null || _session == null) return false;
+            _restores++;
+            if (!_session.Restore(node.State, _maxFrames, out var outcome)) return false;
+            _frames += outcome.Frames;
+            if (outcome.Rest == Rest.Resting && _session.Signature() == node.Key) return true;
+            _restoreMisses++;
+            return false;
         }
 
         /// <summary>A fresh load played along a path; returns the board it ends on.</summary>
@@ -265,7 +289,11 @@ public sealed class LevelSolver : ILevelSolver
                 case Rest.Falling: node.Stuck = true; break;
                 case Rest.Resting: node.Stuck = session.LoosePapers() > 0; break;
             }
-            if (!node.Won && !node.Lost && !node.Unsettled) node.Moves = session.Moves();
+            if (!node.Won && !node.Lost && !node.Unsettled)
+            {
+                node.Moves = session.Moves();
+                if (options.RestoreBoards && !options.WithTutorial && outcome.Rest == Rest.Resting) node.State = session.Capture();
+            }
             return node;
         }
 
@@ -363,7 +391,7 @@ public sealed class LevelSolver : ILevelSolver
             if (outcome == SolveOutcome.Winnable && !_proven) _notes.Add("fewest moves not proven: a shorter solution may lie among the boards not explored");
 
             _notes.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{_replays} fresh loads, {_moves} moves played over {_frames * (double)(_session?.FrameStep ?? 0f):0} s of game time"));
+                $"{_replays} fresh loads, {_restores} boards put back ({_restoreMisses} came to rest as another), {_moves} moves played over {_frames * (double)(_session?.FrameStep ?? 0f):0} s of game time"));
             return new SolveResult
             {
                 Name = name,

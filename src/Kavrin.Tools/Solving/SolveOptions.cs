@@ -37,6 +37,13 @@ public sealed record SolveOptions
     /// </summary>
     public float SearchFrameStep { get; init; } = 1f / 30f;
 
+    /// <summary>
+    /// Go back to a board by putting it back as it rested (pins, papers held, poses) rather than replaying the moves
+    /// that led there from a fresh load; a board that then rests as another is replayed after all. Off with the
+    /// tutorial showing, whose steps follow the moves played.
+    /// </summary>
+    public bool RestoreBoards { get; init; } = true;
+
     /// <summary>Play the shortest solution again from a fresh load, through the play script path, before reporting it.</summary>
     public bool Verify { get; init; } = true;
 }
