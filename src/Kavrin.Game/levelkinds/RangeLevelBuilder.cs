@@ -19,9 +19,9 @@ public sealed class RangeLevelBuilder
     public static readonly Vector3 CameraPosition = new(0f, 2.6f, -9f);
 
     /// <summary>The camera looks a little down at the stands.</summary>
-    public const float CameraPitchDegrees = 8f;
+    public const float CameraPitchDegrees = 3f;
 
-    public const float CameraFieldOfView = 50f;
+    public const float CameraFieldOfView = 40f;
 
     /// <summary>
     /// The collision layer of everything solid in the range (floor, walls, stands, targets): one the
@@ -101,6 +101,7 @@ public sealed class RangeLevelBuilder
         var body = obj.AddComponent<RigidBody3D>();
         body.Friction = 0.6f;
         obj.AddComponent<ShooterGameTarget>();
+        ContactShadow.Under(root, obj.Transform, Math.Max(piece.Size.X, piece.Size.Z) * 1.25f, piece.Size.Y * 0.5f, 1u << c_SolidLayer);
         return obj;
     }
 

@@ -110,7 +110,8 @@ public class ShooterGameManager : GameManager
                 _OnLoaded();
                 return;
             }
-            // A boss level waits for the player's answer before it starts.
+            // A boss level waits for the player's answer before it starts; its caption already says which level it is.
+            m_UIManager.SetLevelText(PlayLevel, false, true, 0, 1);
             m_GameState = GameState.PreStart;
             m_InputManager.SetEnabled(false);
             m_UIManager.CloseAllPanels();

@@ -17,6 +17,7 @@ public class ShooterGameShooter : Component
     public const float c_BallSpeed = 100f;
     public const float c_BallScale = 0.3f;
     public const int c_MaxBalls = 40;
+    public const float c_BallMass = 1.5f;
 
     /// <summary>A ball this far below the floor has left the range.</summary>
     public const float c_LostDepth = -30f;
@@ -56,6 +57,8 @@ public class ShooterGameShooter : Component
         ball.AddComponent<SphereCollider3D>();
         var body = ball.AddComponent<RigidBody3D>();
         body.ContinuousCollision = true;
+        // Heavy for its size, so a hit knocks a target over rather than nudging it.
+        body.Mass = c_BallMass;
         body.Velocity = direction * c_BallSpeed;
         m_Balls.Enqueue(ball);
         (m_AudioManager ?? AudioManager.In(Scene))?.PlayAudioOneShot("Shoot");

@@ -11,11 +11,16 @@ public class LevelPanel : UIPanel
     private const int c_MaxLitMark = 2;
 
     public Text? m_LevelText;
+
+    /// <summary>The caption's darker copy under it; it must say what the caption says, or the old level shows through.</summary>
+    public Text? m_LevelTextShadow;
     public List<SubLevelObject> m_SubLevelObjects = new();
 
     public void SetLevelText(int index)
     {
-        if (m_LevelText != null) m_LevelText.Value = "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        var caption = "Level " + (index + 1).ToString(CultureInfo.InvariantCulture);
+        if (m_LevelText != null) m_LevelText.Value = caption;
+        if (m_LevelTextShadow != null) m_LevelTextShadow.Value = caption;
     }
 
     public void SetSubLevel(int _SubLevelIndex, int _MaxSubLevelCount)

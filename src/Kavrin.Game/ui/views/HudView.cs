@@ -74,6 +74,7 @@ internal static class HudView
         panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
         panel.m_LevelText = Decor.Title(scene, rect.Object, "Caption", Anchor.Top, new Vector2(0f, -46f), new Vector2(360f, 92f),
             "Level 1", TypeSizes.Caption, Palette.White, Palette.NightDeep);
+        panel.m_LevelTextShadow = panel.m_LevelText.Object.Parent?.Find("Shadow")?.GetComponent<Text>();
 
         for (var count = 1; count <= 3; count++)
         {

@@ -67,6 +67,19 @@ public sealed class GameViewsTests
         Assert.All(ButtonNames, name => Assert.Equal((name, 1), (name, counts.GetValueOrDefault(name))));
     }
 
+    [Fact]
+    public void The_level_caption_and_its_shadow_name_the_same_level()
+    {
+        using var f = new GameSceneFixture();
+        f.Host.RunSeconds(0.5f);
+        f.Game.UIManager.SetLevelText(23, false, true, 0, 1);
+
+        var caption = f.Game.UIManager.m_LevelPanel!.m_LevelText!.Object.Parent!;
+        var texts = caption.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        Assert.Equal(2, texts.Count);
+        Assert.All(texts, t => Assert.Equal("Level 24", t));
+    }
+
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1440, 3120)]
