@@ -35,6 +35,14 @@ public sealed class RangeLevelBuilder
     public Dictionary<string, Action<SceneObject, RangePieceEntry>> Controllers { get; } = new(StringComparer.Ordinal);
 
     private readonly Material m_StandMaterial = new("Stand", StandColor) { Lit = true, Gloss = 0.2f };
+    private readonly Material m_BoardMaterial = new("Backboard", BackboardColor) { Lit = true, Gloss = 0.15f };
+
+    /// <summary>How far a stand's backboard rises over its top, reaches past its sides, and how thick it is.</summary>
+    public const float BackboardRise = 2.2f;
+    public const float BackboardMargin = 0.4f;
+    public const float BackboardThickness = 0.15f;
+
+    public static readonly Color BackboardColor = Color.FromHex("#6B4F3A");
 
     /// <summary>A catalogue of the levels, their templates built (switched off) in the scene.</summary>
     public ChapteredLevelContainer BuildCatalogue(Scene scene, IReadOnlyList<RangeLevelFile> levels)
@@ -111,6 +119,18 @@ public sealed class RangeLevelBuilder
         AddLook(scene, obj, piece.Shape, piece.Size, m_StandMaterial);
         // No body: a collider alone stands still in the world.
         obj.AddComponent<BoxCollider3D>().Size = piece.Size;
+
+        // A board along the stand's back: what a ball knocks off falls in front or to the side, where
+        // the thrower sees it, never behind the stand out of reach of every throw.
+        var board = scene.CreateObject("Backboard", obj);
+        board.Layer = c_SolidLayer;
+        var size = new Vector3(piece.Size.X + BackboardMargin, piece.Size.Y + BackboardRise, BackboardThickness);
+        board.Transform.LocalPosition = new Vector3(0f, (size.Y - piece.Size.Y) * 0.5f, (piece.Size.Z + BackboardThickness) * 0.5f);
+        var look = board.AddComponent<PrimitiveRenderer>();
+        look.Shape = PrimitiveShape.Box;
+        look.Size = size;
+        look.SharedMaterial = m_BoardMaterial;
+        board.AddComponent<BoxCollider3D>().Size = size;
         return obj;
     }
 
