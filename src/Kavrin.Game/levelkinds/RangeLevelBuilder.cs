@@ -121,7 +121,9 @@ public sealed class RangeLevelBuilder
         obj.AddComponent<BoxCollider3D>().Size = piece.Size;
 
         // A board along the stand's back: what a ball knocks off falls in front or to the side, where
-        // the thrower sees it, never behind the stand out of reach of every throw.
+        // the thrower sees it, never behind the stand out of reach of every throw. A piece the player
+        // or a controller moves (a shield, a screen) is no stand to put a board on.
+        if (piece.Controller != null) return obj;
         var board = scene.CreateObject("Backboard", obj);
         board.Layer = c_SolidLayer;
         var size = new Vector3(piece.Size.X + BackboardMargin, piece.Size.Y + BackboardRise, BackboardThickness);
