@@ -232,6 +232,43 @@ public sealed class WindowTests : IDisposable
         Assert.True(placed, $"a {how} on a free hole puts the pin there\n{game.Transcript}");
     }
 
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_landscape_window_shows_the_board_large_in_the_middle_between_the_side_columns(int width, int height)
+    {
+        _display.Require();
+        var shot = Path.Combine(_folder.Path, $"landscape-{width}x{height}.png");
+        using var game = KavrinProcess.Start(["--width", $"{width}", "--height", $"{height}", "--data-dir", Path.Combine(_folder.Path, "data"),
+            "--frames", "300", "--screenshot", shot], _display.WindowEnvironment());
+        var exit = game.WaitForExit(KavrinProcess.DefaultTimeout);
+        Report(game);
+        Assert.True(exit == 0, game.Transcript);
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+        // The first board's bare surface, low in its middle; the chapter's backdrop around it has a pattern of its own.
+        var surface = image.Pixel(width / 2, height * 9 / 10);
+        var surfaceColor = new Kavrin.Engine.Rendering.Color(surface.R / 255f, surface.G / 255f, surface.B / 255f);
+        double SurfaceShare(int x0, int x1, int y0, int y1)
+        {
+            int on = 0, all = 0;
+            for (var y = y0; y < y1; y += 4)
+                for (var x = x0; x < x1; x += 4, all++)
+                    if (Near(image.Pixel(x, y), surfaceColor, 10)) on++;
+            return (double)on / all;
+        }
+        // The board reaches from near the top to near the bottom, well out to both sides of the middle...
+        Assert.True(Near(image.Pixel(width / 2, height / 15), surfaceColor, 10), "the board reaches near the window's top");
+        Assert.True(Near(image.Pixel(width * 3 / 10, height * 9 / 10), surfaceColor, 10) && Near(image.Pixel(width * 7 / 10, height * 9 / 10), surfaceColor, 10),
+            "the board spans the middle two fifths and more");
+        // ...and none of it reaches the bands beside the side columns, between the interface and the board.
+        var left = SurfaceShare(width * 19 / 100, width * 23 / 100, 0, height);
+        var right = SurfaceShare(width * 83 / 100, width * 88 / 100, 0, height);
+        _output.WriteLine($"surface {surface}: left column {left:P1}, right column {right:P1}");
+        Assert.True(left < 0.01 && right < 0.01, $"the bands by the side columns of the {width}x{height} window show no board ({left:P1}, {right:P1})");
+    }
+
     /// <summary>The first level's pin and the free hole its tutorial points at.</summary>
     private const string PinId = "p1";
     private const string HoleId = "h3";
