@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kavrin.Core.LevelFormat;
 using Kavrin.Engine;
 using Kavrin.Engine.Rendering;
 using Kavrin.Engine.UI;
@@ -120,6 +121,24 @@ internal sealed class EditorInspector(EditorApp app)
                     () => Document.Apply("height", l => LevelEdits.SetSize(l, id, s, new Vector2(rect.Size[0], rect.Size[1] + step))));
                 Row("Corner", F(rect.CornerRadius), "Corner", () => Document.Apply("corner", l => LevelEdits.SetCornerRadius(l, id, s, rect.CornerRadius - 0.05f)),
                     () => Document.Apply("corner", l => LevelEdits.SetCornerRadius(l, id, s, rect.CornerRadius + 0.05f)));
+                var shape = rect.Shape ?? SectionRectangle.Rectangle;
+                var shapeAt = Math.Max(0, Array.IndexOf(LevelEdits.Shapes, shape));
+                string ShapeStep(int by) => LevelEdits.Shapes[(shapeAt + by + LevelEdits.Shapes.Length) % LevelEdits.Shapes.Length];
+                Row("Shape", shape, "Shape", () => Document.Apply("shape", l => LevelEdits.SetShape(l, id, s, ShapeStep(-1))),
+                    () => Document.Apply("shape", l => LevelEdits.SetShape(l, id, s, ShapeStep(1))));
+                if (rect.Shape == SectionRectangle.Ring)
+                    Row("Opening", F(rect.InnerRadius ?? 0f), "Opening", () => Document.Apply("opening", l => LevelEdits.SetInnerRadius(l, id, s, (rect.InnerRadius ?? 0f) - 0.05f)),
+                        () => Document.Apply("opening", l => LevelEdits.SetInnerRadius(l, id, s, (rect.InnerRadius ?? 0f) + 0.05f)));
+                // The paper's own print, or "layer" for its layer's.
+                var prints = PaperPrints.Names;
+                var printAt = paper.Print == null ? -1 : prints.ToList().IndexOf(paper.Print);
+                string? PrintStep(int by)
+                {
+                    var next = (printAt + 1 + by + prints.Count + 1) % (prints.Count + 1) - 1;
+                    return next < 0 ? null : prints[next];
+                }
+                Row("Print", paper.Print ?? "layer", "Print", () => Document.Apply("print", l => LevelEdits.SetPrint(l, id, PrintStep(-1))),
+                    () => Document.Apply("print", l => LevelEdits.SetPrint(l, id, PrintStep(1))));
                 Row("Stretch", F(paper.Stretch), "Stretch", () => Document.Apply("stretch", l => LevelEdits.SetStretch(l, id, paper.Stretch - 0.1f)),
                     () => Document.Apply("stretch", l => LevelEdits.SetStretch(l, id, paper.Stretch + 0.1f)));
                 Row("Turn", F(paper.Rotation) + "°", "Rotation", () => Document.Apply("turn", l => LevelEdits.SetRotation(l, id, paper.Rotation - 15f)),

@@ -281,12 +281,61 @@ public static class LevelEdits
     public static LevelFile SetSize(LevelFile level, string paperId, int section, Vector2 size) =>
         MapPaper(level, paperId, p => MapSection(p, section, s =>
         {
+            var old = V(s.Rectangle.Size);
             var sized = Tidy(Vector2.Max(new Vector2(MinSide), size));
+            var outline = SectionOutline.Of(s.Rectangle);
+            // A disc or a ring stays round: the side that changed sets both.
+            if (outline.Kind is SectionShapeKind.Circle or SectionShapeKind.Ring)
+                sized = new Vector2(sized.X != old.X ? sized.X : sized.Y);
+            var rect = s.Rectangle with { Size = A(sized), CornerRadius = Tidy(MathF.Min(s.Rectangle.CornerRadius, MathF.Min(sized.X, sized.Y) / 2f)) };
+            // A polygon's corners stretch with its box, which is what its size is.
+            if (outline.Kind == SectionShapeKind.Polygon && old.X > 0f && old.Y > 0f)
+                rect = rect with { Points = outline.Points.Select(c => new[] { Tidy(c.X * sized.X / old.X), Tidy(c.Y * sized.Y / old.Y) }).ToArray() };
+            if (outline.Kind == SectionShapeKind.Ring)
+                rect = rect with { InnerRadius = Tidy(Math.Clamp(outline.InnerRadius, 0.05f, sized.X / 2f - LevelLimits.MinRingWidth)) };
+            return s with { Rectangle = rect };
+        }));
+
+    /// <summary>The shapes a section cycles through in the editor, in order.</summary>
+    public static readonly string[] Shapes = [SectionRectangle.Rectangle, SectionRectangle.Circle, SectionRectangle.Ring, SectionRectangle.Polygon];
+
+    /// <summary>
+    /// Gives a section another shape in its box: a disc or a ring as wide as the box's shorter side, a
+    /// polygon as the hexagon touching the box's four sides (a start to move corners from).
+    /// </summary>
+    public static LevelFile SetShape(LevelFile level, string paperId, int section, string shape) =>
+        MapPaper(level, paperId, p => MapSection(p, section, s =>
+        {
+            var size = V(s.Rectangle.Size);
+            var plain = s.Rectangle with { Shape = null, Points = null, InnerRadius = null };
+            var d = Tidy(MathF.Max(MinSide, MathF.Min(size.X, size.Y)));
             return s with
             {
-                Rectangle = s.Rectangle with { Size = A(sized), CornerRadius = Tidy(MathF.Min(s.Rectangle.CornerRadius, MathF.Min(sized.X, sized.Y) / 2f)) },
+                Rectangle = shape switch
+                {
+                    SectionRectangle.Circle => plain with { Shape = shape, Size = [d, d], CornerRadius = 0f },
+                    SectionRectangle.Ring => plain with { Shape = shape, Size = [d, d], CornerRadius = 0f, InnerRadius = Tidy(MathF.Max(0.05f, MathF.Min(d * 0.2f, d / 2f - LevelLimits.MinRingWidth))) },
+                    SectionRectangle.Polygon => plain with
+                    {
+                        Shape = shape,
+                        Points = [[Tidy(-size.X / 2f), 0f], [Tidy(-size.X / 4f), Tidy(-size.Y / 2f)], [Tidy(size.X / 4f), Tidy(-size.Y / 2f)],
+                                  [Tidy(size.X / 2f), 0f], [Tidy(size.X / 4f), Tidy(size.Y / 2f)], [Tidy(-size.X / 4f), Tidy(size.Y / 2f)]],
+                    },
+                    _ => plain,
+                },
             };
         }));
+
+    /// <summary>A ring's opening, kept inside its band's least width.</summary>
+    public static LevelFile SetInnerRadius(LevelFile level, string paperId, int section, float radius) =>
+        MapPaper(level, paperId, p => MapSection(p, section, s => s.Rectangle.Shape != SectionRectangle.Ring ? s : s with
+        {
+            Rectangle = s.Rectangle with { InnerRadius = Tidy(Math.Clamp(radius, 0.05f, s.Rectangle.Size[0] / 2f - LevelLimits.MinRingWidth)) },
+        }));
+
+    /// <summary>A paper's own print (none: its layer's).</summary>
+    public static LevelFile SetPrint(LevelFile level, string paperId, string? print) =>
+        MapPaper(level, paperId, p => p with { Print = print });
 
     public static LevelFile SetStretch(LevelFile level, string paperId, float stretch) =>
         MapPaper(level, paperId, p => p with { Stretch = Tidy(Math.Clamp(stretch, 0.1f, LevelLimits.MaxStretch)) });

@@ -40,7 +40,7 @@ public sealed class LevelFingerprint
             {
                 var rank = ranks.IndexOf(layer.Index);
                 var sizes = paper.Sections
-                    .Select((s, i) => $"{Q(s.Rectangle.Size[0] * (i == 0 ? paper.Stretch : 1f))}x{Q(s.Rectangle.Size[1] * (i == 0 ? paper.Stretch : 1f))}")
+                    .Select((s, i) => $"{Shape(s.Rectangle)}{Q(s.Rectangle.Size[0] * (i == 0 ? paper.Stretch : 1f))}x{Q(s.Rectangle.Size[1] * (i == 0 ? paper.Stretch : 1f))}")
                     .Order(StringComparer.Ordinal);
                 var holes = paper.Sections.Sum(s => s.Holes.Length);
                 var tag = $"L{rank}[{string.Join(",", sizes)}]h{holes}{(paper.Stretch != 1f ? "s" : "")}";
@@ -137,11 +137,28 @@ public sealed class LevelFingerprint
         {
             var r = s.Rectangle;
             var d = local - new Vector2(r.Offset[0], r.Offset[1]);
+            var outline = SectionOutline.Of(r);
+            if (outline.Kind != SectionShapeKind.Rectangle)
+            {
+                // Near enough: the pin's centre on the shape (a pin grazing its edge is rare on a drawn board).
+                if (outline.Contains(d)) return true;
+                continue;
+            }
             var q = new Vector2(MathF.Abs(d.X) - r.Size[0] / 2f, MathF.Abs(d.Y) - r.Size[1] / 2f);
             if (Vector2.Max(q, Vector2.Zero).Length() <= PinBuilder.ColliderRadius) return true;
         }
         return false;
     }
+
+    // A rectangle has no mark, so every board made before other shapes keeps its signature; a polygon
+    // counts its corners, so a triangle and a star in the same box are different papers.
+    private static string Shape(SectionRectangle r) => SectionOutline.Of(r) switch
+    {
+        { Kind: SectionShapeKind.Circle } => "o",
+        { Kind: SectionShapeKind.Ring } o => $"r{Q(o.InnerRadius)}:",
+        { Kind: SectionShapeKind.Polygon } o => $"g{o.Points.Length}:",
+        _ => "",
+    };
 
     // Sizes to the half unit, so a paper a hair longer is the same paper.
     private static string Q(float v) => (MathF.Round(v * 2f) / 2f).ToString("0.#", CultureInfo.InvariantCulture);

@@ -26,7 +26,7 @@ public sealed class LevelFingerprintTests
         Assert.True(LevelFingerprint.Of(copy).IsNearDuplicateOf(LevelFingerprint.Of(GeneratorFixtures.Shipped(Rich))));
     }
 
-    public static TheoryData<string> Differences() => new() { "a free hole more", "a free hole moved far", "a paper on another layer", "a pin in another hole" };
+    public static TheoryData<string> Differences() => new() { "a free hole more", "a free hole moved far", "a paper on another layer", "a pin in another hole", "a paper cut round", "a paper cut as a polygon" };
 
     [Theory]
     [MemberData(nameof(Differences))]
@@ -48,9 +48,27 @@ public sealed class LevelFingerprintTests
             case "a pin in another hole":
                 other = other with { Pins = [.. other.Pins[..^1], other.Pins[^1] with { Hole = FreeHole(other).Id }] };
                 break;
+            case "a paper cut round":
+                Reshape(other, r => r with { Shape = SectionRectangle.Circle, Size = [r.Size[0], r.Size[0]] });
+                break;
+            case "a paper cut as a polygon":
+                // The same box, but a diamond inside it.
+                Reshape(other, r => r with
+                {
+                    Shape = SectionRectangle.Polygon,
+                    Points = [[-r.Size[0] / 2f, 0f], [0f, -r.Size[1] / 2f], [r.Size[0] / 2f, 0f], [0f, r.Size[1] / 2f]],
+                });
+                break;
         }
 
         Assert.False(LevelFingerprint.Of(other).IsNearDuplicateOf(LevelFingerprint.Of(GeneratorFixtures.Shipped(Rich))));
+    }
+
+    // The first section of the first paper of the first layer, given another outline.
+    private static void Reshape(LevelFile level, Func<SectionRectangle, SectionRectangle> change)
+    {
+        var sections = level.Layers[0].Papers[0].Sections;
+        sections[0] = sections[0] with { Rectangle = change(sections[0].Rectangle) };
     }
 
     [Fact]
