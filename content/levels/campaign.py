@@ -77,7 +77,9 @@ BANDS = [
     ("big", 1504, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.15..0.5 --max-states 1500 --count 10 --attempts 80"),
     ("big", 1505, "--layers 3 --papers 3 --sections 0..1 --stretched 0..1 --pins-per-paper 2 --free-holes 1..2 --min-moves 5..7 --dead-ends 0.15..0.5 --max-states 1500 --count 10 --attempts 80"),
 ]
-HAND_MADE = [f"level-{n:03d}" for n in range(1, 19)]
+# The picture boards (papers cut as the parts of a thing) are made by pictures.py, not the generator.
+PICTURES = ["picture-fish", "picture-cat", "picture-kite"]
+HAND_MADE = [f"level-{n:03d}" for n in range(1, 19)] + PICTURES
 
 # Tutorial steps a generated board gets when it is copied in: the first clock points at the timer.
 TUTORIALS = {
@@ -149,6 +151,7 @@ PLAN = [
     ('Endgame', '', None, False, ['pair-1301-0087', 'wide-1602-0002']),
     ('Last light', '', None, False, ['wide-1607-0003', 'deep-2001-0023']),
     ('The last knot', '', None, True, ['wide-1607-0013', 'threeh-601-0001']),
+    ('Pictures', 'papers cut as pictures: polygons, discs and rings', 'star', False, PICTURES),
 ]
 
 
