@@ -8,7 +8,10 @@ namespace Kavrin.Game.Tests.Play;
 /// Play makes no garbage once a board is up: every byte a frame allocates is a collection the player
 /// may feel later. Measured on the game's whole scene, after two rounds of the same thing, so what is
 /// made once per run (pools of sound sources and effects, scratch lists growing to size) is not counted.
+/// It runs alone: beside other scenes stepping on other threads it counted a few kilobytes now and then
+/// (7,560 B, twice in many full runs) that it never counts alone.
 /// </summary>
+[Collection(WholeProcessCollection.Name)]
 public sealed class PlayAllocationTests
 {
     // A board without a tutorial, and one on the clock (its countdown changes the timer's text every second).
