@@ -16,7 +16,8 @@ import sys
 HOLE_RADIUS = 0.25
 PAPER_HOLE_RADIUS = 0.25
 
-# Layer colours from the back: the prints tell the layers apart as well as the colours do.
+# Layer colours from the back, for a board played outside a themed chapter; a chapter's theme gives
+# the layers its own colours and prints (a print written here would win over the theme's).
 LAYERS = [
     ([0.96, 0.62, 0.25, 1], "stripes"),
     ([0.35, 0.62, 0.92, 1], "dots"),
@@ -125,8 +126,8 @@ def board(name, parts, pins, spare, theme_colors=None, corner=0.3, camera_y=-0.4
         layers.append({"index": li, "papers": papers})
     settings = []
     for li in range(layer_count):
-        color, print_ = (theme_colors or LAYERS)[li % len(LAYERS)]
-        settings.append({"collisionLayer": f"Layer{li}", "mainColor": color, "print": print_})
+        color, _ = (theme_colors or LAYERS)[li % len(LAYERS)]
+        settings.append({"collisionLayer": f"Layer{li}", "mainColor": color})
     return {
         "format": 1,
         "camera": {"position": [0, camera_y, -78], "rotation": [0, 0, 0], "fieldOfView": 15},
