@@ -110,7 +110,7 @@ internal sealed class EditorBoardDrawing(EditorApp app, EditorViewport viewport,
         {
             case EditorPieceKind.Paper when FindPaper(level, piece.Id, out _) is { } paper:
                 for (var s = 0; s < paper.Sections.Length; s++)
-                    LevelPreview.Outline(_overlay, "Outline", Corners(paper, s), depth, s == piece.Section ? width : width * 0.5f, color);
+                    LevelPreview.Outline(_overlay, "Outline", OutlineOnBoard(paper, s), depth, s == piece.Section ? width : width * 0.5f, color);
                 break;
             case EditorPieceKind.Exit:
                 var half = V(level.Exit.Size) * 0.5f;

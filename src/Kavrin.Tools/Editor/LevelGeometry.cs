@@ -85,9 +85,25 @@ public static class LevelGeometry
         ];
     }
 
+    /// <summary>A section's edge on the board, corner by corner: its box for a rectangle, its own outline for the other shapes.</summary>
+    public static Vector2[] OutlineOnBoard(PaperEntry paper, int section)
+    {
+        var outline = SectionOutline.Of(paper.Sections[section].Rectangle);
+        return outline.Kind switch
+        {
+            SectionShapeKind.Polygon when outline.Points.Length >= 3 => outline.Points.Select(p => SectionToBoard(paper, section, p)).ToArray(),
+            SectionShapeKind.Circle or SectionShapeKind.Ring => Enumerable.Range(0, 32)
+                .Select(i => SectionToBoard(paper, section, new Vector2(MathF.Cos(i * MathF.Tau / 32f), MathF.Sin(i * MathF.Tau / 32f)) * outline.Radius)).ToArray(),
+            _ => Corners(paper, section),
+        };
+    }
+
+    /// <summary>Whether a board point lies on a section: inside its box for a rectangle, on the shape itself (not in a ring's opening) otherwise.</summary>
     public static bool SectionContains(PaperEntry paper, int section, Vector2 board)
     {
         var local = BoardToSection(paper, section, board);
+        var outline = SectionOutline.Of(paper.Sections[section].Rectangle);
+        if (outline.Kind != SectionShapeKind.Rectangle) return outline.Contains(local);
         var half = V(paper.Sections[section].Rectangle.Size) * 0.5f;
         return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y;
     }

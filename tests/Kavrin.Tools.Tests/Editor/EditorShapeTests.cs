@@ -61,6 +61,30 @@ public sealed class EditorShapeTests
         Assert.Equal((null, null, (float?)null), (r.Shape, r.Points, r.InnerRadius));
     }
 
+    /// <summary>A click, or a pin placed, picks a shaped paper only on the paper itself: not in a ring's opening, nor in a polygon's box beside it.</summary>
+    public static TheoryData<string, float, float, bool> HitCases => new()
+    {
+        { SectionRectangle.Ring, 0f, 1f, false },        // the opening, at the paper's centre
+        { SectionRectangle.Ring, 0.8f, 1f, true },       // the band
+        { SectionRectangle.Circle, 0f, 1f, true },
+        { SectionRectangle.Circle, 0.95f, 1.95f, false }, // the box's corner, off the disc
+        { SectionRectangle.Polygon, 1.4f, 1.9f, false },  // the box's corner, off the hexagon
+        { SectionRectangle.Polygon, 0f, 1.8f, true },
+        { SectionRectangle.Rectangle, 1.4f, 1.9f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(HitCases))]
+    public void A_point_is_on_a_shaped_paper_only_where_the_shape_is(string shape, float x, float y, bool on)
+    {
+        var (level, paper) = Sheet();
+        level = LevelEdits.SetShape(level, paper, 0, shape);
+        var entry = level.Layers.SelectMany(l => l.Papers).Single(p => p.Id == paper);
+
+        Assert.Equal(on, LevelGeometry.SectionContains(entry, 0, new Vector2(x, y)));
+        Assert.Equal(on ? PieceRef.Paper(paper) : (PieceRef?)null, LevelGeometry.HitTest(level, new Vector2(x, y), 0.01f));
+    }
+
     [Fact]
     public void A_ring_s_opening_stays_inside_its_band()
     {
