@@ -74,6 +74,9 @@ public static class RangeSceneBuilder
             game.Views.PowerUpsPanel.Object.SetActive(false);
             game.Views.LivesPanel.Object.SetActive(false);
 
+            // White letters vanish on the light backdrop behind the caption.
+            game.UIManager.m_LevelPanel?.m_CaptionBacking?.SetActive(true);
+
             game.Camera.BackgroundColor = SkyColor;
             game.Camera.Transform.LocalPosition = RangeLevelBuilder.CameraPosition;
             game.Camera.FieldOfView = RangeLevelBuilder.CameraFieldOfView;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kavrin.Engine;
 using Kavrin.Engine.UI;
 using Velmora.UI;
 
@@ -15,6 +16,9 @@ public class LevelPanel : UIPanel
     /// <summary>The caption's darker copy under it; it must say what the caption says, or the old level shows through.</summary>
     public Text? m_LevelTextShadow;
     public List<SubLevelObject> m_SubLevelObjects = new();
+
+    /// <summary>A dark pill under the caption, for scenes whose backdrop is too light for white letters.</summary>
+    public SceneObject? m_CaptionBacking;
 
     public void SetLevelText(int index)
     {

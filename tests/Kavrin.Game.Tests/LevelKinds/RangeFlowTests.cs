@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kavrin.Core;
 using Kavrin.Engine;
+using Kavrin.Boot;
+using Kavrin.Engine.Rendering;
 using Kavrin.LevelKinds;
 
 namespace Kavrin.Game.Tests.LevelKinds;
@@ -18,6 +20,33 @@ public sealed class RangeFlowTests
     private const int FirstBoss = 5;
 
     private static int Balls(Scene scene) => scene.FindComponents<Kavrin.Engine.Physics3D.SphereCollider3D>().Count(c => c.Object.Name == ShooterGameShooter.c_BallName);
+
+    [Fact]
+    public void The_level_caption_stands_out_from_the_light_backdrop_behind_it()
+    {
+        using var f = new RangeFixture(startLevel: TwoBoxes);
+        f.RunUntilPlaying();
+        var panel = f.Game.UIManager.m_LevelPanel!;
+        Assert.True(panel.m_LevelText!.Object.ActiveInHierarchy);
+
+        // What shows through behind the letters: the backdrop, under the caption's pill if it has one.
+        var behind = RangeSceneBuilder.BackdropColor;
+        if (panel.m_CaptionBacking is { ActiveInHierarchy: true } backing)
+            behind = Over(backing.GetComponent<Kavrin.Engine.UI.Image>()!.Color, behind);
+        // Large text needs at least 3:1 to be read at a glance.
+        Assert.InRange(Contrast(panel.m_LevelText.Color, behind), 3.0, 21.0);
+    }
+
+    private static Color Over(Color top, Color under) =>
+        new(top.R * top.A + under.R * (1f - top.A), top.G * top.A + under.G * (1f - top.A), top.B * top.A + under.B * (1f - top.A));
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
 
     [Fact]
     public void Every_target_pays_ten_coins_once_the_last_one_wins_and_the_coins_and_the_range_level_are_saved_apart()

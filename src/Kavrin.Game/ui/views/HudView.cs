@@ -72,6 +72,11 @@ internal static class HudView
         var panel = rect.Object.AddComponent<LevelPanel>();
         panel.m_ParentCanvas = canvas;
         panel.m_DefaultSortingOrder = canvas?.DrawingOrder ?? 0;
+        // Built before the caption so it draws under it; only a scene with a light backdrop shows it.
+        panel.m_CaptionBacking = UiNodes.Image(scene, rect.Object, "CaptionBacking", Anchor.Top, new Vector2(0f, -46f), new Vector2(300f, 84f),
+            Palette.HudPill, 42f).Object;
+        UiNodes.TapThrough(panel.m_CaptionBacking);
+        panel.m_CaptionBacking.SetActive(false);
         panel.m_LevelText = Decor.Title(scene, rect.Object, "Caption", Anchor.Top, new Vector2(0f, -46f), new Vector2(360f, 92f),
             "Level 1", TypeSizes.Caption, Palette.White, Palette.NightDeep);
         panel.m_LevelTextShadow = panel.m_LevelText.Object.Parent?.Find("Shadow")?.GetComponent<Text>();
