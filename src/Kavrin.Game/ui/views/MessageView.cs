@@ -15,8 +15,11 @@ internal static class MessageView
 {
     public const int DrawingOrder = 950;
 
-    /// <summary>Where toasts start, below the middle of the screen, clear of the result panels' buttons' labels.</summary>
-    public static readonly Vector2 MessagePosition = new(0f, -560f);
+    /// <summary>
+    /// Where toasts start, above the bottom edge: the result cards reach far down, and a toast risen from
+    /// any higher would cover their lowest button ("Give up") just as the player reaches for it.
+    /// </summary>
+    public static readonly Vector2 MessagePosition = new(0f, 150f);
 
     /// <summary>A toast is read at a glance: as large as a caption, and up long enough to read twice.</summary>
     public const float MessageFontSize = TypeSizes.Caption;
@@ -31,7 +34,7 @@ internal static class MessageView
         var group = root.AddComponent<OpacityGroup>();
         group.BlocksRaycasts = false;
 
-        var messageParent = UiNodes.Rect(scene, root, "Messages", Anchor.Center, MessagePosition, new Vector2(10f, 10f));
+        var messageParent = UiNodes.Rect(scene, root, "Messages", Anchor.Bottom, MessagePosition, new Vector2(10f, 10f));
         var messages = root.AddComponent<InGameMessageManager>();
         messages.m_MessageParent = messageParent.Object;
         messages.m_MessageDuration = MessageSeconds;

@@ -9,6 +9,7 @@ using Kavrin.Game.Tests.Play;
 using Kavrin.Puzzle;
 using Kavrin.UI;
 using Velmora.Core;
+using Velmora.InGameVFX;
 using Velmora.UI;
 
 namespace Kavrin.Game.Tests.UI.Views;
@@ -120,6 +121,42 @@ public sealed class GameViewsTests
         for (var i = 0; i < screens.Length; i++)
             for (var j = i + 1; j < screens.Length; j++)
                 Assert.False(Overlap(screens[i].Rect, screens[j].Rect), $"{screens[i].Name} {screens[i].Rect} overlaps {screens[j].Name} {screens[j].Rect}");
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_toast_over_the_fail_card_stays_clear_of_its_buttons_and_on_screen_all_the_way_up(int width, int height)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        var ui = f.Game.UIManager;
+        f.Host.RunSeconds(0.5f);
+        ui.ShowHideLevelFailPanel(true, true, 1, 200, 0, true, FailReason.out_of_time);
+        f.Host.RunSeconds(1f);
+        var fail = ui.m_FailPanel!;
+        var buttons = new[] { fail.m_HomeButton!, fail.m_RetryButton!, fail.m_ReviveButtonCash!, fail.m_ReviveButtonRV! }
+            .Where(b => b.Object.ActiveInHierarchy).Select(b => (b.Object.Name, Rect: b.Object.GetComponent<RectTransform>()!.GetScreenRect())).ToList();
+        Assert.Contains(buttons, b => b.Name == fail.m_HomeButton!.Object.Name);
+
+        f.Game.Views.MessageManager.EnqueueMessage(FailPanel.c_NotEnoughCoins);
+        var seen = 0;
+        for (var frame = 0; frame < 75 * 4; frame++)
+        {
+            f.Host.RunFrames(1);
+            foreach (var item in f.Game.Views.MessageManager.m_MessageParent!.GetComponentsInChildren<InGameMessageItem>())
+            {
+                if (!item.IsShowing) continue;
+                seen++;
+                var toast = item.Object.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.True(toast.X >= 0f && toast.Max.X <= width && toast.Y >= 0f && toast.Max.Y <= height, $"the toast {toast} leaves the {width}x{height} screen");
+                foreach (var (name, rect) in buttons) Assert.False(Overlap(toast, rect), $"the toast {toast} covers {name} {rect}");
+            }
+        }
+        Assert.True(seen > 0, "the toast never showed");
     }
 
     [Fact]
