@@ -49,6 +49,9 @@ public class LevelObject : Component
     private RoutineHandle? m_AppearRoutine;
     private RoutineHandle? m_DisappearRoutine;
 
+    // Where each group rests once it has slid in; empty until the first slide.
+    private Vector3[] m_RestPositions = [];
+
     public void Initialize(bool _IsHardLevel, bool _IsInstant)
     {
         m_HardLevelModule?.Initialize(_IsHardLevel);
@@ -63,10 +66,12 @@ public class LevelObject : Component
             return;
         }
 
-        foreach (var group in m_LevelGroups)
+        if (m_RestPositions.Length != m_LevelGroups.Length) m_RestPositions = new Vector3[m_LevelGroups.Length];
+        for (var i = 0; i < m_LevelGroups.Length; i++)
         {
-            var g = group;
+            var g = m_LevelGroups[i];
             var p = g.LocalPosition;
+            m_RestPositions[i] = p;
             Scene.Tweens.Kill(g);
             g.LocalPosition = p + new Vector3(c_SlideDistance, 0f, 0f);
             g.MoveLocalTo(p, c_SlideDuration).WithEase(Ease.InOutSine).WhenCompleted(() => g.LocalPosition = p);
@@ -91,6 +96,25 @@ public class LevelObject : Component
         }
         m_DisappearRoutine?.Stop();
         m_DisappearRoutine = StartRoutine(Disappear(_OnUnloaded));
+    }
+
+    /// <summary>
+    /// How far, in the world, the group holding <paramref name="_Part"/> stands from where it rests while it
+    /// slides in: the camera frames a board where it will stand, not where its slide begins.
+    /// </summary>
+    public Vector3 SlideOffset(Transform _Part)
+    {
+        for (var i = 0; i < m_RestPositions.Length; i++)
+        {
+            var group = m_LevelGroups[i];
+            for (var t = _Part; t != null; t = t.Parent)
+            {
+                if (t != group) continue;
+                var shift = group.LocalPosition - m_RestPositions[i];
+                return group.Parent is { } parent ? Vector3.TransformNormal(shift, parent.LocalToWorld) : shift;
+            }
+        }
+        return Vector3.Zero;
     }
 
     public TutorialData[] GetTutorialData() => m_TutorialData;

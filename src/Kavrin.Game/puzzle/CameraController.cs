@@ -120,13 +120,15 @@ public class CameraController : Component
             // Looked up once a placement: the frame is asked every frame.
             _boundsOf = placement;
             // The placement's own level, not whatever else shares its root (templates stand side by side).
-            var level = placement.Object.GetComponentInParent<Kavrin.Core.LevelObject>(includeInactive: true)?.Object ?? placement.Object;
+            _level = placement.Object.GetComponentInParent<Kavrin.Core.LevelObject>(includeInactive: true);
+            var level = _level?.Object ?? placement.Object;
             var board = level.GetComponentInChildren<BoardManager>(includeInactive: true)?.Object;
             _surface = board?.Find("Surface")?.GetComponent<QuadRenderer>();
             _frame = board?.Find("Hard frame")?.GetComponent<QuadRenderer>();
         }
         if (_surface is not { IsDestroyed: false } surface) return null;
-        var center = surface.Transform.Position;
+        // A level framed as it slides in is framed where its board will rest.
+        var center = surface.Transform.Position - (_level is { IsDestroyed: false } sliding ? sliding.SlideOffset(surface.Transform) : Vector3.Zero);
         var scale = surface.Transform.LossyScale;
         var size = surface.Size * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
         if (_frame is { IsDestroyed: false } band && band.Object.ActiveInHierarchy)
@@ -138,6 +140,7 @@ public class CameraController : Component
     }
 
     private Transform? _boundsOf;
+    private Kavrin.Core.LevelObject? _level;
     private QuadRenderer? _surface;
     private QuadRenderer? _frame;
 

@@ -103,6 +103,38 @@ public sealed class BoardFitTests
         Assert.True(failures.Count == 0, $"at {width}x{height}:\n{string.Join("\n", failures)}");
     }
 
+    /// <summary>
+    /// A sub-level slides in from the side while the camera glides to it: the camera must aim where the
+    /// board will rest, not where its slide begins, or a board the size of the one before it (which asks
+    /// for no new fit afterwards) stays off screen for the whole sub-level.
+    /// </summary>
+    [Fact]
+    public void Every_sub_level_of_a_chapter_is_framed_where_its_board_rests_once_it_has_slid_in()
+    {
+        var catalogue = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameTestKit.ContentDir, Kavrin.Core.LevelFormat.LevelResources.CatalogueFileName)));
+        var chapter = catalogue.RootElement.GetProperty("chapters").EnumerateArray().Select((c, i) => (c, i)).First(x => x.c.GetProperty("subLevels").GetArrayLength() >= 3).i;
+        var solution = File.ReadAllLines(Path.Combine(GameTestKit.ContentDir, "levels", "solutions", $"chapter-{chapter}.txt"));
+        var slides = solution.Select((line, i) => (line, i)).Where(x => x.line.Contains("slides in")).Select(x => x.i).ToList();
+        Assert.True(slides.Count >= 2, $"chapter {chapter}'s solution marks {slides.Count} sub-level slides");
+
+        using var f = new GameSceneFixture(startLevel: chapter);
+        f.Host.RunFrame();
+        f.Scene.Screen.Width = 540;
+        f.Scene.Screen.Height = 960;
+        var done = 0;
+        foreach (var slide in slides.Take(2))
+        {
+            f.Play(string.Join("\n", solution[done..slide]) + "\nwait 2.5");
+            done = slide;
+            var level = f.Game.LevelManager.GetCurrentGameLevel()!;
+            var surface = level.m_LevelInstance!.Object.GetComponentsInChildren<QuadRenderer>().First(q => q.Object.Name == "Surface");
+            var area = f.Game.Camera.Object.GetComponent<CameraController>()!.m_PlayArea!()!.Value;
+            var centre = f.Game.Camera.WorldToScreenPoint(surface.Transform.Position);
+            Assert.True(MathF.Abs(centre.X - (area.X + area.Width / 2f)) < 3f && MathF.Abs(centre.Y - (area.Y + area.Height / 2f)) < 3f,
+                $"chapter {chapter}, {level.name}: the board's middle is at {centre}, the play area {area}");
+        }
+    }
+
     [Fact]
     public void A_landscape_window_shows_the_board_large_between_the_side_columns()
     {
