@@ -68,6 +68,11 @@ public sealed class WideLayout : Component
     /// <summary>Moves the rect to <paramref name="landscape"/> on a wide screen; its place as built is its portrait one.</summary>
     public void Move(RectTransform rect, Placement landscape) => _moves.Add((rect, Placement.Of(rect), landscape));
 
+    private readonly List<(Transform Transform, float Portrait, float Landscape)> _turns = new();
+
+    /// <summary>Turns the transform to <paramref name="landscapeAngle"/> on a wide screen; its angle as built is its portrait one.</summary>
+    public void Turn(Transform transform, float landscapeAngle) => _turns.Add((transform, transform.LocalAngle, landscapeAngle));
+
     /// <summary>A rect of the interface the board must keep clear of while it is shown.</summary>
     public void KeepClear(RectTransform rect) => _obstacles.Add(rect);
 
@@ -83,6 +88,8 @@ public sealed class WideLayout : Component
         _landscape = landscape;
         foreach (var (rect, portrait, wide) in _moves)
             if (!rect.IsDestroyed) (landscape ? wide : portrait).ApplyTo(rect);
+        foreach (var (transform, portrait, wide) in _turns)
+            if (!transform.Object.IsDestroyed) transform.LocalAngle = landscape ? wide : portrait;
     }
 
     /// <summary>

@@ -23,6 +23,11 @@ internal static class BoosterView
 
     /// <summary>The guide cards' middle above the screen's bottom edge: where the tutorial's step card stands.</summary>
     public const float GuideHeight = 345f;
+    /// <summary>The guide card's pointer: how far its middle stands past the card's edge, and how far its tip reaches.</summary>
+    public const string GuidePointerName = "Pointer";
+    public const float GuidePointerOverhang = 22f;
+    public const float GuidePointerReach = GuidePointerOverhang + 40f + 8f;
+
     public const float ButtonSize = 180f;
     public const float ButtonSpacing = 250f;
 
@@ -235,7 +240,7 @@ internal static class BoosterView
         var guide = rect.Object.AddComponent<PowerUpGuideUI>();
         guide.m_OpacityGroup = group;
         var card = Decor.Card(scene, rect.Object, "Card", Anchor.Center, Vector2.Zero, new Vector2(960f, 150f), Palette.Card, 44f);
-        UiNodes.Icon(scene, card.Object, "Pointer", Anchor.Bottom, new Vector2(x, -22f), 80f, Glyphs.CaretDown, Palette.Card);
+        UiNodes.Icon(scene, card.Object, GuidePointerName, Anchor.Bottom, new Vector2(x, -GuidePointerOverhang), 80f, Glyphs.CaretDown, Palette.Card);
         var disc = UiNodes.Disc(scene, card.Object, "Icon", Anchor.Left, new Vector2(86f, 0f), 100f, booster.Face);
         UiNodes.Icon(scene, disc.Object, "Glyph", Anchor.Center, Vector2.Zero, 56f, booster.Glyph, Palette.White);
         var label = UiNodes.Rect(scene, card.Object, "Text", Anchor.Left, Anchor.Left, new Vector2(170f, 0f), new Vector2(700f, 130f));

@@ -84,6 +84,22 @@ public static class ViewBuilder
         wide.Move(bar, WideLayout.Placement.At(right, right, new Vector2(-margin, -HudView.CornerButton), new Vector2(bar.SizeDelta.Y, bar.SizeDelta.X)));
         foreach (var slot in slots)
             wide.Move(slot, WideLayout.Placement.At(Anchor.Center, Anchor.Center, new Vector2(0f, -slot.AnchoredPosition.X), slot.SizeDelta));
+        // A booster's guide card stands beside the upright bar, level with its booster, and points sideways at it.
+        foreach (var powerUp in bar.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
+        {
+            var slotY = -RectOf(powerUp).AnchoredPosition.X - HudView.CornerButton;
+            foreach (var guide in new PowerUpGuideUI?[] { powerUp.m_OnboardingPanel, powerUp.m_DescriptionPanel })
+            {
+                if (guide == null) continue;
+                var card = RectOf(guide);
+                wide.Move(card, WideLayout.Placement.At(right, right, new Vector2(-margin - bar.SizeDelta.Y - BoosterView.GuidePointerReach, slotY), card.SizeDelta));
+                if (card.Object.GetComponentsInChildren<RectTransform>(includeInactive: true).FirstOrDefault(r => r.Object.Name == BoosterView.GuidePointerName) is { } pointer)
+                {
+                    wide.Move(pointer, WideLayout.Placement.At(Anchor.Right, Anchor.Center, new Vector2(BoosterView.GuidePointerOverhang, 0f), pointer.SizeDelta));
+                    wide.Turn(pointer.Transform, 90f);
+                }
+            }
+        }
 
         foreach (var rect in new[] { level, clock, bar, RectOf(views.RestartPanel), RectOf(views.HomeButton), RectOf(views.SoftCurrencyPanel), RectOf(views.LivesPanel) })
             wide.KeepClear(rect);

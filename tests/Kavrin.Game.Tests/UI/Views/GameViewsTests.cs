@@ -159,6 +159,39 @@ public sealed class GameViewsTests
         Assert.True(seen > 0, "the toast never showed");
     }
 
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void A_booster_s_guide_card_stands_clear_of_the_bar_and_points_at_its_booster(int width, int height)
+    {
+        using var f = new GameSceneFixture();
+        f.Host.Screen.Width = width;
+        f.Host.Screen.Height = height;
+        f.Host.RunSeconds(0.5f);
+        var bar = f.Game.UIManager.m_PowerUpsPanel!.Object.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var powerUp in f.Game.UIManager.m_PowerUpsPanel!.Object.GetComponentsInChildren<PowerUpUI>(includeInactive: true))
+        {
+            var guide = powerUp.m_OnboardingPanel!;
+            guide.OpenPanel(true);
+            f.Host.RunSeconds(1f);
+            var card = guide.Object.GetComponent<RectTransform>()!.GetScreenRect();
+            var pointer = guide.Object.GetComponentsInChildren<RectTransform>().Single(r => r.Object.Name == BoosterView.GuidePointerName);
+            var booster = powerUp.Object.GetComponent<RectTransform>()!.GetScreenRect();
+            var name = powerUp.Object.Name;
+
+            Assert.False(Overlap(card, bar), $"{name}'s guide {card} covers the booster bar {bar}");
+            Assert.True(card.X >= 0f && card.Max.X <= width && card.Y >= 0f && card.Max.Y <= height, $"{name}'s guide {card} leaves the {width}x{height} screen");
+            // The caret is drawn pointing down and turned with its transform.
+            var angle = pointer.Transform.LocalAngle * MathF.PI / 180f;
+            var aim = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+            var toBooster = Vector2.Normalize(booster.Center - pointer.GetScreenRect().Center);
+            Assert.True(Vector2.Dot(aim, toBooster) > 0.9f, $"{name}'s guide points {aim}, its booster lies {toBooster}");
+            guide.Hide();
+        }
+    }
+
     [Fact]
     public void A_tap_on_a_HUD_button_presses_it_and_never_reaches_the_board_while_decorations_let_taps_through()
     {
