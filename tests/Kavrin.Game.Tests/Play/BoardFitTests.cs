@@ -135,6 +135,35 @@ public sealed class BoardFitTests
         }
     }
 
+    /// <summary>
+    /// A paper that swings or falls past the board's edge passes under the booster bar and the labels,
+    /// never over them: whatever layer a board piece is on, or is moved to as it falls, only cameras
+    /// drawn before the interface show it.
+    /// </summary>
+    [Fact]
+    public void The_board_s_pieces_and_every_paper_layer_are_drawn_under_the_interface()
+    {
+        using var f = new GameSceneFixture();
+        f.Scene.Screen.Width = 540;
+        f.Scene.Screen.Height = 960;
+        f.Host.RunSeconds(1f);
+        var level = f.Game.LevelManager.GetCurrentGameLevel()!.m_LevelInstance!.Object;
+        var layers = f.Scene.Physics.Layers;
+        var boardLayers = level.GetComponentsInChildren<Renderer>(includeInactive: true).Select(r => r.Object.Layer)
+            .Concat(Enumerable.Range(0, 10).Select(i => layers.NameToLayer($"Layer{i}")))
+            .Concat(new[] { "Board", "Pin", "PaperHole" }.Select(layers.NameToLayer))
+            .Where(l => l >= 0).Distinct().ToList();
+        Assert.True(boardLayers.Count > 10);
+
+        // Every camera, those switched on only while something flies included.
+        var cameras = f.Scene.FindComponents<Camera>(includeInactive: true).ToList();
+        foreach (var layer in boardLayers)
+        {
+            Assert.Contains(cameras, c => c == f.Game.Camera && c.Draws(layer));
+            Assert.All(cameras.Where(c => c.Draws(layer)), c => Assert.False(c.DrawsOverInterface, $"{c.Object.Name} draws layer {layers.LayerToName(layer)} over the interface"));
+        }
+    }
+
     [Fact]
     public void A_landscape_window_shows_the_board_large_between_the_side_columns()
     {
